@@ -96,6 +96,34 @@ public sealed class WorldSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_between_the_new_world_request_and_its_scene_load_keeps_the_request()
+    {
+        bool logged;
+        using (var first = Start())
+        {
+            first.RunUntilInitialized();
+            var old = first.world;
+            Paint(old.world!);
+            old.gMode = GraphicsMode.Fast;
+            old.NewWorldGen(); // the scene load it asks for would come with the next frame
+            first.Quit();
+            Assert.Same(old, first.world);
+            logged = first.engine.log.Contains("A new world has been requested: saving the options without the map");
+        }
+
+        var file = ReadFile();
+        Assert.Null(file.map);
+        Assert.Equal(GraphicsMode.Fast, file.gMode);
+        Assert.True(logged);
+
+        using var second = Start();
+        second.RunFrames(1);
+        Assert.False(second.world.worldIsFromSaveFile);
+        Assert.Equal(0, CountSolid(second.world.world!));
+        Assert.Equal(GraphicsMode.Fast, second.world.gMode);
+    }
+
+    [Fact]
     public void Quitting_while_the_world_is_generated_saves_the_options_without_the_map()
     {
         using (var first = Start())
