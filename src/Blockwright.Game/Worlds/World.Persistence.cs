@@ -141,7 +141,7 @@ public sealed partial class World
 
     private void KeepUnreadableFileAside(string path)
     {
-        if (SaveFile.KeepAside(path, out var reason) is { } bad)
+        if (SaveFile.KeepAside(path, DateTime.Now, out var reason) is { } bad)
         {
             Log.Write($"Kept the unreadable save file as {bad}");
         }

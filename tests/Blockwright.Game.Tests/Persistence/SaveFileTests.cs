@@ -35,4 +35,31 @@ public sealed class SaveFileTests : IDisposable
         Assert.False(string.IsNullOrEmpty(reason));
         Assert.Equal(SampleRecords.Bytes(old), File.ReadAllBytes(path));
     }
+
+    [Fact]
+    public void Unreadable_files_are_kept_under_time_stamped_names_that_never_replace_each_other()
+    {
+        var path = _folder.saveFile;
+        var at = new DateTime(2026, 12, 24, 7, 15, 30);
+        var kept = new List<string?>();
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(path, $"bad file {i}");
+            kept.Add(SaveFile.KeepAside(path, at, out var reason));
+            Assert.Null(reason);
+        }
+
+        Directory.CreateDirectory(path); // a folder in the way goes aside the same way
+        kept.Add(SaveFile.KeepAside(path, at.AddSeconds(1), out _));
+
+        string[] names = ["general.data.bad-20261224-071530", "general.data.bad-20261224-071530-2", "general.data.bad-20261224-071530-3", "general.data.bad-20261224-071531"];
+        Assert.Equal(names, kept.Select(Path.GetFileName));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal($"bad file {i}", File.ReadAllText(kept[i]!));
+        }
+
+        Assert.True(Directory.Exists(kept[3]));
+        Assert.False(SaveFile.Exists(path));
+    }
 }

@@ -184,7 +184,8 @@ public sealed class WorldSaveTests : IDisposable
         Assert.Equal(1234, world.s);
         Assert.Equal((Width * 16, Height * 16), (world.world!.GetLength(0), world.world.GetLength(1)));
         Assert.False(SaveFile.Exists(_folder.saveFile));
-        var aside = _folder.saveFile + SaveFile.BadSuffix;
+        var aside = Assert.Single(KeptFiles());
+        Assert.True(f.engine.log.Contains($"Kept the unreadable save file as {aside}"));
         if (bad is null)
         {
             Assert.True(Directory.Exists(aside));
@@ -199,6 +200,23 @@ public sealed class WorldSaveTests : IDisposable
         f.Quit();
         Assert.True(ReadFile().map is not null);
         Assert.True(SaveFile.Exists(aside));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_is_kept_beside_the_first()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            File.WriteAllText(_folder.saveFile, $"unreadable {i}");
+            using var f = Start();
+            f.RunUntilInitialized();
+            f.Quit(); // a good save between the two bad files
+        }
+
+        var kept = KeptFiles();
+        Assert.Equal(2, kept.Length);
+        Assert.Equal(["unreadable 0", "unreadable 1"], kept.Select(File.ReadAllText).Order());
+        Assert.NotNull(ReadFile().map);
     }
 
     [Fact]
@@ -265,6 +283,9 @@ public sealed class WorldSaveTests : IDisposable
     }
 
     private WorldFixture Start() => new(worldWidth: Width, worldHeight: Height, dataDirectory: _folder.path);
+
+    /// <summary>The unreadable files kept aside in the data folder, files and folders alike.</summary>
+    private string[] KeptFiles() => Directory.GetFileSystemEntries(_folder.path, "general.data" + SaveFile.BadSuffix + "-*");
 
     private static PlayerIO Io(WorldFixture f) => f.engine.scene!.FindFirst<PlayerIO>()!;
 
