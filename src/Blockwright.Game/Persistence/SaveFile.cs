@@ -6,9 +6,9 @@ using System.Security;
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
-/// The save file on disk. A save writes a temporary file beside it, flushes that to the disk and
-/// then renames it over the old file in one step, so that a crash, a kill or a full disk during a
-/// save leaves the last good file in place. A file that cannot be read is kept aside under
+/// The save file on disk. A save writes a temporary file beside it, flushes that to the disk,
+/// renames it over the old file in one step and flushes the folder, so that a crash, a kill, a full
+/// disk or a power cut during a save leaves the last good file or the new one in place. A file that cannot be read is kept aside under
 /// <see cref="BadSuffix"/> and a time stamp, so that neither the next save nor a later bad file
 /// overwrites it.
 /// </summary>
@@ -52,6 +52,13 @@ public static class SaveFile
 
             SaveReplacePause.BeforeReplace();
             File.Move(temp, path, overwrite: true);
+            if (!string.IsNullOrEmpty(folder) && FolderFlush.IsSupported)
+            {
+                // The new file is in place; a folder that will not flush only leaves the rename to
+                // the system's own timing, so it does not fail the save.
+                _ = FolderFlush.TryFlush(folder);
+            }
+
             return null;
         }
         catch (Exception e) when (IsFileError(e))
