@@ -32,8 +32,13 @@ public static class SaveFile
     /// <summary>True when something (a file, or anything else in the way) exists at the path.</summary>
     public static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
-    /// <summary>Writes <paramref name="data"/> to <paramref name="path"/>, creating its folder; returns null, or the reason it failed.</summary>
-    public static string? TryWrite(string path, WorldData data)
+    /// <summary>
+    /// Writes <paramref name="data"/> to <paramref name="path"/>, creating its folder; returns null, or
+    /// the reason it failed. <paramref name="beforeReplace"/> runs once the new stream is safely on
+    /// disk and before it replaces the old file: a test host uses it to stop a save at exactly that
+    /// moment; the game passes none.
+    /// </summary>
+    public static string? TryWrite(string path, WorldData data, Action? beforeReplace = null)
     {
         var temp = path + TempSuffix;
         try
@@ -50,7 +55,7 @@ public static class SaveFile
                 stream.Flush(flushToDisk: true);
             }
 
-            SaveReplacePause.BeforeReplace();
+            beforeReplace?.Invoke();
             File.Move(temp, path, overwrite: true);
             if (!string.IsNullOrEmpty(folder) && FolderFlush.IsSupported)
             {
