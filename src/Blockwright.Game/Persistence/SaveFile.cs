@@ -8,9 +8,9 @@ namespace Blockwright.Game.Persistence;
 /// <summary>
 /// The save file on disk. A save writes a temporary file beside it, flushes that to the disk,
 /// renames it over the old file in one step and flushes the folder, so that a crash, a kill, a full
-/// disk or a power cut during a save leaves the last good file or the new one in place. A file that cannot be read is kept aside under
-/// <see cref="BadSuffix"/> and a time stamp, so that neither the next save nor a later bad file
-/// overwrites it.
+/// disk or a power cut during a save leaves the last good file or the new one in place. A file
+/// that cannot be read is kept aside under <see cref="BadSuffix"/> and a time stamp, so that
+/// neither the next save nor a later bad file overwrites it.
 /// </summary>
 public static class SaveFile
 {
