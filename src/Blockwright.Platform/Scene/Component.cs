@@ -55,6 +55,9 @@ public abstract class Component
 
     internal long creationOrder { get; set; }
 
+    /// <summary>The scene registry this component's type joins, or <see cref="RegistrySlots.None"/>.</summary>
+    internal int registrySlot { get; set; } = RegistrySlots.None;
+
     /// <summary>True when the component is enabled and its object is live and shown.</summary>
     public bool isActiveAndEnabled => _enabled && !isDestroyed && sceneObject.activeInHierarchy;
 
@@ -157,7 +160,20 @@ public abstract class Component
     public T? FindFirst<T>()
         where T : class => Scene.FindFirst<T>();
 
-    internal void MarkDestroyed() => isDestroyed = true;
+    /// <summary>Fails the existence test from now on; a component in a scene leaves its registry at once.</summary>
+    internal void MarkDestroyed()
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+
+        isDestroyed = true;
+        if (lifeState is LifeState.Created or LifeState.Started)
+        {
+            sceneObject.scene!.OnMarkedDestroyed(this);
+        }
+    }
 
     /// <summary>Raises the activation event that the component's present state calls for, if any.</summary>
     internal void RefreshActivation()
