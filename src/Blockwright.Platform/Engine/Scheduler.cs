@@ -186,7 +186,8 @@ public sealed class Scheduler
 
     private void Enqueue(DelayedCall call, float delaySeconds)
     {
-        var key = (_time.preciseTime + Math.Max(0f, delaySeconds), _nextSeq++);
+        // A negative or NaN delay means no delay (a NaN due time would never come).
+        var key = (_time.preciseTime + (delaySeconds > 0f ? delaySeconds : 0f), _nextSeq++);
         if (_drainingCalls)
         {
             _scheduledWhileDraining.Add((call, key));

@@ -50,6 +50,9 @@ public abstract class Component
     /// <summary>True between <see cref="OnEnabled"/> and <see cref="OnDisabled"/>: enabled, live and shown in a scene.</summary>
     internal bool activated { get; private set; }
 
+    /// <summary>True once the creation callback has returned: activation events come only after it.</summary>
+    internal bool created { get; set; }
+
     /// <summary>True while the component waits in its scene's queue for its first-frame callback.</summary>
     internal bool queuedForFirstFrame { get; set; }
 
@@ -61,7 +64,7 @@ public abstract class Component
     /// <summary>True when the component is enabled and its object is live and shown.</summary>
     public bool isActiveAndEnabled => _enabled && !isDestroyed && sceneObject.activeInHierarchy;
 
-    private bool ShouldBeActivated => _enabled && !isDestroyed && (lifeState is LifeState.Created or LifeState.Started) && sceneObject.activeInHierarchy;
+    private bool ShouldBeActivated => _enabled && created && !isDestroyed && (lifeState is LifeState.Created or LifeState.Started) && sceneObject.activeInHierarchy;
 
     protected GameScene Scene => sceneObject.scene ?? throw new InvalidOperationException($"{GetType().Name} on '{sceneObject.name}' is not in a scene.");
 

@@ -20,6 +20,14 @@ public sealed class GameScene
     private IComponentRegistry?[] _registries = [];
     private long _nextCreationOrder;
 
+    // The registries the engine and the backend read every frame, looked up once.
+    private ComponentRegistry<MeshDisplay>? _meshDisplays;
+    private ComponentRegistry<Camera>? _cameras;
+    private ComponentRegistry<DirectionalLight>? _lights;
+    private ComponentRegistry<Canvas>? _canvases;
+    private ComponentRegistry<ParticleEffect>? _particleEffects;
+    private ComponentRegistry<PostProcessing>? _postProcessings;
+
     internal GameScene(GameEngine engine, int buildIndex)
     {
         this.engine = engine;
@@ -43,22 +51,22 @@ public sealed class GameScene
     internal List<Component> awaitingFirstFrame => _awaitingFirstFrame;
 
     /// <summary>Mesh displays in play, the backend's draw list.</summary>
-    public ComponentRegistry<MeshDisplay> meshDisplays => Registry<MeshDisplay>();
+    public ComponentRegistry<MeshDisplay> meshDisplays => _meshDisplays ??= Registry<MeshDisplay>();
 
     /// <summary>Cameras in play; <see cref="Camera.FindMain"/> picks among them.</summary>
-    public ComponentRegistry<Camera> cameras => Registry<Camera>();
+    public ComponentRegistry<Camera> cameras => _cameras ??= Registry<Camera>();
 
     /// <summary>Suns in play; the first one lights the scene.</summary>
-    public ComponentRegistry<DirectionalLight> lights => Registry<DirectionalLight>();
+    public ComponentRegistry<DirectionalLight> lights => _lights ??= Registry<DirectionalLight>();
 
     /// <summary>Canvases in play, nested ones included.</summary>
-    public ComponentRegistry<Canvas> canvases => Registry<Canvas>();
+    public ComponentRegistry<Canvas> canvases => _canvases ??= Registry<Canvas>();
 
     /// <summary>Particle bursts in play.</summary>
-    public ComponentRegistry<ParticleEffect> particleEffects => Registry<ParticleEffect>();
+    public ComponentRegistry<ParticleEffect> particleEffects => _particleEffects ??= Registry<ParticleEffect>();
 
     /// <summary>Screen looks in play.</summary>
-    public ComponentRegistry<PostProcessing> postProcessings => Registry<PostProcessing>();
+    public ComponentRegistry<PostProcessing> postProcessings => _postProcessings ??= Registry<PostProcessing>();
 
     /// <summary>The scene's registry of a type marked <see cref="SceneRegistryAttribute"/> (and of the types derived from it).</summary>
     public ComponentRegistry<T> Registry<T>()
@@ -249,6 +257,7 @@ public sealed class GameScene
         }
 
         component.RunCreate();
+        component.created = true;
         component.RefreshActivation();
     }
 
