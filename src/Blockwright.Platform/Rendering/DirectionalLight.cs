@@ -4,6 +4,7 @@ using Blockwright.Platform.Scene;
 namespace Blockwright.Platform.Rendering;
 
 /// <summary>The sun: light along the object's forward direction, casting shadows on materials that take them.</summary>
+[SceneRegistry]
 public sealed class DirectionalLight : Component
 {
     /// <summary>The default reach of the shadows: a little past the usual fog start, where detail still shows.</summary>

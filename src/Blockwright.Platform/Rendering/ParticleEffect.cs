@@ -8,6 +8,7 @@ namespace Blockwright.Platform.Rendering;
 /// falling under gravity; the object removes itself once the last one has died. The squares face
 /// the camera and use the texture of the <see cref="MeshRenderer"/> material on the same object.
 /// </summary>
+[SceneRegistry]
 public sealed class ParticleEffect : Component
 {
     [FreshPerClone]
@@ -44,8 +45,9 @@ public sealed class ParticleEffect : Component
 
     protected override void OnFirstFrame()
     {
-        // Its own generator: effects must not shift the game's shared random sequence.
-        _randomState = (uint)HashCode.Combine(sceneObject.GetHashCode(), Time.frameCount) | 1u;
+        // Seeded from the scene's effects generator, never the shared one: a burst must not shift
+        // the game's own draws, and the same run must throw the same particles.
+        _randomState = Scene.effectsRandom.NextUInt() | 1u;
         _particles = new Particle[Math.Max(0, burstCount)];
         var origin = transform.position;
         for (var i = 0; i < _particles.Length; i++)
