@@ -1,9 +1,10 @@
 using System.Text.RegularExpressions;
+using Blockwright.Platform.Raylib.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Blockwright.WindowTests;
 
-/// <summary>The window's once-a-second speed line asked for with --log-fps.</summary>
+/// <summary>The window's own figures: the once-a-second speed line of --log-fps and the GPU caches' count at close.</summary>
 public sealed partial class FrameFigureLogTests(ITestOutputHelper log)
 {
     /// <summary>The shading scene's floor (24 × 25 tiles of two triangles) and four cubes of twelve.</summary>
@@ -30,6 +31,16 @@ public sealed partial class FrameFigureLogTests(ITestOutputHelper log)
         Assert.True(int.Parse(last.Groups["fps"].Value) > 0, last.Value);
         Assert.Equal(SceneTriangles, int.Parse(last.Groups["scene"].Value));
         Assert.True(DrawnTriangles == int.Parse(last.Groups["drawn"].Value), $"faces turned away and meshes beyond the fog are skipped: {last.Value}");
+    }
+
+    [WindowFact]
+    public void Meshes_replaced_edited_and_destroyed_every_frame_leave_only_the_held_ones_on_the_graphics_card()
+    {
+        using var run = GameRun.Create();
+        TestSceneRun.Start(run, "churn", ["--seconds", "1.5", "--window", "640x360"]);
+        log.WriteLine(run.Transcript);
+        Assert.True(run.exitCode == 0, run.Transcript);
+        Assert.Contains($"GPU resources at close: meshes={ChurnScene.HeldMeshes} textures={ChurnScene.HeldTextures}", run.output, StringComparison.Ordinal);
     }
 
     [GeneratedRegex(@"fps=(?<fps>\d+) frame_ms median=\d+\.\d worst=\d+\.\d tris_drawn=(?<drawn>\d+) tris_scene=(?<scene>\d+)")]
