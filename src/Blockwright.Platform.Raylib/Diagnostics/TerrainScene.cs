@@ -48,10 +48,7 @@ public static class TerrainScene
     {
         var settings = scene.renderSettings;
         settings.skyColor = RenderSettings.DefaultSky;
-        settings.fogColor = RenderSettings.DefaultSky;
-        settings.fog = true;
-        settings.fogEnd = ViewDistance * ChunkSize - 8f;
-        settings.fogStart = settings.fogEnd * 0.45f;
+        settings.FogWithin(ViewDistance * ChunkSize);
 
         var blocks = Fill(out var top);
         var centre = Side / 2;
