@@ -11,11 +11,12 @@ public sealed partial class FrameFigureLogTests(ITestOutputHelper log)
     private const int SceneTriangles = 24 * 25 * 2 + 4 * 12;
 
     /// <summary>
-    /// What the camera can see of it: the floor, and of the cubes only the face groups toward the
-    /// camera given each mesh's box: top, −z and both x sides of the two checkered cubes' mesh (four
-    /// groups of two quads), top, −z and +x of the cut-out cube; the cube beyond the fog not at all.
+    /// What the camera can see of it: the floor, and of the cubes only the faces toward the camera:
+    /// the tops and −z faces of the two checkered cubes, the −x face of the one right of the camera
+    /// and the +x face of the one left of it; top, −z and +x of the cut-out cube; nothing of the
+    /// cube beyond the fog.
     /// </summary>
-    private const int DrawnTriangles = 24 * 25 * 2 + 4 * 2 * 2 + 3 * 2;
+    private const int DrawnTriangles = 24 * 25 * 2 + 6 * 2 + 3 * 2;
 
     [WindowFact]
     public void The_log_gets_the_documented_line_and_neither_faces_turned_away_nor_meshes_beyond_the_fog_are_drawn()

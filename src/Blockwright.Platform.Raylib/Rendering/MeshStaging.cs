@@ -31,8 +31,23 @@ internal sealed class MeshStaging
     /// <summary>Where each face group starts in <see cref="grouped"/>, then its length.</summary>
     public int[] groupStarts = new int[FaceGroups.Count + 1];
 
-    /// <summary>Scratch: the group of each source triangle.</summary>
+    /// <summary>The plane key of each triangle of <see cref="grouped"/>.</summary>
+    public float[] keys = [];
+
+    /// <summary>Scratch, one entry per source triangle: its place, its key, its group.</summary>
+    public int[] order = [];
+
+    /// <inheritdoc cref="order"/>
+    public float[] keyOfTriangle = [];
+
+    /// <inheritdoc cref="order"/>
     public byte[] groupOfTriangle = [];
+
+    /// <summary>The plane keys of the part being built and where their faces end (see <see cref="GpuMeshPart"/>).</summary>
+    public readonly List<float> partKeys = [];
+
+    /// <inheritdoc cref="partKeys"/>
+    public readonly List<int> partEnds = [];
 
     public void EnsureSource(int vertexCount, int indexCount)
     {
@@ -46,7 +61,11 @@ internal sealed class MeshStaging
         if (grouped.Length < indexCount)
         {
             grouped = new int[indexCount];
-            groupOfTriangle = new byte[indexCount / 3 + 1];
+            var triangles = indexCount / 3 + 1;
+            keys = new float[triangles];
+            order = new int[triangles];
+            keyOfTriangle = new float[triangles];
+            groupOfTriangle = new byte[triangles];
         }
     }
 

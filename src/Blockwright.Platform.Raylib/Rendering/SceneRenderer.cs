@@ -256,8 +256,16 @@ internal sealed class SceneRenderer : IDisposable
 
             var c = material.color;
             shader.SetDraw(Matrix4x4.Transpose(s.model * _viewProjection), Matrix4x4.Transpose(s.model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
-            var mask = LocalSpace.TryInvert(s.model, out var inverse) ? FaceGroups.VisibleFrom(Vector3.Transform(_eye, inverse), s.gpu.bounds) : FaceGroups.AllMask;
-            _stats.trianglesDrawn += s.gpu.DrawParts(mask);
+            if (LocalSpace.TryInvert(s.model, out var inverse))
+            {
+                var eye = Vector3.Transform(_eye, inverse);
+                _stats.trianglesDrawn += s.gpu.DrawParts(FaceGroups.VisibleFrom(eye, s.gpu.bounds), eye);
+            }
+            else
+            {
+                _stats.trianglesDrawn += s.gpu.DrawParts(FaceGroups.AllMask);
+            }
+
             _stats.meshesDrawn++;
         }
 
