@@ -106,11 +106,14 @@ internal static class FaceGroups
     /// group, by plane key (nearest the group's back first), with each one's key in
     /// <paramref name="keys"/> and the start of each group, in indices, in
     /// <paramref name="groupStarts"/> (<see cref="Count"/> + 1 entries, the last one the total).
-    /// <paramref name="order"/>, <paramref name="keyOfTriangle"/> and <paramref name="groupOf"/> are scratch of one entry per triangle.
     /// </summary>
-    public static void Sort(Vec3[] vertices, int[] triangles, int[] grouped, int[] groupStarts, float[] keys, int[] order, float[] keyOfTriangle, byte[] groupOf)
+    public static void Sort(Vec3[] vertices, int[] triangles, int[] grouped, int[] groupStarts, float[] keys, FaceSortScratch scratch)
     {
         var triangleCount = triangles.Length / 3;
+        scratch.Ensure(triangleCount);
+        var order = scratch.order;
+        var keyOfTriangle = scratch.keys;
+        var groupOf = scratch.groups;
         Span<int> counts = stackalloc int[Count];
         Span<int> next = stackalloc int[Count];
         for (var t = 0; t < triangleCount; t++)
@@ -144,7 +147,7 @@ internal static class FaceGroups
             var length = groupStarts[g + 1] / 3 - first;
             if (length > 1)
             {
-                Array.Sort(keys, order, first, length);
+                SortByKey(keys, order, first, length, scratch);
             }
         }
 
@@ -155,5 +158,57 @@ internal static class FaceGroups
             grouped[i * 3 + 1] = triangles[t * 3 + 1];
             grouped[i * 3 + 2] = triangles[t * 3 + 2];
         }
+    }
+
+    /// <summary>
+    /// Sorts a run of keys with their triangles. Block faces lie on whole-number planes a few
+    /// dozen apart, which a counting sort orders in one pass (keeping the builder's order among
+    /// equal keys); other keys take the general sort.
+    /// </summary>
+    private static void SortByKey(float[] keys, int[] order, int first, int length, FaceSortScratch scratch)
+    {
+        var min = float.PositiveInfinity;
+        var max = float.NegativeInfinity;
+        var whole = true;
+        for (var i = first; i < first + length; i++)
+        {
+            var k = keys[i];
+            min = MathF.Min(min, k);
+            max = MathF.Max(max, k);
+            whole &= k == MathF.Floor(k);
+        }
+
+        if (!whole || max - min >= FaceSortScratch.MaxCountingRange)
+        {
+            Array.Sort(keys, order, first, length);
+            return;
+        }
+
+        var range = (int)(max - min) + 1;
+        var slots = scratch.Slots(range);
+        for (var i = first; i < first + length; i++)
+        {
+            slots[(int)(keys[i] - min)]++;
+        }
+
+        var sum = 0;
+        for (var r = 0; r < range; r++)
+        {
+            var c = slots[r];
+            slots[r] = sum;
+            sum += c;
+        }
+
+        var tempKeys = scratch.keys;
+        var tempOrder = scratch.sorted;
+        for (var i = first; i < first + length; i++)
+        {
+            var at = slots[(int)(keys[i] - min)]++;
+            tempKeys[at] = keys[i];
+            tempOrder[at] = order[i];
+        }
+
+        Array.Copy(tempKeys, 0, keys, first, length);
+        Array.Copy(tempOrder, 0, order, first, length);
     }
 }

@@ -131,7 +131,7 @@ internal sealed unsafe class GpuMesh
         }
 
         staging.EnsureSource(vertices.Length, triangles.Length);
-        FaceGroups.Sort(vertices, triangles, staging.grouped, staging.groupStarts, staging.keys, staging.order, staging.keyOfTriangle, staging.groupOfTriangle);
+        FaceGroups.Sort(vertices, triangles, staging.grouped, staging.groupStarts, staging.keys, staging.sortScratch);
         var start = 0;
         var end = triangles.Length - triangles.Length % 3;
         while (start < end)

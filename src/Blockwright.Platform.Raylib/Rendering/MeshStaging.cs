@@ -34,14 +34,8 @@ internal sealed class MeshStaging
     /// <summary>The plane key of each triangle of <see cref="grouped"/>.</summary>
     public float[] keys = [];
 
-    /// <summary>Scratch, one entry per source triangle: its place, its key, its group.</summary>
-    public int[] order = [];
-
-    /// <inheritdoc cref="order"/>
-    public float[] keyOfTriangle = [];
-
-    /// <inheritdoc cref="order"/>
-    public byte[] groupOfTriangle = [];
+    /// <summary>The buffers of the sort by face group and plane.</summary>
+    public readonly FaceSortScratch sortScratch = new();
 
     /// <summary>The plane keys of the part being built and where their faces end (see <see cref="GpuMeshPart"/>).</summary>
     public readonly List<float> partKeys = [];
@@ -63,9 +57,6 @@ internal sealed class MeshStaging
             grouped = new int[indexCount];
             var triangles = indexCount / 3 + 1;
             keys = new float[triangles];
-            order = new int[triangles];
-            keyOfTriangle = new float[triangles];
-            groupOfTriangle = new byte[triangles];
         }
     }
 

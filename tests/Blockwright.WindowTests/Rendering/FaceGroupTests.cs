@@ -85,7 +85,7 @@ public sealed class FaceGroupTests
         var grouped = new int[triangles.Length];
         var starts = new int[FaceGroups.Count + 1];
         var keys = new float[7];
-        FaceGroups.Sort(vertices, triangles, grouped, starts, keys, new int[7], new float[7], new byte[7]);
+        FaceGroups.Sort(vertices, triangles, grouped, starts, keys, new FaceSortScratch());
 
         Assert.Equal(original, triangles);
         Assert.Equal([0, 6, 6, 6, 18, 18, 18, 21], starts);
@@ -95,6 +95,20 @@ public sealed class FaceGroupTests
         Assert.Equal([0, 1, 2, 3], grouped[12..18].Distinct().Order());
         Assert.Equal([12, 13, 14], grouped[18..21]);
         Assert.Equal([1f, 1f, -5f, -5f, 0f, 0f, 0f], keys);
+    }
+
+    [Fact]
+    public void Faces_off_whole_block_planes_are_ordered_too()
+    {
+        // Two upward triangles at y = 2.25 and y = 0.5: the lower one faces more eyes, so it comes first.
+        Vec3[] vertices = [new(0, 2.25f, 0), new(0, 2.25f, 1), new(1, 2.25f, 0), new(0, 0.5f, 0), new(0, 0.5f, 1), new(1, 0.5f, 0)];
+        int[] triangles = [0, 1, 2, 3, 4, 5];
+        var grouped = new int[6];
+        var keys = new float[2];
+        FaceGroups.Sort(vertices, triangles, grouped, new int[FaceGroups.Count + 1], keys, new FaceSortScratch());
+
+        Assert.Equal([3, 4, 5, 0, 1, 2], grouped);
+        Assert.Equal([0.5f, 2.25f], keys);
     }
 
     [Theory]
