@@ -61,6 +61,19 @@ public sealed class ShadingTests(ShadingTests.Shots shots, ITestOutputHelper log
         Assert.True(b > r + 40 && b > g, $"the sky at the top stays blue: rgb({r}, {g}, {b})");
     }
 
+    [WindowFact]
+    public void A_look_with_its_own_fog_hides_the_far_floor_and_the_sky_in_that_fog()
+    {
+        var shot = shots.Get("shading-underwater", log);
+        var water = ShadingScene.WaterFog;
+
+        var (r, g, b) = shot[Width / 2, 5];
+        Assert.True(shot.Is(Width / 2, 5, water.r, water.g, water.b), $"the sky gives way to the water's fog: rgb({r}, {g}, {b})");
+        ExpectColor(shot, new Vec3(0f, 0f, 15f), water, "the far floor lies in the fog");
+        var near = ShadingScene.ScreenPoint(ShadingScene.LitFloorPoint, Width, Height);
+        Assert.False(shot.Is(near.x, near.y, water.r, water.g, water.b), $"the near floor still shows: {shot.Describe(near.x, near.y)}");
+    }
+
     /// <summary>Mean luminance (0..255) of the 3 × 3 pixels showing a world point.</summary>
     private static double Luma(Picture shot, Vec3 world)
     {

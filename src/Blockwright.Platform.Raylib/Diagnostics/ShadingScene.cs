@@ -83,6 +83,26 @@ public static class ShadingScene
     /// <summary>Texels along the leaf texture's side.</summary>
     private const int LeafTexels = 8;
 
+    /// <summary>The underwater look of <see cref="BuildUnderwater"/>: a short fog of this colour, and no tint.</summary>
+    public static readonly Rgba WaterFog = new(0.1f, 0.25f, 0.45f);
+
+    /// <summary>Where the underwater look's fog ends, in blocks: the near floor shows, the far floor and the sky do not.</summary>
+    public const float WaterFogEnd = 14f;
+
+    /// <summary>The lit scene seen through a post-processing look with a short fog of its own, as under water.</summary>
+    public static void BuildUnderwater(GameScene scene)
+    {
+        Build(scene, ShaderKind.Lit, screenEffects: false);
+        var camera = Camera.FindMain(scene) ?? scene.FindFirst<Camera>()!;
+        camera.sceneObject.AddComponent<PostProcessing>().profile = new PostProcessProfile("Underwater")
+        {
+            overrideFog = true,
+            fogColor = WaterFog,
+            fogStart = 2f,
+            fogEnd = WaterFogEnd,
+        };
+    }
+
     /// <summary>Builds the scene with every material of <paramref name="kind"/>, asking for screen effects if <paramref name="screenEffects"/>.</summary>
     public static void Build(GameScene scene, ShaderKind kind, bool screenEffects)
     {

@@ -62,6 +62,13 @@ internal sealed class SceneRenderer : IDisposable
 
     public RenderStats lastStats { get; private set; }
 
+    /// <summary>
+    /// What the view is cleared to: the scene's sky, or the fog's colour where the camera's look
+    /// brings a fog of its own (under water nothing but fog lies beyond it, and meshes beyond the
+    /// fog's end are not drawn, so the sky must not show through there).
+    /// </summary>
+    public Rgba skyColor { get; private set; }
+
     public GpuMeshCache meshes => _meshes;
 
     /// <summary>
@@ -82,7 +89,8 @@ internal sealed class SceneRenderer : IDisposable
         _eye = camera.transform.position;
         var frustum = Frustum.FromViewProjection(_viewProjection);
         _sun = RenderQueries.Sun(scene);
-        _lighting = LightingFor(scene, camera, _sun);
+        _lighting = LightingFor(scene, camera, _sun, out var overriddenFog);
+        skyColor = overriddenFog ?? scene.renderSettings.skyColor;
         var fogEndSquared = _lighting.fogOn ? _lighting.fogEnd * _lighting.fogEnd : float.PositiveInfinity;
 
         _shown.Clear();
@@ -194,12 +202,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Starts the 3D view: into the screen, or into the offscreen target when screen effects are asked for.</summary>
-    public void BeginView(Rgba sky)
+    public void BeginView()
     {
         if (_plan.screenEffects && TryScreenEffectsTarget() is { } target)
         {
             RL.BeginTextureMode(target.AsRenderTexture());
-            RL.ClearBackground(Colors.ToColor(sky with { a = 1f }));
+            RL.ClearBackground(Colors.ToColor(skyColor with { a = 1f }));
         }
 
         // Raylib's own 3D mode keeps its 2D projection on a stack; our matrices replace its camera's.
@@ -360,8 +368,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The fog (the camera's post-processing look may bring its own) and the sun, or light from straight above without one.</summary>
-    private static FrameLighting LightingFor(GameScene scene, PlatformCamera camera, DirectionalLight? sun)
+    private static FrameLighting LightingFor(GameScene scene, PlatformCamera camera, DirectionalLight? sun, out Rgba? overriddenFog)
     {
+        overriddenFog = null;
         var settings = scene.renderSettings;
         var profile = camera.GetComponent<PostProcessing>() is { isActiveAndEnabled: true } post ? post.profile : null;
         var lighting = new FrameLighting { cameraPosition = camera.transform.position, ambient = Math.Clamp(settings.ambientIntensity, 0f, 1f) };
@@ -369,6 +378,7 @@ internal sealed class SceneRenderer : IDisposable
         if (profile is { overrideFog: true })
         {
             fogColor = profile.fogColor;
+            overriddenFog = fogColor;
             lighting.fogParams = new Vector3(profile.fogStart, profile.fogEnd, 1f);
         }
         else
