@@ -25,6 +25,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Raylib's name for culling OpenGL's back faces, its 2D default.</summary>
     private const int CullBack = 1;
 
+    /// <summary>Half a step of an 8-bit channel.</summary>
+    private const float SameColorTolerance = 0.5f / 255f;
+
     private static readonly PlatformMaterial FallbackMaterial = new("Fallback", ShaderKind.Unlit);
 
     private readonly MeshShader[] _shaders = [new(ShaderKind.Unlit), new(ShaderKind.Lit), new(ShaderKind.LitShadowed)];
@@ -91,7 +94,10 @@ internal sealed class SceneRenderer : IDisposable
         _sun = RenderQueries.Sun(scene);
         _lighting = LightingFor(scene, camera, _sun, out var overriddenFog);
         skyColor = overriddenFog ?? scene.renderSettings.skyColor;
-        var fogEndSquared = _lighting.fogOn ? _lighting.fogEnd * _lighting.fogEnd : float.PositiveInfinity;
+        // Beyond the fog's end a mesh is all fog colour: skipping it is invisible only where the
+        // view behind it is cleared to that same colour.
+        var fogHidesFar = _lighting.fogOn && SameColor(skyColor, _lighting.fogColor);
+        var fogEndSquared = fogHidesFar ? _lighting.fogEnd * _lighting.fogEnd : float.PositiveInfinity;
 
         _shown.Clear();
         _materialOrder.Clear();
@@ -348,6 +354,10 @@ internal sealed class SceneRenderer : IDisposable
             shader.Dispose();
         }
     }
+
+    /// <summary>Whether two colours look the same on an 8-bit screen.</summary>
+    private static bool SameColor(Rgba a, Vector4 b) =>
+        MathF.Abs(a.r - b.X) < SameColorTolerance && MathF.Abs(a.g - b.Y) < SameColorTolerance && MathF.Abs(a.b - b.Z) < SameColorTolerance;
 
     /// <summary>What of a caster changes its shadow: which mesh, its version, where it stands and how it is turned.</summary>
     private static ulong CasterSignature(in ShownMesh s)
