@@ -74,6 +74,17 @@ public sealed class ShadingTests(ShadingTests.Shots shots, ITestOutputHelper log
         Assert.False(shot.Is(near.x, near.y, water.r, water.g, water.b), $"the near floor still shows: {shot.Describe(near.x, near.y)}");
     }
 
+    [WindowFact]
+    public void A_particle_shows_its_texture_and_is_cut_out_where_the_texture_is_clear()
+    {
+        var shot = shots.Get("shading-particle", log);
+
+        ExpectColor(shot, ShadingScene.ParticlePoint, ShadingScene.ParticleColor, "the particle's opaque middle");
+        var ring = ShadingScene.ScreenPoint(ShadingScene.ParticlePoint + new Vec3(ShadingScene.ParticleClearOffset, 0f, 0f), Width, Height);
+        var color = ShadingScene.ParticleColor;
+        Assert.False(shot.Is(ring.x, ring.y, color.r, color.g, color.b), $"the clear ring shows what lies behind: {shot.Describe(ring.x, ring.y)}");
+    }
+
     /// <summary>Mean luminance (0..255) of the 3 × 3 pixels showing a world point.</summary>
     private static double Luma(Picture shot, Vec3 world)
     {

@@ -103,6 +103,37 @@ public static class ShadingScene
         };
     }
 
+    /// <summary>Where the still particle of <see cref="BuildWithParticle"/> hangs.</summary>
+    public static readonly Vec3 ParticlePoint = new(-3f, 1.5f, 3f);
+
+    /// <summary>The particle's colour; only the middle quarter of its square is opaque, the rest is cut out.</summary>
+    public static readonly Rgba ParticleColor = new(1f, 0f, 1f);
+
+    /// <summary>The particle's largest edge in blocks: the opaque middle never reaches <see cref="ParticleClearOffset"/>.</summary>
+    public const float ParticleSize = 1.2f;
+
+    /// <summary>Blocks right of the particle's centre that lie in its cut-out ring whatever size it drew (0.6 to 1.2).</summary>
+    public const float ParticleClearOffset = 0.22f;
+
+    /// <summary>The lit scene with one particle that neither moves nor dies.</summary>
+    public static void BuildWithParticle(GameScene scene)
+    {
+        Build(scene, ShaderKind.Lit, screenEffects: false);
+        var puff = scene.CreateObject("Particle");
+        puff.transform.position = ParticlePoint;
+        var opaque = TexturePainter.Paint("Particle", 8, 8, (x, y) => x is 3 or 4 && y is 3 or 4 ? ParticleColor : Rgba.clear);
+        puff.AddComponent<MeshRenderer>().sharedMaterial = new Material("Particle", ShaderKind.Unlit) { mainTexture = opaque };
+        puff.AddComponent<ParticleEffect>(p =>
+        {
+            p.burstCount = 1;
+            p.speed = 0f;
+            p.gravity = 0f;
+            p.lifetime = 1000f;
+            p.size = ParticleSize;
+            p.destroyWhenDone = false;
+        });
+    }
+
     /// <summary>Builds the scene with every material of <paramref name="kind"/>, asking for screen effects if <paramref name="screenEffects"/>.</summary>
     public static void Build(GameScene scene, ShaderKind kind, bool screenEffects)
     {
