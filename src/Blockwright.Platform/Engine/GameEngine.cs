@@ -227,6 +227,7 @@ public sealed class GameEngine : IDisposable
                 }
             }
 
+            current.physics.RunTriggerPass();
             foreach (var pass in _fixedPasses)
             {
                 pass.Step(current, Time.FixedDeltaTime);
