@@ -72,11 +72,27 @@ public sealed partial class Chunk
 
         var cells = scratch.cells;
         var side = scratch.side;
-        for (var x = -1; x <= size; x++)
+        if (world.world is { } inside && ChunkBlocks.Inside(inside, o.x - 1, o.y - 1, o.z - 1, side, side, side))
         {
-            for (var y = -1; y <= size; y++)
+            // The usual case: the padded cube lies in the grid, every row is one copy.
+            var depth = inside.GetLength(2);
+            for (var x = -1; x <= size; x++)
             {
-                ReadRow(o.x + x, o.y + y, o.z - 1, cells.AsSpan(scratch.Index(x, y, -1), side));
+                var slab = GridSlabs.Slab(inside, o.x + x);
+                for (var y = -1; y <= size; y++)
+                {
+                    slab.Slice((o.y + y) * depth + o.z - 1, side).CopyTo(cells.AsSpan(scratch.Index(x, y, -1), side));
+                }
+            }
+        }
+        else
+        {
+            for (var x = -1; x <= size; x++)
+            {
+                for (var y = -1; y <= size; y++)
+                {
+                    ReadRow(o.x + x, o.y + y, o.z - 1, cells.AsSpan(scratch.Index(x, y, -1), side));
+                }
             }
         }
 
