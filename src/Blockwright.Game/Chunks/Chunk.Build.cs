@@ -228,7 +228,6 @@ public sealed partial class Chunk
                 }
             }
         }
-
     }
 
     /// <summary>The block-by-block build through <see cref="DrawBlock"/>, for chunks too large for the row masks.</summary>
