@@ -140,7 +140,7 @@ public sealed partial class CharacterController
             remaining = direction * (length - moved);
             Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
             var n = hit.normal;
-            if (n.y >= walkable && n.y > 0f)
+            if (IsWalkable(hit.faceNormal, walkable))
             {
                 // A slope the capsule may walk: go on along it, upward.
                 remaining -= n * Vec3.Dot(remaining, n);
@@ -187,10 +187,10 @@ public sealed partial class CharacterController
 
             result.flags |= CollisionFlags.Below;
             result.landed = true;
-            result.landingNormal = hit.normal;
+            result.landingNormal = hit.faceNormal;
             Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
             var n = hit.normal;
-            if (n.y >= walkable && n.y > 0f)
+            if (IsWalkable(hit.faceNormal, walkable))
             {
                 break;
             }
@@ -223,8 +223,11 @@ public sealed partial class CharacterController
         }
 
         var walkable = MathF.Cos(_slopeLimit * (MathF.PI / 180f));
-        return !(rise > StepTolerance && stepped.landed && !(stepped.landingNormal.y >= walkable && stepped.landingNormal.y > 0f));
+        return !(rise > StepTolerance && stepped.landed && !IsWalkable(stepped.landingNormal, walkable));
     }
+
+    /// <summary>A surface the capsule stands on and walks up: facing up, no steeper than the slope limit.</summary>
+    private static bool IsWalkable(Vec3 faceNormal, float cosLimit) => faceNormal.y > 1e-4f && faceNormal.y >= cosLimit - 1e-5f;
 
     /// <summary>Sweeps the capsule (grown by the skin) and moves it up to just short of the first contact; returns the distance moved.</summary>
     private float SweepMove(PhysicsWorld world, ref Vec3 center, Vec3 direction, float length, out CapsuleSweep sweep)
