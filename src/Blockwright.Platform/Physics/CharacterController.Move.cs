@@ -263,13 +263,85 @@ public sealed partial class CharacterController
                 break;
             }
 
-            center += penetration.direction * (penetration.depth + Backoff);
             var n = penetration.direction;
+            if (penetration.caught && Escape(world, ref center, out var way))
+            {
+                n = way;
+            }
+            else
+            {
+                center += penetration.direction * (penetration.depth + Backoff);
+            }
+
             flags |= n.y >= walkable && n.y > 0f ? CollisionFlags.Below : n.y < -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
             Note(contacts, penetration.collider!, penetration.point, n);
         }
 
         return flags;
+    }
+
+    /// <summary>
+    /// Frees a capsule caught inside solid matter (a block placed into it): of the six directions
+    /// along the axes, it takes the one with the shortest way to a place where the capsule
+    /// overlaps nothing, searched outward in small steps and then narrowed down.
+    /// </summary>
+    private bool Escape(PhysicsWorld world, ref Vec3 center, out Vec3 way)
+    {
+        const float Step = 0.05f;
+        way = default;
+        var limit = _height + 2f * _radius;
+        var best = float.PositiveInfinity;
+        ReadOnlySpan<Vec3> directions = [Vec3.up, Vec3.left, Vec3.right, Vec3.back, Vec3.forward, Vec3.down];
+        foreach (var u in directions)
+        {
+            var blocked = 0f;
+            for (var s = Step; s <= limit && s < best; s += Step)
+            {
+                if (!Overlaps(world, center + u * s))
+                {
+                    // Narrow the way down between the last blocked and the first free distance.
+                    var free = s;
+                    for (var k = 0; k < 6; k++)
+                    {
+                        var mid = 0.5f * (blocked + free);
+                        if (Overlaps(world, center + u * mid))
+                        {
+                            blocked = mid;
+                        }
+                        else
+                        {
+                            free = mid;
+                        }
+                    }
+
+                    if (free < best)
+                    {
+                        best = free;
+                        way = u;
+                    }
+
+                    break;
+                }
+
+                blocked = s;
+            }
+        }
+
+        if (float.IsPositiveInfinity(best))
+        {
+            return false;
+        }
+
+        center += way * (best + Backoff);
+        return true;
+    }
+
+    private bool Overlaps(PhysicsWorld world, Vec3 center)
+    {
+        var h = new Vec3(0f, halfAxis, 0f);
+        var penetration = new CapsulePenetration(center - h, center + h, _radius + _skinWidth);
+        world.CollectPenetrations(ref penetration, this);
+        return penetration.found;
     }
 
     private static void Note(List<ControllerContact> contacts, Collider collider, Vec3 point, Vec3 normal)
