@@ -176,6 +176,8 @@ public sealed class Transform
             position = worldPos;
             rotation = worldRot;
         }
+
+        sceneObject.RefreshHierarchy();
     }
 
     /// <summary>The stamp of the last move of any transform anywhere.</summary>
