@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Blockwright.Platform.Mathematics;
@@ -8,7 +9,9 @@ namespace Blockwright.Game.Chunks;
 /// Writes quads into spans of the build lists that have already been lengthened to hold them:
 /// four corners, four texture coordinates and four colours per quad, two triangles (n, n + 1,
 /// n + 2 and n + 3, n + 2, n + 1), and for solid blocks the same corners and triangles again for
-/// the collision mesh. The caller sizes the spans exactly, so the writes go unchecked.
+/// the collision mesh. Quads of a known shape can also write their normals and tangents and
+/// widen the meshes' bounds, so that nothing has to be recomputed afterwards. The caller sizes
+/// the spans exactly; a quad beyond them is refused.
 /// </summary>
 internal ref struct QuadWriter
 {
@@ -18,12 +21,20 @@ internal ref struct QuadWriter
     private readonly ref int _tris;
     private readonly ref Vec3 _collVerts;
     private readonly ref int _collTris;
+    private readonly ref Vec3 _normals;
+    private readonly ref Vector4 _tangents;
+    private readonly ref Vec3 _collNormals;
+    private readonly bool _frames;
     private readonly int _capacity;
     private readonly int _collCapacity;
     private readonly int _firstVertex;
     private readonly int _firstCollVertex;
     private int _quad;
     private int _collQuad;
+    private Vector3 _lo;
+    private Vector3 _hi;
+    private Vector3 _collLo;
+    private Vector3 _collHi;
 
     /// <summary>Spans for the quads to come; <paramref name="firstVertex"/> and <paramref name="firstCollVertex"/> are the vertex counts before them.</summary>
     public QuadWriter(Span<Vec3> verts, Span<Vec2> uv, Span<Rgba> colors, Span<int> tris, Span<Vec3> collVerts, Span<int> collTris, int firstVertex, int firstCollVertex)
@@ -43,21 +54,90 @@ internal ref struct QuadWriter
         _collTris = ref MemoryMarshal.GetReference(collTris);
         _firstVertex = firstVertex;
         _firstCollVertex = firstCollVertex;
+        _lo = _collLo = new Vector3(float.PositiveInfinity);
+        _hi = _collHi = new Vector3(float.NegativeInfinity);
     }
 
-    /// <summary>Writes the next quad: corners start, start + offset1, start + offset2, start + offset1 + offset2.</summary>
-    public void Quad(Vec3 start, Vec3 offset1, Vec3 offset2, Vec2 tile, ReadOnlySpan<Vec2> cornerOffsets, Rgba color, bool collides) =>
-        Write(start, start + offset1, start + offset2, start + offset1 + offset2, tile, cornerOffsets, color, collides);
-
-    /// <summary>Writes the next quad with corners p + <paramref name="corners"/>[0..3].</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Quad(Vec3 p, ReadOnlySpan<Vec3> corners, Vec2 tile, ReadOnlySpan<Vec2> cornerOffsets, Rgba color, bool collides) =>
-        Write(p + corners[0], p + corners[1], p + corners[2], p + corners[3], tile, cornerOffsets, color, collides);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Write(Vec3 c0, Vec3 c1, Vec3 c2, Vec3 c3, Vec2 tile, ReadOnlySpan<Vec2> cornerOffsets, Rgba color, bool collides)
+    /// <summary>Also writes the normals and tangents of the render mesh and the normals of the collision mesh, one per vertex.</summary>
+    public QuadWriter(Span<Vec3> verts, Span<Vec2> uv, Span<Rgba> colors, Span<int> tris, Span<Vec3> collVerts, Span<int> collTris, Span<Vec3> normals, Span<Vector4> tangents, Span<Vec3> collNormals)
+        : this(verts, uv, colors, tris, collVerts, collTris, 0, 0)
     {
-        if (_quad >= _capacity || (collides && _collQuad >= _collCapacity) || cornerOffsets.Length < 4)
+        if (normals.Length != verts.Length || tangents.Length != verts.Length || collNormals.Length != collVerts.Length)
+        {
+            throw new ArgumentException("The frame spans do not hold one entry per vertex.");
+        }
+
+        _normals = ref MemoryMarshal.GetReference(normals);
+        _tangents = ref MemoryMarshal.GetReference(tangents);
+        _collNormals = ref MemoryMarshal.GetReference(collNormals);
+        _frames = true;
+    }
+
+    /// <summary>The box around every render corner written so far (empty: infinite the wrong way round).</summary>
+    public readonly (Vector3 lo, Vector3 hi) bounds => (_lo, _hi);
+
+    /// <summary>The box around every collision corner written so far.</summary>
+    public readonly (Vector3 lo, Vector3 hi) collisionBounds => (_collLo, _collHi);
+
+    /// <summary>Writes the next quad: corners start, start + offset1, start + offset2, start + offset1 + offset2.</summary>
+    public void Quad(Vec3 start, Vec3 offset1, Vec3 offset2, Vec2 tile, ReadOnlySpan<Vec2> textureOffsets, Rgba color, bool collides)
+    {
+        if (_frames)
+        {
+            throw new InvalidOperationException("A quad without a known shape cannot write frames.");
+        }
+
+        Write(start, start + offset1, start + offset2, start + offset1 + offset2, tile, textureOffsets, color, collides);
+    }
+
+    /// <summary>Writes the next quad of a fixed shape for the block at cell <paramref name="p"/>.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Shape(Vec3 p, int shape, Vec2 tile, Rgba color, bool collides)
+    {
+        var corners = QuadShapes.CornersOf(shape);
+        var v = 4 * _quad;
+        var m = 4 * _collQuad;
+        Write(p + corners[0], p + corners[1], p + corners[2], p + corners[3], tile, QuadShapes.TextureOffsetsOf(QuadShapes.KindOf(shape)), color, collides);
+        Vector3 at = p;
+        var lo = at + QuadShapes.LowOf(shape);
+        var hi = at + QuadShapes.HighOf(shape);
+        _lo = Vector3.Min(_lo, lo);
+        _hi = Vector3.Max(_hi, hi);
+        if (collides)
+        {
+            _collLo = Vector3.Min(_collLo, lo);
+            _collHi = Vector3.Max(_collHi, hi);
+        }
+
+        if (_frames)
+        {
+            var facing = QuadShapes.FacingOf(shape);
+            var tangent = QuadShapes.TangentOf(shape);
+            ref var n = ref Unsafe.Add(ref _normals, v);
+            n = facing;
+            Unsafe.Add(ref n, 1) = facing;
+            Unsafe.Add(ref n, 2) = facing;
+            Unsafe.Add(ref n, 3) = facing;
+            ref var t = ref Unsafe.Add(ref _tangents, v);
+            t = tangent;
+            Unsafe.Add(ref t, 1) = tangent;
+            Unsafe.Add(ref t, 2) = tangent;
+            Unsafe.Add(ref t, 3) = tangent;
+            if (collides)
+            {
+                ref var cn = ref Unsafe.Add(ref _collNormals, m);
+                cn = facing;
+                Unsafe.Add(ref cn, 1) = facing;
+                Unsafe.Add(ref cn, 2) = facing;
+                Unsafe.Add(ref cn, 3) = facing;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Write(Vec3 c0, Vec3 c1, Vec3 c2, Vec3 c3, Vec2 tile, ReadOnlySpan<Vec2> textureOffsets, Rgba color, bool collides)
+    {
+        if (_quad >= _capacity || (collides && _collQuad >= _collCapacity) || textureOffsets.Length < 4)
         {
             throw new InvalidOperationException("More quads than the build counted.");
         }
@@ -69,10 +149,10 @@ internal ref struct QuadWriter
         Unsafe.Add(ref corner, 2) = c2;
         Unsafe.Add(ref corner, 3) = c3;
         ref var texture = ref Unsafe.Add(ref _uv, v);
-        texture = tile + cornerOffsets[0];
-        Unsafe.Add(ref texture, 1) = tile + cornerOffsets[1];
-        Unsafe.Add(ref texture, 2) = tile + cornerOffsets[2];
-        Unsafe.Add(ref texture, 3) = tile + cornerOffsets[3];
+        texture = tile + textureOffsets[0];
+        Unsafe.Add(ref texture, 1) = tile + textureOffsets[1];
+        Unsafe.Add(ref texture, 2) = tile + textureOffsets[2];
+        Unsafe.Add(ref texture, 3) = tile + textureOffsets[3];
         ref var shade = ref Unsafe.Add(ref _colors, v);
         shade = color;
         Unsafe.Add(ref shade, 1) = color;
