@@ -5,7 +5,7 @@ using Blockwright.Platform.Mathematics;
 namespace Blockwright.Game.Chunks;
 
 /// <summary>
-/// The quads a block can show, as fixed tables: the six cube faces (numbered as their face
+/// The quads a block can show, as fixed records: the six cube faces (numbered as their face
 /// kinds) and the four plant quads, each with its corners relative to the block's cell, the
 /// texture offsets of its corners, its facing, its tangent and the box around it.
 /// </summary>
@@ -28,12 +28,7 @@ internal static class QuadShapes
     /// <summary>Texture offsets (a, b) of the corners P0 … P3 per face kind, in texture units.</summary>
     private static readonly Vec2[] KindCorners = BuildKindCorners();
 
-    private static readonly Vec3[] Corners = new Vec3[4 * Count];
-    private static readonly FaceKind[] Kinds = new FaceKind[Count];
-    private static readonly Vec3[] Facings = new Vec3[Count];
-    private static readonly Vector4[] TangentTable = new Vector4[Count];
-    private static readonly Vector3[] Lows = new Vector3[Count];
-    private static readonly Vector3[] Highs = new Vector3[Count];
+    private static readonly ShapeData[] Data = new ShapeData[Count];
 
     static QuadShapes()
     {
@@ -56,34 +51,15 @@ internal static class QuadShapes
     /// <summary>The diagonal edge of the second pair of plant quads.</summary>
     public static Vec3 OtherDiagonal => new(-1, 0, -1);
 
-    /// <summary>The corners P0 … P3 of a shape, relative to the block's cell.</summary>
-    public static ReadOnlySpan<Vec3> CornersOf(int shape) => Corners.AsSpan(4 * shape, 4);
-
     /// <summary>The texture offsets of the corners P0 … P3 of a face kind, added to the tile's lower-left corner.</summary>
     public static ReadOnlySpan<Vec2> TextureOffsetsOf(FaceKind kind) => KindCorners.AsSpan(4 * (int)kind, 4);
-
-    public static FaceKind KindOf(int shape) => Kinds[shape];
-
-    /// <summary>The unit direction a shape is seen from.</summary>
-    public static Vec3 FacingOf(int shape) => Facings[shape];
-
-    /// <summary>The shape's tangent (direction of increasing u) with the side of increasing v in w.</summary>
-    public static Vector4 TangentOf(int shape) => TangentTable[shape];
-
-    /// <summary>The lowest corner of the box around a shape, relative to the block's cell.</summary>
-    public static Vector3 LowOf(int shape) => Lows[shape];
-
-    public static Vector3 HighOf(int shape) => Highs[shape];
 
     private static void Define(FaceKind kind, int shape, Vec3 start, Vec3 offset1, Vec3 offset2)
     {
         Vec3[] corners = [start, start + offset1, start + offset2, start + offset1 + offset2];
-        corners.CopyTo(Corners, 4 * shape);
-        Kinds[shape] = kind;
         var uv = TextureOffsetsOf(kind).ToArray();
         var normals = QuadFrames.Normals(corners);
-        Facings[shape] = normals[0];
-        TangentTable[shape] = QuadFrames.Tangents(corners, uv, normals)[0];
+        var tangent = QuadFrames.Tangents(corners, uv, normals)[0];
         Vector3 lo = corners[0], hi = corners[0];
         foreach (var c in corners)
         {
@@ -91,9 +67,11 @@ internal static class QuadShapes
             hi = Vector3.Max(hi, c);
         }
 
-        Lows[shape] = lo;
-        Highs[shape] = hi;
+        Data[shape] = new ShapeData(corners, uv, normals[0], tangent, lo, hi);
     }
+
+    /// <summary>Everything about a shape in one record, for the rebuild's inner loop.</summary>
+    public static ref readonly ShapeData DataOf(int shape) => ref Data[shape];
 
     private static Vec2[] BuildKindCorners()
     {

@@ -87,20 +87,20 @@ internal ref struct QuadWriter
             throw new InvalidOperationException("A quad without a known shape cannot write frames.");
         }
 
-        Write(start, start + offset1, start + offset2, start + offset1 + offset2, tile, textureOffsets, color, collides);
+        Write(start, start + offset1, start + offset2, start + offset1 + offset2, tile, textureOffsets[0], textureOffsets[1], textureOffsets[2], textureOffsets[3], color, collides);
     }
 
-    /// <summary>Writes the next quad of a fixed shape for the block at cell <paramref name="p"/>.</summary>
+    /// <summary>Writes the next quad of a fixed shape for the block at cell <paramref name="p"/>, with its normals, tangents and box.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public void Shape(Vec3 p, int shape, Vec2 tile, Rgba color, bool collides)
     {
-        var corners = QuadShapes.CornersOf(shape);
+        ref readonly var d = ref QuadShapes.DataOf(shape);
         var v = 4 * _quad;
         var m = 4 * _collQuad;
-        Write(p + corners[0], p + corners[1], p + corners[2], p + corners[3], tile, QuadShapes.TextureOffsetsOf(QuadShapes.KindOf(shape)), color, collides);
+        Write(p + d.c0, p + d.c1, p + d.c2, p + d.c3, tile, d.t0, d.t1, d.t2, d.t3, color, collides);
         Vector3 at = p;
-        var lo = at + QuadShapes.LowOf(shape);
-        var hi = at + QuadShapes.HighOf(shape);
+        var lo = at + d.lo;
+        var hi = at + d.hi;
         _lo = Vector3.Min(_lo, lo);
         _hi = Vector3.Max(_hi, hi);
         if (collides)
@@ -109,50 +109,38 @@ internal ref struct QuadWriter
             _collHi = Vector3.Max(_collHi, hi);
         }
 
-        if (_frames)
+        if (!_frames)
         {
-            var facing = QuadShapes.FacingOf(shape);
-            var tangent = QuadShapes.TangentOf(shape);
-            ref var n = ref Unsafe.Add(ref _normals, v);
-            n = facing;
-            Unsafe.Add(ref n, 1) = facing;
-            Unsafe.Add(ref n, 2) = facing;
-            Unsafe.Add(ref n, 3) = facing;
-            ref var t = ref Unsafe.Add(ref _tangents, v);
-            t = tangent;
-            Unsafe.Add(ref t, 1) = tangent;
-            Unsafe.Add(ref t, 2) = tangent;
-            Unsafe.Add(ref t, 3) = tangent;
-            if (collides)
-            {
-                ref var cn = ref Unsafe.Add(ref _collNormals, m);
-                cn = facing;
-                Unsafe.Add(ref cn, 1) = facing;
-                Unsafe.Add(ref cn, 2) = facing;
-                Unsafe.Add(ref cn, 3) = facing;
-            }
+            return;
+        }
+
+        Four(ref Unsafe.Add(ref _normals, v), d.facing);
+        ref var t = ref Unsafe.Add(ref _tangents, v);
+        t = d.tangent;
+        Unsafe.Add(ref t, 1) = d.tangent;
+        Unsafe.Add(ref t, 2) = d.tangent;
+        Unsafe.Add(ref t, 3) = d.tangent;
+        if (collides)
+        {
+            Four(ref Unsafe.Add(ref _collNormals, m), d.facing);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Write(Vec3 c0, Vec3 c1, Vec3 c2, Vec3 c3, Vec2 tile, ReadOnlySpan<Vec2> textureOffsets, Rgba color, bool collides)
+    private void Write(Vec3 c0, Vec3 c1, Vec3 c2, Vec3 c3, Vec2 tile, Vec2 t0, Vec2 t1, Vec2 t2, Vec2 t3, Rgba color, bool collides)
     {
-        if (_quad >= _capacity || (collides && _collQuad >= _collCapacity) || textureOffsets.Length < 4)
+        if (_quad >= _capacity || (collides && _collQuad >= _collCapacity))
         {
             throw new InvalidOperationException("More quads than the build counted.");
         }
 
         var v = 4 * _quad;
-        ref var corner = ref Unsafe.Add(ref _verts, v);
-        corner = c0;
-        Unsafe.Add(ref corner, 1) = c1;
-        Unsafe.Add(ref corner, 2) = c2;
-        Unsafe.Add(ref corner, 3) = c3;
+        Corners(ref Unsafe.Add(ref _verts, v), c0, c1, c2, c3);
         ref var texture = ref Unsafe.Add(ref _uv, v);
-        texture = tile + textureOffsets[0];
-        Unsafe.Add(ref texture, 1) = tile + textureOffsets[1];
-        Unsafe.Add(ref texture, 2) = tile + textureOffsets[2];
-        Unsafe.Add(ref texture, 3) = tile + textureOffsets[3];
+        texture = tile + t0;
+        Unsafe.Add(ref texture, 1) = tile + t1;
+        Unsafe.Add(ref texture, 2) = tile + t2;
+        Unsafe.Add(ref texture, 3) = tile + t3;
         ref var shade = ref Unsafe.Add(ref _colors, v);
         shade = color;
         Unsafe.Add(ref shade, 1) = color;
@@ -163,15 +151,21 @@ internal ref struct QuadWriter
         if (collides)
         {
             var m = 4 * _collQuad;
-            ref var solid = ref Unsafe.Add(ref _collVerts, m);
-            solid = c0;
-            Unsafe.Add(ref solid, 1) = c1;
-            Unsafe.Add(ref solid, 2) = c2;
-            Unsafe.Add(ref solid, 3) = c3;
+            Corners(ref Unsafe.Add(ref _collVerts, m), c0, c1, c2, c3);
             Triangles(ref Unsafe.Add(ref _collTris, 6 * _collQuad), _firstCollVertex + m);
             _collQuad++;
         }
     }
+
+    private static void Corners(ref Vec3 at, Vec3 c0, Vec3 c1, Vec3 c2, Vec3 c3)
+    {
+        at = c0;
+        Unsafe.Add(ref at, 1) = c1;
+        Unsafe.Add(ref at, 2) = c2;
+        Unsafe.Add(ref at, 3) = c3;
+    }
+
+    private static void Four(ref Vec3 at, Vec3 value) => Corners(ref at, value, value, value, value);
 
     private static void Triangles(ref int t, int n)
     {
