@@ -38,11 +38,16 @@ public sealed class GraphicsModeTests
         var positions = old.Select(PositionOf).ToList();
 
         // Each replaced chunk draws from the shared generator; four or less waits for the next frame.
-        const int Seed = 31;
-        var reference = new GameRandom(Seed);
-        var pauses = old.Count(_ => reference.Range(0, 100) <= 4);
-        Assert.True(pauses > 0, "the seed must make the rebuild span frames");
-        f.engine.random.InitState(Seed);
+        // A seed under which the rebuild waits at least twice shows the spread over frames.
+        int Pauses(int seed)
+        {
+            var reference = new GameRandom(seed);
+            return old.Count(_ => reference.Range(0, 100) <= 4);
+        }
+
+        var seed = Enumerable.Range(1, 1000).First(s => Pauses(s) >= 2);
+        var pauses = Pauses(seed);
+        f.engine.random.InitState(seed);
         var run = w.StartRoutine(w.UpdateGraphicsMode());
         var frames = 0;
         while (run.isRunning)
