@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Ui;
 
 namespace Blockwright.Platform.Scene;
 
@@ -14,8 +15,18 @@ public sealed class GameScene
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _awaitingFirstFrame = [];
-    private readonly List<SceneObject> _destroyedThisFrame = [];
+    private List<SceneObject> _destroyedThisFrame = [];
+    private List<SceneObject> _removing = [];
+    private IComponentRegistry?[] _registries = [];
     private long _nextCreationOrder;
+
+    // The registries the engine and the backend read every frame, looked up once.
+    private ComponentRegistry<MeshDisplay>? _meshDisplays;
+    private ComponentRegistry<Camera>? _cameras;
+    private ComponentRegistry<DirectionalLight>? _lights;
+    private ComponentRegistry<Canvas>? _canvases;
+    private ComponentRegistry<ParticleEffect>? _particleEffects;
+    private ComponentRegistry<PostProcessing>? _postProcessings;
 
     internal GameScene(GameEngine engine, int buildIndex)
     {
@@ -38,6 +49,37 @@ public sealed class GameScene
     internal List<Component> components => _components;
 
     internal List<Component> awaitingFirstFrame => _awaitingFirstFrame;
+
+    /// <summary>Mesh displays in play, the backend's draw list.</summary>
+    public ComponentRegistry<MeshDisplay> meshDisplays => _meshDisplays ??= Registry<MeshDisplay>();
+
+    /// <summary>Cameras in play; <see cref="Camera.FindMain"/> picks among them.</summary>
+    public ComponentRegistry<Camera> cameras => _cameras ??= Registry<Camera>();
+
+    /// <summary>Suns in play; the first one lights the scene.</summary>
+    public ComponentRegistry<DirectionalLight> lights => _lights ??= Registry<DirectionalLight>();
+
+    /// <summary>Canvases in play, nested ones included.</summary>
+    public ComponentRegistry<Canvas> canvases => _canvases ??= Registry<Canvas>();
+
+    /// <summary>Particle bursts in play.</summary>
+    public ComponentRegistry<ParticleEffect> particleEffects => _particleEffects ??= Registry<ParticleEffect>();
+
+    /// <summary>Screen looks in play.</summary>
+    public ComponentRegistry<PostProcessing> postProcessings => _postProcessings ??= Registry<PostProcessing>();
+
+    /// <summary>The scene's registry of a type marked <see cref="SceneRegistryAttribute"/> (and of the types derived from it).</summary>
+    public ComponentRegistry<T> Registry<T>()
+        where T : Component
+    {
+        var slot = RegistrySlot<T>.id;
+        if (slot == RegistrySlots.None)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} is not marked [{nameof(SceneRegistryAttribute)}]; scenes keep no registry of it.");
+        }
+
+        return (ComponentRegistry<T>)RegistryAt(slot);
+    }
 
     /// <summary>Creates an empty, shown object in the scene.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -124,6 +166,12 @@ public sealed class GameScene
     public T? FindFirst<T>()
         where T : class
     {
+        if (RegistrySlot<T>.id is var slot and not RegistrySlots.None)
+        {
+            var live = LiveOf<T>(slot);
+            return live.Count > 0 ? live[0] : null;
+        }
+
         foreach (var c in _components)
         {
             if (c is T match && !c.isDestroyed)
@@ -139,6 +187,17 @@ public sealed class GameScene
     public void FindAll<T>(List<T> results)
         where T : class
     {
+        if (RegistrySlot<T>.id is var slot and not RegistrySlots.None)
+        {
+            var live = LiveOf<T>(slot);
+            for (var i = 0; i < live.Count; i++)
+            {
+                results.Add(live[i]);
+            }
+
+            return;
+        }
+
         foreach (var c in _components)
         {
             if (c is T match && !c.isDestroyed)
@@ -189,15 +248,27 @@ public sealed class GameScene
     internal void OnComponentAdded(Component component)
     {
         component.creationOrder = _nextCreationOrder++;
+        component.registrySlot = RegistrySlots.ForComponent(component.GetType());
         _components.Add(component);
         component.lifeState = LifeState.Created;
+        if (component.registrySlot != RegistrySlots.None)
+        {
+            RegistryAt(component.registrySlot).Join(component);
+        }
+
         component.RunCreate();
+        component.created = true;
         component.RefreshActivation();
     }
 
-    /// <summary>A component became enabled on a shown object: it waits for its first frame if it has not had one.</summary>
+    /// <summary>A component became enabled on a shown object: it joins its registry's list in play and waits for its first frame if it has not had one.</summary>
     internal void OnActivated(Component component)
     {
+        if (component.registrySlot != RegistrySlots.None)
+        {
+            RegistryAt(component.registrySlot).Activate(component);
+        }
+
         if (component.lifeState == LifeState.Created && !component.queuedForFirstFrame)
         {
             component.queuedForFirstFrame = true;
@@ -208,6 +279,19 @@ public sealed class GameScene
     /// <summary>A component stopped being enabled on a shown object.</summary>
     internal void OnDeactivated(Component component)
     {
+        if (component.registrySlot != RegistrySlots.None)
+        {
+            RegistryAt(component.registrySlot).Deactivate(component);
+        }
+    }
+
+    /// <summary>A component was destroyed (it leaves play right after): it is no longer found.</summary>
+    internal void OnMarkedDestroyed(Component component)
+    {
+        if (component.registrySlot != RegistrySlots.None)
+        {
+            RegistryAt(component.registrySlot).Leave(component);
+        }
     }
 
     /// <summary>Removes the objects destroyed during this frame, children with their parents.</summary>
@@ -218,13 +302,20 @@ public sealed class GameScene
             return;
         }
 
-        foreach (var obj in _destroyedThisFrame)
+        // A destruction callback may destroy more objects or create new ones: drain until no
+        // destruction is pending, each round over a list no callback adds to.
+        while (_destroyedThisFrame.Count > 0)
         {
-            obj.transform.parent?.DetachChildForDestroy(obj.transform);
-            NotifyDestroyed(obj);
+            (_removing, _destroyedThisFrame) = (_destroyedThisFrame, _removing);
+            foreach (var obj in _removing)
+            {
+                obj.transform.parent?.DetachChildForDestroy(obj.transform);
+                NotifyDestroyed(obj);
+            }
+
+            _removing.Clear();
         }
 
-        _destroyedThisFrame.Clear();
         _objects.RemoveAll(static o => o.isDestroyed);
         _components.RemoveAll(static c => c.isDestroyed);
         _awaitingFirstFrame.RemoveAll(static c => c.isDestroyed);
@@ -233,30 +324,41 @@ public sealed class GameScene
     /// <summary>Drops the whole scene: every object is destroyed without quit callbacks.</summary>
     internal void DropAll()
     {
-        foreach (var obj in _objects)
+        // An index loop over the growing list: objects that destruction callbacks create are
+        // dropped with the rest. Parents come before their children, as they joined.
+        for (var i = 0; i < _objects.Count; i++)
         {
-            if (obj.transform.parent is null && !obj.isDestroyed)
-            {
-                obj.MarkDestroyed();
-                NotifyDestroyed(obj);
-            }
-        }
-
-        foreach (var obj in _destroyedThisFrame)
-        {
-            NotifyDestroyed(obj);
+            var obj = _objects[i];
+            obj.MarkDestroyed();
+            NotifyComponentsDestroyed(obj);
         }
 
         _destroyedThisFrame.Clear();
         _objects.Clear();
         _components.Clear();
         _awaitingFirstFrame.Clear();
+        foreach (var registry in _registries)
+        {
+            registry?.Clear();
+        }
     }
 
-    private void NotifyDestroyed(SceneObject obj)
+    private static void NotifyDestroyed(SceneObject obj)
     {
-        foreach (var c in obj.components)
+        NotifyComponentsDestroyed(obj);
+        var t = obj.transform;
+        for (var i = 0; i < t.childCount; i++)
         {
+            NotifyDestroyed(t.GetChild(i).sceneObject);
+        }
+    }
+
+    private static void NotifyComponentsDestroyed(SceneObject obj)
+    {
+        var components = obj.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c.lifeState is LifeState.Created or LifeState.Started)
             {
                 // A component added to an object after its destruction is destroyed with it.
@@ -266,12 +368,21 @@ public sealed class GameScene
                 c.RunDestroyed();
             }
         }
-
-        foreach (var child in obj.transform.children)
-        {
-            NotifyDestroyed(child.sceneObject);
-        }
     }
+
+    private IComponentRegistry RegistryAt(int slot)
+    {
+        if (slot >= _registries.Length)
+        {
+            Array.Resize(ref _registries, Math.Max(slot + 1, _registries.Length * 2));
+        }
+
+        return _registries[slot] ??= RegistrySlots.Create(slot);
+    }
+
+    /// <summary>The live list of the registry of <typeparamref name="T"/>: the slot belongs to that very type, so the cast holds.</summary>
+    private List<T> LiveOf<T>(int slot)
+        where T : class => (List<T>)RegistryAt(slot).liveList;
 
     private void Join(SceneObject obj)
     {
