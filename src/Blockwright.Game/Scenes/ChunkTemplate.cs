@@ -46,11 +46,15 @@ public static class ChunkTemplate
         return template;
     }
 
-    /// <summary>Gives the world its three chunk materials, each drawing the atlas with the vertex colours.</summary>
-    public static void SetMaterials(World world, Texture? atlas)
+    /// <summary>
+    /// Gives the world its three chunk materials, each drawing the atlas with the vertex colours and
+    /// cutting out the see-through texels of leaves and plants: <c>Fast</c> unlit, <c>Fancy</c> lit by
+    /// the sun with its shadows, <c>Insane</c> that and the screen effects.
+    /// </summary>
+    public static void SetMaterials(World world, Texture? atlas, Texture? fastAtlas)
     {
-        world.fastChunkMat = new Material("Chunk Fast", ShaderKind.ChunkFast) { mainTexture = atlas };
-        world.standardChunkMat = new Material("Chunk Fancy", ShaderKind.ChunkFancy) { mainTexture = atlas };
-        world.epicImageEffectsChunkMat = new Material("Chunk Insane", ShaderKind.ChunkInsane) { mainTexture = atlas };
+        world.fastChunkMat = new Material("Chunk Fast", ShaderKind.Unlit) { mainTexture = fastAtlas ?? atlas };
+        world.standardChunkMat = new Material("Chunk Fancy", ShaderKind.LitShadowed) { mainTexture = atlas };
+        world.epicImageEffectsChunkMat = new Material("Chunk Insane", ShaderKind.LitShadowed) { mainTexture = atlas, screenEffects = true };
     }
 }

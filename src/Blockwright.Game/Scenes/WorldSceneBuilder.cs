@@ -123,7 +123,7 @@ public static class WorldSceneBuilder
             w.loadingWorldInfoShadow = shadow;
             w.loadingScreen = loading;
             w.music = music;
-            ChunkTemplate.SetMaterials(w, null);
+            ChunkTemplate.SetMaterials(w, null, null);
         });
         worldObject.AddComponent<GraphicsModeKey>();
         scene.Add(worldObject);
