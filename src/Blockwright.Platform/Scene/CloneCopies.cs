@@ -61,72 +61,15 @@ internal static class CloneCopies
         return copy;
     }
 
-    public static List<TElement>? CopyList<TElement>(List<TElement>? source, Func<TElement, Dictionary<object, object>, TElement>? element, Dictionary<object, object> map)
-    {
-        if (source is null)
-        {
-            return null;
-        }
+    // The same capacity for a list, so that a buffer that was sized ahead keeps its room.
+    public static List<TElement>? CopyList<TElement>(List<TElement>? source, Func<TElement, Dictionary<object, object>, TElement>? element, Dictionary<object, object> map) =>
+        CopyCollection(source, static s => new List<TElement>(s.Capacity), static (c, item) => c.Add(item), element, map);
 
-        if (map.TryGetValue(source, out var done))
-        {
-            return (List<TElement>)done;
-        }
+    public static HashSet<TElement>? CopySet<TElement>(HashSet<TElement>? source, Func<TElement, Dictionary<object, object>, TElement>? element, Dictionary<object, object> map) =>
+        CopyCollection(source, static s => new HashSet<TElement>(s.Comparer), static (c, item) => c.Add(item), element, map);
 
-        // The same capacity, so that a buffer that was sized ahead keeps its room.
-        var copy = new List<TElement>(source.Capacity);
-        map[source] = copy;
-        foreach (var item in source)
-        {
-            copy.Add(element is null ? item : element(item, map));
-        }
-
-        return copy;
-    }
-
-    public static HashSet<TElement>? CopySet<TElement>(HashSet<TElement>? source, Func<TElement, Dictionary<object, object>, TElement>? element, Dictionary<object, object> map)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        if (map.TryGetValue(source, out var done))
-        {
-            return (HashSet<TElement>)done;
-        }
-
-        var copy = new HashSet<TElement>(source.Comparer);
-        map[source] = copy;
-        foreach (var item in source)
-        {
-            copy.Add(element is null ? item : element(item, map));
-        }
-
-        return copy;
-    }
-
-    public static Queue<TElement>? CopyQueue<TElement>(Queue<TElement>? source, Func<TElement, Dictionary<object, object>, TElement>? element, Dictionary<object, object> map)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        if (map.TryGetValue(source, out var done))
-        {
-            return (Queue<TElement>)done;
-        }
-
-        var copy = new Queue<TElement>(source.Count);
-        map[source] = copy;
-        foreach (var item in source)
-        {
-            copy.Enqueue(element is null ? item : element(item, map));
-        }
-
-        return copy;
-    }
+    public static Queue<TElement>? CopyQueue<TElement>(Queue<TElement>? source, Func<TElement, Dictionary<object, object>, TElement>? element, Dictionary<object, object> map) =>
+        CopyCollection(source, static s => new Queue<TElement>(s.Count), static (c, item) => c.Enqueue(item), element, map);
 
     public static Dictionary<TKey, TValue>? CopyDictionary<TKey, TValue>(
         Dictionary<TKey, TValue>? source,
@@ -150,6 +93,34 @@ internal static class CloneCopies
         foreach (var (k, v) in source)
         {
             copy[key is null ? k : key(k, map)] = value is null ? v : value(v, map);
+        }
+
+        return copy;
+    }
+
+    private static TCollection? CopyCollection<TCollection, TElement>(
+        TCollection? source,
+        Func<TCollection, TCollection> create,
+        Action<TCollection, TElement> add,
+        Func<TElement, Dictionary<object, object>, TElement>? element,
+        Dictionary<object, object> map)
+        where TCollection : class, IEnumerable<TElement>
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        if (map.TryGetValue(source, out var done))
+        {
+            return (TCollection)done;
+        }
+
+        var copy = create(source);
+        map[source] = copy;
+        foreach (var item in source)
+        {
+            add(copy, element is null ? item : element(item, map));
         }
 
         return copy;

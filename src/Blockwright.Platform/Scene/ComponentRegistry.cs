@@ -19,7 +19,7 @@ public sealed class ComponentRegistry<T> : IComponentRegistry
     public int count => _active.Count;
 
     /// <summary>Every live one (joined and not destroyed), in play or not, in creation order.</summary>
-    public IReadOnlyList<T> live => _live;
+    public ComponentList<T> live => new(_live);
 
     /// <summary>The one in play at <paramref name="index"/> in creation order.</summary>
     public T this[int index] => _active[index];
