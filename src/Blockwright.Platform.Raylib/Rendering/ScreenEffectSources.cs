@@ -85,8 +85,9 @@ internal static class ScreenEffectSources
             float a = LinearDepth(texture(depthTexture, uv + offset).r);
             float b = LinearDepth(texture(depthTexture, uv - offset).r);
             float inFront = ((1.0 / a + 1.0 / b) * 0.5 - 1.0 / depth) * depth * depth;
-            // Neighbours far off in depth belong to another object (a silhouette, the sky).
-            float near = step(abs(a - depth), radius * 4.0) * step(abs(b - depth), radius * 4.0);
+            // Neighbours far off in depth belong to another object (a silhouette, the sky): at a
+            // crease both neighbours lie within about the radius of this pixel.
+            float near = 1.0 - smoothstep(radius, radius * 2.5, max(abs(a - depth), abs(b - depth)));
             return clamp(inFront / radius, 0.0, 1.0) * near;
         }
 
