@@ -86,6 +86,7 @@ public static class StreamingTimers
         var gcPauses = new double[frames];
         var allocated = new long[frames];
         var sw = new Stopwatch();
+        var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         for (var i = 0; i < frames; i++)
         {
             var p = start + direction * (Speed * DefaultScene.FrameLength * i);
@@ -104,7 +105,7 @@ public static class StreamingTimers
         var worst = times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(5)
             .Select(x => $"{x.t:0.00} ms at frame {x.i} (GC {gcPauses[x.i]:0.00} ms, {allocated[x.i] / 1024} KiB allocated)");
         Console.WriteLine("  slowest frames: " + string.Join(", ", worst));
-        Console.WriteLine($"  GC pauses over the walk: {gcPauses.Sum():0.0} ms in {gcPauses.Count(g => g > 0)} frames");
+        Console.WriteLine($"  GC pauses over the walk: {gcPauses.Sum():0.0} ms in {gcPauses.Count(g => g > 0)} frames; collections gen0 {GC.CollectionCount(0) - collections.Item1}, gen1 {GC.CollectionCount(1) - collections.Item2}, gen2 {GC.CollectionCount(2) - collections.Item3}");
         var rebuilds = new List<double>();
         foreach (var c in w.chunks!)
         {
