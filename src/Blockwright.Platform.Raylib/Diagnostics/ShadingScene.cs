@@ -41,11 +41,11 @@ public static class ShadingScene
     /// <summary>Floor in full sun, away from every cube and shadow.</summary>
     public static readonly Vec3 LitFloorPoint = new(-1.5f, 0f, -2.5f);
 
-    /// <summary>Floor in the sun right at the foot of the cube's sunlit −x face: an inner corner.</summary>
-    public static readonly Vec3 CornerFloorPoint = new(0.85f, 0f, 2.5f);
+    /// <summary>Floor in the cube's shadow right at the foot of its front face: an inner corner.</summary>
+    public static readonly Vec3 CornerFloorPoint = new(2.3f, 0f, 0.8f);
 
-    /// <summary>Floor in the sun level with <see cref="CornerFloorPoint"/> but away from any face.</summary>
-    public static readonly Vec3 OpenFloorPoint = new(-1.5f, 0f, 2.5f);
+    /// <summary>Floor in the same shadow as <see cref="CornerFloorPoint"/> but over a block from any face.</summary>
+    public static readonly Vec3 OpenFloorPoint = new(3.4f, 0f, -0.4f);
 
     /// <summary>The light squares of the cube's checker texture; the dark ones are <see cref="CheckerDark"/>.</summary>
     public static readonly Rgba CheckerLight = new(1f, 0.86f, 0.62f);

@@ -31,8 +31,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuTextureCache _textures;
     private readonly ShadowMap _shadow = new();
     private readonly ParticleDrawer _particles = new();
-    private readonly List<MeshDisplay> _displays = [];
-    private readonly List<DirectionalLight> _lights = [];
     private readonly List<ShownMesh> _shown = [];
     private readonly Dictionary<PlatformMaterial, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
     private ScreenEffects? _effects;
@@ -77,9 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         _viewProjection = _view * _projection;
         _eye = camera.transform.position;
         var frustum = Frustum.FromViewProjection(_viewProjection);
-        _lights.Clear();
-        RenderQueries.Lights(scene, _lights);
-        _sun = RenderQueries.Sun(_lights);
+        _sun = RenderQueries.Sun(scene);
         _lighting = LightingFor(scene, camera, _sun);
         var fogEndSquared = _lighting.fogOn ? _lighting.fogEnd * _lighting.fogEnd : float.PositiveInfinity;
 
@@ -88,9 +84,7 @@ internal sealed class SceneRenderer : IDisposable
         _itemCount = 0;
         var shadowed = false;
         var effects = false;
-        _displays.Clear();
-        RenderQueries.Displays(scene, _displays);
-        foreach (var display in _displays)
+        foreach (var display in RenderQueries.Displays(scene))
         {
             if (!RenderQueries.IsShown(display, out var mesh, out var renderer) || _meshes.Prepare(mesh, frame) is not { } gpu)
             {
@@ -292,9 +286,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (scene is not null)
         {
-            _displays.Clear();
-            RenderQueries.Displays(scene, _displays);
-            foreach (var d in _displays)
+            foreach (var d in RenderQueries.Displays(scene))
             {
                 if (RenderQueries.IsShown(d, out var mesh, out _))
                 {
