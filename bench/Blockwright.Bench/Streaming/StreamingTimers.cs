@@ -121,6 +121,7 @@ public static class StreamingTimers
 
         Console.WriteLine("  rebuild of every live chunk: " + DefaultScene.Summary(rebuilds));
         var totals = w.LiveChunkTotals();
+        Console.WriteLine($"  managed heap at the end: {GC.GetTotalMemory(forceFullCollection: true) / (1 << 20)} MiB");
         Console.WriteLine($"walk of {Seconds:0} s at {Speed} blocks/s across the default world ({totals.chunks} chunks at the end): frame time {DefaultScene.Summary(times)}");
     }
 
