@@ -121,6 +121,8 @@ public static class StreamingTimers
 
         Console.WriteLine("  rebuild of every live chunk: " + DefaultScene.Summary(rebuilds));
         var totals = w.LiveChunkTotals();
+        var sortedAlloc = allocated.Order().ToArray();
+        Console.WriteLine($"  allocated per frame: median {sortedAlloc[frames / 2] / 1024.0:0.0} KiB, total {allocated.Sum() / (1 << 20)} MiB");
         Console.WriteLine($"  managed heap at the end: {GC.GetTotalMemory(forceFullCollection: true) / (1 << 20)} MiB");
         Console.WriteLine($"walk of {Seconds:0} s at {Speed} blocks/s across the default world ({totals.chunks} chunks at the end): frame time {DefaultScene.Summary(times)}");
     }
