@@ -124,6 +124,11 @@ public static class StreamingTimers
         var sortedAlloc = allocated.Order().ToArray();
         Console.WriteLine($"  allocated per frame: median {sortedAlloc[frames / 2] / 1024.0:0.0} KiB, total {allocated.Sum() / (1 << 20)} MiB");
         Console.WriteLine("  " + HeldBytes(w));
+        if (w.GetComponent<Game.Streaming.ChunkVisibility>() is { } sight)
+        {
+            Console.WriteLine($"  visibility walk at the end: {sight.visibleChunks} chunks near the camera in sight, {sight.occludedChunks} hidden");
+        }
+
         Console.WriteLine($"  managed heap at the end: {GC.GetTotalMemory(forceFullCollection: true) / (1 << 20)} MiB");
         Console.WriteLine($"walk of {Seconds:0} s at {Speed} blocks/s across the default world ({totals.chunks} chunks at the end): frame time {DefaultScene.Summary(times)}");
     }

@@ -2,6 +2,7 @@ using Blockwright.Game.Assets;
 using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Player;
+using Blockwright.Game.Streaming;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
@@ -147,6 +148,7 @@ public static class WorldSceneBuilder
             ChunkTemplate.SetMaterials(w, BlockAtlas.Create(), BlockAtlas.Create(leafHoles: false));
         });
         worldObject.AddComponent<GraphicsModeKey>();
+        worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
     }
 
