@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Blockwright.Platform.Mathematics;
 
@@ -68,9 +67,9 @@ internal sealed class TriangleIndex
         var boxes = _boxes;
         var kept = 0;
 
-        // System.Numerics vectors here: the corner arithmetic of a bake runs in SIMD registers.
-        var boxLo = new Vector3(float.PositiveInfinity);
-        var boxHi = new Vector3(float.NegativeInfinity);
+        // Written out in scalars: this loop runs for every triangle of every chunk rebuilt.
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         var corners = _corners;
         var normals = _normals;
         var inner = _innerEdges;
@@ -80,11 +79,15 @@ internal sealed class TriangleIndex
             var ia = triangles[3 * i];
             var ib = triangles[3 * i + 1];
             var ic = triangles[3 * i + 2];
-            Vector3 a = vertices[ia];
-            Vector3 b = vertices[ib];
-            Vector3 c = vertices[ic];
-            var n = Vector3.Cross(b - a, c - a);
-            var area = n.LengthSquared();
+            var a = vertices[ia];
+            var b = vertices[ib];
+            var c = vertices[ic];
+            float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
+            float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
+            var nx = uy * vz - uz * vy;
+            var ny = uz * vx - ux * vz;
+            var nz = ux * vy - uy * vx;
+            var area = nx * nx + ny * ny + nz * nz;
             if (!(area > DegenerateArea))
             {
                 continue;
@@ -93,18 +96,27 @@ internal sealed class TriangleIndex
             corners[3 * kept] = a;
             corners[3 * kept + 1] = b;
             corners[3 * kept + 2] = c;
-            var unit = n * (1f / MathF.Sqrt(area));
+            var k = 1f / MathF.Sqrt(area);
+            var unit = new Vec3(nx * k, ny * k, nz * k);
             normals[kept] = unit;
-            var lo = Vector3.Min(Vector3.Min(a, b), c);
-            var hi = Vector3.Max(Vector3.Max(a, b), c);
+            var lo = new Vec3(Min(a.x, b.x, c.x), Min(a.y, b.y, c.y), Min(a.z, b.z, c.z));
+            var hi = new Vec3(Max(a.x, b.x, c.x), Max(a.y, b.y, c.y), Max(a.z, b.z, c.z));
             boxes[2 * kept] = lo;
             boxes[2 * kept + 1] = hi;
-            boxLo = Vector3.Min(boxLo, lo);
-            boxHi = Vector3.Max(boxHi, hi);
+            minX = Min(minX, lo.x);
+            minY = Min(minY, lo.y);
+            minZ = Min(minZ, lo.z);
+            maxX = Max(maxX, hi.x);
+            maxY = Max(maxY, hi.y);
+            maxZ = Max(maxZ, hi.z);
             inner[kept] = 0;
-            if (kept > 0 && Vector3.Dot(normals[kept - 1], unit) > 0.9999f)
+            if (kept > 0)
             {
-                MarkSharedEdge(kept - 1, kept, lastA, lastB, lastC, ia, ib, ic);
+                var prev = normals[kept - 1];
+                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f && (ia == lastA || ia == lastB || ia == lastC || ib == lastA || ib == lastB || ib == lastC))
+                {
+                    MarkSharedEdge(kept - 1, kept, lastA, lastB, lastC, ia, ib, ic);
+                }
             }
 
             lastA = ia;
@@ -121,7 +133,7 @@ internal sealed class TriangleIndex
             return;
         }
 
-        bounds = new Aabb(boxLo, boxHi);
+        bounds = new Aabb(new Vec3(minX, minY, minZ), new Vec3(maxX, maxY, maxZ));
         BuildGrid(bounds, kept);
         if (_marks.Length < kept)
         {
@@ -282,20 +294,26 @@ internal sealed class TriangleIndex
 
     /// <summary>
     /// Marks the edge two consecutive triangles in one plane share by their vertex indices, as the
-    /// two halves of a quad do (meshes list a quad's triangles one after the other).
+    /// two halves of a quad do (meshes list a quad's triangles one after the other, most as
+    /// (0, 1, 2), (0, 2, 3), which is tried first).
     /// </summary>
     private void MarkSharedEdge(int first, int second, int a0, int a1, int a2, int b0, int b1, int b2)
     {
-        Span<int> p = [a0, a1, a2];
-        Span<int> q = [b0, b1, b2];
+        if (b0 == a0 && b1 == a2)
+        {
+            _innerEdges[first] |= 0b100;
+            _innerEdges[second] |= 0b001 | SharedCornersTested;
+            return;
+        }
+
         for (var i = 0; i < 3; i++)
         {
-            var u = p[i];
-            var v = p[i == 2 ? 0 : i + 1];
+            var u = i == 0 ? a0 : i == 1 ? a1 : a2;
+            var v = i == 0 ? a1 : i == 1 ? a2 : a0;
             for (var k = 0; k < 3; k++)
             {
-                var x = q[k];
-                var y = q[k == 2 ? 0 : k + 1];
+                var x = k == 0 ? b0 : k == 1 ? b1 : b2;
+                var y = k == 0 ? b1 : k == 1 ? b2 : b0;
                 if ((u == x && v == y) || (u == y && v == x))
                 {
                     _innerEdges[first] |= (byte)(1 << i);
