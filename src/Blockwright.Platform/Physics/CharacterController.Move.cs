@@ -150,15 +150,11 @@ public sealed partial class CharacterController
         var walkable = MathF.Cos(_slopeLimit * (MathF.PI / 180f));
         for (var i = 0; i < SlideIterations && remaining.sqrMagnitude > 1e-12f; i++)
         {
-            var length = remaining.magnitude;
-            var direction = remaining / length;
-            var moved = SweepMove(world, ref center, direction, length, out var hit);
-            if (!hit.hasHit)
+            if (!SweepRemaining(world, ref center, ref remaining, out var hit))
             {
                 break;
             }
 
-            remaining = direction * (length - moved);
             Note(contacts, ControllerContact.From(hit));
             var n = hit.normal;
             if (IsWalkable(hit.faceNormal, walkable))
@@ -198,10 +194,7 @@ public sealed partial class CharacterController
         remaining = new Vec3(0f, -fall, 0f);
         for (var i = 0; i < SlideIterations && remaining.sqrMagnitude > 1e-12f; i++)
         {
-            var length = remaining.magnitude;
-            var direction = remaining / length;
-            var moved = SweepMove(world, ref center, direction, length, out var hit);
-            if (!hit.hasHit)
+            if (!SweepRemaining(world, ref center, ref remaining, out var hit))
             {
                 break;
             }
@@ -217,7 +210,6 @@ public sealed partial class CharacterController
             }
 
             // Too steep to stand on: slide down along it with what is left of the fall.
-            remaining = direction * (length - moved);
             remaining -= n * Vec3.Dot(remaining, n);
             remaining.y = MathF.Min(remaining.y, 0f);
         }
@@ -253,6 +245,16 @@ public sealed partial class CharacterController
 
     /// <summary>A surface the capsule stands on and walks up: facing up, no steeper than the slope limit.</summary>
     private static bool IsWalkable(Vec3 faceNormal, float cosLimit) => faceNormal.y > 1e-4f && faceNormal.y >= cosLimit - 1e-5f;
+
+    /// <summary>Moves the capsule along <paramref name="remaining"/> up to the first contact; true with the contact, and what is left of the motion, when it met one.</summary>
+    private bool SweepRemaining(PhysicsWorld world, ref Vec3 center, ref Vec3 remaining, out CapsuleSweep hit)
+    {
+        var length = remaining.magnitude;
+        var direction = remaining / length;
+        var moved = SweepMove(world, ref center, direction, length, out hit);
+        remaining = direction * (length - moved);
+        return hit.hasHit;
+    }
 
     /// <summary>Sweeps the capsule (grown by the skin) and moves it up to just short of the first contact; returns the distance moved.</summary>
     private float SweepMove(PhysicsWorld world, ref Vec3 center, Vec3 direction, float length, out CapsuleSweep sweep)

@@ -371,6 +371,34 @@ internal static class Shapes
         }
     }
 
+    /// <summary>
+    /// One axis of a walk along a ray through a grid of cells of side <paramref name="size"/> whose
+    /// first wall is at 0: the ray starts at <paramref name="o"/> (relative to the grid) in cell
+    /// <paramref name="cell"/>; gives the step to the next cell, the ray parameter at which it is
+    /// reached and the parameter between walls.
+    /// </summary>
+    public static void GridStep(float d, float o, int cell, float size, out int step, out float next, out float delta)
+    {
+        if (d > 0f)
+        {
+            step = 1;
+            delta = size / d;
+            next = ((cell + 1) * size - o) / d;
+        }
+        else if (d < 0f)
+        {
+            step = -1;
+            delta = -size / d;
+            next = (cell * size - o) / d;
+        }
+        else
+        {
+            step = 0;
+            delta = float.PositiveInfinity;
+            next = float.PositiveInfinity;
+        }
+    }
+
     /// <summary>The unit vector along v, or zero for a vector too short to have a direction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Unit(Vector3 v)

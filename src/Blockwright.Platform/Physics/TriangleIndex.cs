@@ -169,9 +169,9 @@ internal sealed class TriangleIndex
         var ix = Math.Clamp((int)MathF.Floor((start.x - _origin.x) * _inverseCell), 0, _nx - 1);
         var iy = Math.Clamp((int)MathF.Floor((start.y - _origin.y) * _inverseCell), 0, _ny - 1);
         var iz = Math.Clamp((int)MathF.Floor((start.z - _origin.z) * _inverseCell), 0, _nz - 1);
-        Step(direction.x, origin.x, _origin.x, ix, out var stepX, out var nextX, out var deltaX);
-        Step(direction.y, origin.y, _origin.y, iy, out var stepY, out var nextY, out var deltaY);
-        Step(direction.z, origin.z, _origin.z, iz, out var stepZ, out var nextZ, out var deltaZ);
+        Shapes.GridStep(direction.x, origin.x - _origin.x, ix, _cellSize, out var stepX, out var nextX, out var deltaX);
+        Shapes.GridStep(direction.y, origin.y - _origin.y, iy, _cellSize, out var stepY, out var nextY, out var deltaY);
+        Shapes.GridStep(direction.z, origin.z - _origin.z, iz, _cellSize, out var stepZ, out var nextZ, out var deltaZ);
         var found = false;
         var best = distance;
         while (true)
@@ -461,28 +461,6 @@ internal sealed class TriangleIndex
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellIndex(float v, float origin, int cells) => Math.Clamp((int)MathF.Floor((v - origin) * _inverseCell), 0, cells - 1);
-
-    private void Step(float d, float o, float gridOrigin, int cell, out int step, out float next, out float delta)
-    {
-        if (d > 0f)
-        {
-            step = 1;
-            delta = _cellSize / d;
-            next = (gridOrigin + (cell + 1) * _cellSize - o) / d;
-        }
-        else if (d < 0f)
-        {
-            step = -1;
-            delta = -_cellSize / d;
-            next = (gridOrigin + cell * _cellSize - o) / d;
-        }
-        else
-        {
-            step = 0;
-            delta = float.PositiveInfinity;
-            next = float.PositiveInfinity;
-        }
-    }
 
     private int NextMark()
     {
