@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Raylib_cs;
@@ -9,12 +10,14 @@ namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The GPU copy of one of our meshes: one Raylib mesh per part of at most 65,535 vertices (its
-/// indices are 16-bit), each owned here and freed by <see cref="Unload"/>. The CPU side of each part
-/// is dropped right after upload; only the vertex arrays on the GPU remain.
+/// indices are 16-bit), each owned here and freed by <see cref="Unload"/>. The triangles are
+/// uploaded sorted by the axis they face (<see cref="FaceGroups"/>) so that a draw can leave out
+/// the groups facing away from the viewer; the source mesh's arrays keep their order. The CPU side
+/// of each part is dropped right after upload; only the buffers on the GPU remain.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
-    private readonly List<RlMesh> _parts = [];
+    private readonly List<GpuMeshPart> _parts = [];
 
     public GpuMesh(PlatformMesh source)
     {
@@ -49,31 +52,71 @@ internal sealed unsafe class GpuMesh
         return _parts.Count > 0;
     }
 
-    /// <summary>Draws every part with the shader and texture already bound.</summary>
-    public void DrawParts()
-    {
-        for (var i = 0; i < _parts.Count; i++)
-        {
-            var part = _parts[i];
-            if (Rlgl.EnableVertexArray(part.VaoId))
-            {
-                Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
-            }
-        }
+    /// <summary>
+    /// Draws the face groups in <paramref name="groupMask"/> of every part with the shader and
+    /// texture already bound, each axis group only up to its last face that can face a viewer at
+    /// <paramref name="eye"/> (in the mesh's space; infinitely far for whole groups), merging whole
+    /// neighbouring groups into one call; returns the triangles drawn.
+    /// </summary>
+    public int DrawParts(int groupMask, Vector3 eye) => Draw(groupMask, eye, whole: false);
 
-        Rlgl.DisableVertexArray();
-    }
+    /// <summary>Draws the face groups in <paramref name="groupMask"/> whole (for a light from infinitely far away).</summary>
+    public int DrawParts(int groupMask) => Draw(groupMask, default, whole: true);
 
     public void Unload()
     {
         foreach (var part in _parts)
         {
-            RL.UnloadMesh(part);
+            RL.UnloadMesh(part.mesh);
         }
 
         _parts.Clear();
         triangleCount = 0;
     }
+
+    private int Draw(int groupMask, Vector3 eye, bool whole)
+    {
+        var drawn = 0;
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var part = _parts[i];
+            if (!Rlgl.EnableVertexArray(part.mesh.VaoId))
+            {
+                continue;
+            }
+
+            var starts = part.groupStarts;
+            var g = 0;
+            while (g < FaceGroups.Count)
+            {
+                if ((groupMask & (1 << g)) == 0)
+                {
+                    g++;
+                    continue;
+                }
+
+                var first = starts[g];
+                var end = whole ? starts[g + 1] : part.VisibleEnd(g, FaceGroups.EyeKey((FaceGroup)g, eye));
+                g++;
+                while (end == starts[g] && g < FaceGroups.Count && (groupMask & (1 << g)) != 0)
+                {
+                    end = whole ? starts[g + 1] : part.VisibleEnd(g, FaceGroups.EyeKey((FaceGroup)g, eye));
+                    g++;
+                }
+
+                var count = end - first;
+                if (count > 0)
+                {
+                    Rlgl.DrawVertexArrayElements(first, count, null);
+                    drawn += count / 3;
+                }
+            }
+        }
+
+        Rlgl.DisableVertexArray();
+        return drawn;
+    }
+
 
     private void Upload(MeshStaging staging)
     {
@@ -87,25 +130,27 @@ internal sealed unsafe class GpuMesh
             return;
         }
 
-        staging.EnsureSource(vertices.Length);
+        staging.EnsureSource(vertices.Length, triangles.Length);
+        FaceGroups.Sort(vertices, triangles, staging.grouped, staging.groupStarts, staging.keys, staging.sortScratch);
         var start = 0;
-        while (start + 2 < triangles.Length)
+        var end = triangles.Length - triangles.Length % 3;
+        while (start < end)
         {
-            start = UploadPart(staging, start);
+            start = UploadPart(staging, start, end);
         }
     }
 
-    /// <summary>Uploads the triangles from <paramref name="start"/> that fit one part; returns where the next part starts.</summary>
-    private int UploadPart(MeshStaging s, int start)
+    /// <summary>Uploads the grouped triangles from <paramref name="start"/> that fit one part; returns where the next part starts.</summary>
+    private int UploadPart(MeshStaging s, int start, int total)
     {
-        var triangles = source.triangles;
+        var triangles = s.grouped;
         s.stamp++;
         var partVertexCount = 0;
         var end = start;
         var indexCount = 0;
         // Room for every remaining index: a part never holds more than that.
-        s.EnsurePart(Math.Min(source.vertices.Length, MeshStaging.MaxVerticesPerPart), triangles.Length - start);
-        while (end + 2 < triangles.Length)
+        s.EnsurePart(Math.Min(source.vertices.Length, MeshStaging.MaxVerticesPerPart), total - start);
+        while (end < total)
         {
             var added = 0;
             for (var k = 0; k < 3; k++)
@@ -138,6 +183,21 @@ internal sealed unsafe class GpuMesh
             end += 3;
         }
 
+        // The groups are contiguous in the grouped order, so each one's share of this part is too.
+        var groupStarts = new int[FaceGroups.Count + 1];
+        var firstKey = new int[FaceGroups.Count + 1];
+        s.partKeys.Clear();
+        s.partEnds.Clear();
+        for (var g = 0; g <= FaceGroups.Count; g++)
+        {
+            groupStarts[g] = Math.Clamp(s.groupStarts[g], start, end) - start;
+            firstKey[g] = s.partKeys.Count;
+            if (g < FaceGroups.Count && g != (int)FaceGroup.Other)
+            {
+                AddPlaneKeys(s, Math.Clamp(s.groupStarts[g], start, end), Math.Clamp(s.groupStarts[g + 1], start, end), start);
+            }
+        }
+
         s.FillVertices(partVertexCount, source.vertices, source.uv, source.normals, source.colors);
         fixed (float* positions = s.positions, texCoords = s.texCoords, normals = s.normals)
         fixed (byte* colors = s.colors)
@@ -161,11 +221,30 @@ internal sealed unsafe class GpuMesh
             mesh.Normals = null;
             mesh.Colors = null;
             mesh.Indices = null;
-            _parts.Add(mesh);
+            _parts.Add(new GpuMeshPart(mesh, groupStarts, [.. s.partKeys], [.. s.partEnds], firstKey));
         }
 
         triangleCount += indexCount / 3;
         return end;
+    }
+
+    /// <summary>The distinct keys of the grouped triangles from <paramref name="from"/> to <paramref name="to"/> (indices), with where each key's faces end in the part.</summary>
+    private static void AddPlaneKeys(MeshStaging s, int from, int to, int partStart)
+    {
+        for (var i = from; i < to; i += 3)
+        {
+            var key = s.keys[i / 3];
+            var count = s.partKeys.Count;
+            if (count > 0 && i > from && s.partKeys[count - 1] == key)
+            {
+                s.partEnds[count - 1] = i + 3 - partStart;
+            }
+            else
+            {
+                s.partKeys.Add(key);
+                s.partEnds.Add(i + 3 - partStart);
+            }
+        }
     }
 
     /// <summary>Whether corner <paramref name="k"/> of the triangle at <paramref name="at"/> repeats an earlier corner.</summary>

@@ -25,13 +25,38 @@ internal sealed class MeshStaging
     /// <summary>Source vertex of each part vertex.</summary>
     public int[] partVertices = [];
 
-    public void EnsureSource(int vertexCount)
+    /// <summary>The source's triangles sorted by face group (see <see cref="FaceGroups.Sort"/>).</summary>
+    public int[] grouped = [];
+
+    /// <summary>Where each face group starts in <see cref="grouped"/>, then its length.</summary>
+    public int[] groupStarts = new int[FaceGroups.Count + 1];
+
+    /// <summary>The plane key of each triangle of <see cref="grouped"/>.</summary>
+    public float[] keys = [];
+
+    /// <summary>The buffers of the sort by face group and plane.</summary>
+    public readonly FaceSortScratch sortScratch = new();
+
+    /// <summary>The plane keys of the part being built and where their faces end (see <see cref="GpuMeshPart"/>).</summary>
+    public readonly List<float> partKeys = [];
+
+    /// <inheritdoc cref="partKeys"/>
+    public readonly List<int> partEnds = [];
+
+    public void EnsureSource(int vertexCount, int indexCount)
     {
         if (remap.Length < vertexCount)
         {
             remap = new int[vertexCount];
             remapStamp = new int[vertexCount];
             stamp = 0;
+        }
+
+        if (grouped.Length < indexCount)
+        {
+            grouped = new int[indexCount];
+            var triangles = indexCount / 3 + 1;
+            keys = new float[triangles];
         }
     }
 
