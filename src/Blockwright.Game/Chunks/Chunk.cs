@@ -121,6 +121,7 @@ public sealed partial class Chunk : Component
         }
 
         CloseMeshTarget();
+        FindFaceLinks();
     }
 
     /// <summary>Starts a build: new empty meshes (the display shows the new one), cleared lists.</summary>

@@ -126,6 +126,7 @@ public static class WorldSceneBuilder
             ChunkTemplate.SetMaterials(w, null, null);
         });
         worldObject.AddComponent<GraphicsModeKey>();
+        worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
     }
 

@@ -101,7 +101,7 @@ internal sealed class SceneRenderer : IDisposable
             var shown = new ShownMesh { gpu = gpu, material = renderer.sharedMaterial ?? FallbackMaterial, model = model, world = gpu.bounds.Transformed(model) };
             _shown.Add(shown);
             var distanceSquared = DistanceSquared(shown.world, _eye);
-            if (distanceSquared > fogEndSquared || !frustum.Intersects(shown.world))
+            if (renderer.occluded || distanceSquared > fogEndSquared || !frustum.Intersects(shown.world))
             {
                 _stats.meshesCulled++;
                 continue;

@@ -11,6 +11,9 @@ public sealed class MeshRenderer : Component
     [FreshPerClone]
     private bool _ownsMaterial;
 
+    /// <summary>Skipped by the renderer this frame; set by the game's visibility walk.</summary>
+    public bool occluded;
+
     /// <summary>The material as assigned, possibly shared with other renderers.</summary>
     public Material? sharedMaterial
     {
