@@ -52,7 +52,8 @@ public sealed class ChunkVisibility : Component
         _cameraChunk = camera;
         _builds = world.chunkBuilds;
         walks++;
-        _walk.Run(world, camera, WalkRadius(world.viewDistance));
+        // Until the world is complete its grid is still being generated or read, so nothing of it is kept.
+        _walk.Run(world, camera, WalkRadius(world.viewDistance), rememberMissing: world.worldInitialized);
         Reveal();
         var r = _walk.radius;
         int x0 = Math.Max(camera.x - r, 0), x1 = Math.Min(camera.x + r, chunks.GetLength(0) - 1);

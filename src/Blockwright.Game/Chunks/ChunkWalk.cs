@@ -21,9 +21,27 @@ internal sealed class ChunkWalk
     /// <summary>Steps of the six faces, in <see cref="ChunkFace"/> order.</summary>
     private static readonly Vec3Int[] Steps = [new(-1, 0, 0), new(1, 0, 0), new(0, -1, 0), new(0, 1, 0), new(0, 0, -1), new(0, 0, 1)];
 
+    /// <summary>A cell of <see cref="_missing"/> not looked at yet.</summary>
+    private const byte Unknown = 0;
+
+    /// <summary>A cell of <see cref="_missing"/> whose cube has a see-through cell.</summary>
+    private const byte Open = 1;
+
+    /// <summary>A cell of <see cref="_missing"/> whose cube has none.</summary>
+    private const byte Closed = 2;
+
     private byte[] _state = [];
     private int[] _queue = [];
     private int _side;
+
+    /// <summary>
+    /// Per chunk position of the grid, what the grid's cube showed when no chunk object stood there,
+    /// so that a buried position is read once, not at every walk. Kept for one grid in one mode.
+    /// </summary>
+    private byte[] _missing = [];
+
+    private byte[,,]? _missingGrid;
+    private GraphicsMode _missingMode;
 
     /// <summary>The camera's chunk position of the last walk.</summary>
     public Vec3Int centre { get; private set; }
@@ -40,8 +58,15 @@ internal sealed class ChunkWalk
     /// grid's top they are air, and are entered only on the way down from a camera above the world
     /// (a line of sight that leaves the top never comes back).
     /// </summary>
-    public void Run(World world, Vec3Int camera, int walkRadius)
+    /// <remarks>
+    /// With <paramref name="rememberMissing"/>, what the grid shows at positions without a chunk
+    /// object is kept from walk to walk. That holds once the world is complete: a buried cube can
+    /// only be opened by digging, which needs a collider, so its chunk object exists first, and
+    /// the only other change, placing blocks, can close a cube but never open one.
+    /// </remarks>
+    public void Run(World world, Vec3Int camera, int walkRadius, bool rememberMissing = false)
     {
+        PrepareMissing(world, rememberMissing);
         Prepare(camera, Math.Max(walkRadius, 0));
         var side = _side;
         var r = radius;
@@ -56,7 +81,7 @@ internal sealed class ChunkWalk
             var dy = i / side % side - r;
             var dx = i / (side * side) - r;
             var position = camera + new Vec3Int(dx, dy, dz);
-            var exits = i == start ? FaceLinks.AllFaces : LinksAt(world, position).FromAny(_state[i] & FaceLinks.AllFaces);
+            var exits = i == start ? FaceLinks.AllFaces : LinksAt(world, position, rememberMissing).FromAny(_state[i] & FaceLinks.AllFaces);
             exits &= AwayFromCamera(dx, dy, dz);
             while (exits != 0)
             {
@@ -115,7 +140,7 @@ internal sealed class ChunkWalk
         && (p.y < world.worldHeight || p.y <= camera.y);
 
     /// <summary>The links of an entered position: its chunk's own, air above the grid, or the grid's cube where no chunk stands.</summary>
-    private static FaceLinks LinksAt(World world, Vec3Int p)
+    private FaceLinks LinksAt(World world, Vec3Int p, bool rememberMissing)
     {
         if (p.y >= world.worldHeight)
         {
@@ -134,7 +159,35 @@ internal sealed class ChunkWalk
         }
 
         var s = world.chunkSize;
-        return MissingChunkLinks.Of(grid, s * p.x, s * p.y, s * p.z, s, world.gMode);
+        if (!rememberMissing)
+        {
+            return MissingChunkLinks.Of(grid, s * p.x, s * p.y, s * p.z, s, world.gMode);
+        }
+
+        ref var known = ref _missing[(p.x * world.worldHeight + p.y) * world.worldWidth + p.z];
+        if (known == Unknown)
+        {
+            known = MissingChunkLinks.Of(grid, s * p.x, s * p.y, s * p.z, s, world.gMode) == FaceLinks.None ? Closed : Open;
+        }
+
+        return known == Closed ? FaceLinks.None : FaceLinks.All;
+    }
+
+    /// <summary>Forgets what was kept of positions without chunks when the grid or the mode changed, or when nothing is to be kept.</summary>
+    private void PrepareMissing(World world, bool rememberMissing)
+    {
+        var cells = rememberMissing ? world.worldWidth * world.worldHeight * world.worldWidth : 0;
+        if (_missing.Length != cells)
+        {
+            _missing = new byte[cells];
+        }
+        else if (!ReferenceEquals(_missingGrid, world.world) || _missingMode != world.gMode)
+        {
+            Array.Clear(_missing);
+        }
+
+        _missingGrid = world.world;
+        _missingMode = world.gMode;
     }
 
     private void Prepare(Vec3Int camera, int walkRadius)

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Blockwright.Game.Worlds;
 
 namespace Blockwright.Game.Chunks;
@@ -25,9 +26,7 @@ internal static class MissingChunkLinks
             var slab = GridSlabs.Slab(grid, x);
             for (var y = y0; y < y0 + size; y++)
             {
-                var row = slab.Slice(y * width + z0, size);
-                // Air and plants lie outside the solid ids; leaves inside them count when they are see-through.
-                if (row.IndexOfAnyExceptInRange(BlockIds.Soil, BlockIds.LastSolid) >= 0 || (leaves && row.Contains(BlockIds.Leaves)))
+                if (AnySeeThrough(slab.Slice(y * width + z0, size), leaves))
                 {
                     return FaceLinks.All;
                 }
@@ -35,5 +34,17 @@ internal static class MissingChunkLinks
         }
 
         return FaceLinks.None;
+    }
+
+    /// <summary>Whether a row holds a see-through cell; a row of 16 in one vector compare, since a buried chunk is read whole.</summary>
+    private static bool AnySeeThrough(ReadOnlySpan<byte> row, bool leaves)
+    {
+        if (row.Length == Vector128<byte>.Count)
+        {
+            return Chunk.SeeBits(Vector128.Create(row), leaves) != 0;
+        }
+
+        // Air and plants lie outside the solid ids; leaves inside them count when they are see-through.
+        return row.IndexOfAnyExceptInRange(BlockIds.Soil, BlockIds.LastSolid) >= 0 || (leaves && row.Contains(BlockIds.Leaves));
     }
 }

@@ -97,6 +97,29 @@ public sealed class ChunkWalkTests
     }
 
     [Fact]
+    public void What_is_kept_of_positions_without_chunks_is_forgotten_when_the_mode_changes()
+    {
+        // Camera in a cave; beyond it a buried chunk of leaves (no chunk object), then another cave.
+        using var w = new VisibilityWorld(GraphicsMode.Fast);
+        w.Cave(0, 0, 1);
+        w.Box((16, 0, 16), (31, 15, 31), BlockIds.Leaves);
+        w.Cave(2, 0, 1);
+        w.SpawnVisibleChunks();
+        Assert.Null(w.ChunkAt(1, 0, 1));
+        var walk = new ChunkWalk();
+        var camera = ChunkVisibility.ChunkOf(new Vec3(5.5f, 5.5f, 21.5f));
+
+        walk.Run(w.world, camera, 3, rememberMissing: true);
+        Assert.False(walk.Reached(new Vec3Int(2, 0, 1)));
+        walk.Run(w.world, camera, 3, rememberMissing: true);
+        Assert.False(walk.Reached(new Vec3Int(2, 0, 1)));
+
+        w.world.gMode = GraphicsMode.Fancy;
+        walk.Run(w.world, camera, 3, rememberMissing: true);
+        Assert.True(walk.Reached(new Vec3Int(2, 0, 1)));
+    }
+
+    [Fact]
     public void From_above_the_top_of_the_world_the_top_layer_is_seen()
     {
         using var w = new VisibilityWorld();
