@@ -12,20 +12,25 @@ internal static class CommandLine
     /// <summary>The longest view distance the streaming accepts, in chunks.</summary>
     private const float MaxViewDistance = 32f;
 
+    /// <summary>A given seed must lie below the limit of a drawn one.</summary>
+    private const int SeedLimit = Game.Worlds.World.SeedLimit;
+
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, in simulated time." };
     private static readonly Option<bool> World = new("--world") { Description = "Go straight into the world scene." };
     private static readonly Option<double?> Seconds = Number<double>("--seconds", "Quit after this many seconds of game time (the normal quit path, which saves).", v => double.IsFinite(v) && v > 0, "--seconds must be a positive number of seconds");
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the save file and the log (default: the per-user data folder)." };
-    private static readonly Option<int?> Seed = Number<int>("--seed", "New worlds use this seed (0 to 99999) instead of a drawn one.", v => v is >= 0 and < 100_000, "--seed must be a whole number from 0 to 99999");
+    private static readonly Option<int?> Seed = Number<int>("--seed", $"New worlds use this seed (0 to {SeedLimit - 1}) instead of a drawn one.", v => v is >= 0 and < SeedLimit, $"--seed must be a whole number from 0 to {SeedLimit - 1}");
     private static readonly Option<int?> WorldWidth = Number<int>("--world-width", "Chunks along x and z (1 to 128; default 32).", v => v is >= 1 and <= SceneSettings.MaxWorldWidth, $"--world-width must be a whole number of chunks from 1 to {SceneSettings.MaxWorldWidth}");
     private static readonly Option<int?> WorldHeight = Number<int>("--world-height", "Chunks along y (1 to 32; default 4).", v => v is >= 1 and <= SceneSettings.MaxWorldHeight, $"--world-height must be a whole number of chunks from 1 to {SceneSettings.MaxWorldHeight}");
     private static readonly Option<float?> ViewDistance = Number<float>("--view-distance", "Streaming radius in chunks (1 to 32; default 6).", v => float.IsFinite(v) && v >= 1 && v <= MaxViewDistance, "--view-distance must be a number from 1 to 32");
     private static readonly Option<string?> Window = new("--window") { Description = "Window size as WxH, for example 1280x720." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full-screen." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "In a window, save a PNG of the last frame to FILE at quit." };
+    private static readonly Option<bool> LogFps = new("--log-fps") { Description = "In a window, log the frame rate, frame times and triangle counts once a second (format in the README)." };
     private static readonly Option<string?> Script = new("--script") { Description = "Play timed input events from FILE (format in the README)." };
     private static readonly Option<string?> TestScene = new("--test-scene") { Hidden = true, Description = "Open one of the renderer's test scenes (for the window tests)." };
     private static readonly Option<string?> ExportSounds = new("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit." };
+    private static readonly Option<string?> ExportAtlas = new("--export-atlas") { Description = "Write the block texture atlas as a PNG image to FILE and exit." };
 
     public static RootCommand Build()
     {
@@ -46,7 +51,7 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Screenshot, Script, ExportSounds, TestScene })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Screenshot, LogFps, Script, ExportSounds, ExportAtlas, TestScene })
         {
             root.Options.Add(o);
         }
@@ -67,8 +72,10 @@ internal static class CommandLine
             windowHeight = size.Item2,
             fullscreen = result.GetValue(Fullscreen),
             screenshotPath = result.GetValue(Screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
+            logFps = result.GetValue(LogFps),
             scriptPath = result.GetValue(Script),
             exportSoundsDirectory = result.GetValue(ExportSounds),
+            exportAtlasPath = result.GetValue(ExportAtlas),
             testScene = result.GetValue(TestScene),
             scene = new SceneSettings
             {

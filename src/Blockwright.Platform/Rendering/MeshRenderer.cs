@@ -11,8 +11,12 @@ public sealed class MeshRenderer : Component
     [FreshPerClone]
     private bool _ownsMaterial;
 
-    /// <summary>Skipped by the renderer this frame; set by the game's visibility walk.</summary>
-    public bool occluded;
+    /// <summary>
+    /// Set by the game when it knows the mesh cannot be seen this frame (a chunk behind solid
+    /// ground, found by a visibility walk): the view passes skip it, but it keeps its GPU copy and
+    /// still casts shadows. Cheaper than disabling the renderer, which frees the copy.
+    /// </summary>
+    public bool occluded { get; set; }
 
     /// <summary>The material as assigned, possibly shared with other renderers.</summary>
     public Material? sharedMaterial

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
+using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Scene;
@@ -18,19 +20,32 @@ public sealed partial class GameScene
     private List<SceneObject> _removing = [];
     private long _nextCreationOrder;
 
+    /// <summary>Every scene's effects draw the same sequence: a run is repeatable, whatever else draws.</summary>
+    private const int EffectsSeed = 0x5EED;
+
     internal GameScene(GameEngine engine, int buildIndex)
     {
         this.engine = engine;
         this.buildIndex = buildIndex;
+        physics = new PhysicsWorld(this);
     }
 
     public GameEngine engine { get; }
+
+    /// <summary>The colliders of this scene and the ray casts against them.</summary>
+    public PhysicsWorld physics { get; }
 
     /// <summary>Sky colour and fog of this scene.</summary>
     public RenderSettings renderSettings { get; } = new();
 
     /// <summary>The index the scene was loaded by.</summary>
     public int buildIndex { get; }
+
+    /// <summary>
+    /// The generator of the scene's visual effects (particle bursts), apart from the shared one,
+    /// whose draw order the game's results depend on; it starts afresh with every scene.
+    /// </summary>
+    public GameRandom effectsRandom { get; } = new(EffectsSeed);
 
     /// <summary>Every live object of the scene, children included, in creation order.</summary>
     public IReadOnlyList<SceneObject> objects => _objects;
