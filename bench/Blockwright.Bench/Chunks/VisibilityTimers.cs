@@ -3,7 +3,6 @@ using Blockwright.Bench.Streaming;
 using Blockwright.Bench.Terrain;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
-using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Bench.Chunks;
@@ -18,9 +17,6 @@ public static class VisibilityTimers
 
     /// <summary>Timed walks per camera place.</summary>
     private const int WalkRuns = 500;
-
-    /// <summary>A grounded player's capsule centre stands this far above the ground.</summary>
-    private const float CapsuleHalfHeight = 0.9f;
 
     /// <summary>Game time the scene streams for before the last walk.</summary>
     private const float StreamingSeconds = 30f;
@@ -42,10 +38,9 @@ public static class VisibilityTimers
     }
 
     /// <summary>
-    /// One visibility walk over the default scene's starting set, from where the player stands once
-    /// loading is over and from the ground under the start (the player's eye as a grounded capsule
-    /// would hold it), and how many chunks each hides; then the same once streaming has filled the
-    /// view distance around the grounded player.
+    /// One visibility walk over the default scene's starting set, from the player's eye once loading
+    /// is over (standing on the ground at the start), and how many chunks it hides; then the same
+    /// once streaming has filled the view distance around the player.
     /// </summary>
     [BenchTimer("visibility-walk")]
     public static void Walk(string[] args)
@@ -57,18 +52,13 @@ public static class VisibilityTimers
         var camera = Camera.FindMain(scene.engine.scene!)!;
         TimeWalk("the player's place after loading", world, visibility, camera);
 
-        var player = world.player!;
-        var p = player.position;
-        player.position = new Vec3(p.x, GroundHeight(world, p.x, p.z) + CapsuleHalfHeight, p.z);
-        TimeWalk("the ground under the start", world, visibility, camera);
-
         var frames = (int)(StreamingSeconds / DefaultScene.FrameLength);
         for (var i = 0; i < frames; i++)
         {
             scene.engine.RunFrame(DefaultScene.FrameLength);
         }
 
-        TimeWalk($"the ground under the start, after {StreamingSeconds:0} s of streaming", world, visibility, camera);
+        TimeWalk($"the same place after {StreamingSeconds:0} s of streaming", world, visibility, camera);
     }
 
     private static void TimeWalk(string from, World world, ChunkVisibility visibility, Camera camera)
@@ -100,21 +90,6 @@ public static class VisibilityTimers
             $"{DefaultScene.Summary(times)}; {perWalk:0} bytes allocated per walk");
         Console.WriteLine(
             $"  hides {visibility.hiddenChunks} of {totals.chunks} live chunks ({hiddenTriangles} of {totals.renderTriangles} render triangles)");
-    }
-
-    /// <summary>The top of the highest cube of a column (0 for an empty one).</summary>
-    private static int GroundHeight(World w, float x, float z)
-    {
-        var (bx, bz) = ((int)MathF.Floor(x), (int)MathF.Floor(z) + 1);
-        for (var y = w.worldBlockHeight - 1; y >= 0; y--)
-        {
-            if (BlockIds.IsSolid(w.GetBlock(bx, y, bz)))
-            {
-                return y + 1;
-            }
-        }
-
-        return 0;
     }
 
     private static void Report(string what, Chunk chunk, ChunkBenchWorld bench)
