@@ -62,6 +62,28 @@ public sealed class ChunkWalkTests
         Assert.False(walk.Reached(new Vec3Int(1, 0, 0)));
     }
 
+    [Fact]
+    public void A_chunk_entered_by_two_faces_is_left_by_what_either_entry_leads_to()
+    {
+        // From a cave in chunk (0, 0, 0) two tunnels reach chunk (1, 0, 1): one through (0, 0, 1)
+        // that dead-ends just inside it, one through (1, 0, 0) that goes on into a cave in (2, 0, 1).
+        using var w = new VisibilityWorld();
+        w.Cave(0, 0, 0);
+        w.Box((5, 5, 7), (5, 5, 20), BlockIds.Air);
+        w.Box((5, 5, 20), (18, 5, 20), BlockIds.Air);
+        w.Box((7, 6, 6), (20, 6, 6), BlockIds.Air);
+        w.Box((20, 6, 6), (20, 6, 24), BlockIds.Air);
+        w.Box((20, 6, 24), (40, 6, 24), BlockIds.Air);
+        w.Cave(2, 0, 1);
+        w.SpawnVisibleChunks();
+        var between = w.ChunkAt(1, 0, 1)!.faceLinks;
+        Assert.False(between.Connects(ChunkFace.Left, ChunkFace.Right), between.ToString());
+        Assert.True(between.Connects(ChunkFace.Back, ChunkFace.Right), between.ToString());
+
+        var walk = w.WalkFrom(5.5f, 5.5f, 5.5f);
+        Assert.True(walk.Reached(new Vec3Int(2, 0, 1)));
+    }
+
     [Theory]
     [InlineData(BlockIds.Rock, false)]
     [InlineData(BlockIds.Air, true)]
