@@ -15,10 +15,13 @@ public sealed partial class Chunk
     /// <summary>The renderer that draws the chunk's mesh, looked up once.</summary>
     internal MeshRenderer? meshRenderer => _renderer ??= GetComponent<MeshRenderer>();
 
-    /// <summary>Finds <see cref="faceLinks"/> for the copy just built and tells the world that a chunk changed.</summary>
-    private void FindFaceLinks()
+    /// <summary>
+    /// Finds <see cref="faceLinks"/> for the copy just built (a copy without a block, which the
+    /// build has already found, links everything) and tells the world that a chunk changed.
+    /// </summary>
+    private void FindFaceLinks(bool anyBlock)
     {
-        faceLinks = ChunkConnectivity.Find(map, CurrentMode);
+        faceLinks = anyBlock ? ChunkConnectivity.Find(map, CurrentMode) : FaceLinks.All;
         world?.NoteChunkBuilt();
     }
 }
