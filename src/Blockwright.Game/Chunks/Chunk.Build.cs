@@ -257,7 +257,7 @@ public sealed partial class Chunk
     }
 
     /// <summary>Bit k set when cell k of the 16 lets faces show: air, a plant, or leaves when they count.</summary>
-    private static uint SeeBits(Vector128<byte> v, bool leavesSeeThrough)
+    internal static uint SeeBits(Vector128<byte> v, bool leavesSeeThrough)
     {
         var see = Vector128.Equals(v, Vector128<byte>.Zero) | Vector128.GreaterThanOrEqual(v, Vector128.Create(BlockIds.FirstPlant));
         if (leavesSeeThrough)

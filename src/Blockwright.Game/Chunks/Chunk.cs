@@ -128,6 +128,7 @@ public sealed partial class Chunk : Component
         }
 
         CloseMeshTarget();
+        FindFaceLinks(anyBlock);
     }
 
     /// <summary>Starts a build: new empty meshes (the display shows the new one), cleared lists.</summary>
