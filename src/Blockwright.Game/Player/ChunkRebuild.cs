@@ -1,0 +1,104 @@
+using Blockwright.Game.Chunks;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Mathematics;
+
+namespace Blockwright.Game.Player;
+
+/// <summary>
+/// Which chunks an edit rebuilds, in order: the chunks across the faces of the hit chunk that
+/// the edited cell touches, the edited cell's column from its chunk down to the bottom, then the
+/// hit chunk itself (even when the column already rebuilt it).
+/// </summary>
+public static class ChunkRebuild
+{
+    /// <summary>Chunk objects stand at this many units per chunk coordinate, whatever the chunk size.</summary>
+    public const int ChunkSpacing = 16;
+
+    /// <summary>
+    /// Fills <paramref name="steps"/> for an edit of <paramref name="cell"/>, where
+    /// <paramref name="hitOrigin"/> is the hit chunk's position in whole units and
+    /// <paramref name="hitChunk"/> its chunk coordinates.
+    /// </summary>
+    public static void Plan(Vec3Int cell, Vec3Int hitOrigin, Vec3Int hitChunk, int chunkSize, List<RebuildStep> steps)
+    {
+        steps.Clear();
+        var c = new Vec3Int(FloorDiv(cell.x), FloorDiv(cell.y), FloorDiv(cell.z));
+        var lx = cell.x - hitOrigin.x;
+        var ly = cell.y - hitOrigin.y;
+        var lz = cell.z - hitOrigin.z;
+        var last = chunkSize - 1;
+
+        if (lx == 0)
+        {
+            steps.Add(new RebuildStep(c - new Vec3Int(1, 0, 0), RebuildKind.Neighbour));
+        }
+        else if (lx == last)
+        {
+            steps.Add(new RebuildStep(c + new Vec3Int(1, 0, 0), RebuildKind.Neighbour));
+        }
+
+        // No test for the bottom face: the column below is rebuilt anyway.
+        if (ly == last)
+        {
+            steps.Add(new RebuildStep(c + new Vec3Int(0, 1, 0), RebuildKind.Neighbour));
+        }
+
+        if (lz == 0)
+        {
+            steps.Add(new RebuildStep(c - new Vec3Int(0, 0, 1), RebuildKind.Neighbour));
+        }
+        else if (lz == last)
+        {
+            steps.Add(new RebuildStep(c + new Vec3Int(0, 0, 1), RebuildKind.Neighbour));
+        }
+
+        for (var cy = c.y; cy >= 0; cy--)
+        {
+            steps.Add(new RebuildStep(new Vec3Int(c.x, cy, c.z), RebuildKind.Column));
+        }
+
+        steps.Add(new RebuildStep(hitChunk, RebuildKind.Hit));
+    }
+
+    /// <summary>
+    /// Carries out a plan: a neighbour inside the grid and a column chunk are rebuilt when they
+    /// exist and otherwise created if they would show something; the hit chunk is rebuilt.
+    /// </summary>
+    public static void Apply(World world, Chunk? hit, List<RebuildStep> steps)
+    {
+        foreach (var step in steps)
+        {
+            var n = step.chunk;
+            switch (step.kind)
+            {
+                case RebuildKind.Neighbour when !world.ChunkIsWithinBounds(n.x, n.y, n.z):
+                    break;
+                case RebuildKind.Neighbour:
+                case RebuildKind.Column:
+                    if (world.ChunkExistsAt(n.x, n.y, n.z))
+                    {
+                        world.chunks![n.x, n.y, n.z]!.Regenerate();
+                    }
+                    else
+                    {
+                        world.ForceLoadChunkAt(n.x, n.y, n.z);
+                    }
+
+                    break;
+                case RebuildKind.Hit when Chunk.Exists(hit):
+                    hit!.Regenerate();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The chunk coordinates of a chunk object, from its position in whole units.</summary>
+    public static Vec3Int CoordinatesOf(Chunk chunk)
+    {
+        var origin = Vec3Int.RoundToInt(chunk.transform.position);
+        return new Vec3Int(FloorDiv(origin.x), FloorDiv(origin.y), FloorDiv(origin.z));
+    }
+
+    /// <summary>Chunk coordinate of a cell coordinate, rounding toward −∞ so cells left of the origin land in chunk −1.</summary>
+    private static int FloorDiv(int v) => (int)Math.Floor(v / (double)ChunkSpacing);
+}

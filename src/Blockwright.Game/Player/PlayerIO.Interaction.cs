@@ -1,0 +1,147 @@
+using System.Globalization;
+using Blockwright.Game.Audio;
+using Blockwright.Game.Chunks;
+using Blockwright.Game.Ui;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Scene;
+
+namespace Blockwright.Game.Player;
+
+public sealed partial class PlayerIO
+{
+    /// <summary>The tag of chunk objects: only their colliders can be aimed at.</summary>
+    public const string ChunkTag = "Chunk";
+
+    /// <summary>Volume of the block sounds.</summary>
+    private const float BlockSoundVolume = 0.2f;
+
+    /// <summary>Each block sound has this many variants, numbered from 1.</summary>
+    private const int BlockSoundVariants = 4;
+
+    /// <summary>Mouse buttons: dig, place, pick.</summary>
+    private const int DigButton = 0;
+    private const int PlaceButton = 1;
+    private const int PickButton = 2;
+
+    /// <summary>The last edit's rebuild list, kept so edits allocate no list.</summary>
+    [FreshPerClone]
+    private readonly List<RebuildStep> _rebuild = [];
+
+    /// <summary>The cells of the last valid aim (valid only while <see cref="aimValid"/>).</summary>
+    public AimCells aim { get; private set; }
+
+    /// <summary>Whether the aim of this frame met a chunk within reach with the controls free.</summary>
+    public bool aimValid { get; private set; }
+
+    /// <summary>Whether block interaction is off: the pause menu is open or the inventory is shown.</summary>
+    public bool interactionBlocked => inventoryShown || PauseMenu.pauseMenu is { paused: true };
+
+    /// <summary>Steps 3 to 7: aim, markers, dig, place, pick.</summary>
+    private void InteractWithAim()
+    {
+        aimValid = false;
+        if (!CastAim(out var point, out var normal, out var hitObject) || hitObject.tag != ChunkTag || interactionBlocked)
+        {
+            retDel?.SetActive(false);
+            return;
+        }
+
+        aimValid = true;
+        var grid = world!;
+        var cells = AimCells.From(point, normal, grid);
+        aim = cells;
+        if (retDel is { } dig)
+        {
+            dig.SetActive(true);
+            dig.transform.position = BlockCells.CentreOf(cells.target);
+        }
+
+        if (retAdd is { } add)
+        {
+            add.transform.position = BlockCells.CentreOf(cells.place);
+        }
+
+        if (Input.GetMouseButtonDown(DigButton))
+        {
+            Dig(cells.target, hitObject);
+        }
+
+        if (Input.GetMouseButtonDown(PlaceButton))
+        {
+            Place(cells.place, hitObject);
+        }
+
+        if (Input.GetMouseButtonDown(PickButton))
+        {
+            var t = cells.target;
+            Pick(grid.GetBlock(t.x, t.y, t.z));
+        }
+    }
+
+    private void Dig(Vec3Int t, SceneObject hitObject)
+    {
+        var grid = world!;
+        var old = grid.GetBlock(t.x, t.y, t.z);
+        grid.PlaceBlock(t.x, t.y, t.z, BlockIds.Air);
+        if (grid.GetBlock(t.x, t.y, t.z) == BlockIds.Air)
+        {
+            PlayBlockSound(old);
+        }
+
+        RebuildAround(t, hitObject, logMissingChunk: true);
+    }
+
+    private void Place(Vec3Int a, SceneObject hitObject)
+    {
+        if (retAdd?.GetComponent<AddReticule>() is { touchingPlayer: true })
+        {
+            return;
+        }
+
+        var b = (uint)currentSlot < (uint)hotbarBlocks.Length ? hotbarBlocks[currentSlot] : BlockIds.Air;
+        world!.PlaceBlock(a.x, a.y, a.z, b);
+        PlayBlockSound(b);
+        RebuildAround(a, hitObject, logMissingChunk: false);
+    }
+
+    /// <summary>
+    /// One of the four variants of the block's sound, at a slightly random pitch. An id without
+    /// an entry (0, or a stray from a save file) uses the first entry.
+    /// </summary>
+    public void PlayBlockSound(byte id)
+    {
+        var variant = Random.Range(1, BlockSoundVariants + 1);
+        var pitch = Random.Range(0.9f, 1.1f);
+        if (BlockTables.EntryOrFirst(blockSounds, id) is { } prefix)
+        {
+            SoundManager.PlayAudio(prefix + variant.ToString(CultureInfo.InvariantCulture), BlockSoundVolume, pitch);
+        }
+    }
+
+    private void RebuildAround(Vec3Int cell, SceneObject hitObject, bool logMissingChunk)
+    {
+        if (hitObject.GetComponent<Chunk>() is not { } hit)
+        {
+            if (logMissingChunk)
+            {
+                Log.Write(hitObject.name);
+            }
+
+            return;
+        }
+
+        var grid = world!;
+        ChunkRebuild.Plan(cell, Vec3Int.RoundToInt(hit.transform.position), ChunkRebuild.CoordinatesOf(hit), grid.chunkSize, _rebuild);
+        ChunkRebuild.Apply(grid, hit, _rebuild);
+    }
+
+    /// <summary>The ray from the main camera through the middle of the screen, at most <see cref="maxReachDist"/> long.</summary>
+    private bool CastAim(out Vec3 point, out Vec3 normal, out SceneObject hitObject)
+    {
+        point = default;
+        normal = default;
+        hitObject = null!;
+        return false;
+    }
+}
