@@ -125,7 +125,7 @@ public sealed class GameEngine : IDisposable
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.lifeState == LifeState.Started && c.isActiveAndEnabled)
+            if (c.lifeState == LifeState.Started && c.activated)
             {
                 c.RunFrame();
             }
@@ -195,10 +195,14 @@ public sealed class GameEngine : IDisposable
             return;
         }
 
+        // Only those queued before this step began: a component created or enabled by a
+        // first-frame callback waits for the next frame. One that was disabled or hidden again
+        // before its turn leaves the queue and comes back when it is next enabled.
         for (var i = 0; i < count; i++)
         {
             var c = waiting[i];
-            if (c.lifeState == LifeState.Created && !c.isDestroyed)
+            c.queuedForFirstFrame = false;
+            if (c.lifeState == LifeState.Created && c.activated)
             {
                 c.lifeState = LifeState.Started;
                 c.RunFirstFrame();
@@ -221,7 +225,7 @@ public sealed class GameEngine : IDisposable
             for (var i = 0; i < count; i++)
             {
                 var c = list[i];
-                if (c.lifeState == LifeState.Started && c.isActiveAndEnabled)
+                if (c.lifeState == LifeState.Started && c.activated)
                 {
                     c.RunFixedStep();
                 }

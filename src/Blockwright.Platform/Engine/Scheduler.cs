@@ -98,7 +98,7 @@ public sealed class Scheduler
             _calls.Dequeue();
             if (call.owner is { } owner)
             {
-                if (!owner.isDestroyed && owner.lifeState != LifeState.Detached)
+                if (!owner.isDestroyed && owner.lifeState is LifeState.Created or LifeState.Started)
                 {
                     call.call!(owner);
                 }

@@ -191,8 +191,23 @@ public sealed class GameScene
         component.creationOrder = _nextCreationOrder++;
         _components.Add(component);
         component.lifeState = LifeState.Created;
-        _awaitingFirstFrame.Add(component);
         component.RunCreate();
+        component.RefreshActivation();
+    }
+
+    /// <summary>A component became enabled on a shown object: it waits for its first frame if it has not had one.</summary>
+    internal void OnActivated(Component component)
+    {
+        if (component.lifeState == LifeState.Created && !component.queuedForFirstFrame)
+        {
+            component.queuedForFirstFrame = true;
+            _awaitingFirstFrame.Add(component);
+        }
+    }
+
+    /// <summary>A component stopped being enabled on a shown object.</summary>
+    internal void OnDeactivated(Component component)
+    {
     }
 
     /// <summary>Removes the objects destroyed during this frame, children with their parents.</summary>
@@ -242,9 +257,12 @@ public sealed class GameScene
     {
         foreach (var c in obj.components)
         {
-            if (c.lifeState != LifeState.Detached)
+            if (c.lifeState is LifeState.Created or LifeState.Started)
             {
-                c.lifeState = LifeState.Detached;
+                // A component added to an object after its destruction is destroyed with it.
+                c.MarkDestroyed();
+                c.RefreshActivation();
+                c.lifeState = LifeState.Destroyed;
                 c.RunDestroyed();
             }
         }
