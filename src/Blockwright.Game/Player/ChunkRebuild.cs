@@ -11,9 +11,6 @@ namespace Blockwright.Game.Player;
 /// </summary>
 public static class ChunkRebuild
 {
-    /// <summary>Chunk objects stand at this many units per chunk coordinate, whatever the chunk size.</summary>
-    public const int ChunkSpacing = 16;
-
     /// <summary>
     /// Fills <paramref name="steps"/> for an edit of <paramref name="cell"/>, where
     /// <paramref name="hitOrigin"/> is the hit chunk's position in whole units and
@@ -99,6 +96,6 @@ public static class ChunkRebuild
         return new Vec3Int(FloorDiv(origin.x), FloorDiv(origin.y), FloorDiv(origin.z));
     }
 
-    /// <summary>Chunk coordinate of a cell coordinate, rounding toward −∞ so cells left of the origin land in chunk −1.</summary>
-    private static int FloorDiv(int v) => (int)Math.Floor(v / (double)ChunkSpacing);
+    /// <summary>Chunk coordinate of a cell by the chunk objects' spacing of 16, rounding toward −∞.</summary>
+    private static int FloorDiv(int v) => (int)Math.Floor(v / (double)World.ChunkPlacementFactor);
 }
