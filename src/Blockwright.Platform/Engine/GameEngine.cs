@@ -231,6 +231,7 @@ public sealed class GameEngine : IDisposable
                 }
             }
 
+            current.physics.RunTriggerPass();
             foreach (var pass in _fixedPasses)
             {
                 pass.Step(current, Time.FixedDeltaTime);
