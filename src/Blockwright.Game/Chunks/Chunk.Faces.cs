@@ -101,32 +101,26 @@ public sealed partial class Chunk
     /// <summary>Writes one quad into the lists: four corners, four texture coordinates, four colours, two triangles.</summary>
     private void AppendQuad(Vec3 start, Vec3 offset1, Vec3 offset2, byte block, FaceKind kind, bool shaded)
     {
-        var n = verts.Count;
-        var corners = Grow(verts, 4);
-        corners[0] = start;
-        corners[1] = start + offset1;
-        corners[2] = start + offset2;
-        corners[3] = start + offset1 + offset2;
-        if (block <= BlockIds.LastSolid)
-        {
-            var m = coll_verts.Count;
-            corners.CopyTo(Grow(coll_verts, 4));
-            WriteTriangles(Grow(coll_tris, 6), m);
-        }
+        var collides = block <= BlockIds.LastSolid;
+        int n = verts.Count, m = coll_verts.Count, collQuads = collides ? 1 : 0;
+        var writer = new QuadWriter(
+            Grow(verts, 4), Grow(uv, 4), Grow(colors, 4), Grow(tris, 6), Grow(coll_verts, 4 * collQuads), Grow(coll_tris, 6 * collQuads), n, m);
+        writer.Quad(start, offset1, offset2, TileOf(block, kind), CornersOf(kind), FaceColor(kind, shaded), collides);
+    }
 
-        var tile = kind switch
-        {
-            FaceKind.Top => BlockTiles.topUvs[block],
-            FaceKind.Bottom => BlockTiles.bottomUvs[block],
-            _ => BlockTiles.sideUvs[block],
-        };
-        var offsets = CornerOffsets.AsSpan((int)kind * 4, 4);
-        var texture = Grow(uv, 4);
-        for (var k = 0; k < 4; k++)
-        {
-            texture[k] = tile + offsets[k];
-        }
+    /// <summary>Lower-left texture coordinates of the tile a face of <paramref name="block"/> shows.</summary>
+    private static Vec2 TileOf(byte block, FaceKind kind) => kind switch
+    {
+        FaceKind.Top => BlockTiles.topUvs[block],
+        FaceKind.Bottom => BlockTiles.bottomUvs[block],
+        _ => BlockTiles.sideUvs[block],
+    };
 
+    private static ReadOnlySpan<Vec2> CornersOf(FaceKind kind) => CornerOffsets.AsSpan((int)kind * 4, 4);
+
+    /// <summary>The colour of a face: its base colour, less the shade colour when shaded (unclamped), always opaque.</summary>
+    private Rgba FaceColor(FaceKind kind, bool shaded)
+    {
         var color = kind switch
         {
             FaceKind.Front => frontFaceColor,
@@ -136,25 +130,9 @@ public sealed partial class Chunk
             FaceKind.Bottom => downFaceColor,
             _ => upFaceColor,
         };
-        if (shaded)
-        {
-            color = new Rgba(color.r - shadeColor.r, color.g - shadeColor.g, color.b - shadeColor.b);
-        }
-
-        color.a = 1f;
-        Grow(colors, 4).Fill(color);
-        WriteTriangles(Grow(tris, 6), n);
-    }
-
-    /// <summary>The two triangles of a quad whose corners start at index <paramref name="n"/>.</summary>
-    private static void WriteTriangles(Span<int> t, int n)
-    {
-        t[0] = n;
-        t[1] = n + 1;
-        t[2] = n + 2;
-        t[3] = n + 3;
-        t[4] = n + 2;
-        t[5] = n + 1;
+        return shaded
+            ? new Rgba(color.r - shadeColor.r, color.g - shadeColor.g, color.b - shadeColor.b)
+            : new Rgba(color.r, color.g, color.b);
     }
 
     /// <summary>Lengthens a list by <paramref name="count"/> items and returns them to be written; capacity grows by doubling, so rebuilds reuse it.</summary>

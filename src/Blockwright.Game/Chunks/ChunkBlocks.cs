@@ -29,6 +29,25 @@ internal static class ChunkBlocks
         }
     }
 
+    /// <summary>Whether the cube of <paramref name="size"/> cells at <paramref name="o"/>, inside the grid, holds only air.</summary>
+    public static bool AirInGrid(byte[,,] grid, Vec3Int o, int size)
+    {
+        var width = grid.GetLength(2);
+        for (var x = 0; x < size; x++)
+        {
+            var slab = GridSlabs.Slab(grid, o.x + x);
+            for (var y = 0; y < size; y++)
+            {
+                if (slab.Slice((o.y + y) * width + o.z, size).IndexOfAnyExcept((byte)0) >= 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Whether every cell of the copy is air.</summary>
     public static bool AllAir(byte[,,] map) =>
         map.Length == 0 || GridSlabs.Slabs(map, 0, map.GetLength(0)).IndexOfAnyExcept((byte)0) < 0;

@@ -19,7 +19,12 @@ internal sealed class ChunkScratch
         cells = new byte[side * side * side];
         highestInside = new int[side * side];
         blockAbove = new bool[side * side];
+        seeThrough = new uint[side * side];
+        faces = new uint[size * size * RowMasks];
     }
+
+    /// <summary>Masks kept per row of the chunk: one per cube face direction, then the plants.</summary>
+    public const int RowMasks = 7;
 
     /// <summary>Blocks per chunk side these buffers are laid out for.</summary>
     public int size { get; }
@@ -35,6 +40,12 @@ internal sealed class ChunkScratch
 
     /// <summary>Per column: whether any block stands above the padded cube; valid once <see cref="aboveKnown"/> is set.</summary>
     public bool[] blockAbove { get; }
+
+    /// <summary>Per padded row (x + 1, y + 1): bit k set when padded cell z = k − 1 lets faces show.</summary>
+    public uint[] seeThrough { get; }
+
+    /// <summary>Per chunk row (x, y), <see cref="RowMasks"/> masks over z: the cubes showing each face, bottom, top, −x, +x, −z, +z, then the plants.</summary>
+    public uint[] faces { get; }
 
     /// <summary>Set once <see cref="blockAbove"/> has been filled in this rebuild.</summary>
     public bool aboveKnown { get; set; }
