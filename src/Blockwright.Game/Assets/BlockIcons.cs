@@ -3,14 +3,11 @@ using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Assets;
 
-/// <summary>The per-id pictures made from the atlas: hotbar and inventory icons, and particle textures.</summary>
+/// <summary>The hotbar and inventory icons made from the atlas, and the icon of an id without one.</summary>
 public static class BlockIcons
 {
     /// <summary>Pixels along each side of an icon: three screen pixels per texel of the top face at the hotbar's size.</summary>
     public const int IconPixels = 48;
-
-    /// <summary>Particles show this square from the middle of the block's side tile: a chip of the material, not a tiny block.</summary>
-    public const int ParticlePixels = 8;
 
     /// <summary>The hotbar icon of each id 1..35, indexed by id − 1: a shaded cube for a cube, the flat tile for a plant.</summary>
     public static Texture[] Icons(Texture atlas)
@@ -25,19 +22,6 @@ public static class BlockIcons
         }
 
         return icons;
-    }
-
-    /// <summary>The particle texture of each id 1..35, indexed by id − 1.</summary>
-    public static Texture[] ParticleTextures(Texture atlas)
-    {
-        var textures = new Texture[BlockIds.LastNamed];
-        const int Inset = (AtlasTile.Pixels - ParticlePixels) / 2;
-        for (var id = (byte)1; id <= BlockIds.LastNamed; id++)
-        {
-            textures[id - 1] = IsometricIcon.Crop("particles " + BlockIds.Name(id), atlas, BlockTiles.SideOf(id), Inset, Inset, ParticlePixels);
-        }
-
-        return textures;
     }
 
     /// <summary>

@@ -85,20 +85,6 @@ public static class IsometricIcon
         return icon;
     }
 
-    /// <summary>A square part of a tile as a texture of its own, one texel to a pixel.</summary>
-    public static Texture Crop(string name, Texture atlas, AtlasTile tile, int left, int top, int size)
-    {
-        var crop = new Texture(name, size, size);
-        for (var y = 0; y < size; y++)
-        {
-            var from = ((tile.pixelY + top + y) * atlas.width + tile.pixelX + left) * 4;
-            Array.Copy(atlas.pixels, from, crop.pixels, y * size * 4, size * 4);
-        }
-
-        crop.MarkChanged();
-        return crop;
-    }
-
     /// <summary>Copies the tile's texel at (u, v) (from its top left) to the icon's pixel, shaded.</summary>
     private static void Copy(Texture atlas, AtlasTile tile, float u, float v, float shade, Texture icon, int px, int py)
     {

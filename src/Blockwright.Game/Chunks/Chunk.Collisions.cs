@@ -1,3 +1,4 @@
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Chunks;
@@ -7,6 +8,9 @@ public sealed partial class Chunk
     /// <summary>Hands the collision mesh to the object's mesh collider.</summary>
     private void GiveCollisionMesh(Mesh? collision)
     {
-        _ = collision;
+        if (GetComponent<MeshCollider>() is { } collider)
+        {
+            collider.sharedMesh = collision;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Player;
@@ -13,4 +14,20 @@ public sealed class AddReticule : Component
 
     /// <summary>True while a collider tagged "Player" is inside the trigger volume.</summary>
     public bool touchingPlayer;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.tag == PlayerTag)
+        {
+            touchingPlayer = true;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.tag == PlayerTag)
+        {
+            touchingPlayer = false;
+        }
+    }
 }

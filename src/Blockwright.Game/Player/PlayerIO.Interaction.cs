@@ -4,6 +4,8 @@ using Blockwright.Game.Chunks;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
+using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Player;
@@ -41,15 +43,16 @@ public sealed partial class PlayerIO
     private void InteractWithAim()
     {
         aimValid = false;
-        if (!CastAim(out var point, out var normal, out var hitObject) || hitObject.tag != ChunkTag || interactionBlocked)
+        if (!CastAim(out var hit) || hit.sceneObject.tag != ChunkTag || interactionBlocked)
         {
             retDel?.SetActive(false);
             return;
         }
 
         aimValid = true;
+        var hitObject = hit.sceneObject;
         var grid = world!;
-        var cells = AimCells.From(point, normal, grid);
+        var cells = AimCells.From(hit.point, hit.normal, grid);
         aim = cells;
         if (retDel is { } dig)
         {
@@ -94,7 +97,9 @@ public sealed partial class PlayerIO
 
     private void Place(Vec3Int a, SceneObject hitObject)
     {
-        if (retAdd?.GetComponent<AddReticule>() is { touchingPlayer: true })
+        // The trigger's report lags a step behind the marker, which moves with the aim: the body
+        // is also tested where it stands now, so a quick turn cannot place a block into it.
+        if (retAdd?.GetComponent<AddReticule>() is { touchingPlayer: true } || BodyOverlaps(a))
         {
             return;
         }
@@ -103,6 +108,23 @@ public sealed partial class PlayerIO
         world!.PlaceBlock(a.x, a.y, a.z, b);
         PlayBlockSound(b);
         RebuildAround(a, hitObject, logMissingChunk: false);
+    }
+
+    /// <summary>Whether the player's capsule, by its bounding box, reaches into the cell by more than a hair.</summary>
+    private bool BodyOverlaps(Vec3Int cell)
+    {
+        if (_body is not { } body)
+        {
+            return false;
+        }
+
+        const float Hair = 0.01f;
+        var c = body.worldCenter;
+        var r = body.radius - Hair;
+        var half = body.height / 2 - Hair;
+        return c.x + r > cell.x && c.x - r < cell.x + 1
+            && c.y + half > cell.y && c.y - half < cell.y + 1
+            && c.z + r > cell.z - 1 && c.z - r < cell.z;
     }
 
     /// <summary>
@@ -136,12 +158,16 @@ public sealed partial class PlayerIO
         ChunkRebuild.Apply(grid, hit, _rebuild);
     }
 
-    /// <summary>The ray from the main camera through the middle of the screen, at most <see cref="maxReachDist"/> long.</summary>
-    private bool CastAim(out Vec3 point, out Vec3 normal, out SceneObject hitObject)
+    /// <summary>The ray from the main camera through the middle of the screen (whole pixels), at most <see cref="maxReachDist"/> long.</summary>
+    private bool CastAim(out RaycastHit hit)
     {
-        point = default;
-        normal = default;
-        hitObject = null!;
-        return false;
+        if (Camera.FindMain(Scene) is not { } camera)
+        {
+            hit = default;
+            return false;
+        }
+
+        var ray = camera.ScreenPointToRay(new Vec2(camera.pixelWidth / 2, camera.pixelHeight / 2));
+        return Scene.physics.Raycast(ray.origin, ray.direction.normalized, out hit, maxReachDist);
     }
 }

@@ -1,4 +1,5 @@
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
@@ -54,6 +55,9 @@ public sealed partial class PlayerIO : Component
     /// <summary>The movement component on the same object, whose controls the inventory switches back on.</summary>
     private PlayerController? _controller;
 
+    /// <summary>The player's capsule on the same object, which a placement must not fill.</summary>
+    private CharacterController? _body;
+
     /// <summary>Whether the inventory panel is shown now.</summary>
     public bool inventoryShown => inventory is { } panel && SceneObject.Exists(panel) && panel.activeSelf;
 
@@ -61,6 +65,7 @@ public sealed partial class PlayerIO : Component
     {
         world = World.currentWorld;
         _controller = GetComponent<PlayerController>();
+        _body = GetComponent<CharacterController>();
     }
 
     protected override void OnFrame()

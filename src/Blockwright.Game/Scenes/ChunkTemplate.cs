@@ -1,5 +1,6 @@
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
@@ -18,6 +19,7 @@ public static class ChunkTemplate
         template.AddComponent<Chunk>();
         template.AddComponent<MeshDisplay>();
         template.AddComponent<MeshRenderer>();
+        template.AddComponent<MeshCollider>();
         return template;
     }
 

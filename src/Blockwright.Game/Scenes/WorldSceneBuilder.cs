@@ -86,11 +86,6 @@ public static class WorldSceneBuilder
             c.fieldOfView = CameraFieldOfView;
             c.farClipPlane = CameraFarClip;
         });
-        player.AddComponent<LookOnlyStandIn>(look =>
-        {
-            look.view = camera.transform;
-            look.enabled = false;
-        });
         scene.Add(player);
 
         SoundManagerSetup.Create(scene);
@@ -127,6 +122,7 @@ public static class WorldSceneBuilder
         });
         worldObject.AddComponent<GraphicsModeKey>();
         scene.Add(worldObject);
+        PlayerSceneParts.Furnish(scene, player, camera.transform, worldObject.GetComponent<World>()!);
     }
 
     /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour.</summary>

@@ -130,11 +130,19 @@ public sealed class HotbarTests
     {
         using var s = new PlayerScene(script: "0.1 key Escape down\n0.2 key Escape up");
         s.engine.input.SetCursorLocked(false);
-        s.RunFrames(11); // t = 0.2: released in this frame
+        RunUntil(s, 0.21);
         Assert.False(s.engine.input.cursorLocked);
-        s.RunFrames(5); // t = 0.283
+        RunUntil(s, 0.27);
         Assert.False(s.engine.input.cursorLocked);
-        s.RunFrames(2);
+        RunUntil(s, 0.31);
         Assert.True(s.engine.input.cursorLocked);
+    }
+
+    private static void RunUntil(PlayerScene s, double time)
+    {
+        while (s.engine.time.timeAsDouble < time)
+        {
+            s.RunFrames(1);
+        }
     }
 }

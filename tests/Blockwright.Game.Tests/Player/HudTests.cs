@@ -69,16 +69,6 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Particle_textures_are_chips_of_each_ids_side_tile()
-    {
-        var chips = BlockIcons.ParticleTextures(TileAtlas());
-        Assert.Equal(BlockIds.LastNamed, chips.Length);
-        Assert.Equal((BlockIcons.ParticlePixels, BlockIcons.ParticlePixels), (chips[0].width, chips[0].height));
-        Assert.Equal((30, 0, 200, 255), Pixel(chips[BlockIds.Topsoil - 1], 3, 3));
-        Assert.Equal((180, 30, 200, 255), Pixel(chips[BlockIds.Trunk - 1], 7, 7));
-    }
-
-    [Fact]
     public void The_inventory_buttons_put_their_block_into_the_hotbar_and_close_gives_the_controls_back()
     {
         using var s = new PlayerScene();

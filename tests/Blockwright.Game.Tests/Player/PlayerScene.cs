@@ -1,39 +1,57 @@
 using Blockwright.Game.Audio;
 using Blockwright.Game.Player;
+using Blockwright.Game.Scenes;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Tests.Player;
 
 /// <summary>
-/// A hand-built headless scene around the player: a pause menu, the player object with its two
-/// components and a camera, a sound manager whose clips are silent and named like the game's, and
-/// a small world (2 x 2 x 2 chunks) whose start-up chain is stopped so the test fills the grid.
+/// A hand-built headless scene around the player: a pause menu, the player object with its
+/// capsule, its components and a camera, a sound manager whose clips are silent, long and named
+/// like the game's, and a small world (2 x 2 x 2 chunks) whose start-up chain is stopped so the
+/// test fills the grid; the chunks that show something are then built, with their colliders.
 /// </summary>
 internal sealed class PlayerScene : IDisposable
 {
-    public const float Frame = 1f / 60;
+    /// <summary>The fixed step: with frames of this length every frame runs exactly one.</summary>
+    public const float Step = 0.02f;
 
     private readonly string _dataDirectory = Directory.CreateTempSubdirectory("blockwright-player-").FullName;
+    private readonly float _frame;
+    private StepCounter _steps = null!;
 
-    public PlayerScene(string? script = null, Action<World>? fill = null)
+    public PlayerScene(IInputSource? input = null, string? script = null, Action<World>? fill = null, float frame = Step)
     {
+        _frame = frame;
         engine.RegisterScene(1, Build);
         if (script is not null)
         {
             engine.input.source = new ScriptedInput(InputScript.Parse(script));
         }
+        else if (input is not null)
+        {
+            engine.input.source = input;
+        }
 
         engine.LoadScene(1);
-        engine.RunFrame(Frame);
+        engine.RunFrame(frame);
         world.CancelInvoke();
-        fill?.Invoke(world);
+        if (fill is not null)
+        {
+            fill(world);
+            world.viewDistance = 8;
+            world.GenerateChunksAroundPlayer();
+        }
+
+        RunFrames(1); // the chunks build their meshes and colliders on their first frame
     }
 
     public GameEngine engine { get; } = new();
@@ -46,6 +64,8 @@ internal sealed class PlayerScene : IDisposable
 
     public PlayerController controller { get; private set; } = null!;
 
+    public CharacterController capsule { get; private set; } = null!;
+
     public PauseMenu pause { get; private set; } = null!;
 
     public SoundManager sounds { get; private set; } = null!;
@@ -55,7 +75,31 @@ internal sealed class PlayerScene : IDisposable
     /// <summary>The textures of the particle table, one per id 1 to 35, named "particle n".</summary>
     public static readonly Texture[] ParticleTextures = MakeTextures("particle");
 
-    /// <summary>Names of the clips now playing under the sound manager.</summary>
+    /// <summary>Fills every cell below height <paramref name="top"/> with <paramref name="block"/>, the bottom layer with the boundary.</summary>
+    public static void FillBelow(World w, int top, byte block)
+    {
+        var g = w.world!;
+        for (var x = 0; x < w.worldBlockWidth; x++)
+        {
+            for (var z = 0; z < w.worldBlockWidth; z++)
+            {
+                g[x, 0, z] = BlockIds.Boundary;
+                for (var y = 1; y < top; y++)
+                {
+                    g[x, y, z] = block;
+                }
+            }
+        }
+    }
+
+    /// <summary>Moves the player's body (capsule centre) to <paramref name="position"/>.</summary>
+    public void PutPlayer(Vec3 position)
+    {
+        player.transform.position = position;
+        world.UpdatePlayerPositions();
+    }
+
+    /// <summary>Names of the clips played so far (the clips last long enough to outlive any test).</summary>
     public List<string> Playing()
     {
         var names = new List<string>();
@@ -82,8 +126,29 @@ internal sealed class PlayerScene : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            engine.RunFrame(Frame);
+            engine.RunFrame(_frame);
         }
+    }
+
+    /// <summary>Runs frames until <paramref name="n"/> more fixed steps have run.</summary>
+    public void RunSteps(int n)
+    {
+        var target = _steps.count + n;
+        while (_steps.count < target)
+        {
+            engine.RunFrame(_frame);
+        }
+    }
+
+    /// <summary>Runs frames until one has just run a fixed step, so the next short frame runs none.</summary>
+    public void RunFrameAligned()
+    {
+        var before = _steps.count;
+        do
+        {
+            engine.RunFrame(_frame);
+        }
+        while (_steps.count == before);
     }
 
     public void Dispose()
@@ -117,28 +182,41 @@ internal sealed class PlayerScene : IDisposable
         return [.. clips];
     }
 
-    private static AudioClip Silent(string name) => new(name, new float[100], 1000);
+    /// <summary>100 seconds at one sample a second: the playing objects stay for the whole test.</summary>
+    private static AudioClip Silent(string name) => new(name, new float[100], 1);
 
     private void Build(GameScene s)
     {
         var pauseObject = new SceneObject("Pause Menu");
         pause = pauseObject.AddComponent<PauseMenu>();
+        _steps = pauseObject.AddComponent<StepCounter>();
         s.Add(pauseObject);
 
         var playerObject = new SceneObject("Player") { tag = "Player" };
         playerObject.transform.position = new Vec3(16, 40, 16);
+        capsule = playerObject.AddComponent<CharacterController>(c =>
+        {
+            c.height = 1.8f;
+            c.radius = 0.3f;
+            c.slopeLimit = 45f;
+            c.stepOffset = 0.3f;
+        });
         io = playerObject.AddComponent<PlayerIO>(p =>
         {
             p.hotbarBlocks = World.NewDefaultHotbar();
             p.blockSounds = BlockSoundTable.Create();
         });
-        controller = playerObject.AddComponent<PlayerController>();
         var cameraObject = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.SetParent(playerObject.transform, keepWorldPosition: false);
         cameraObject.transform.localPosition = new Vec3(0, 0.7f, 0);
         cameraObject.AddComponent<Camera>();
-        controller.cam = cameraObject.transform;
+        controller = playerObject.AddComponent<PlayerController>(c =>
+        {
+            c.cam = cameraObject.transform;
+            c.enabled = false;
+        });
         s.Add(playerObject);
+        PlayerSceneParts.AddMarkers(s, io);
 
         var soundObject = new SceneObject(SoundManagerSetup.ObjectName);
         sounds = soundObject.AddComponent<SoundManager>(m => m.clips = Clips());
@@ -156,9 +234,18 @@ internal sealed class PlayerScene : IDisposable
             w.worldHeight = 2;
             w.config = new WorldConfig { dataDirectory = _dataDirectory, seed = 1 };
             w.player = playerObject.transform;
+            w.chunk = ChunkTemplate.Build();
             w.particles = puff;
             w.particleTextures = ParticleTextures;
         });
         s.Add(worldObject);
+    }
+
+    /// <summary>Counts fixed steps, so tests can run an exact number of them at any frame length.</summary>
+    private sealed class StepCounter : Component
+    {
+        public int count;
+
+        protected override void OnFixedStep() => count++;
     }
 }

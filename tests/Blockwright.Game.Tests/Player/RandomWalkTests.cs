@@ -1,4 +1,3 @@
-using Blockwright.Platform.Input;
 using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Input;
@@ -102,7 +101,7 @@ public sealed class RandomWalkTests
             fixture.engine.RunFrame(0.02f);
             var p = capsule.transform.position;
             Assert.True(p.y > 1f, $"step {step}: below the floor at {p}");
-            Assert.Null(InsideSolid(world, capsule));
+            Assert.True(InsideSolid(world, capsule) is not { } inside, $"step {step}: {InsideSolid(world, capsule)}");
         }
     }
 
@@ -129,6 +128,6 @@ public sealed class RandomWalkTests
         }
 
         Assert.True(controller.m_Grounded);
-        Assert.InRange(body.position.y - (surface + 1), 0.85f, 0.95f); // the capsule's centre, 0.9 above the surface
+        Assert.InRange(body.position.y - (surface + 1), 0.89f, 1.0f); // the capsule's centre, 0.9 and the skin above the surface
     }
 }

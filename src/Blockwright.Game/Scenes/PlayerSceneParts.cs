@@ -14,6 +14,11 @@ namespace Blockwright.Game.Scenes;
 /// </summary>
 public static class PlayerSceneParts
 {
+    private const float CapsuleHeight = 1.8f;
+    private const float CapsuleRadius = 0.3f;
+    private const float CapsuleSlopeLimit = 45f;
+    private const float CapsuleStepOffset = 0.3f;
+
     /// <summary>Markers stand a little outside the cell so their outline is not hidden by its faces.</summary>
     private const float MarkerSize = 1.006f;
 
@@ -32,12 +37,35 @@ public static class PlayerSceneParts
     private static readonly Rgba PlaceMarkerColor = new(1f, 1f, 1f, 0.85f);
 
     /// <summary>
-    /// Adds the movement component (disabled until the player stands on the ground) and the drop
-    /// key to the player object, and gives its <see cref="PlayerIO"/> the markers and the HUD.
+    /// Furnishes the world scene for the player, once the player and the world exist: the atlas
+    /// is the chunks' own, so icons, particles and falling blocks look like the world.
+    /// </summary>
+    public static void Furnish(GameScene scene, SceneObject player, Transform camera, World world)
+    {
+        var atlas = world.standardChunkMat?.mainTexture ?? BlockAtlas.Create();
+        FurnishWorld(world, atlas);
+        FurnishPlayer(scene, player, camera, atlas);
+    }
+
+    /// <summary>
+    /// Adds the capsule (unless the scene gave it one), the movement component (disabled until the
+    /// player stands on the ground) and the drop key to the player object, and gives its
+    /// <see cref="PlayerIO"/> the markers and the HUD.
     /// </summary>
     public static void FurnishPlayer(GameScene scene, SceneObject player, Transform camera, Texture atlas)
     {
         var io = player.GetComponent<PlayerIO>()!;
+        if (player.GetComponent<CharacterController>() is null)
+        {
+            player.AddComponent<CharacterController>(c =>
+            {
+                c.height = CapsuleHeight;
+                c.radius = CapsuleRadius;
+                c.slopeLimit = CapsuleSlopeLimit;
+                c.stepOffset = CapsuleStepOffset;
+            });
+        }
+
         player.AddComponent<PlayerController>(c =>
         {
             c.cam = camera;
@@ -45,6 +73,18 @@ public static class PlayerSceneParts
         });
         player.AddComponent<FallingBlockDropper>(d => d.fallingBlock = FallingBlockTemplate(atlas));
 
+        AddMarkers(scene, io);
+
+        var icons = BlockIcons.Icons(atlas);
+        scene.Add(PlayerHud.Build(io, icons, BlockIcons.Unknown()));
+    }
+
+    /// <summary>
+    /// The dig marker (a dark outline, hidden until the first aim) and the placement marker (a
+    /// faint outline with a trigger volume that tells when the player stands in its cell).
+    /// </summary>
+    public static void AddMarkers(GameScene scene, PlayerIO io)
+    {
         io.retDel = Marker(scene, "Dig Marker", DigMarkerThickness, DigMarkerColor);
         io.retDel.SetActive(false);
         io.retAdd = Marker(scene, "Placement Marker", PlaceMarkerThickness, PlaceMarkerColor);
@@ -54,16 +94,13 @@ public static class PlayerSceneParts
             b.isTrigger = true;
         });
         io.retAdd.AddComponent<AddReticule>();
-
-        var icons = BlockIcons.Icons(atlas);
-        scene.Add(PlayerHud.Build(io, icons, BlockIcons.Unknown()));
     }
 
     /// <summary>Gives the world its particle template and the per-id particle textures.</summary>
     public static void FurnishWorld(World world, Texture atlas)
     {
         world.particles = ParticleTemplate();
-        world.particleTextures = BlockIcons.ParticleTextures(atlas);
+        world.particleTextures = BlockAtlas.CutIcons(atlas);
     }
 
     /// <summary>A short burst of small chips that are thrown up, fall and shrink away; the puff then removes itself.</summary>

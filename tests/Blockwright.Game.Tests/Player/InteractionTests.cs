@@ -60,7 +60,7 @@ public sealed class InteractionTests
         Assert.NotSame(meshBefore, chunk.mesh);
         Assert.Single(s.Puffs());
         s.RunFrames(1);
-        Assert.Equal(Ahead + new Vec3Int(0, -1, 0), s.io.aim.dig); // the ray now meets the floor of the hole
+        Assert.Equal(Ahead + new Vec3Int(0, 0, 1), s.io.aim.dig); // the ray now meets the hole's far wall
     }
 
     [Fact]
@@ -86,6 +86,22 @@ public sealed class InteractionTests
         var feet = s.io.aim.place;
         input.Click(1);
         s.RunFrames(1);
+        Assert.Equal(BlockIds.Air, s.world.GetBlock(feet.x, feet.y, feet.z));
+        Assert.Empty(s.Playing());
+    }
+
+    [Fact]
+    public void A_quick_turn_onto_the_own_cell_cannot_place_before_the_trigger_reports()
+    {
+        var input = new ManualInput();
+        using var s = Standing(input);
+        LookDown(s, input, 45);
+        Assert.False(s.io.retAdd!.GetComponent<AddReticule>()!.touchingPlayer);
+        input.Look(0, 45 / 0.7f); // straight down and click in the same frame
+        input.Click(1);
+        s.RunSteps(1);
+        var feet = s.io.aim.place;
+        Assert.Equal(new Vec3Int(16, Floor, 17), feet);
         Assert.Equal(BlockIds.Air, s.world.GetBlock(feet.x, feet.y, feet.z));
         Assert.Empty(s.Playing());
     }

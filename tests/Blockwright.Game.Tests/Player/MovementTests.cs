@@ -1,4 +1,3 @@
-using Blockwright.Platform.Input;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
@@ -147,8 +146,9 @@ public sealed class MovementTests
         var jumps = 0;
         for (var i = 0; i < 150; i++)
         {
+            var wasRising = s.controller.m_MoveDirection.y > 0f;
             s.RunSteps(1);
-            if (s.controller.m_MoveDirection.y > 5f)
+            if (!wasRising && s.controller.m_MoveDirection.y > 5f)
             {
                 jumps++;
             }
