@@ -57,6 +57,15 @@ public sealed partial class World
         ApplySceneLook();
     }
 
+    protected override void OnDestroyed()
+    {
+        // A world of a scene that is gone must not answer for the next one (the music asks for it).
+        if (currentWorld == this)
+        {
+            currentWorld = null;
+        }
+    }
+
     /// <summary>First stage: the heightmap for a new world, nothing for a loaded one.</summary>
     public void GenerateWorld()
     {

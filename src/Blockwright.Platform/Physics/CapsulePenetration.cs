@@ -18,6 +18,10 @@ internal struct CapsulePenetration
     public Aabb bounds;
 
     public bool found;
+
+    /// <summary>The axis passes through a surface or lies behind one: the capsule is caught inside solid matter.</summary>
+    public bool caught;
+
     public Vec3 direction;
     public float depth;
     public Vec3 point;
@@ -30,6 +34,7 @@ internal struct CapsulePenetration
         this.radius = radius;
         bounds = Aabb.AroundCapsule(a, b, radius);
         found = false;
+        caught = false;
         direction = default;
         depth = float.PositiveInfinity;
         point = default;
@@ -54,6 +59,8 @@ internal struct CapsulePenetration
         var facing = Vec3.Dot(away, n);
         if (distance <= 1e-6f || facing < -0.999f)
         {
+            caught = true;
+
             // The axis passes through the face or lies behind its middle: out to the front, far
             // enough that the deeper end clears it by the radius.
             push = n;

@@ -5,6 +5,9 @@ namespace Blockwright.Platform.Physics;
 /// <summary>A capsule moving in a straight line, and the first contact found for it so far.</summary>
 internal struct CapsuleSweep
 {
+    /// <summary>Contacts this close together count as one distance when choosing the face reported.</summary>
+    private const float TieMargin = 1e-5f;
+
     public Vec3 a;
     public Vec3 b;
     public float radius;
@@ -22,6 +25,9 @@ internal struct CapsuleSweep
 
     /// <summary>Unit contact normal, from the surface toward the capsule.</summary>
     public Vec3 normal;
+
+    /// <summary>The touched triangle's own normal, turned toward the capsule: what a slope test reads, since a contact on an edge leans whatever the surface.</summary>
+    public Vec3 faceNormal;
 
     public Collider? collider;
 
@@ -41,6 +47,7 @@ internal struct CapsuleSweep
         bounds.Add(Aabb.AroundCapsule(a + direction * length, b + direction * length, radius));
         hasHit = false;
         normal = default;
+        faceNormal = default;
         collider = null;
         corner0 = corner1 = corner2 = default;
     }
@@ -48,13 +55,22 @@ internal struct CapsuleSweep
     /// <summary>Sweeps against one world-space triangle of a collider, keeping the contact if it is the first.</summary>
     public void Test(Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, Collider owner)
     {
-        if (CapsuleTriangleSweep.Sweep(a, b, radius, direction, distance, p0, p1, p2, n, out var t, out var contactNormal)
-            && (!hasHit || t < distance || (t == distance && contactNormal.y > normal.y)))
+        if (!CapsuleTriangleSweep.Sweep(a, b, radius, direction, distance + TieMargin, p0, p1, p2, n, out var t, out var contactNormal))
         {
-            // Of two contacts at the same distance, the one facing more upward is kept, so that a
-            // capsule landing where floor and wall meet reports the floor.
-            distance = t;
+            return;
+        }
+
+        var face = Vec3.Dot(n, contactNormal) >= 0f ? n : -n;
+
+        // Of two contacts at the same distance (the two faces at an edge), the face that stands more
+        // squarely against the motion is kept: landing on a block's edge reports its top, walking
+        // into it its side.
+        var tie = hasHit && MathF.Abs(t - distance) <= TieMargin;
+        if (!hasHit || (t < distance && !tie) || (tie && Vec3.Dot(face, direction) < Vec3.Dot(faceNormal, direction)))
+        {
+            distance = hasHit ? MathF.Min(t, distance) : t;
             normal = contactNormal;
+            faceNormal = face;
             collider = owner;
             corner0 = p0;
             corner1 = p1;

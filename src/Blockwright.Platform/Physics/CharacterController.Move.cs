@@ -140,7 +140,7 @@ public sealed partial class CharacterController
             remaining = direction * (length - moved);
             Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
             var n = hit.normal;
-            if (n.y >= walkable && n.y > 0f)
+            if (IsWalkable(hit.faceNormal, walkable))
             {
                 // A slope the capsule may walk: go on along it, upward.
                 remaining -= n * Vec3.Dot(remaining, n);
@@ -187,10 +187,10 @@ public sealed partial class CharacterController
 
             result.flags |= CollisionFlags.Below;
             result.landed = true;
-            result.landingNormal = hit.normal;
+            result.landingNormal = hit.faceNormal;
             Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
             var n = hit.normal;
-            if (n.y >= walkable && n.y > 0f)
+            if (IsWalkable(hit.faceNormal, walkable))
             {
                 break;
             }
@@ -223,8 +223,11 @@ public sealed partial class CharacterController
         }
 
         var walkable = MathF.Cos(_slopeLimit * (MathF.PI / 180f));
-        return !(rise > StepTolerance && stepped.landed && !(stepped.landingNormal.y >= walkable && stepped.landingNormal.y > 0f));
+        return !(rise > StepTolerance && stepped.landed && !IsWalkable(stepped.landingNormal, walkable));
     }
+
+    /// <summary>A surface the capsule stands on and walks up: facing up, no steeper than the slope limit.</summary>
+    private static bool IsWalkable(Vec3 faceNormal, float cosLimit) => faceNormal.y > 1e-4f && faceNormal.y >= cosLimit - 1e-5f;
 
     /// <summary>Sweeps the capsule (grown by the skin) and moves it up to just short of the first contact; returns the distance moved.</summary>
     private float SweepMove(PhysicsWorld world, ref Vec3 center, Vec3 direction, float length, out CapsuleSweep sweep)
@@ -260,13 +263,85 @@ public sealed partial class CharacterController
                 break;
             }
 
-            center += penetration.direction * (penetration.depth + Backoff);
             var n = penetration.direction;
+            if (penetration.caught && Escape(world, ref center, out var way))
+            {
+                n = way;
+            }
+            else
+            {
+                center += penetration.direction * (penetration.depth + Backoff);
+            }
+
             flags |= n.y >= walkable && n.y > 0f ? CollisionFlags.Below : n.y < -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
             Note(contacts, penetration.collider!, penetration.point, n);
         }
 
         return flags;
+    }
+
+    /// <summary>
+    /// Frees a capsule caught inside solid matter (a block placed into it): of the six directions
+    /// along the axes, it takes the one with the shortest way to a place where the capsule
+    /// overlaps nothing, searched outward in small steps and then narrowed down.
+    /// </summary>
+    private bool Escape(PhysicsWorld world, ref Vec3 center, out Vec3 way)
+    {
+        const float Step = 0.05f;
+        way = default;
+        var limit = _height + 2f * _radius;
+        var best = float.PositiveInfinity;
+        ReadOnlySpan<Vec3> directions = [Vec3.up, Vec3.left, Vec3.right, Vec3.back, Vec3.forward, Vec3.down];
+        foreach (var u in directions)
+        {
+            var blocked = 0f;
+            for (var s = Step; s <= limit && s < best; s += Step)
+            {
+                if (!Overlaps(world, center + u * s))
+                {
+                    // Narrow the way down between the last blocked and the first free distance.
+                    var free = s;
+                    for (var k = 0; k < 6; k++)
+                    {
+                        var mid = 0.5f * (blocked + free);
+                        if (Overlaps(world, center + u * mid))
+                        {
+                            blocked = mid;
+                        }
+                        else
+                        {
+                            free = mid;
+                        }
+                    }
+
+                    if (free < best)
+                    {
+                        best = free;
+                        way = u;
+                    }
+
+                    break;
+                }
+
+                blocked = s;
+            }
+        }
+
+        if (float.IsPositiveInfinity(best))
+        {
+            return false;
+        }
+
+        center += way * (best + Backoff);
+        return true;
+    }
+
+    private bool Overlaps(PhysicsWorld world, Vec3 center)
+    {
+        var h = new Vec3(0f, halfAxis, 0f);
+        var penetration = new CapsulePenetration(center - h, center + h, _radius + _skinWidth);
+        world.CollectPenetrations(ref penetration, this);
+        return penetration.found;
     }
 
     private static void Note(List<ControllerContact> contacts, Collider collider, Vec3 point, Vec3 normal)

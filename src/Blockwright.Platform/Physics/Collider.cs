@@ -135,9 +135,10 @@ public abstract class Collider : Component
         _world?.MarkShapeChanged();
     }
 
-    protected override void OnCreate() => Join();
+    // A collider takes part exactly while it is in play: enabled, on a shown object, in a scene.
+    protected override void OnEnabled() => Join();
 
-    protected override void OnDestroyed() => Leave();
+    protected override void OnDisabled() => Leave();
 
     private void Join()
     {

@@ -116,8 +116,8 @@ public sealed partial class PhysicsWorld
         _syncedMoveStamp = Transform.lastMoveStamp;
     }
 
-    /// <summary>True when a registered collider may be looked at by queries now.</summary>
-    internal static bool TakesPart(Collider c) => c.enabled && !c.isDestroyed && c.sceneObject.activeInHierarchy;
+    /// <summary>True when a collider is in play (enabled, on a shown object, in a scene), as every registered one is.</summary>
+    internal static bool TakesPart(Collider c) => c.activated;
 
     private void Refresh(Collider c)
     {

@@ -51,15 +51,21 @@ public abstract class Component
     /// <summary>True between <see cref="OnEnabled"/> and <see cref="OnDisabled"/>: enabled, live and shown in a scene.</summary>
     internal bool activated { get; private set; }
 
+    /// <summary>True once the creation callback has returned: activation events come only after it.</summary>
+    internal bool created { get; set; }
+
     /// <summary>True while the component waits in its scene's queue for its first-frame callback.</summary>
     internal bool queuedForFirstFrame { get; set; }
 
     internal long creationOrder { get; set; }
 
+    /// <summary>The scene registry this component's type joins, or <see cref="RegistrySlots.None"/>.</summary>
+    internal int registrySlot { get; set; } = RegistrySlots.None;
+
     /// <summary>True when the component is enabled and its object is live and shown.</summary>
     public bool isActiveAndEnabled => _enabled && !isDestroyed && sceneObject.activeInHierarchy;
 
-    private bool ShouldBeActivated => _enabled && !isDestroyed && (lifeState is LifeState.Created or LifeState.Started) && sceneObject.activeInHierarchy;
+    private bool ShouldBeActivated => _enabled && created && !isDestroyed && (lifeState is LifeState.Created or LifeState.Started) && sceneObject.activeInHierarchy;
 
     protected GameScene Scene => sceneObject.scene ?? throw new InvalidOperationException($"{GetType().Name} on '{sceneObject.name}' is not in a scene.");
 
@@ -178,7 +184,20 @@ public abstract class Component
     public T? FindFirst<T>()
         where T : class => Scene.FindFirst<T>();
 
-    internal void MarkDestroyed() => isDestroyed = true;
+    /// <summary>Fails the existence test from now on; a component in a scene leaves its registry at once.</summary>
+    internal void MarkDestroyed()
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+
+        isDestroyed = true;
+        if (lifeState is LifeState.Created or LifeState.Started)
+        {
+            sceneObject.scene!.OnMarkedDestroyed(this);
+        }
+    }
 
     /// <summary>Raises the activation event that the component's present state calls for, if any.</summary>
     internal void RefreshActivation()

@@ -91,6 +91,15 @@ public sealed class ActivationTests
     }
 
     [Fact]
+    public void Toggling_inside_the_creation_callback_still_gives_one_enabling_after_it()
+    {
+        var journal = new List<string>();
+        using var f = new EngineFixture(scene => scene.CreateObject("t").AddComponent<Toggler>(t => t.journal = journal));
+        f.Run(1);
+        Assert.Equal(["create", "enabled"], journal);
+    }
+
+    [Fact]
     public void Dropping_the_scene_disables_then_destroys_every_component()
     {
         var journal = new List<string>();
@@ -104,5 +113,23 @@ public sealed class ActivationTests
         f.Run(1);
         Assert.Equal(["a:disabled", "a:destroyed"], journal);
         Assert.Equal(LifeState.Destroyed, old.lifeState);
+    }
+
+    private sealed class Toggler : Component
+    {
+        public List<string> journal = [];
+
+        protected override void OnCreate()
+        {
+            enabled = false;
+            sceneObject.SetActive(false);
+            enabled = true;
+            sceneObject.SetActive(true);
+            journal.Add("create");
+        }
+
+        protected override void OnEnabled() => journal.Add("enabled");
+
+        protected override void OnDisabled() => journal.Add("disabled");
     }
 }
