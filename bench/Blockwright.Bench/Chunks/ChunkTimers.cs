@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Blockwright.Bench.Terrain;
 using Blockwright.Game.Chunks;
+using Blockwright.Platform.Physics;
 
 namespace Blockwright.Bench.Chunks;
 
@@ -20,8 +21,30 @@ public static class ChunkTimers
     {
         var seed = TerrainBenchWorld.Option(args, "--seed", DefaultSeed);
         using var bench = new ChunkBenchWorld(seed);
-        Report("surface chunk under the start", bench.Build(bench.SurfaceChunkUnderStart()));
+        var surface = bench.Build(bench.SurfaceChunkUnderStart());
+        Report("surface chunk under the start", surface);
         Report("all-air chunk", bench.Build(bench.AirChunk()));
+        ReportBake(surface);
+    }
+
+    /// <summary>Baking the surface chunk's collision mesh into a mesh collider, which every rebuild of a live chunk adds.</summary>
+    private static void ReportBake(Chunk chunk)
+    {
+        var collider = chunk.AddComponent<MeshCollider>();
+        var mesh = chunk.coll_mesh!;
+        var times = new double[Runs];
+        for (var i = -WarmUp; i < Runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            collider.sharedMesh = mesh;
+            if (i >= 0)
+            {
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            }
+        }
+
+        Array.Sort(times);
+        Console.WriteLine($"baking the surface chunk's collider ({collider.triangleCount} triangles): median {times[Runs / 2]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} bakes");
     }
 
     private static void Report(string what, Chunk chunk)

@@ -35,30 +35,24 @@ internal static class CraftTiles
         }
     }
 
-    /// <summary>Soft cream wool knitted in rows of small V stitches.</summary>
+    /// <summary>Soft cream wool: fluffy tufts of slightly lighter and darker fibre.</summary>
     public static void Wool(TileCanvas c)
     {
-        var wool = new TileColor(236, 228, 212);
+        var wool = new TileColor(236, 230, 216);
         c.Grain(wool, 4);
-        for (var y = 0; y < TileCanvas.Size; y++)
+        c.Blotches(0.07f, cells: 8);
+        for (var i = 0; i < 20; i++)
         {
-            for (var x = 0; x < TileCanvas.Size; x++)
+            // A tuft: a short curl of two or three texels.
+            int x = c.random.Below(TileCanvas.Size), y = c.random.Below(TileCanvas.Size);
+            var tone = c.random.Chance(0.5f) ? wool.Scale(0.86f) : wool.Scale(1.05f);
+            c[x, y] = tone;
+            c[x + 1, y + (c.random.Chance(0.5f) ? 1 : -1)] = tone;
+            if (c.random.Chance(0.5f))
             {
-                // Each stitch is a V two texels wide and four tall; the gaps between stitches are darker.
-                var column = x % 4;
-                var row = (y + (x / 4 % 2) * 2) % 4;
-                if (column == 0 || (column == 2 && row == 3))
-                {
-                    c[x, y] = c[x, y].Scale(0.84f);
-                }
-                else if (row == 0)
-                {
-                    c[x, y] = c[x, y].Scale(1.04f);
-                }
+                c[x + 2, y] = tone;
             }
         }
-
-        c.Blotches(0.03f);
     }
 
     /// <summary>A glowing panel in a dark iron frame with corner bolts.</summary>

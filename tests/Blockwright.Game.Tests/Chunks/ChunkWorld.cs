@@ -2,6 +2,7 @@ using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
@@ -53,6 +54,7 @@ internal sealed class ChunkWorld : IDisposable
         obj.transform.position = new Vec3(16 * cx, 16 * cy, 16 * cz);
         obj.AddComponent<MeshDisplay>();
         obj.AddComponent<MeshRenderer>();
+        obj.AddComponent<MeshCollider>();
         var chunk = obj.AddComponent<Chunk>(c =>
         {
             c.upFaceColor = Up;

@@ -134,11 +134,28 @@ public sealed class QuadOrderTests
             Assert.Equal(fast.Item1.colors, chunk.mesh.colors);
             Assert.Equal(fast.Item2.vertices, chunk.coll_mesh!.vertices);
             Assert.Equal(fast.Item2.triangles, chunk.coll_mesh.triangles);
+            AssertFramesAsRecalculated(fast.Item1);
+            AssertFramesAsRecalculated(fast.Item2);
             faces += Quads.Count(fast.Item1);
         }
 
         // The terrain shows plenty of faces, shaded and not, plants and leaves among them.
         Assert.True(faces > 2000, $"only {faces} faces");
+    }
+
+    /// <summary>The per-quad normals and tangents equal the mesh's own per-triangle recomputation.</summary>
+    private static void AssertFramesAsRecalculated(Platform.Rendering.Mesh built)
+    {
+        var copy = new Platform.Rendering.Mesh { vertices = built.vertices, triangles = built.triangles, uv = built.uv };
+        copy.RecalculateNormals();
+        copy.RecalculateTangents();
+        Assert.Equal(copy.normals.Length, built.normals.Length);
+        Assert.Equal(copy.tangents.Length, built.tangents.Length);
+        for (var i = 0; i < copy.normals.Length; i++)
+        {
+            Assert.True(Vec3.Distance(copy.normals[i], built.normals[i]) < 1e-5f, $"normal {i}: {built.normals[i]}, recalculated {copy.normals[i]}");
+            Assert.True(System.Numerics.Vector4.Distance(copy.tangents[i], built.tangents[i]) < 1e-5f, $"tangent {i}: {built.tangents[i]}, recalculated {copy.tangents[i]}");
+        }
     }
 
     private static Vec2[] Uvs(AtlasTile tile, params (int a, int b)[] corners) =>
