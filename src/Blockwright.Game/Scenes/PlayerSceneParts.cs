@@ -14,11 +14,6 @@ namespace Blockwright.Game.Scenes;
 /// </summary>
 public static class PlayerSceneParts
 {
-    private const float CapsuleHeight = 1.8f;
-    private const float CapsuleRadius = 0.3f;
-    private const float CapsuleSlopeLimit = 45f;
-    private const float CapsuleStepOffset = 0.3f;
-
     /// <summary>Markers stand a little outside the cell so their outline is not hidden by its faces.</summary>
     private const float MarkerSize = 1.006f;
 
@@ -48,23 +43,12 @@ public static class PlayerSceneParts
     }
 
     /// <summary>
-    /// Adds the capsule (unless the scene gave it one), the movement component (disabled until the
-    /// player stands on the ground) and the drop key to the player object, and gives its
-    /// <see cref="PlayerIO"/> the markers and the HUD.
+    /// Adds the movement component (disabled until the player stands on the ground) and the drop
+    /// key to the player object, and gives its <see cref="PlayerIO"/> the markers and the HUD.
     /// </summary>
     public static void FurnishPlayer(GameScene scene, SceneObject player, Transform camera, Texture atlas)
     {
         var io = player.GetComponent<PlayerIO>()!;
-        if (player.GetComponent<CharacterController>() is null)
-        {
-            player.AddComponent<CharacterController>(c =>
-            {
-                c.height = CapsuleHeight;
-                c.radius = CapsuleRadius;
-                c.slopeLimit = CapsuleSlopeLimit;
-                c.stepOffset = CapsuleStepOffset;
-            });
-        }
 
         player.AddComponent<PlayerController>(c =>
         {

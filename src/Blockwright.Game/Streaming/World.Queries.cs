@@ -109,7 +109,7 @@ public sealed partial class World
                 for (var k = z0; k < z0 + s; k++)
                 {
                     var (x, y, z) = (Clamp(i), Clamp(j), Clamp(k));
-                    if (GetBlock(x, y, z) != 0 && !CoveredOnAllSides(x, y, z))
+                    if (GetBlock(x, y, z) != 0 && !BlockIsObscured(x, y, z))
                     {
                         return true;
                     }
@@ -119,11 +119,6 @@ public sealed partial class World
 
         return false;
     }
-
-    // Stands in for the mesher's BlockIsObscured until that lands.
-    private bool CoveredOnAllSides(int x, int y, int z) =>
-        GetBlock(x, y + 1, z) != 0 && GetBlock(x, y - 1, z) != 0 && GetBlock(x + 1, y, z) != 0
-        && GetBlock(x - 1, y, z) != 0 && GetBlock(x, y, z + 1) != 0 && GetBlock(x, y, z - 1) != 0;
 
     /// <summary>Coordinates far outside the world read the same as ones just outside it.</summary>
     private static int Clamp(long v) => (int)Math.Clamp(v, int.MinValue + 1, int.MaxValue - 1);
