@@ -13,19 +13,22 @@ public sealed class PlayerHudTests(ITestOutputHelper log)
     private const int Height = 720;
 
     /// <summary>
-    /// Loading ends near 5.3 s. Then: look 45 degrees down, dig twice (a hole two deep), turn a
-    /// little and place the selected block, turn back so the markers sit on the hole's rim.
+    /// Loading ends near 5.3 s. Then: look 50 degrees down and dig twice (a hole two deep), turn
+    /// right, look up a little and place the selected block, turn back and step back so the hole,
+    /// the placed block and the markers are all in view.
     /// </summary>
     public const string DigAndPlace = """
-        6.0 look 0 64
-        6.5 mouse 0 down
-        6.55 mouse 0 up
+        6.3 look 0 71
+        6.6 mouse 0 down
+        6.65 mouse 0 up
         7.0 mouse 0 down
         7.05 mouse 0 up
-        7.5 look 30 0
-        8.0 mouse 1 down
-        8.05 mouse 1 up
-        8.5 look -45 -10
+        7.3 look 57 -28
+        7.6 mouse 1 down
+        7.65 mouse 1 up
+        7.9 look -40 0
+        8.2 key S down
+        8.6 key S up
         9.0 state
         """;
 

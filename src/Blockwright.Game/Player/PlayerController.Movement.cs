@@ -75,6 +75,10 @@ public sealed partial class PlayerController
         }
 
         m_JumpTimer = m_AntiBunnyHopFactor;
+
+        // Play begins here (the world enables this component once the player stands on the
+        // ground): the mouse now steers the view.
+        Input.SetCursorLocked(true);
     }
 
     protected override void OnFrame()

@@ -46,10 +46,14 @@ public sealed partial class PlayerIO
         }
     }
 
-    /// <summary>Hides the inventory panel and switches the player's controls back on. Bound to its close button.</summary>
+    /// <summary>
+    /// Hides the inventory panel and switches the player's controls back on, with the cursor
+    /// locked again so the mouse steers the view. Bound to its close button.
+    /// </summary>
     public void CloseInventory()
     {
         inventory?.SetActive(false);
+        RelockCursor();
         if ((_controller ?? GetComponent<PlayerController>()) is { } controller)
         {
             controller.controlsEnabled = true;

@@ -44,7 +44,7 @@ public static class PlayerHud
     private static readonly Rgba FrameColor = new(1f, 1f, 1f, 0.95f);
     private static readonly Rgba CrosshairColor = new(1f, 1f, 1f, 0.9f);
     private static readonly Rgba CrosshairOutline = new(0f, 0f, 0f, 0.5f);
-    private static readonly Rgba PanelColor = new(0.1f, 0.11f, 0.14f, 0.92f);
+    private static readonly Rgba PanelColor = new(0.1f, 0.11f, 0.14f, 0.96f);
     private static readonly Rgba ButtonColor = new(0.24f, 0.26f, 0.31f, 1f);
     private static readonly Rgba ButtonHover = new(1.45f, 1.45f, 1.5f, 1f);
     private static readonly Rgba ButtonPressed = new(0.7f, 0.7f, 0.75f, 1f);
