@@ -6,6 +6,7 @@ using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 
 namespace Blockwright.Bench.Player;
 
@@ -13,6 +14,9 @@ namespace Blockwright.Bench.Player;
 public static class PlayerTimers
 {
     private const float Step = 0.02f;
+
+    /// <summary>Frames slower than this are listed by the walk timer, to see what makes them slow.</summary>
+    private const double SlowFrameMs = 6;
 
     [BenchTimer("player-step")]
     public static void FixedStep(string[] args)
@@ -45,6 +49,22 @@ public static class PlayerTimers
         }
 
         Report("PlayerController fixed step, walking over the default world's surface", times, "µs");
+
+        // The capsule's move alone, with a walking step's motion, for the share of the step it takes.
+        var capsule = controller.GetComponent<CharacterController>()!;
+        var moves = new List<double>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            capsule.Move(new Vec3(0.12f, -0.09f, 0.01f));
+            moves.Add(Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMicroseconds);
+            if (i % 50 == 0)
+            {
+                game.engine.RunFrame(Step);
+            }
+        }
+
+        Report("  of which CharacterController.Move of a walking step alone", moves, "µs");
     }
 
     [BenchTimer("player-io")]
@@ -74,25 +94,34 @@ public static class PlayerTimers
     public static void Dig(string[] args)
     {
         using var game = PlayerGame.Start();
-        game.LookDown(60);
+        var world = game.engine.scene!.FindFirst<World>()!;
         var times = new List<double>();
-        for (var i = 0; i < 40; i++)
+        var centre = world.worldBlockWidth / 2;
+        for (var i = 0; i < 60; i++)
         {
-            game.input.Click(0);
-            game.engine.input.BeginFrame(game.engine.time.preciseTime);
-            var before = game.io.aim.target;
-            var start = Stopwatch.GetTimestamp();
-            game.io.RunFrame();
-            var end = Stopwatch.GetTimestamp();
-            times.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
-            game.engine.RunFrame(Step); // puffs, sounds and any created chunk's first frame
-            if (i == 0)
+            // Surface cells around the start, at every local position in their chunks.
+            var x = centre - 20 + i * 7 % 40;
+            var z = centre - 20 + i * 13 % 40;
+            var y = world.worldBlockHeight - 1;
+            while (y > 0 && !BlockIds.IsSolid(world.GetBlock(x, y, z)))
             {
-                Console.WriteLine($"first dig at {before}, hit chunk rebuilt with its column and neighbours");
+                y--;
             }
+
+            var c = new Vec3Int(x >> 4, y >> 4, z >> 4);
+            if (!world.ChunkExistsAt(c.x, c.y, c.z))
+            {
+                continue;
+            }
+
+            var hit = world.chunks![c.x, c.y, c.z]!.sceneObject;
+            var start = Stopwatch.GetTimestamp();
+            game.io.Dig(new Vec3Int(x, y, z), hit);
+            times.Add(Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds);
+            game.engine.RunFrame(Step); // puffs, sounds and any created chunk's first frame
         }
 
-        Report("a dig with all its rebuilds (meshes and colliders)", times, "ms");
+        Report("a dig at the surface with all its rebuilds (meshes and colliders of every chunk in the list)", times, "ms");
     }
 
     [BenchTimer("player-walk")]
@@ -121,14 +150,21 @@ public static class PlayerTimers
             }
 
             game.input.Look((float)(random.NextDouble() * 40 - 20), (float)(random.NextDouble() * 20 - 10));
-            if (random.NextDouble() < 0.02)
+            var dug = random.NextDouble() < 0.02;
+            if (dug)
             {
                 game.input.Click(0);
             }
 
+            var objects = game.engine.scene!.objects.Count;
             var start = Stopwatch.GetTimestamp();
             game.engine.RunFrame(Step);
-            times.Add(Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds;
+            times.Add(ms);
+            if (ms > SlowFrameMs)
+            {
+                Console.WriteLine($"  slow frame at step {step}: {ms:0.00} ms{(dug ? ", a dig" : "")}, {game.engine.scene!.objects.Count - objects:+0;-0;0} objects, {GC.CollectionCount(0)} gen-0 collections so far");
+            }
         }
 
         Report("frame main-thread time over the 10,000-step random walk (streaming, digs, falls)", times, "ms");
@@ -141,7 +177,7 @@ public static class PlayerTimers
     }
 
     /// <summary>The default world scene, headless, with the player on the ground and hand-set input.</summary>
-    private sealed class PlayerGame : IDisposable
+    internal sealed class PlayerGame : IDisposable
     {
         private readonly string _dir = Directory.CreateTempSubdirectory("blockwright-bench-").FullName;
 

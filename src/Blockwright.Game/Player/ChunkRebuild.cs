@@ -11,6 +11,9 @@ namespace Blockwright.Game.Player;
 /// </summary>
 public static class ChunkRebuild
 {
+    /// <summary>The chunks one edit has rebuilt so far; edits run on the main thread only, one at a time.</summary>
+    private static readonly List<Chunk> RebuiltThisEdit = [];
+
     /// <summary>
     /// Fills <paramref name="steps"/> for an edit of <paramref name="cell"/>, where
     /// <paramref name="hitOrigin"/> is the hit chunk's position in whole units and
@@ -59,10 +62,14 @@ public static class ChunkRebuild
 
     /// <summary>
     /// Carries out a plan: a neighbour inside the grid and a column chunk are rebuilt when they
-    /// exist and otherwise created if they would show something; the hit chunk is rebuilt.
+    /// exist and otherwise created if they would show something; the hit chunk is rebuilt. A chunk
+    /// already rebuilt by this plan is not rebuilt again: the grid has not changed in between, so
+    /// the second build would give the same meshes (the hit chunk is usually in the column).
     /// </summary>
     public static void Apply(World world, Chunk? hit, List<RebuildStep> steps)
     {
+        var done = RebuiltThisEdit;
+        done.Clear();
         foreach (var step in steps)
         {
             var n = step.chunk;
@@ -74,7 +81,7 @@ public static class ChunkRebuild
                 case RebuildKind.Column:
                     if (world.ChunkExistsAt(n.x, n.y, n.z))
                     {
-                        world.chunks![n.x, n.y, n.z]!.Regenerate();
+                        Rebuild(world.chunks![n.x, n.y, n.z]!, done);
                     }
                     else
                     {
@@ -83,10 +90,12 @@ public static class ChunkRebuild
 
                     break;
                 case RebuildKind.Hit when Chunk.Exists(hit):
-                    hit!.Regenerate();
+                    Rebuild(hit!, done);
                     break;
             }
         }
+
+        done.Clear();
     }
 
     /// <summary>The chunk coordinates of a chunk object, from its position in whole units.</summary>
@@ -94,6 +103,15 @@ public static class ChunkRebuild
     {
         var origin = Vec3Int.RoundToInt(chunk.transform.position);
         return new Vec3Int(FloorDiv(origin.x), FloorDiv(origin.y), FloorDiv(origin.z));
+    }
+
+    private static void Rebuild(Chunk chunk, List<Chunk> done)
+    {
+        if (!done.Contains(chunk))
+        {
+            chunk.Regenerate();
+            done.Add(chunk);
+        }
     }
 
     /// <summary>Chunk coordinate of a cell by the chunk objects' spacing of 16, rounding toward −∞.</summary>

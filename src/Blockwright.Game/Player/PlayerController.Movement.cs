@@ -59,6 +59,9 @@ public sealed partial class PlayerController
 
     private PlayerIO? _io;
 
+    /// <summary>The pitch last written to the camera; NaN until the first look writes it.</summary>
+    private float _cameraAngle = float.NaN;
+
     /// <summary>Whether the movement and look are stopped: paused, in the inventory, or with the controls off.</summary>
     public bool controlsStopped => PauseMenu.pauseMenu is { paused: true } || _io is { inventoryShown: true } || !controlsEnabled;
 
@@ -128,11 +131,21 @@ public sealed partial class PlayerController
 
         var yaw = Input.GetAxis("Mouse X") * mouseSens;
         var p = Input.GetAxis("Mouse Y") * mouseSens;
-        var e = transform.localEulerAngles;
-        transform.localEulerAngles = new Vec3(e.x, e.y + yaw, e.z);
+
+        // Euler angles are costly to read back from a rotation; a still mouse changes nothing.
+        if (yaw != 0)
+        {
+            var e = transform.localEulerAngles;
+            transform.localEulerAngles = new Vec3(e.x, e.y + yaw, e.z);
+        }
+
         angle = PauseMenu.pauseMenu is { invertMouse: true } ? angle + p : angle - p;
         angle = Math.Clamp(angle, -PitchLimit, PitchLimit);
-        cam.localEulerAngles = new Vec3(angle, 0, 0);
+        if (angle != _cameraAngle)
+        {
+            cam.localEulerAngles = new Vec3(angle, 0, 0);
+            _cameraAngle = angle;
+        }
     }
 
     /// <summary>The landing: a small fall plays a thud, a big one a heavier thud and raises a puff.</summary>

@@ -30,6 +30,9 @@ public sealed partial class PlayerIO
     [FreshPerClone]
     private readonly List<RebuildStep> _rebuild = [];
 
+    /// <summary>The main camera the aim was last cast from; looked up again when it goes.</summary>
+    private Camera? _camera;
+
     /// <summary>The cells of the last valid aim (valid only while <see cref="aimValid"/>).</summary>
     public AimCells aim { get; private set; }
 
@@ -56,13 +59,17 @@ public sealed partial class PlayerIO
         aim = cells;
         if (retDel is { } dig)
         {
-            dig.SetActive(true);
-            dig.transform.position = BlockCells.CentreOf(cells.target);
+            if (!dig.activeSelf)
+            {
+                dig.SetActive(true);
+            }
+
+            MoveMarker(dig.transform, cells.target);
         }
 
         if (retAdd is { } add)
         {
-            add.transform.position = BlockCells.CentreOf(cells.place);
+            MoveMarker(add.transform, cells.place);
         }
 
         if (Input.GetMouseButtonDown(DigButton))
@@ -82,7 +89,18 @@ public sealed partial class PlayerIO
         }
     }
 
-    private void Dig(Vec3Int t, SceneObject hitObject)
+    /// <summary>Puts a marker at a cell's centre; a marker that is already there is left alone, so its trigger is not re-filed every frame.</summary>
+    private static void MoveMarker(Transform marker, Vec3Int cell)
+    {
+        var centre = BlockCells.CentreOf(cell);
+        if (marker.position != centre)
+        {
+            marker.position = centre;
+        }
+    }
+
+    /// <summary>Digs the block at <paramref name="t"/> with its sound and rebuilds, as aimed at through <paramref name="hitObject"/>.</summary>
+    internal void Dig(Vec3Int t, SceneObject hitObject)
     {
         var grid = world!;
         var old = grid.GetBlock(t.x, t.y, t.z);
@@ -161,13 +179,30 @@ public sealed partial class PlayerIO
     /// <summary>The ray from the main camera through the middle of the screen (whole pixels), at most <see cref="maxReachDist"/> long.</summary>
     private bool CastAim(out RaycastHit hit)
     {
-        if (Camera.FindMain(Scene) is not { } camera)
+        if (_camera is not { isActiveAndEnabled: true } camera)
         {
-            hit = default;
-            return false;
+            _camera = Camera.FindMain(Scene);
+            if (_camera is null)
+            {
+                hit = default;
+                return false;
+            }
+
+            camera = _camera;
         }
 
-        var ray = camera.ScreenPointToRay(new Vec2(camera.pixelWidth / 2, camera.pixelHeight / 2));
+        // With even screen sides the whole-pixel centre is the exact centre, whose ray runs along the
+        // camera's forward axis from the near plane: no projection needed for the common case.
+        var width = camera.pixelWidth;
+        var height = camera.pixelHeight;
+        if ((width & 1) == 0 && (height & 1) == 0)
+        {
+            var view = camera.transform;
+            var forward = view.forward;
+            return Scene.physics.Raycast(view.position + forward * camera.nearClipPlane, forward, out hit, maxReachDist);
+        }
+
+        var ray = camera.ScreenPointToRay(new Vec2(width / 2, height / 2));
         return Scene.physics.Raycast(ray.origin, ray.direction.normalized, out hit, maxReachDist);
     }
 }
