@@ -22,7 +22,7 @@ public static class ChunkRebuild
     public static void Plan(Vec3Int cell, Vec3Int hitOrigin, Vec3Int hitChunk, int chunkSize, List<RebuildStep> steps)
     {
         steps.Clear();
-        var c = new Vec3Int(FloorDiv(cell.x), FloorDiv(cell.y), FloorDiv(cell.z));
+        var c = ChunkOfCell(cell);
         var lx = cell.x - hitOrigin.x;
         var ly = cell.y - hitOrigin.y;
         var lz = cell.z - hitOrigin.z;
@@ -99,11 +99,10 @@ public static class ChunkRebuild
     }
 
     /// <summary>The chunk coordinates of a chunk object, from its position in whole units.</summary>
-    public static Vec3Int CoordinatesOf(Chunk chunk)
-    {
-        var origin = Vec3Int.RoundToInt(chunk.transform.position);
-        return new Vec3Int(FloorDiv(origin.x), FloorDiv(origin.y), FloorDiv(origin.z));
-    }
+    public static Vec3Int CoordinatesOf(Chunk chunk) => ChunkOfCell(Vec3Int.RoundToInt(chunk.transform.position));
+
+    /// <summary>The chunk coordinates of the chunk object that shows a cell.</summary>
+    public static Vec3Int ChunkOfCell(Vec3Int cell) => new(FloorDiv(cell.x), FloorDiv(cell.y), FloorDiv(cell.z));
 
     private static void Rebuild(Chunk chunk, List<Chunk> done)
     {

@@ -53,10 +53,7 @@ public sealed class PhysicsBlock : Component
     /// <summary>The rebuild of a dig, with the chunk that holds the cell standing in for the chunk a ray would have hit.</summary>
     private void Rebuild(World grid, Vec3Int cell)
     {
-        var c = new Vec3Int(
-            (int)MathF.Floor(cell.x / (float)World.ChunkPlacementFactor),
-            (int)MathF.Floor(cell.y / (float)World.ChunkPlacementFactor),
-            (int)MathF.Floor(cell.z / (float)World.ChunkPlacementFactor));
+        var c = ChunkRebuild.ChunkOfCell(cell);
         var own = grid.ChunkExistsAt(c.x, c.y, c.z) ? grid.chunks![c.x, c.y, c.z] : null;
         ChunkRebuild.Plan(cell, c * World.ChunkPlacementFactor, c, grid.chunkSize, _rebuild);
         ChunkRebuild.Apply(grid, own, _rebuild);

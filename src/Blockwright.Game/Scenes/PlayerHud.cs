@@ -10,13 +10,10 @@ namespace Blockwright.Game.Scenes;
 
 /// <summary>
 /// The player's screen overlay: the crosshair, the hotbar with its selection frame, and the
-/// inventory panel. Laid out for 1280 x 720 and scaled to the window like the loading screen.
+/// inventory panel, scaled to the window like the loading screen.
 /// </summary>
 public static class PlayerHud
 {
-    /// <summary>The HUD is laid out for this screen size and scaled to the real one.</summary>
-    private static readonly Vec2 ReferenceResolution = new(1280, 720);
-
     /// <summary>Above the world, below the loading screen and the menus.</summary>
     private const int SortingOrder = 10;
 
@@ -64,14 +61,7 @@ public static class PlayerHud
     /// <summary>Builds the HUD canvas and gives <paramref name="io"/> its icon places, frame, frame positions and inventory panel.</summary>
     public static SceneObject Build(PlayerIO io, Texture?[] icons, Texture unknownIcon)
     {
-        var hud = new SceneObject("HUD");
-        hud.AddComponent<Canvas>(c => c.sortingOrder = SortingOrder);
-        hud.AddComponent<CanvasScaler>(s =>
-        {
-            s.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-            s.referenceResolution = ReferenceResolution;
-            s.matchWidthOrHeight = 0.5f;
-        });
+        var hud = ScaledCanvas.Create("HUD", SortingOrder);
 
         BuildCrosshair(hud.transform);
         BuildHotbar(hud.transform, io);

@@ -47,9 +47,6 @@ public static class WorldSceneBuilder
     /// <summary>Beyond the fog's end at the longest view distance (32 chunks of 16 blocks), nothing is left to see.</summary>
     private const float CameraFarClip = 600f;
 
-    /// <summary>The loading screen is laid out for this screen size and scaled to the real one.</summary>
-    private static readonly Vec2 LoadingReferenceResolution = new(1280, 720);
-
     /// <summary>Dark blue-grey behind the loading text.</summary>
     private static readonly Rgba LoadingBackground = new(0.09f, 0.1f, 0.13f);
 
@@ -162,14 +159,7 @@ public static class WorldSceneBuilder
     /// </summary>
     private static SceneObject BuildLoadingScreen(out Text info, out Text shadow)
     {
-        var screen = new SceneObject("Loading Screen");
-        screen.AddComponent<Canvas>(c => c.sortingOrder = LoadingSortingOrder);
-        screen.AddComponent<CanvasScaler>(s =>
-        {
-            s.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-            s.referenceResolution = LoadingReferenceResolution;
-            s.matchWidthOrHeight = 0.5f;
-        });
+        var screen = ScaledCanvas.Create("Loading Screen", LoadingSortingOrder);
 
         var background = new SceneObject("Loading Background");
         background.transform.SetParent(screen.transform, keepWorldPosition: false);
