@@ -53,9 +53,11 @@ internal struct CapsuleSweep
     }
 
     /// <summary>Sweeps against one world-space triangle of a collider, keeping the contact if it is the first.</summary>
-    public void Test(Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, Collider owner)
+    public void Test(Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, Collider owner, int innerEdges)
     {
-        if (!CapsuleTriangleSweep.Sweep(a, b, radius, direction, distance + TieMargin, p0, p1, p2, n, out var t, out var contactNormal))
+        // A triangle in the plane of a face already touched squarely can at best touch at the same time.
+        var settled = hasHit && normal == faceNormal ? faceNormal : Vec3.zero;
+        if (!CapsuleTriangleSweep.Sweep(a, b, radius, direction, distance + TieMargin, distance - TieMargin, settled, p0, p1, p2, n, innerEdges, out var t, out var contactNormal))
         {
             return;
         }
@@ -77,14 +79,5 @@ internal struct CapsuleSweep
             corner2 = p2;
             hasHit = true;
         }
-    }
-
-    /// <summary>The point of the touched surface nearest the capsule at the contact.</summary>
-    public readonly Vec3 ContactPoint()
-    {
-        var shift = direction * distance;
-        var n = Vec3.Cross(corner1 - corner0, corner2 - corner0).normalized;
-        Shapes.ClosestSegmentTriangle(a + shift, b + shift, corner0, corner1, corner2, n, out _, out var onTriangle);
-        return onTriangle;
     }
 }

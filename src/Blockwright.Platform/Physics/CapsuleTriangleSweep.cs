@@ -18,7 +18,13 @@ internal static class CapsuleTriangleSweep
     /// The first t in [0, maxT] at which the capsule moved by t·d (unit d) touches the triangle
     /// (p0, p1, p2) with unit front normal n; the normal returned points from the triangle toward the capsule.
     /// </summary>
-    public static bool Sweep(Vec3 a, Vec3 b, float r, Vec3 d, float maxT, Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, out float t, out Vec3 normal)
+    /// <remarks>
+    /// A triangle facing the same way as <paramref name="settledFace"/> (the face of a contact
+    /// already found squarely, or zero) whose face test fails no sooner than
+    /// <paramref name="tieFrom"/> can only touch at that same time, and is passed over.
+    /// Edges marked in <paramref name="innerEdges"/> are shared with a neighbour in the plane and skipped.
+    /// </remarks>
+    public static bool Sweep(Vec3 a, Vec3 b, float r, Vec3 d, float maxT, float tieFrom, Vec3 settledFace, Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, int innerEdges, out float t, out Vec3 normal)
     {
         t = maxT;
         normal = default;
@@ -71,15 +77,32 @@ internal static class CapsuleTriangleSweep
                     }
                 }
             }
+
+            if (earliest >= tieFrom && Vec3.Dot(n * side, settledFace) > 0.9999f)
+            {
+                return false;
+            }
         }
 
         // Edges and corners. Each test only looks for contacts before the best so far.
         var best = maxT;
         var axis = b - a;
         var hasAxis = axis.sqrMagnitude > 1e-12f;
-        found |= Edge(a, b, hasAxis, r, d, p0, p1, ref best, ref normal);
-        found |= Edge(a, b, hasAxis, r, d, p1, p2, ref best, ref normal);
-        found |= Edge(a, b, hasAxis, r, d, p2, p0, ref best, ref normal);
+        if ((innerEdges & 1) == 0)
+        {
+            found |= Edge(a, b, hasAxis, r, d, p0, p1, ref best, ref normal);
+        }
+
+        if ((innerEdges & 2) == 0)
+        {
+            found |= Edge(a, b, hasAxis, r, d, p1, p2, ref best, ref normal);
+        }
+
+        if ((innerEdges & 4) == 0)
+        {
+            found |= Edge(a, b, hasAxis, r, d, p2, p0, ref best, ref normal);
+        }
+
         found |= Corner(a, b, hasAxis, r, d, p0, ref best, ref normal);
         found |= Corner(a, b, hasAxis, r, d, p1, ref best, ref normal);
         found |= Corner(a, b, hasAxis, r, d, p2, ref best, ref normal);

@@ -84,7 +84,7 @@ public sealed partial class CharacterController
         if ((flags & CollisionFlags.Below) == 0 && motion.y <= 0f && RestsOnGround(world, center, out var ground))
         {
             flags |= CollisionFlags.Below;
-            Note(_contacts, ground.collider!, ground.ContactPoint(), ground.normal);
+            Note(_contacts, ControllerContact.From(ground));
         }
 
         var stampBefore = Transform.lastMoveStamp;
@@ -117,7 +117,7 @@ public sealed partial class CharacterController
             if (hit.hasHit && moved < up - Backoff)
             {
                 result.flags |= CollisionFlags.Above;
-                Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
+                Note(contacts, ControllerContact.From(hit));
             }
 
             raised = MathF.Max(0f, moved - up);
@@ -138,7 +138,7 @@ public sealed partial class CharacterController
             }
 
             remaining = direction * (length - moved);
-            Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
+            Note(contacts, ControllerContact.From(hit));
             var n = hit.normal;
             if (IsWalkable(hit.faceNormal, walkable))
             {
@@ -188,7 +188,7 @@ public sealed partial class CharacterController
             result.flags |= CollisionFlags.Below;
             result.landed = true;
             result.landingNormal = hit.faceNormal;
-            Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
+            Note(contacts, ControllerContact.From(hit));
             var n = hit.normal;
             if (IsWalkable(hit.faceNormal, walkable))
             {
@@ -274,7 +274,7 @@ public sealed partial class CharacterController
             }
 
             flags |= n.y >= walkable && n.y > 0f ? CollisionFlags.Below : n.y < -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
-            Note(contacts, penetration.collider!, penetration.point, n);
+            Note(contacts, ControllerContact.At(penetration.collider!, penetration.point, n));
         }
 
         return flags;
@@ -344,18 +344,18 @@ public sealed partial class CharacterController
         return penetration.found;
     }
 
-    private static void Note(List<ControllerContact> contacts, Collider collider, Vec3 point, Vec3 normal)
+    private static void Note(List<ControllerContact> contacts, in ControllerContact contact)
     {
         for (var i = 0; i < contacts.Count; i++)
         {
-            if (contacts[i].collider == collider)
+            if (contacts[i].collider == contact.collider)
             {
-                contacts[i] = new ControllerContact { collider = collider, point = point, normal = normal };
+                contacts[i] = contact;
                 return;
             }
         }
 
-        contacts.Add(new ControllerContact { collider = collider, point = point, normal = normal });
+        contacts.Add(contact);
     }
 
     /// <summary>Tells the components of this object of each collider touched, in the order first touched.</summary>
@@ -389,7 +389,7 @@ public sealed partial class CharacterController
             for (var i = 0; i < count; i++)
             {
                 var contact = contacts[i];
-                var hit = new ControllerColliderHit(this, contact.collider, contact.point, contact.normal, direction, length);
+                var hit = new ControllerColliderHit(this, contact.collider, contact.Point(), contact.normal, direction, length);
                 var components = sceneObject.components;
                 var n = components.Count;
                 for (var k = 0; k < n && k < components.Count; k++)

@@ -176,6 +176,27 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void Clones_of_a_template_collider_collide_once_placed_each_with_its_own_baked_index()
+    {
+        using var f = new PhysicsFixture();
+        var template = new Platform.Scene.SceneObject("chunk") { tag = "Chunk" };
+        template.AddComponent<MeshCollider>().sharedMesh = new SolidCells().Add(0, 0, 0).BuildMesh();
+        Assert.False(f.physics.Raycast(new Vec3(0.5f, 5f, -0.5f), Vec3.down));
+
+        var a = f.scene.Instantiate(template, new Vec3(0f, 0f, 0f), System.Numerics.Quaternion.Identity);
+        var b = f.scene.Instantiate(template, new Vec3(16f, 0f, 0f), System.Numerics.Quaternion.Identity);
+
+        Assert.True(f.physics.Raycast(new Vec3(0.5f, 5f, -0.5f), Vec3.down, out var hit));
+        Assert.Same(a, hit.sceneObject);
+        Assert.Equal("Chunk", hit.collider.tag);
+        Assert.True(f.physics.Raycast(new Vec3(16.5f, 5f, -0.5f), Vec3.down, out hit));
+        Assert.Same(b, hit.sceneObject);
+        Assert.NotSame(a.GetComponent<MeshCollider>()!.index, b.GetComponent<MeshCollider>()!.index);
+        Assert.Equal(2, f.physics.colliders.Count);
+        Assert.Equal(24, f.physics.bakedTriangleCount);
+    }
+
+    [Fact]
     public void A_ray_from_inside_a_capsule_passes_out_of_it_and_one_from_outside_hits_it()
     {
         using var f = new PhysicsFixture();
