@@ -56,6 +56,7 @@ public static class ChunkTimers
 
         var times = new double[Runs];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var gen0 = GC.CollectionCount(0);
         for (var i = 0; i < Runs; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -64,13 +65,14 @@ public static class ChunkTimers
         }
 
         var perBuild = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Runs;
+        var collections = GC.CollectionCount(0) - gen0;
         Array.Sort(times);
         var render = chunk.mesh!;
         var collision = chunk.coll_mesh!;
         Console.WriteLine(
-            $"{what} {chunk.origin}: median {times[Runs / 2]:0.0} µs, p10 {times[Runs / 10]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} rebuilds; " +
+            $"{what} {chunk.origin}: median {times[Runs / 2]:0.0} µs, best {times[0]:0.0} µs, p10 {times[Runs / 10]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} rebuilds; " +
             $"{render.vertexCount / 4} render quads, {collision.vertexCount / 4} collision quads; {perBuild:0} bytes allocated per rebuild (" +
-            $"{MeshBytes(render) + MeshBytes(collision)} in the two meshes' arrays)");
+            $"{MeshBytes(render) + MeshBytes(collision)} in the two meshes' arrays), {collections} gen-0 collections");
     }
 
     /// <summary>Bytes of the arrays a mesh holds (each array has a 24-byte header on a 64-bit runtime).</summary>
