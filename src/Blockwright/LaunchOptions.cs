@@ -21,6 +21,9 @@ internal sealed record LaunchOptions
 
     public string? screenshotPath { get; init; }
 
+    /// <summary>Log the window's speed figures once a second.</summary>
+    public bool logFps { get; init; }
+
     public string? scriptPath { get; init; }
 
     public string? exportSoundsDirectory { get; init; }

@@ -8,6 +8,9 @@ public sealed class WorldViewTests(ITestOutputHelper log)
     private const int Width = 640;
     private const int Height = 360;
 
+    /// <summary>A world whose start lies among trees on grassy hills, with open sky ahead.</summary>
+    private const string Seed = "54306";
+
     /// <summary>Key presses of G after the world is ready: none stays in Fancy, one gives Insane, two give Fast.</summary>
     [WindowTheory]
     [InlineData("Fancy", 0)]
@@ -19,7 +22,7 @@ public sealed class WorldViewTests(ITestOutputHelper log)
         var script = Path.Combine(run.folder.FullName, "modes.txt");
         var lines = Enumerable.Range(0, presses).SelectMany(i => new[] { $"{8 + i * 0.5} key G down", $"{8.1 + i * 0.5} key G up" });
         File.WriteAllLines(script, lines.Append("10.5 state"));
-        run.Start(["--world", "--seed", "4242", "--seconds", "11", "--window", $"{Width}x{Height}", "--script", script, "--screenshot", run.screenshotPath]);
+        run.Start(["--world", "--seed", Seed, "--seconds", "11", "--window", $"{Width}x{Height}", "--script", script, "--screenshot", run.screenshotPath]);
         log.WriteLine(run.Transcript);
         Assert.True(run.exitCode == 0, run.Transcript);
         Assert.Contains($" mode={mode} ", run.output, StringComparison.Ordinal);

@@ -13,17 +13,20 @@ internal sealed class QuadBuilder
     private readonly List<Rgba> _colors = [];
     private readonly List<int> _triangles = [];
 
-    public void Add(QuadFace face, Rgba color)
+    public void Add(QuadFace face, Rgba color) => Add(face, color, new Vec2(0f, 0f), new Vec2(1f, 1f));
+
+    /// <summary>A quad whose texture coordinates cover the rectangle from <paramref name="uvMin"/> of <paramref name="uvSize"/> (an atlas tile).</summary>
+    public void Add(QuadFace face, Rgba color, Vec2 uvMin, Vec2 uvSize)
     {
         var n = _vertices.Count;
         _vertices.Add(face.start);
         _vertices.Add(face.start + face.offset1);
         _vertices.Add(face.start + face.offset2);
         _vertices.Add(face.start + face.offset1 + face.offset2);
-        _uv.Add(new Vec2(0f, 0f));
-        _uv.Add(new Vec2(1f, 0f));
-        _uv.Add(new Vec2(0f, 1f));
-        _uv.Add(new Vec2(1f, 1f));
+        _uv.Add(uvMin);
+        _uv.Add(new Vec2(uvMin.x + uvSize.x, uvMin.y));
+        _uv.Add(new Vec2(uvMin.x, uvMin.y + uvSize.y));
+        _uv.Add(uvMin + uvSize);
         for (var i = 0; i < 4; i++)
         {
             _colors.Add(color);

@@ -6,7 +6,8 @@ namespace Blockwright.Platform.Raylib.Diagnostics;
 
 /// <summary>
 /// A still scene for the window tests of the shader kinds: a tiled floor, two textured cubes and
-/// a cut-out cube with holes, under a sun with soft shadows, seen from above and in front. Every
+/// a cut-out cube with holes, under a sun with soft shadows, seen from above and in front, and a
+/// cube far beyond the fog. Every
 /// material uses the one kind asked for (and asks for screen effects if told to). Its points of
 /// interest are named so tests can find their pixels with <see cref="ScreenPoint"/>.
 /// </summary>
@@ -41,11 +42,14 @@ public static class ShadingScene
     /// <summary>Floor in full sun, away from every cube and shadow.</summary>
     public static readonly Vec3 LitFloorPoint = new(-1.5f, 0f, -2.5f);
 
-    /// <summary>Floor in the sun right at the foot of the cube's sunlit −x face: an inner corner.</summary>
-    public static readonly Vec3 CornerFloorPoint = new(0.85f, 0f, 2.5f);
+    /// <summary>Floor in the cube's shadow right at the foot of its front face: an inner corner.</summary>
+    public static readonly Vec3 CornerFloorPoint = new(2.3f, 0f, 0.8f);
 
-    /// <summary>Floor in the sun level with <see cref="CornerFloorPoint"/> but away from any face.</summary>
-    public static readonly Vec3 OpenFloorPoint = new(-1.5f, 0f, 2.5f);
+    /// <summary>Floor in the same shadow as <see cref="CornerFloorPoint"/> but over a block from any face.</summary>
+    public static readonly Vec3 OpenFloorPoint = new(3.4f, 0f, -0.4f);
+
+    /// <summary>A cube in view but a hundred blocks away, wholly beyond the fog's end: never drawn.</summary>
+    public static readonly Vec3 BeyondFogCubeMin = new(-1f, -52f, 73f);
 
     /// <summary>The light squares of the cube's checker texture; the dark ones are <see cref="CheckerDark"/>.</summary>
     public static readonly Rgba CheckerLight = new(1f, 0.86f, 0.62f);
@@ -124,6 +128,9 @@ public static class ShadingScene
 
         builder.Cube(new Vec3(-6f, 0f, -2f), 2f, LeafColor);
         Show(scene, "Leaves", builder.Build("Leaves"), leaves);
+
+        builder.Cube(BeyondFogCubeMin, 2f, Rgba.white);
+        Show(scene, "Beyond the Fog", builder.Build("Beyond the Fog"), checker);
     }
 
     /// <summary>The pixel (from the top left) that shows <paramref name="world"/> in a window of the given size.</summary>
