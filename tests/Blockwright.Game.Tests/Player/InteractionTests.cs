@@ -182,4 +182,37 @@ public sealed class InteractionTests
         s.RunFrames(2);
         Assert.True(s.world.ChunkExistsAt(1, 0, 1));
     }
+
+    [Fact]
+    public void A_dig_on_a_chunk_face_creates_the_missing_chunk_across_it()
+    {
+        var input = new ManualInput();
+        using var s = Standing(input);
+        s.PutPlayer(new Vec3(17.5f, Floor + 1f, 16.5f));
+        s.RunSteps(5);
+        var across = s.world.chunks![0, 1, 1]!;
+        across.sceneObject.scene!.Destroy(across.sceneObject); // not streamed in yet
+        s.RunFrames(1);
+        Assert.False(s.world.ChunkExistsAt(0, 1, 1));
+
+        input.Look(-90 / 0.7f, 0); // face −x
+        LookDown(s, input, 60);
+        Assert.Equal(new Vec3Int(16, Floor - 1, 17), s.io.aim.dig); // local x 0 of chunk (1, 1, 1)
+        input.Click(0);
+        s.RunFrames(2);
+        Assert.True(s.world.ChunkExistsAt(0, 1, 1));
+    }
+
+    [Fact]
+    public void A_hotbar_id_without_a_table_entry_places_and_sounds_like_the_first_entry()
+    {
+        var input = new ManualInput();
+        using var s = Standing(input);
+        s.io.hotbarBlocks[0] = 77; // a save file may hold any byte
+        LookDown(s, input, 45);
+        input.Click(1);
+        s.RunFrames(1);
+        Assert.Equal(77, s.world.GetBlock(InFront.x, InFront.y, InFront.z));
+        Assert.Single(s.Playing(), n => n.StartsWith(Sound(BlockIds.Soil), StringComparison.Ordinal));
+    }
 }
