@@ -117,7 +117,12 @@ public static class PlayerTimers
             var hit = world.chunks![c.x, c.y, c.z]!.sceneObject;
             var start = Stopwatch.GetTimestamp();
             game.io.Dig(new Vec3Int(x, y, z), hit);
-            times.Add(Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds;
+            times.Add(ms);
+            if (ms > SlowFrameMs)
+            {
+                Console.WriteLine($"  slow dig at ({x}, {y}, {z}), local ({x & 15}, {y & 15}, {z & 15}): {ms:0.00} ms");
+            }
             game.engine.RunFrame(Step); // puffs, sounds and any created chunk's first frame
         }
 

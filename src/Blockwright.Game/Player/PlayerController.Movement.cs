@@ -24,39 +24,6 @@ public sealed partial class PlayerController
     /// <summary>The pitch has no upper or lower clamp in the rules beyond this: the look stops at straight up and down.</summary>
     private const float PitchLimit = 90f;
 
-    /// <summary>The capsule character controller, taken on the first frame.</summary>
-    public CharacterController? m_Controller;
-
-    /// <summary>The player object's transform, taken on the first frame.</summary>
-    public Transform? m_Transform;
-
-    /// <summary>The current ground speed.</summary>
-    public float m_Speed;
-
-    /// <summary>The ground probe of the last grounded step.</summary>
-    public RaycastHit m_Hit;
-
-    /// <summary>The height at which the body left the ground.</summary>
-    public float m_FallStartLevel;
-
-    /// <summary>The body is in the air.</summary>
-    public bool m_Falling;
-
-    /// <summary>The controller's slope limit less 0.1 degrees.</summary>
-    public float m_SlideLimit;
-
-    /// <summary>Length of the ground probe: half the capsule's height plus its radius.</summary>
-    public float m_RayDistance;
-
-    /// <summary>World point of the last collision reported during a move.</summary>
-    public Vec3 m_ContactPoint;
-
-    /// <summary>The last ground step was driven by input, not by sliding.</summary>
-    public bool m_PlayerControl;
-
-    /// <summary>Grounded steps without a jump press since the last jump.</summary>
-    public int m_JumpTimer;
-
     private PlayerIO? _io;
 
     /// <summary>The pitch last written to the camera; NaN until the first look writes it.</summary>

@@ -1,4 +1,5 @@
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Player;
@@ -63,6 +64,39 @@ public sealed partial class PlayerController : Component
 
     /// <summary>The capsule touched something below during the last move.</summary>
     public bool m_Grounded;
+
+    /// <summary>The capsule character controller, taken on the first frame.</summary>
+    public CharacterController? m_Controller;
+
+    /// <summary>The player object's transform, taken on the first frame.</summary>
+    public Transform? m_Transform;
+
+    /// <summary>The current ground speed.</summary>
+    public float m_Speed;
+
+    /// <summary>The ground probe of the last grounded step.</summary>
+    public RaycastHit m_Hit;
+
+    /// <summary>The height at which the body left the ground.</summary>
+    public float m_FallStartLevel;
+
+    /// <summary>The body is in the air.</summary>
+    public bool m_Falling;
+
+    /// <summary>The controller's slope limit less 0.1 degrees.</summary>
+    public float m_SlideLimit;
+
+    /// <summary>Length of the ground probe: half the capsule's height plus its radius.</summary>
+    public float m_RayDistance;
+
+    /// <summary>World point of the last collision reported during a move.</summary>
+    public Vec3 m_ContactPoint;
+
+    /// <summary>The last ground step was driven by input, not by sliding.</summary>
+    public bool m_PlayerControl;
+
+    /// <summary>Grounded steps without a jump press since the last jump.</summary>
+    public int m_JumpTimer;
 
     /// <summary>Movement and look run only while this is true; closing the inventory sets it.</summary>
     public bool controlsEnabled = true;
