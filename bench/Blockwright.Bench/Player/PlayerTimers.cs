@@ -73,7 +73,8 @@ public static class PlayerTimers
         using var game = PlayerGame.Start();
         var io = game.io;
         game.LookDown(45);
-        var times = new List<double>();
+        var times = new List<double>(5000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 5000; i++)
         {
             game.engine.input.BeginFrame(game.engine.time.preciseTime);
@@ -86,7 +87,8 @@ public static class PlayerTimers
             }
         }
 
-        Console.WriteLine($"aim valid: {io.aimValid}");
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"aim valid: {io.aimValid}, {allocated / 5000.0:0.#} bytes allocated a frame");
         Report("PlayerIO per-frame work with its aiming ray", times, "µs");
     }
 

@@ -21,7 +21,7 @@ public sealed partial class PlayerController
 
     private const float LandingVolume = 0.25f;
 
-    /// <summary>The pitch has no upper or lower clamp in the rules beyond this: the look stops at straight up and down.</summary>
+    /// <summary>The view tilts no further than straight up or straight down.</summary>
     private const float PitchLimit = 90f;
 
     private PlayerIO? _io;

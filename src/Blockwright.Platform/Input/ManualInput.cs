@@ -12,6 +12,7 @@ public sealed class ManualInput : IInputSource
     private Vec2 _look;
     private float _scroll;
 
+    /// <summary>Holds or releases a key from the next frame on.</summary>
     public void Hold(Key key, bool held = true)
     {
         if (held)
@@ -27,15 +28,19 @@ public sealed class ManualInput : IInputSource
     /// <summary>A press and release within the next frame.</summary>
     public void Tap(Key key) => _taps.Add(key);
 
+    /// <summary>A press and release of a mouse button within the next frame.</summary>
     public void Click(int button) => _mouseTaps[button] = true;
 
+    /// <summary>Holds or releases a mouse button from the next frame on.</summary>
     public void HoldMouse(int button, bool held) => _mouse[button] = held;
 
     /// <summary>Mouse movement in pixels for the next frame; positive y is down the screen.</summary>
     public void Look(float dx, float dy) => _look += new Vec2(dx, dy);
 
+    /// <summary>Wheel steps for the next frame, positive away from the user.</summary>
     public void Scroll(float steps) => _scroll += steps;
 
+    /// <summary>Releases every held key and mouse button.</summary>
     public void ReleaseAll()
     {
         _held.Clear();
