@@ -62,7 +62,7 @@ internal struct CapsulePenetration
         var distance = MathF.Sqrt(d2);
         Vec3 push;
         float amount;
-        var away = distance > 1e-6f ? (onSegment - onTriangle) / distance : n;
+        Vec3 away = distance > 1e-6f ? (onSegment - onTriangle) / distance : n;
         var facing = Vec3.Dot(away, n);
         if (distance <= 1e-6f || facing < -0.999f)
         {

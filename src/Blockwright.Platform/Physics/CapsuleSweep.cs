@@ -55,9 +55,11 @@ internal struct CapsuleSweep
     /// <summary>Sweeps against one world-space triangle of a collider, keeping the contact if it is the first.</summary>
     public void Test(Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, Collider owner, int innerEdges)
     {
-        // A triangle in the plane of a face already touched squarely can at best touch at the same time.
-        var settled = hasHit && normal == faceNormal ? faceNormal : Vec3.zero;
-        if (!CapsuleTriangleSweep.Sweep(a, b, radius, direction, distance + TieMargin, distance - TieMargin, settled, p0, p1, p2, n, innerEdges, out var t, out var contactNormal))
+        // Once a contact is found, a triangle that can touch no sooner and stands no more squarely
+        // against the motion cannot replace it: the sweep passes it over.
+        var tieFrom = hasHit ? distance - TieMargin : float.PositiveInfinity;
+        var squareness = hasHit ? Vec3.Dot(faceNormal, direction) : float.NegativeInfinity;
+        if (!CapsuleTriangleSweep.Sweep(a, b, radius, direction, distance + TieMargin, tieFrom, squareness, p0, p1, p2, n, innerEdges, out var t, out var contactNormal))
         {
             return;
         }

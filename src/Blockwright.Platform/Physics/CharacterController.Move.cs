@@ -32,6 +32,20 @@ public sealed partial class CharacterController
     [FreshPerClone]
     private int _delivering;
 
+    // Where the last step up was tried in vain: pressing on against the same wall, with nothing
+    // changed, need not try again every move.
+    [FreshPerClone]
+    private Vec3 _failedStepAt = new(float.NaN, float.NaN, float.NaN);
+
+    [FreshPerClone]
+    private Vec3 _failedStepMotion;
+
+    [FreshPerClone]
+    private int _failedStepVersion;
+
+    [FreshPerClone]
+    private float _failedStepOffset;
+
     /// <summary>
     /// Moves the capsule by <paramref name="motion"/> with collisions and returns which of its
     /// sides touched something. The capsule first leaves any surface it starts in by the shortest
@@ -60,7 +74,7 @@ public sealed partial class CharacterController
             var plain = Attempt(world, center, motion, 0f, _contacts);
             var chosen = plain;
             var sideways = new Vec3(motion.x, 0f, motion.z);
-            if (plain.sideBlocked && _stepOffset > 0f && sideways.sqrMagnitude > 0f)
+            if (plain.sideBlocked && _stepOffset > 0f && sideways.sqrMagnitude > 0f && !StepFailedBefore(world, center, motion))
             {
                 _stepContacts.Clear();
                 for (var i = 0; i < pushedOut; i++)
@@ -74,6 +88,13 @@ public sealed partial class CharacterController
                     chosen = stepped;
                     _contacts.Clear();
                     _contacts.AddRange(_stepContacts);
+                }
+                else if ((plain.center - center).sqrMagnitude < 1e-8f)
+                {
+                    _failedStepAt = center;
+                    _failedStepMotion = motion;
+                    _failedStepVersion = world.solidVersion;
+                    _failedStepOffset = _stepOffset;
                 }
             }
 
@@ -204,6 +225,10 @@ public sealed partial class CharacterController
         result.center = center;
         return result;
     }
+
+    /// <summary>True when a step up was tried from this very place with this very motion, and nothing solid changed since.</summary>
+    private bool StepFailedBefore(PhysicsWorld world, Vec3 center, Vec3 motion) =>
+        center == _failedStepAt && motion == _failedStepMotion && world.solidVersion == _failedStepVersion && _stepOffset == _failedStepOffset;
 
     /// <summary>Keeps the stepped attempt when it got farther sideways, rose no more than the step offset and stands on walkable ground.</summary>
     private bool BetterStep(Vec3 start, Vec3 motion, in MoveAttempt plain, in MoveAttempt stepped)

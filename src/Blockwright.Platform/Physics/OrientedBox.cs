@@ -89,7 +89,7 @@ internal struct OrientedBox
 
             // The diagonal c0–c2 is each triangle's inner edge (c–a of the first, a–b of the second).
             sweep.Test(c0, c1, c2, n, owner, 0b100);
-            sweep.Test(c0, c2, c3, n, owner, 0b001);
+            sweep.Test(c0, c2, c3, n, owner, 0b001 | TriangleIndex.SharedCornersTested);
         }
     }
 

@@ -21,6 +21,12 @@ internal sealed class TriangleIndex
     /// <summary>How far a query box reaches past its sides when picking cells, so a triangle filed just across a cell wall is found.</summary>
     private const float BorderMargin = 1e-3f;
 
+    /// <summary>
+    /// Set on the second triangle of a pair sharing an edge: the corners of that edge are the
+    /// first triangle's too, and any query that could touch them looks at the first triangle as well.
+    /// </summary>
+    public const int SharedCornersTested = 8;
+
     private Vec3[] _corners = [];
     private Vec3[] _normals = [];
     private int[] _cellStart = [];
@@ -293,7 +299,7 @@ internal sealed class TriangleIndex
                 if ((u == x && v == y) || (u == y && v == x))
                 {
                     _innerEdges[first] |= (byte)(1 << i);
-                    _innerEdges[second] |= (byte)(1 << k);
+                    _innerEdges[second] |= (byte)((1 << k) | SharedCornersTested);
                     return;
                 }
             }
