@@ -53,7 +53,8 @@ public sealed partial class PlayerController
 
     protected override void OnFrame()
     {
-        if (PauseMenu.pauseMenu is { paused: true } || _io is { inventoryShown: true })
+        // Asked only when it changes something: the window frees the cursor once, not every frame.
+        if (Input.cursorLocked && (PauseMenu.pauseMenu is { paused: true } || _io is { inventoryShown: true }))
         {
             Input.SetCursorLocked(false);
         }
