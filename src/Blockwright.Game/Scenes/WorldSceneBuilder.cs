@@ -48,9 +48,6 @@ public static class WorldSceneBuilder
     /// <summary>Beyond the fog's end at the longest view distance (32 chunks of 16 blocks), nothing is left to see.</summary>
     private const float CameraFarClip = 600f;
 
-    /// <summary>The loading screen is laid out for this screen size and scaled to the real one.</summary>
-    private static readonly Vec2 LoadingReferenceResolution = new(1280, 720);
-
     /// <summary>Dark blue-grey behind the loading text.</summary>
     private static readonly Rgba LoadingBackground = new(0.09f, 0.1f, 0.13f);
 
@@ -108,11 +105,6 @@ public static class WorldSceneBuilder
             c.slopeLimit = PlayerSlopeLimit;
             c.stepOffset = PlayerStepOffset;
         });
-        player.AddComponent<LookOnlyStandIn>(look =>
-        {
-            look.view = camera.transform;
-            look.enabled = false;
-        });
         scene.Add(player);
 
         SoundManagerSetup.Create(scene);
@@ -150,6 +142,7 @@ public static class WorldSceneBuilder
         worldObject.AddComponent<GraphicsModeKey>();
         worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
+        PlayerSceneParts.Furnish(scene, player, camera.transform, worldObject.GetComponent<World>()!);
     }
 
     /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour.</summary>
@@ -168,14 +161,7 @@ public static class WorldSceneBuilder
     /// </summary>
     private static SceneObject BuildLoadingScreen(out Text info, out Text shadow)
     {
-        var screen = new SceneObject("Loading Screen");
-        screen.AddComponent<Canvas>(c => c.sortingOrder = LoadingSortingOrder);
-        screen.AddComponent<CanvasScaler>(s =>
-        {
-            s.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-            s.referenceResolution = LoadingReferenceResolution;
-            s.matchWidthOrHeight = 0.5f;
-        });
+        var screen = ScaledCanvas.Create("Loading Screen", LoadingSortingOrder);
 
         var background = new SceneObject("Loading Background");
         background.transform.SetParent(screen.transform, keepWorldPosition: false);
