@@ -2,7 +2,6 @@ using Blockwright.Game.Assets;
 using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Player;
-using Blockwright.Game.Streaming;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
