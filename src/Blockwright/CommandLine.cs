@@ -30,6 +30,7 @@ internal static class CommandLine
     private static readonly Option<string?> Script = new("--script") { Description = "Play timed input events from FILE (format in the README)." };
     private static readonly Option<string?> TestScene = new("--test-scene") { Hidden = true, Description = "Open one of the renderer's test scenes (for the window tests)." };
     private static readonly Option<string?> ExportSounds = new("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit." };
+    private static readonly Option<string?> ExportAtlas = new("--export-atlas") { Description = "Write the block texture atlas as a PNG image to FILE and exit." };
 
     public static RootCommand Build()
     {
@@ -50,7 +51,7 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Screenshot, LogFps, Script, ExportSounds, TestScene })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Screenshot, LogFps, Script, ExportSounds, ExportAtlas, TestScene })
         {
             root.Options.Add(o);
         }
@@ -74,6 +75,7 @@ internal static class CommandLine
             logFps = result.GetValue(LogFps),
             scriptPath = result.GetValue(Script),
             exportSoundsDirectory = result.GetValue(ExportSounds),
+            exportAtlasPath = result.GetValue(ExportAtlas),
             testScene = result.GetValue(TestScene),
             scene = new SceneSettings
             {

@@ -28,6 +28,8 @@ internal sealed record LaunchOptions
 
     public string? exportSoundsDirectory { get; init; }
 
+    public string? exportAtlasPath { get; init; }
+
     /// <summary>One of the renderer's test scenes instead of the game (hidden, for the window tests).</summary>
     public string? testScene { get; init; }
 

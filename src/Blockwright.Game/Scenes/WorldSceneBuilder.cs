@@ -1,3 +1,4 @@
+using Blockwright.Game.Assets;
 using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Player;
@@ -5,6 +6,7 @@ using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
@@ -24,6 +26,18 @@ public static class WorldSceneBuilder
     /// <summary>How far above the top of the world the player starts, in blocks.</summary>
     private const float StartHeightAboveTop = 2f;
 
+    /// <summary>The player's capsule: end to end, in blocks; a little under two blocks, so it fits through a two-block gap.</summary>
+    private const float PlayerHeight = 1.8f;
+
+    /// <summary>The capsule's radius: it fits through a one-block gap with room to spare.</summary>
+    private const float PlayerRadius = 0.3f;
+
+    /// <summary>The steepest slope the player walks up, in degrees.</summary>
+    private const float PlayerSlopeLimit = 45f;
+
+    /// <summary>Ledges up to this height are walked onto without a jump; a whole block needs one.</summary>
+    private const float PlayerStepOffset = 0.3f;
+
     /// <summary>Eye height above the capsule centre.</summary>
     private const float CameraHeight = 0.7f;
 
@@ -32,9 +46,6 @@ public static class WorldSceneBuilder
 
     /// <summary>Beyond the fog's end at the longest view distance (32 chunks of 16 blocks), nothing is left to see.</summary>
     private const float CameraFarClip = 600f;
-
-    /// <summary>The loading screen is laid out for this screen size and scaled to the real one.</summary>
-    private static readonly Vec2 LoadingReferenceResolution = new(1280, 720);
 
     /// <summary>Dark blue-grey behind the loading text.</summary>
     private static readonly Rgba LoadingBackground = new(0.09f, 0.1f, 0.13f);
@@ -47,6 +58,15 @@ public static class WorldSceneBuilder
 
     /// <summary>Loading screens draw above every other canvas of the scene.</summary>
     private const int LoadingSortingOrder = 100;
+
+    /// <summary>The fog ends this fraction of the streamed radius away, so the edge of the loaded world is never seen.</summary>
+    private const float FogEndFraction = 0.85f;
+
+    /// <summary>The fog begins at this fraction of its end: near ground stays clear.</summary>
+    private const float FogStartFraction = 0.45f;
+
+    /// <summary>A pale midday blue, shared by the sky and the fog so distant hills fade into the sky.</summary>
+    private static readonly Rgba Sky = new(0.62f, 0.78f, 0.95f);
 
     public static void Build(GameScene scene, SceneSettings settings)
     {
@@ -77,6 +97,13 @@ public static class WorldSceneBuilder
             c.fieldOfView = CameraFieldOfView;
             c.farClipPlane = CameraFarClip;
         });
+        player.AddComponent<CharacterController>(c =>
+        {
+            c.height = PlayerHeight;
+            c.radius = PlayerRadius;
+            c.slopeLimit = PlayerSlopeLimit;
+            c.stepOffset = PlayerStepOffset;
+        });
         scene.Add(player);
 
         SoundManagerSetup.Create(scene);
@@ -84,8 +111,8 @@ public static class WorldSceneBuilder
         var loading = BuildLoadingScreen(out var info, out var shadow);
         scene.Add(loading);
 
-        var chunkTemplate = new SceneObject("Chunk") { tag = "Chunk" };
-        chunkTemplate.AddComponent<Chunk>();
+        var chunkTemplate = ChunkTemplate.Build();
+        SetSkyAndFog(scene.renderSettings, settings.viewDistance);
 
         var worldObject = new SceneObject("World");
         var musicObject = new SceneObject("Music");
@@ -109,8 +136,22 @@ public static class WorldSceneBuilder
             w.loadingWorldInfoShadow = shadow;
             w.loadingScreen = loading;
             w.music = music;
+            ChunkTemplate.SetMaterials(w, BlockAtlas.Create(), BlockAtlas.Create(leafHoles: false));
         });
+        worldObject.AddComponent<GraphicsModeKey>();
+        worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
+        PlayerSceneParts.Furnish(scene, player, camera.transform, worldObject.GetComponent<World>()!);
+    }
+
+    /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour.</summary>
+    private static void SetSkyAndFog(RenderSettings look, float viewDistance)
+    {
+        look.fog = true;
+        look.fogEnd = viewDistance * World.ChunkPlacementFactor * FogEndFraction;
+        look.fogStart = look.fogEnd * FogStartFraction;
+        look.fogColor = Sky;
+        look.skyColor = Sky;
     }
 
     /// <summary>
@@ -119,14 +160,7 @@ public static class WorldSceneBuilder
     /// </summary>
     private static SceneObject BuildLoadingScreen(out Text info, out Text shadow)
     {
-        var screen = new SceneObject("Loading Screen");
-        screen.AddComponent<Canvas>(c => c.sortingOrder = LoadingSortingOrder);
-        screen.AddComponent<CanvasScaler>(s =>
-        {
-            s.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-            s.referenceResolution = LoadingReferenceResolution;
-            s.matchWidthOrHeight = 0.5f;
-        });
+        var screen = ScaledCanvas.Create("Loading Screen", LoadingSortingOrder);
 
         var background = new SceneObject("Loading Background");
         background.transform.SetParent(screen.transform, keepWorldPosition: false);

@@ -1,0 +1,26 @@
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Scene;
+using Blockwright.Platform.Ui;
+
+namespace Blockwright.Game.Scenes;
+
+/// <summary>The world scene's screen overlays: laid out for 1280 x 720 and scaled to the window, width and height weighing alike.</summary>
+public static class ScaledCanvas
+{
+    /// <summary>The screen size the overlays are laid out for.</summary>
+    public static readonly Vec2 ReferenceResolution = new(1280, 720);
+
+    /// <summary>A new root object with a canvas drawn at <paramref name="sortingOrder"/> and its scaler.</summary>
+    public static SceneObject Create(string name, int sortingOrder)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<Canvas>(c => c.sortingOrder = sortingOrder);
+        root.AddComponent<CanvasScaler>(s =>
+        {
+            s.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+            s.referenceResolution = ReferenceResolution;
+            s.matchWidthOrHeight = 0.5f;
+        });
+        return root;
+    }
+}

@@ -1,0 +1,475 @@
+using System.Runtime.CompilerServices;
+using Blockwright.Platform.Mathematics;
+
+namespace Blockwright.Platform.Physics;
+
+/// <summary>
+/// A mesh's triangles baked for queries: their corners and front normals in flat arrays, and a
+/// uniform grid over the mesh's box listing the triangles in each cell. Cells are one unit (a
+/// block) for meshes up to <see cref="MaxCellsPerAxis"/> units across and double until the grid
+/// fits, so a chunk's surface is filed block by block. Baking reuses the arrays of the last bake.
+/// </summary>
+internal sealed class TriangleIndex
+{
+    /// <summary>A grid wider than this many cells along an axis gets coarser cells instead.</summary>
+    private const int MaxCellsPerAxis = 32;
+
+    /// <summary>Triangles whose doubled area is below this are slivers or points and are left out.</summary>
+    private const float DegenerateArea = 1e-12f;
+
+    /// <summary>How far a query box reaches past its sides when picking cells, so a triangle filed just across a cell wall is found.</summary>
+    private const float BorderMargin = 1e-3f;
+
+    /// <summary>
+    /// Set on the second triangle of a pair sharing an edge: the corners of that edge are the
+    /// first triangle's too, and any query that could touch them looks at the first triangle as well.
+    /// </summary>
+    public const int SharedCornersTested = 8;
+
+    private Vec3[] _corners = [];
+    private Vec3[] _normals = [];
+    private int[] _cellStart = [];
+    private int[] _cellTriangles = [];
+    private int[] _marks = [];
+    private int[] _ranges = [];
+    private byte[] _innerEdges = [];
+
+    // Each baked triangle's box (low and high corner), kept between the passes of a bake.
+    private Vec3[] _boxes = [];
+    private int _mark;
+    private Vec3 _origin;
+    private float _cellSize = 1f;
+    private float _inverseCell = 1f;
+    private int _nx;
+    private int _ny;
+    private int _nz;
+
+    public int triangleCount { get; private set; }
+
+    /// <summary>The box around the baked triangles, in the mesh's space.</summary>
+    public Aabb bounds { get; private set; } = Aabb.Empty;
+
+    public void Clear()
+    {
+        triangleCount = 0;
+        bounds = Aabb.Empty;
+        _nx = _ny = _nz = 0;
+    }
+
+    /// <summary>Bakes the triangles of an index list over a vertex list (the mesh's arrays, read only).</summary>
+    public void Bake(Vec3[] vertices, int[] triangles)
+    {
+        var count = triangles.Length / 3;
+        EnsureCapacity(ref _corners, count * 3);
+        EnsureCapacity(ref _normals, count);
+        EnsureCapacity(ref _boxes, count * 2);
+        EnsureCapacity(ref _innerEdges, count);
+        var boxes = _boxes;
+        var kept = 0;
+
+        // Written out in scalars: this loop runs for every triangle of every chunk rebuilt.
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        var corners = _corners;
+        var normals = _normals;
+        var inner = _innerEdges;
+        int lastA = -1, lastB = -1, lastC = -1;
+        for (var i = 0; i < count; i++)
+        {
+            var ia = triangles[3 * i];
+            var ib = triangles[3 * i + 1];
+            var ic = triangles[3 * i + 2];
+            var a = vertices[ia];
+            var b = vertices[ib];
+            var c = vertices[ic];
+            float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
+            float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
+            var nx = uy * vz - uz * vy;
+            var ny = uz * vx - ux * vz;
+            var nz = ux * vy - uy * vx;
+            var area = nx * nx + ny * ny + nz * nz;
+            if (!(area > DegenerateArea))
+            {
+                continue;
+            }
+
+            corners[3 * kept] = a;
+            corners[3 * kept + 1] = b;
+            corners[3 * kept + 2] = c;
+            var k = 1f / MathF.Sqrt(area);
+            var unit = new Vec3(nx * k, ny * k, nz * k);
+            normals[kept] = unit;
+            var lo = new Vec3(Min(a.x, b.x, c.x), Min(a.y, b.y, c.y), Min(a.z, b.z, c.z));
+            var hi = new Vec3(Max(a.x, b.x, c.x), Max(a.y, b.y, c.y), Max(a.z, b.z, c.z));
+            boxes[2 * kept] = lo;
+            boxes[2 * kept + 1] = hi;
+            minX = Min(minX, lo.x);
+            minY = Min(minY, lo.y);
+            minZ = Min(minZ, lo.z);
+            maxX = Max(maxX, hi.x);
+            maxY = Max(maxY, hi.y);
+            maxZ = Max(maxZ, hi.z);
+            inner[kept] = 0;
+            if (kept > 0)
+            {
+                var prev = normals[kept - 1];
+                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f && (ia == lastA || ia == lastB || ia == lastC || ib == lastA || ib == lastB || ib == lastC))
+                {
+                    MarkSharedEdge(kept - 1, kept, lastA, lastB, lastC, ia, ib, ic);
+                }
+            }
+
+            lastA = ia;
+            lastB = ib;
+            lastC = ic;
+            kept++;
+        }
+
+        triangleCount = kept;
+        if (kept == 0)
+        {
+            bounds = Aabb.Empty;
+            _nx = _ny = _nz = 0;
+            return;
+        }
+
+        bounds = new Aabb(new Vec3(minX, minY, minZ), new Vec3(maxX, maxY, maxZ));
+        BuildGrid(bounds, kept);
+        if (_marks.Length < kept)
+        {
+            _marks = new int[kept];
+            _mark = 0;
+        }
+    }
+
+    /// <summary>
+    /// The nearest front-facing hit of the ray from <paramref name="origin"/> along <paramref name="direction"/>
+    /// (any length; distances are measured in its units) no farther than <paramref name="distance"/>,
+    /// which becomes the hit's distance.
+    /// </summary>
+    public bool Raycast(Vec3 origin, Vec3 direction, ref float distance, out Vec3 normal)
+    {
+        normal = default;
+        if (triangleCount == 0)
+        {
+            return false;
+        }
+
+        // Clip the ray to the grid's box: nothing lies outside it.
+        var gridMax = _origin + new Vec3(_nx, _ny, _nz) * _cellSize;
+        var tEnter = 0f;
+        var tLeave = distance;
+        if (!Shapes.ClipToBox(origin, direction, _origin, gridMax, ref tEnter, ref tLeave))
+        {
+            return false;
+        }
+
+        var mark = NextMark();
+        var start = origin + direction * tEnter;
+        var ix = Math.Clamp((int)MathF.Floor((start.x - _origin.x) * _inverseCell), 0, _nx - 1);
+        var iy = Math.Clamp((int)MathF.Floor((start.y - _origin.y) * _inverseCell), 0, _ny - 1);
+        var iz = Math.Clamp((int)MathF.Floor((start.z - _origin.z) * _inverseCell), 0, _nz - 1);
+        Shapes.GridStep(direction.x, origin.x - _origin.x, ix, _cellSize, out var stepX, out var nextX, out var deltaX);
+        Shapes.GridStep(direction.y, origin.y - _origin.y, iy, _cellSize, out var stepY, out var nextY, out var deltaY);
+        Shapes.GridStep(direction.z, origin.z - _origin.z, iz, _cellSize, out var stepZ, out var nextZ, out var deltaZ);
+        var found = false;
+        var best = distance;
+        while (true)
+        {
+            var cell = (iy * _nz + iz) * _nx + ix;
+            for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+            {
+                var tri = _cellTriangles[k];
+                if (_marks[tri] == mark)
+                {
+                    continue;
+                }
+
+                _marks[tri] = mark;
+                if (Shapes.RayTriangleFront(origin, direction, _corners[3 * tri], _corners[3 * tri + 1], _corners[3 * tri + 2], best, out var t))
+                {
+                    best = t;
+                    normal = _normals[tri];
+                    found = true;
+                }
+            }
+
+            // Leave through the nearest cell wall; stop once the best hit lies before it.
+            var exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
+            if (best <= exit || exit > tLeave)
+            {
+                break;
+            }
+
+            if (nextX <= nextY && nextX <= nextZ)
+            {
+                ix += stepX;
+                nextX += deltaX;
+                if ((uint)ix >= (uint)_nx)
+                {
+                    break;
+                }
+            }
+            else if (nextY <= nextZ)
+            {
+                iy += stepY;
+                nextY += deltaY;
+                if ((uint)iy >= (uint)_ny)
+                {
+                    break;
+                }
+            }
+            else
+            {
+                iz += stepZ;
+                nextZ += deltaZ;
+                if ((uint)iz >= (uint)_nz)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (found)
+        {
+            distance = best;
+        }
+
+        return found;
+    }
+
+    /// <summary>Shows the visitor every triangle filed in a cell the box (in the mesh's space) touches, each once.</summary>
+    public void Visit<TQuery, TVisitor>(in Aabb box, ref TQuery query, ref TVisitor visitor)
+        where TQuery : struct
+        where TVisitor : struct, ITriangleVisitor<TQuery>
+    {
+        if (triangleCount == 0 || !box.Overlaps(bounds))
+        {
+            return;
+        }
+
+        var x0 = CellIndex(box.min.x - BorderMargin, _origin.x, _nx);
+        var x1 = CellIndex(box.max.x + BorderMargin, _origin.x, _nx);
+        var y0 = CellIndex(box.min.y - BorderMargin, _origin.y, _ny);
+        var y1 = CellIndex(box.max.y + BorderMargin, _origin.y, _ny);
+        var z0 = CellIndex(box.min.z - BorderMargin, _origin.z, _nz);
+        var z1 = CellIndex(box.max.z + BorderMargin, _origin.z, _nz);
+        var mark = NextMark();
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                var row = (y * _nz + z) * _nx;
+                for (var x = x0; x <= x1; x++)
+                {
+                    var cell = row + x;
+                    for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+                    {
+                        var tri = _cellTriangles[k];
+                        if (_marks[tri] == mark)
+                        {
+                            continue;
+                        }
+
+                        _marks[tri] = mark;
+                        var a = _corners[3 * tri];
+                        var b = _corners[3 * tri + 1];
+                        var c = _corners[3 * tri + 2];
+                        if (Max(a.x, b.x, c.x) < box.min.x || Min(a.x, b.x, c.x) > box.max.x
+                            || Max(a.y, b.y, c.y) < box.min.y || Min(a.y, b.y, c.y) > box.max.y
+                            || Max(a.z, b.z, c.z) < box.min.z || Min(a.z, b.z, c.z) > box.max.z)
+                        {
+                            continue;
+                        }
+
+                        if (visitor.Visit(ref query, a, b, c, _normals[tri], _innerEdges[tri]))
+                        {
+                            return;
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Marks the edge two consecutive triangles in one plane share by their vertex indices, as the
+    /// two halves of a quad do (meshes list a quad's triangles one after the other, most as
+    /// (0, 1, 2), (0, 2, 3), which is tried first).
+    /// </summary>
+    private void MarkSharedEdge(int first, int second, int a0, int a1, int a2, int b0, int b1, int b2)
+    {
+        if (b0 == a0 && b1 == a2)
+        {
+            _innerEdges[first] |= 0b100;
+            _innerEdges[second] |= 0b001 | SharedCornersTested;
+            return;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            var u = i == 0 ? a0 : i == 1 ? a1 : a2;
+            var v = i == 0 ? a1 : i == 1 ? a2 : a0;
+            for (var k = 0; k < 3; k++)
+            {
+                var x = k == 0 ? b0 : k == 1 ? b1 : b2;
+                var y = k == 0 ? b1 : k == 1 ? b2 : b0;
+                if ((u == x && v == y) || (u == y && v == x))
+                {
+                    _innerEdges[first] |= (byte)(1 << i);
+                    _innerEdges[second] |= (byte)((1 << k) | SharedCornersTested);
+                    return;
+                }
+            }
+        }
+    }
+
+    // Plain comparisons: the NaN and signed-zero care of MathF.Min and MathF.Max costs more than the baking does.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Min(float a, float b) => a < b ? a : b;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Max(float a, float b) => a > b ? a : b;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Min(float a, float b, float c) => Min(Min(a, b), c);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Max(float a, float b, float c) => Max(Max(a, b), c);
+
+    private static void EnsureCapacity<T>(ref T[] array, int count)
+    {
+        if (array.Length < count)
+        {
+            array = new T[Math.Max(count, array.Length * 2)];
+        }
+    }
+
+    private void BuildGrid(in Aabb box, int count)
+    {
+        var extent = box.max - box.min;
+        var largest = Max(extent.x, extent.y, extent.z);
+        var size = 1f;
+        while (largest / size > MaxCellsPerAxis)
+        {
+            size *= 2f;
+        }
+
+        _cellSize = size;
+        _inverseCell = 1f / size;
+        Aabb.CellRange(box.min.x, box.max.x, _inverseCell, out var cx0, out var cx1);
+        Aabb.CellRange(box.min.y, box.max.y, _inverseCell, out var cy0, out var cy1);
+        Aabb.CellRange(box.min.z, box.max.z, _inverseCell, out var cz0, out var cz1);
+        _origin = new Vec3(cx0, cy0, cz0) * size;
+        _nx = cx1 - cx0 + 1;
+        _ny = cy1 - cy0 + 1;
+        _nz = cz1 - cz0 + 1;
+        var cells = _nx * _ny * _nz;
+        EnsureCapacity(ref _cellStart, cells + 1);
+        Array.Clear(_cellStart, 0, cells + 1);
+        EnsureCapacity(ref _ranges, count * 6);
+
+        // Find each triangle's cells once, count the triangles of each cell, turn the counts into
+        // start offsets, then file the triangles. Most of a chunk's triangles lie in one cell.
+        var ranges = _ranges;
+        var starts = _cellStart;
+        for (var i = 0; i < count; i++)
+        {
+            TriangleCells(i, out var x0, out var x1, out var y0, out var y1, out var z0, out var z1);
+            var r = 6 * i;
+            ranges[r] = x0;
+            ranges[r + 1] = x1;
+            ranges[r + 2] = y0;
+            ranges[r + 3] = y1;
+            ranges[r + 4] = z0;
+            ranges[r + 5] = z1;
+            if (x0 == x1 && y0 == y1 && z0 == z1)
+            {
+                starts[(y0 * _nz + z0) * _nx + x0 + 1]++;
+                continue;
+            }
+
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var z = z0; z <= z1; z++)
+                {
+                    var row = (y * _nz + z) * _nx;
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        starts[row + x + 1]++;
+                    }
+                }
+            }
+        }
+
+        for (var c = 0; c < cells; c++)
+        {
+            starts[c + 1] += starts[c];
+        }
+
+        var total = starts[cells];
+        EnsureCapacity(ref _cellTriangles, total);
+        var filed = _cellTriangles;
+
+        // Filling moves each cell's end back to its start; walking the triangles back to front keeps each cell's list in order.
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var r = 6 * i;
+            int x0 = ranges[r], x1 = ranges[r + 1], y0 = ranges[r + 2], y1 = ranges[r + 3], z0 = ranges[r + 4], z1 = ranges[r + 5];
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var z = z0; z <= z1; z++)
+                {
+                    var row = (y * _nz + z) * _nx;
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        filed[--starts[row + x + 1]] = i;
+                    }
+                }
+            }
+        }
+
+        // Entry c + 1 now holds cell c's start: shift them back.
+        for (var c = 0; c < cells; c++)
+        {
+            starts[c] = starts[c + 1];
+        }
+
+        starts[cells] = total;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TriangleCells(int i, out int x0, out int x1, out int y0, out int y1, out int z0, out int z1)
+    {
+        var lo = _boxes[2 * i];
+        var hi = _boxes[2 * i + 1];
+        Range(lo.x, hi.x, _origin.x, _nx, out x0, out x1);
+        Range(lo.y, hi.y, _origin.y, _ny, out y0, out y1);
+        Range(lo.z, hi.z, _origin.z, _nz, out z0, out z1);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Range(float lo, float hi, float origin, int cells, out int first, out int last)
+    {
+        var a = MathF.Floor((lo - origin) * _inverseCell);
+        var b = MathF.Ceiling((hi - origin) * _inverseCell) - 1f;
+        var f = (int)a;
+        var l = b > a ? (int)b : f;
+        first = f < 0 ? 0 : f >= cells ? cells - 1 : f;
+        last = l < first ? first : l >= cells ? cells - 1 : l;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellIndex(float v, float origin, int cells) => Math.Clamp((int)MathF.Floor((v - origin) * _inverseCell), 0, cells - 1);
+
+    private int NextMark()
+    {
+        if (++_mark == int.MaxValue)
+        {
+            Array.Clear(_marks);
+            _mark = 1;
+        }
+
+        return _mark;
+    }
+}
