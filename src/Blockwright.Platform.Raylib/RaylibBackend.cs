@@ -229,21 +229,25 @@ public sealed class RaylibBackend : IHostBackend
     {
         _frame++;
         var scene = engine.scene;
-        var sky = scene?.renderSettings.skyColor ?? Mathematics.Rgba.black;
-        RL.ClearBackground(Colors.ToColor(sky with { a = 1f }));
         var drewView = false;
         if (scene is not null && RenderQueries.MainCamera(scene) is { } camera)
         {
             var view = _scene!;
             view.Prepare(scene, camera, _screen.width, _screen.height, _frame);
+            RL.ClearBackground(Colors.ToColor(view.skyColor with { a = 1f }));
             view.DrawShadowMap();
-            view.BeginView(sky);
+            view.BeginView();
             view.DrawGeometry(cutOut: false);
             view.DrawGeometry(cutOut: true);
             view.DrawParticles(scene);
             view.EndView();
             view.DrawPostProcessing();
             drewView = true;
+        }
+
+        else
+        {
+            RL.ClearBackground(Colors.ToColor((scene?.renderSettings.skyColor ?? Mathematics.Rgba.black) with { a = 1f }));
         }
 
         if (scene is not null)
