@@ -22,6 +22,7 @@ internal static class CommandLine
     private static readonly Option<float?> ViewDistance = Number<float>("--view-distance", "Streaming radius in chunks (1 to 32; default 6).", v => float.IsFinite(v) && v >= 1 && v <= MaxViewDistance, "--view-distance must be a number from 1 to 32");
     private static readonly Option<string?> Window = new("--window") { Description = "Window size as WxH, for example 1280x720." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full-screen." };
+    private static readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls over play." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "In a window, save a PNG of the last frame to FILE at quit." };
     private static readonly Option<string?> Script = new("--script") { Description = "Play timed input events from FILE (format in the README)." };
     private static readonly Option<string?> TestScene = new("--test-scene") { Hidden = true, Description = "Open one of the renderer's test scenes (for the window tests)." };
@@ -46,7 +47,7 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Screenshot, Script, ExportSounds, TestScene })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, Script, ExportSounds, TestScene })
         {
             root.Options.Add(o);
         }
@@ -65,7 +66,9 @@ internal static class CommandLine
             dataDirectory = result.GetValue(DataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DefaultDataDirectory(),
             windowWidth = size.Item1,
             windowHeight = size.Item2,
+            windowSizeGiven = result.GetValue(Window) is not null,
             fullscreen = result.GetValue(Fullscreen),
+            touch = result.GetValue(Touch),
             screenshotPath = result.GetValue(Screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
             scriptPath = result.GetValue(Script),
             exportSoundsDirectory = result.GetValue(ExportSounds),

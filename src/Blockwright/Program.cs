@@ -1,4 +1,5 @@
 using Blockwright.Game;
+using Blockwright.Game.Persistence;
 using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
@@ -90,7 +91,18 @@ internal static class Program
             return BadArguments;
         }
 
-        var settings = options.scene with { dataDirectory = options.dataDirectory };
+        // The desktop settings decide the window unless the command line does.
+        var desktop = SettingsStore.Open(options.dataDirectory, log);
+        engine.services.Add(desktop);
+        var kept = desktop.current;
+        options = options with
+        {
+            windowWidth = options.windowSizeGiven ? options.windowWidth : kept.windowWidth,
+            windowHeight = options.windowSizeGiven ? options.windowHeight : kept.windowHeight,
+            fullscreen = options.fullscreen || kept.fullscreen,
+        };
+
+        var settings = options.scene with { dataDirectory = options.dataDirectory, touchControls = options.touch };
         GameScenes.Register(engine, settings);
 
         using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
