@@ -27,6 +27,9 @@ public sealed class DesktopControls : Component
     /// <summary>The eye whose field of view follows the settings; none on screens without one.</summary>
     public Camera? eye;
 
+    /// <summary>The frame-rate readout, shown while the setting asks for it.</summary>
+    public SceneObject? fpsLabel;
+
     private SettingsStore _store = null!;
     private double _lastChange;
     private double _lastSizePoll;
@@ -124,6 +127,7 @@ public sealed class DesktopControls : Component
     private void OnSettingsChanged(DesktopSettings settings)
     {
         _lastChange = Time.timeAsDouble;
+        Engine.services.Get<IDesktopWindow>()?.SetFullscreen(settings.fullscreen);
         Apply(settings);
     }
 
@@ -133,6 +137,11 @@ public sealed class DesktopControls : Component
         if (eye is { isDestroyed: false })
         {
             eye.fieldOfView = settings.fieldOfView;
+        }
+
+        if (SceneObject.Exists(fpsLabel))
+        {
+            fpsLabel!.SetActive(settings.showFps);
         }
     }
 }

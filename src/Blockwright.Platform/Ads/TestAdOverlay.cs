@@ -39,7 +39,7 @@ public sealed class TestAdOverlay : Component
 
     internal void ShowBanner(string placementId, BannerPosition position)
     {
-        bannerText.text = "Test advertisement  \u00b7  " + placementId;
+        bannerText.text = "Test advertisement - " + placementId;
         PlaceBanner(position);
         banner.SetActive(true);
     }
@@ -66,7 +66,7 @@ public sealed class TestAdOverlay : Component
 
     internal void ShowVideo(string placementId, bool rewarded)
     {
-        videoKind.text = (rewarded ? "Rewarded video" : "Interstitial") + "  \u00b7  " + placementId;
+        videoKind.text = (rewarded ? "Rewarded video" : "Interstitial") + " - " + placementId;
         _shownSeconds = -1;
         progress.value = 0f;
         closeLabel.text = "Skip";

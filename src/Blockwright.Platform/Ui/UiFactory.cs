@@ -10,6 +10,9 @@ namespace Blockwright.Platform.Ui;
 /// </summary>
 public static class UiFactory
 {
+    /// <summary>How far below a button its shadow falls, in reference pixels.</summary>
+    private const float ShadowDrop = 4f;
+
     /// <summary>Space between a toggle's box and its label, in reference pixels.</summary>
     private const float ToggleLabelGap = 12f;
 
@@ -64,8 +67,15 @@ public static class UiFactory
     }
 
     /// <summary>A rounded button with a centred label that brightens under the pointer and darkens when pressed.</summary>
-    public static Button Button(Transform parent, string name, Action<RectLayout> place, string label, Action onClick, Rgba? color = null)
+    public static Button Button(Transform parent, string name, Action<RectLayout> place, string label, Action onClick, Rgba? color = null, float fontSize = UiTheme.ButtonFontSize)
     {
+        // The shadow is a sibling drawn first, a few units lower, so the button seems to float.
+        var shadow = Panel(parent, name + " Shadow", r =>
+        {
+            place(r);
+            r.offset += new Vec2(0f, -ShadowDrop);
+        }, UiTheme.dropShadow, UiTheme.CornerRadius);
+        shadow.raycastTarget = false;
         var image = Panel(parent, name, place, color ?? UiTheme.button, UiTheme.CornerRadius, new Rgba(1f, 1f, 1f, 0.25f), 1f);
         var obj = image.sceneObject;
         var button = obj.AddComponent<Button>(b =>
@@ -75,7 +85,7 @@ public static class UiFactory
             b.pressedColor = UiTheme.buttonPressed;
         });
         button.clicked += onClick;
-        Label(obj.transform, name + " Label", r => r.Stretch(), label, UiTheme.ButtonFontSize, UiTheme.text);
+        Label(obj.transform, name + " Label", r => r.Stretch(), label, fontSize, UiTheme.text);
         return button;
     }
 
@@ -98,7 +108,7 @@ public static class UiFactory
     }
 
     /// <summary>A check box with its label to the right, both inside the placed rectangle; the whole row is clickable.</summary>
-    public static Toggle Toggle(Transform parent, string name, Action<RectLayout> place, string label, bool isOn, out Text labelText)
+    public static Toggle Toggle(Transform parent, string name, Action<RectLayout> place, string label, bool isOn, out Text labelText, float fontSize = UiTheme.BodyFontSize)
     {
         var obj = Group(parent, name, place);
         var toggle = obj.AddComponent<Toggle>(t => t.SetIsOnWithoutNotify(isOn));
@@ -108,7 +118,7 @@ public static class UiFactory
             r.Stretch();
             r.size = new Vec2(-(height + ToggleLabelGap), 0f);
             r.offset = new Vec2((height + ToggleLabelGap) * 0.5f, 0f);
-        }, label, UiTheme.BodyFontSize, UiTheme.text, TextAnchor.MiddleLeft);
+        }, label, fontSize, UiTheme.text, TextAnchor.MiddleLeft);
         return toggle;
     }
 }

@@ -12,7 +12,13 @@ public static class UiTheme
     public static readonly Rgba panelOutline = new(0.42f, 0.5f, 0.62f, 0.9f);
 
     /// <summary>Buttons at their brightest (hovered); the resting look is a darker tint of it.</summary>
-    public static readonly Rgba button = new(0.33f, 0.6f, 0.95f);
+    public static readonly Rgba button = new(0.27f, 0.48f, 0.85f);
+
+    /// <summary>The one button that moves the player on (Play, Resume).</summary>
+    public static readonly Rgba primaryButton = new(0.33f, 0.72f, 0.38f);
+
+    /// <summary>The soft shadow under buttons and cards.</summary>
+    public static readonly Rgba dropShadow = new(0f, 0f, 0f, 0.28f);
 
     /// <summary>Buttons that leave or destroy something (quit, new world).</summary>
     public static readonly Rgba dangerButton = new(0.92f, 0.38f, 0.34f);
@@ -33,7 +39,7 @@ public static class UiTheme
     public static readonly Rgba dim = new(0.02f, 0.03f, 0.05f, 0.6f);
 
     /// <summary>Resting buttons are the button colour times this.</summary>
-    public static readonly Rgba buttonRest = new(0.78f, 0.78f, 0.78f);
+    public static readonly Rgba buttonRest = new(0.84f, 0.84f, 0.84f);
 
     /// <summary>Pressed buttons are the button colour times this.</summary>
     public static readonly Rgba buttonPressed = new(0.58f, 0.58f, 0.58f);

@@ -1,0 +1,64 @@
+using Blockwright.Game.Ui;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Scene;
+using Blockwright.Platform.Ui;
+
+namespace Blockwright.Game.Scenes;
+
+/// <summary>The main menu's three side panels, on the right of the title screen; each starts hidden.</summary>
+public static class TitlePanels
+{
+    private static readonly Vec2 PanelSize = new(880f, 560f);
+
+    /// <summary>Below the start-up card in the top right corner, above the advertisement buttons.</summary>
+    private static readonly Vec2 PanelOffset = new(-40f, -200f);
+
+    private const float ContentTop = 104f;
+
+    public const string SkinsText =
+        "Skins are not offered yet.\n\n" +
+        "Every player looks the same for now.\n" +
+        "There is nothing to buy or unlock.";
+
+    public const string AboutText =
+        "A first-person block-building game. Walk a\n" +
+        "world of blocks, dig them out and build with the\n" +
+        "nine blocks of your hotbar. Leaving saves it.\n\n" +
+        "Move  W A S D      Jump  Space      Run  Shift\n" +
+        "Dig / place / pick  left / right / middle mouse\n" +
+        "Hotbar  wheel or 1-9      Inventory  E\n" +
+        "Pause  Esc      Full screen  F11      Photo  F2\n\n" +
+        "Licence: (c) 2026 the Blockwright developers.\n" +
+        "All rights reserved. Drawn with raylib (zlib).";
+
+    public static SceneObject Skins(Transform menu, MainMenu main)
+    {
+        var panel = Panel(menu, "Skins_Panel", "Skins", main);
+        UiFactory.Label(panel.transform, "Skins Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(800f, 300f), new Vec2(0f, -ContentTop - 20f)), SkinsText, MenuStyle.BodySize, UiTheme.text, TextAnchor.UpperLeft);
+        return panel;
+    }
+
+    public static SceneObject Settings(Transform menu, MainMenu main)
+    {
+        var panel = Panel(menu, "Settings_Panel", "Settings", main);
+        SettingsPanelBuilder.Build(panel.transform, ContentTop);
+        return panel;
+    }
+
+    public static SceneObject About(Transform menu, MainMenu main)
+    {
+        var panel = Panel(menu, "About_Panel", "About Blockwright", main);
+        UiFactory.Label(panel.transform, "About Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(800f, 430f), new Vec2(0f, -ContentTop)), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        return panel;
+    }
+
+    /// <summary>An empty side panel with its heading and a close button in its top right corner.</summary>
+    private static SceneObject Panel(Transform menu, string name, string heading, MainMenu main)
+    {
+        var panel = UiFactory.Panel(menu, name, r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), PanelSize, PanelOffset), UiTheme.panel, UiTheme.CornerRadius * 1.5f, UiTheme.panelOutline, 1.5f);
+        UiFactory.Label(panel.transform, name + " Heading", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(600f, 60f), new Vec2(40f, -26f)), heading, MenuStyle.HeadingSize, UiTheme.accent, TextAnchor.MiddleLeft);
+        UiFactory.Button(panel.transform, name + " Close", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(150f, 56f), new Vec2(-28f, -28f)), "Close", main.ClosePanels, fontSize: MenuStyle.SmallSize);
+        panel.sceneObject.SetActive(false);
+        return panel.sceneObject;
+    }
+}
