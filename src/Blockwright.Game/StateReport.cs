@@ -37,7 +37,8 @@ public static class StateReport
 
         if (world is not null)
         {
-            sb.Append(CultureInfo.InvariantCulture, $" chunks={CountChunks(world)} mode={world.gMode}");
+            var totals = world.LiveChunkTotals();
+            sb.Append(CultureInfo.InvariantCulture, $" chunks={totals.chunks} mode={world.gMode} tris={totals.renderTriangles} ctris={totals.collisionTriangles}");
         }
 
         return sb.ToString();
@@ -45,21 +46,4 @@ public static class StateReport
 
     /// <summary>Degrees in −180..180; adding +0 turns a negative zero into a plain 0 for the text.</summary>
     private static float Signed(float degrees) => (degrees > 180 ? degrees - 360 : degrees) + 0f;
-
-    private static int CountChunks(World world)
-    {
-        var n = 0;
-        if (world.chunks is { } grid)
-        {
-            foreach (var c in grid)
-            {
-                if (c is not null && !c.isDestroyed)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
 }

@@ -28,6 +28,9 @@ public sealed class RaylibBackend : IHostBackend
     private readonly RaylibBackendOptions _options;
     private readonly RaylibInput _input = new();
     private readonly Screen _screen = new();
+    private readonly GpuResourceStats _resources = new();
+    private readonly FrameFigures _figures = new();
+    private readonly FrameTimeWindow _frameTimes = new();
     private GameEngine? _engine;
     private GpuTextureCache? _textures;
     private SceneRenderer? _scene;
@@ -52,6 +55,12 @@ public sealed class RaylibBackend : IHostBackend
     /// <summary>What the last 3D pass drew and culled.</summary>
     public RenderStats renderStats => _scene?.lastStats ?? default;
 
+    /// <summary>The GPU caches' counts after the last frame; also an engine service.</summary>
+    public GpuResourceStats resources => _resources;
+
+    /// <summary>The speed figures of the last second and frame; also an engine service.</summary>
+    public FrameFigures figures => _figures;
+
     /// <summary>Opens the window and the sound card and connects them to <paramref name="engine"/>.</summary>
     public void Attach(GameEngine engine)
     {
@@ -73,6 +82,8 @@ public sealed class RaylibBackend : IHostBackend
 
         UpdateScreen();
         engine.services.Add(_screen);
+        engine.services.Add(_resources);
+        engine.services.Add(_figures);
         engine.services.Add<ILinkOpener>(new DesktopLinkOpener(engine.log));
         _window = new DesktopWindow(() => _audio is not null);
         engine.services.Add<IDesktopWindow>(_window);
@@ -88,6 +99,17 @@ public sealed class RaylibBackend : IHostBackend
         }
 
         _lastTimestamp = now;
+        if (_frameTimes.Add(dt, out var fps, out var median, out var worst))
+        {
+            _figures.framesPerSecond = fps;
+            _figures.frameTimeMedianMs = median;
+            _figures.frameTimeWorstMs = worst;
+            if (_options.logFps)
+            {
+                _engine?.log.Write(_figures.LogLine());
+            }
+        }
+
         _closeRequested |= RL.WindowShouldClose();
         UpdateScreen();
         _audio?.Pump();
@@ -212,28 +234,46 @@ public sealed class RaylibBackend : IHostBackend
         _screen.height = Math.Max(1, RL.GetScreenHeight());
     }
 
+    /// <summary>One frame, pass by pass.</summary>
     private void RenderFrame(GameEngine engine)
     {
         _frame++;
         var scene = engine.scene;
         var sky = scene?.renderSettings.skyColor ?? Mathematics.Rgba.black;
         RL.ClearBackground(Colors.ToColor(sky with { a = 1f }));
-        if (scene is null)
+        var drewView = false;
+        if (scene is not null && RenderQueries.MainCamera(scene) is { } camera)
         {
-            return;
+            var view = _scene!;
+            view.Prepare(scene, camera, _screen.width, _screen.height, _frame);
+            view.DrawShadowMap();
+            view.BeginView(sky);
+            view.DrawGeometry(cutOut: false);
+            view.DrawGeometry(cutOut: true);
+            view.DrawParticles(scene);
+            view.EndView();
+            view.DrawPostProcessing();
+            drewView = true;
         }
 
-        if (PlatformCamera.FindMain(scene) is { } camera)
+        if (scene is not null)
         {
-            _scene!.Draw(scene, camera, _screen.width, _screen.height, _frame);
-            if (camera.GetComponent<PostProcessing>() is { isActiveAndEnabled: true, profile: { tint.a: > 0f } profile })
-            {
-                RL.DrawRectangle(0, 0, _screen.width, _screen.height, Colors.ToColor(profile.tint));
-            }
+            _widgets!.Draw(scene, _screen, _frame);
         }
 
         _scene!.EndFrame(scene, _frame);
-        _widgets!.Draw(scene, _screen, _frame);
         _textures!.Sweep(_frame);
+        UpdateCounts(drewView ? _scene.lastStats : default);
+    }
+
+    private void UpdateCounts(RenderStats stats)
+    {
+        var meshes = _scene!.meshes;
+        _resources.liveMeshes = meshes.count;
+        _resources.liveTextures = _textures!.count;
+        _resources.liveTriangles = meshes.liveTriangles;
+        _figures.trianglesDrawn = stats.trianglesDrawn;
+        _figures.shadowTrianglesDrawn = stats.shadowTrianglesDrawn;
+        _figures.sceneTriangles = meshes.liveTriangles;
     }
 }

@@ -22,4 +22,7 @@ public sealed record RaylibBackendOptions
 
     /// <summary>Whether to open the sound card; without it the game runs silently.</summary>
     public bool audio { get; init; } = true;
+
+    /// <summary>Writes the speed figures (<see cref="Platform.Rendering.FrameFigures.LogLine"/>) to the log once a second.</summary>
+    public bool logFps { get; init; }
 }

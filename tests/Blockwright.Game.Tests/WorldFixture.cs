@@ -13,11 +13,11 @@ public sealed class WorldFixture : IDisposable
 {
     public const float FrameLength = HeadlessBackend.DefaultFrameLength;
 
-    public WorldFixture(int seed = 1234, int worldWidth = 4, int worldHeight = 4, string? dataDirectory = null, string? script = null)
+    public WorldFixture(int seed = 1234, int worldWidth = 4, int worldHeight = 4, string? dataDirectory = null, string? script = null, float viewDistance = 6)
     {
         ownsDataDirectory = dataDirectory is null;
         this.dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockwright-test-").FullName;
-        settings = new SceneSettings { seed = seed, worldWidth = worldWidth, worldHeight = worldHeight, dataDirectory = this.dataDirectory };
+        settings = new SceneSettings { seed = seed, worldWidth = worldWidth, worldHeight = worldHeight, viewDistance = viewDistance, dataDirectory = this.dataDirectory };
         GameScenes.Register(engine, settings);
         if (script is not null)
         {
@@ -62,6 +62,18 @@ public sealed class WorldFixture : IDisposable
         {
             engine.RunFrame(FrameLength);
         }
+    }
+
+    /// <summary>Runs until the loading screen shows <paramref name="stage"/> (or <paramref name="limitSeconds"/>).</summary>
+    public void RunUntilStage(string stage, double limitSeconds = 20)
+    {
+        RunFrames(1);
+        while (world.loadingWorldInfo?.text != stage && engine.time.timeAsDouble < limitSeconds)
+        {
+            engine.RunFrame(FrameLength);
+        }
+
+        Assert.Equal(stage, world.loadingWorldInfo?.text);
     }
 
     /// <summary>Quits through the normal quit path (the world saves).</summary>

@@ -1,8 +1,232 @@
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Chunks;
 
-/// <summary>A chunk object: shows one cube of blocks of the world grid.</summary>
-public sealed class Chunk : Component
+/// <summary>
+/// A chunk object: shows one cube of blocks of the world grid. It keeps its own copy of the
+/// blocks and turns it into a render mesh (one textured, coloured quad per visible face) and a
+/// collision mesh (the same quads of the solid cubes), both rebuilt whole by <see cref="Regenerate"/>.
+/// </summary>
+public sealed partial class Chunk : Component
 {
+    /// <summary>The chunk's copy of its blocks [x, y, z], refreshed from the world grid at every rebuild.</summary>
+    [FreshPerClone]
+    public byte[,,] map = new byte[0, 0, 0];
+
+    /// <summary>Base colour of top faces and of every plant quad.</summary>
+    public Rgba upFaceColor;
+
+    public Rgba downFaceColor;
+
+    /// <summary>Base colour of +x faces.</summary>
+    public Rgba rightFaceColor;
+
+    /// <summary>Base colour of −x faces.</summary>
+    public Rgba leftFaceColor;
+
+    /// <summary>Base colour of +z faces.</summary>
+    public Rgba frontFaceColor;
+
+    /// <summary>Base colour of −z faces.</summary>
+    public Rgba backFaceColor;
+
+    /// <summary>Subtracted from a face's base colour when a block stands anywhere above the cell it faces.</summary>
+    public Rgba shadeColor;
+
+    /// <summary>The world instance, taken on the first frame.</summary>
+    public World? world;
+
+    /// <summary>The render mesh; a new one at every rebuild.</summary>
+    public Mesh? mesh;
+
+    /// <summary>The collision mesh; a new one at every rebuild.</summary>
+    public Mesh? coll_mesh;
+
+    [FreshPerClone]
+    public List<Vec3> verts = [];
+
+    [FreshPerClone]
+    public List<Rgba> colors = [];
+
+    [FreshPerClone]
+    public List<int> tris = [];
+
+    [FreshPerClone]
+    public List<Vec2> uv = [];
+
+    [FreshPerClone]
+    public List<Vec3> coll_verts = [];
+
+    [FreshPerClone]
+    public List<int> coll_tris = [];
+
+    /// <summary>True once the block copy exists; rebuilds do nothing before.</summary>
+    public bool initialized;
+
+    /// <summary>Blocks per side, copied from the world's chunk size on the first frame.</summary>
+    public int size;
+
+    private MeshDisplay? _display;
+
+    /// <summary>The world cell of local (0, 0, 0): the object's position, rounded per axis.</summary>
+    public Vec3Int origin => Vec3Int.RoundToInt(transform.position);
+
+    /// <summary>First frame: take the world, copy the blocks and build both meshes.</summary>
+    protected override void OnFirstFrame()
+    {
+        if (World.currentWorld is not { } w)
+        {
+            return;
+        }
+
+        world = w;
+        size = w.chunkSize;
+        map = new byte[size, size, size];
+        CopyBlocks(origin);
+        initialized = true;
+        Regenerate();
+    }
+
+    /// <summary>Lets go of both meshes, so the backend frees their GPU copies with the object.</summary>
+    protected override void OnDestroyed()
+    {
+        if (_display is not null)
+        {
+            _display.mesh = null;
+        }
+
+        GiveCollisionMesh(null);
+        mesh = null;
+        coll_mesh = null;
+    }
+
+    /// <summary>Rebuilds both meshes from the world grid; does nothing before the first frame.</summary>
+    public void Regenerate()
+    {
+        if (!initialized || world is null)
+        {
+            return;
+        }
+
+        var o = origin;
+        var scratch = ChunkScratch.For(size);
+        var anyBlock = ReadCells(o, scratch);
+        CreateMeshTarget();
+        if (anyBlock)
+        {
+            BuildFaces(o, scratch);
+        }
+
+        CloseMeshTarget();
+    }
+
+    /// <summary>Starts a build: new empty meshes (the display shows the new one), cleared lists.</summary>
+    public void CreateMeshTarget()
+    {
+        // The chunk keeps no other reference to the meshes these replace; once the display and the
+        // collider hold the new ones, nothing holds the old ones and the backend frees their GPU copies.
+        mesh = new Mesh("Chunk Mesh");
+        coll_mesh = new Mesh("Chunk Collision Mesh");
+        _display ??= GetComponent<MeshDisplay>();
+        if (_display is not null)
+        {
+            _display.mesh = mesh;
+        }
+
+        verts.Clear();
+        tris.Clear();
+        uv.Clear();
+        colors.Clear();
+        coll_verts.Clear();
+        coll_tris.Clear();
+    }
+
+    /// <summary>Finishes a build: hands the lists to the meshes and the collision mesh to the collider.</summary>
+    public void CloseMeshTarget()
+    {
+        if (mesh is null || coll_mesh is null)
+        {
+            return;
+        }
+
+        mesh.SetVertices(verts);
+        mesh.SetTriangles(tris);
+        mesh.SetUVs(uv);
+        mesh.SetColors(colors);
+        coll_mesh.SetVertices(coll_verts);
+        coll_mesh.SetTriangles(coll_tris);
+        coll_mesh.RecalculateBounds();
+        coll_mesh.RecalculateNormals();
+        coll_mesh.RecalculateTangents();
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+        mesh.RecalculateTangents();
+        GiveCollisionMesh(coll_mesh);
+    }
+
+    /// <summary>Whether the cell at chunk-local (x, y, z), inside the chunk or not, lets the faces next to it show.</summary>
+    public bool IsAirBlock(int x, int y, int z)
+    {
+        var b = (uint)x < (uint)size && (uint)y < (uint)size && (uint)z < (uint)size
+            ? map[x, y, z]
+            : WorldBlock(origin, x, y, z);
+        return SeeThrough.Table(CurrentMode)[b];
+    }
+
+    /// <summary>Writes one block of the copy, in world coordinates, and rebuilds when it changed.</summary>
+    public void SetBlock(int x, int y, int z, byte block)
+    {
+        if (y == 0)
+        {
+            return;
+        }
+
+        var o = origin;
+        int lx = x - o.x, ly = y - o.y, lz = z - o.z;
+        if ((uint)lx >= (uint)size || (uint)ly >= (uint)size || (uint)lz >= (uint)size)
+        {
+            return;
+        }
+
+        if (map[lx, ly, lz] == block)
+        {
+            return;
+        }
+
+        map[lx, ly, lz] = block;
+        Regenerate();
+    }
+
+    private GraphicsMode CurrentMode => world?.gMode ?? GraphicsMode.Fancy;
+
+    private byte WorldBlock(Vec3Int o, int x, int y, int z) => world?.GetBlock(o.x + x, o.y + y, o.z + z) ?? BlockIds.Air;
+
+    /// <summary>Refreshes the copy from the world grid; a chunk wholly inside the grid copies rows of z at a time.</summary>
+    private void CopyBlocks(Vec3Int o)
+    {
+        if (world is null)
+        {
+            return;
+        }
+
+        if (world.world is { } grid && ChunkBlocks.Inside(grid, o, size))
+        {
+            ChunkBlocks.CopyRows(grid, o, map);
+            return;
+        }
+
+        for (var x = 0; x < size; x++)
+        {
+            for (var y = 0; y < size; y++)
+            {
+                for (var z = 0; z < size; z++)
+                {
+                    map[x, y, z] = world.GetBlock(o.x + x, o.y + y, o.z + z);
+                }
+            }
+        }
+    }
 }

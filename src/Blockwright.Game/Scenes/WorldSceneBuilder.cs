@@ -48,6 +48,15 @@ public static class WorldSceneBuilder
     /// <summary>Loading screens draw above every other canvas of the scene.</summary>
     private const int LoadingSortingOrder = 100;
 
+    /// <summary>The fog ends this fraction of the streamed radius away, so the edge of the loaded world is never seen.</summary>
+    private const float FogEndFraction = 0.85f;
+
+    /// <summary>The fog begins at this fraction of its end: near ground stays clear.</summary>
+    private const float FogStartFraction = 0.45f;
+
+    /// <summary>A pale midday blue, shared by the sky and the fog so distant hills fade into the sky.</summary>
+    private static readonly Rgba Sky = new(0.62f, 0.78f, 0.95f);
+
     public static void Build(GameScene scene, SceneSettings settings)
     {
         var pause = new SceneObject("Pause Menu");
@@ -77,6 +86,11 @@ public static class WorldSceneBuilder
             c.fieldOfView = CameraFieldOfView;
             c.farClipPlane = CameraFarClip;
         });
+        player.AddComponent<LookOnlyStandIn>(look =>
+        {
+            look.view = camera.transform;
+            look.enabled = false;
+        });
         scene.Add(player);
 
         SoundManagerSetup.Create(scene);
@@ -84,8 +98,8 @@ public static class WorldSceneBuilder
         var loading = BuildLoadingScreen(out var info, out var shadow);
         scene.Add(loading);
 
-        var chunkTemplate = new SceneObject("Chunk") { tag = "Chunk" };
-        chunkTemplate.AddComponent<Chunk>();
+        var chunkTemplate = ChunkTemplate.Build();
+        SetSkyAndFog(scene.renderSettings, settings.viewDistance);
 
         var worldObject = new SceneObject("World");
         var musicObject = new SceneObject("Music");
@@ -109,8 +123,20 @@ public static class WorldSceneBuilder
             w.loadingWorldInfoShadow = shadow;
             w.loadingScreen = loading;
             w.music = music;
+            ChunkTemplate.SetMaterials(w, null, null);
         });
+        worldObject.AddComponent<GraphicsModeKey>();
         scene.Add(worldObject);
+    }
+
+    /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour.</summary>
+    private static void SetSkyAndFog(RenderSettings look, float viewDistance)
+    {
+        look.fog = true;
+        look.fogEnd = viewDistance * World.ChunkPlacementFactor * FogEndFraction;
+        look.fogStart = look.fogEnd * FogStartFraction;
+        look.fogColor = Sky;
+        look.skyColor = Sky;
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace Blockwright.Game.Ui;
 /// <summary>The pause menu and the options it holds.</summary>
 public sealed class PauseMenu : Component
 {
-    /// <summary>The single instance, set at creation.</summary>
+    /// <summary>The single instance, set at creation and cleared when it is destroyed.</summary>
     public static PauseMenu? pauseMenu;
 
     /// <summary>True while the menu is open; movement, look and block interaction stop.</summary>
@@ -18,4 +18,13 @@ public sealed class PauseMenu : Component
     public bool invertMouse;
 
     protected override void OnCreate() => pauseMenu = this;
+
+    protected override void OnDestroyed()
+    {
+        // A menu of a scene that is gone must not steer the next one; the next scene's menu sets it again.
+        if (pauseMenu == this)
+        {
+            pauseMenu = null;
+        }
+    }
 }

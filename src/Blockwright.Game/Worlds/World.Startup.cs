@@ -1,8 +1,6 @@
 using Blockwright.Game.Player;
 using Blockwright.Game.Terrain;
-using Blockwright.Game.Ui;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Worlds;
 
@@ -56,10 +54,15 @@ public sealed partial class World
 
         Random.InitState(seed);
         Invoke(nameof(GenerateWorld), 2f);
-        Scene.renderSettings.fog = true;
-        if (sun is not null)
+        ApplySceneLook();
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A world of a scene that is gone must not answer for the next one (the music asks for it).
+        if (currentWorld == this)
         {
-            sun.shadows = LightShadows.Soft;
+            currentWorld = null;
         }
     }
 
@@ -100,26 +103,6 @@ public sealed partial class World
         terrainComplete = true;
         Log.Write(TerrainStages.CompositionLine(this));
         Invoke(nameof(GenerateStartChunks), 1f);
-    }
-
-    /// <summary>Builds the chunks around the player's start.</summary>
-    public void GenerateStartChunks()
-    {
-        ShowStage("Building Terrain");
-        Invoke(nameof(FloorPlayer), 1.75f);
-    }
-
-    /// <summary>Ends the loading phase: hands control to the player.</summary>
-    public void FloorPlayer()
-    {
-        loadingScreen?.SetActive(false);
-        if (PauseMenu.pauseMenu is { music: true } && music is not null)
-        {
-            music.Play();
-        }
-
-        worldInitialized = true;
-        Log.Write("World ready");
     }
 
     /// <summary>Sets the player's block and chunk positions from its transform.</summary>

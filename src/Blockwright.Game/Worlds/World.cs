@@ -38,7 +38,7 @@ public sealed partial class World : Component
     /// <summary>Chunks along y.</summary>
     public int worldHeight = 32;
 
-    /// <summary>The single instance, set at creation.</summary>
+    /// <summary>The single instance, set at creation and cleared when it is destroyed.</summary>
     public static World? currentWorld;
 
     /// <summary>The block grid [x, y, z].</summary>

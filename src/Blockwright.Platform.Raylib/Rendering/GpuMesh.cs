@@ -9,12 +9,14 @@ namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The GPU copy of one of our meshes: one Raylib mesh per part of at most 65,535 vertices (its
-/// indices are 16-bit), each owned here and freed by <see cref="Unload"/>. The CPU side of each part
-/// is dropped right after upload; only the vertex arrays on the GPU remain.
+/// indices are 16-bit), each owned here and freed by <see cref="Unload"/>. The triangles are
+/// uploaded sorted by the axis they face (<see cref="FaceGroups"/>) so that a draw can leave out
+/// the groups facing away from the viewer; the source mesh's arrays keep their order. The CPU side
+/// of each part is dropped right after upload; only the buffers on the GPU remain.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
-    private readonly List<RlMesh> _parts = [];
+    private readonly List<GpuMeshPart> _parts = [];
 
     public GpuMesh(PlatformMesh source)
     {
@@ -49,26 +51,55 @@ internal sealed unsafe class GpuMesh
         return _parts.Count > 0;
     }
 
-    /// <summary>Draws every part with the shader and texture already bound.</summary>
-    public void DrawParts()
+    /// <summary>
+    /// Draws the face groups in <paramref name="groupMask"/> of every part with the shader and
+    /// texture already bound, merging neighbouring groups into one call; returns the triangles drawn.
+    /// </summary>
+    public int DrawParts(int groupMask)
     {
+        var drawn = 0;
         for (var i = 0; i < _parts.Count; i++)
         {
             var part = _parts[i];
-            if (Rlgl.EnableVertexArray(part.VaoId))
+            if (!Rlgl.EnableVertexArray(part.mesh.VaoId))
             {
-                Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+                continue;
+            }
+
+            var starts = part.groupStarts;
+            var g = 0;
+            while (g < FaceGroups.Count)
+            {
+                if ((groupMask & (1 << g)) == 0)
+                {
+                    g++;
+                    continue;
+                }
+
+                var first = starts[g];
+                while (g < FaceGroups.Count && (groupMask & (1 << g)) != 0)
+                {
+                    g++;
+                }
+
+                var count = starts[g] - first;
+                if (count > 0)
+                {
+                    Rlgl.DrawVertexArrayElements(first, count, null);
+                    drawn += count / 3;
+                }
             }
         }
 
         Rlgl.DisableVertexArray();
+        return drawn;
     }
 
     public void Unload()
     {
         foreach (var part in _parts)
         {
-            RL.UnloadMesh(part);
+            RL.UnloadMesh(part.mesh);
         }
 
         _parts.Clear();
@@ -87,25 +118,27 @@ internal sealed unsafe class GpuMesh
             return;
         }
 
-        staging.EnsureSource(vertices.Length);
+        staging.EnsureSource(vertices.Length, triangles.Length);
+        FaceGroups.Sort(vertices, triangles, staging.grouped, staging.groupStarts, staging.groupOfTriangle);
         var start = 0;
-        while (start + 2 < triangles.Length)
+        var end = triangles.Length - triangles.Length % 3;
+        while (start < end)
         {
-            start = UploadPart(staging, start);
+            start = UploadPart(staging, start, end);
         }
     }
 
-    /// <summary>Uploads the triangles from <paramref name="start"/> that fit one part; returns where the next part starts.</summary>
-    private int UploadPart(MeshStaging s, int start)
+    /// <summary>Uploads the grouped triangles from <paramref name="start"/> that fit one part; returns where the next part starts.</summary>
+    private int UploadPart(MeshStaging s, int start, int total)
     {
-        var triangles = source.triangles;
+        var triangles = s.grouped;
         s.stamp++;
         var partVertexCount = 0;
         var end = start;
         var indexCount = 0;
         // Room for every remaining index: a part never holds more than that.
-        s.EnsurePart(Math.Min(source.vertices.Length, MeshStaging.MaxVerticesPerPart), triangles.Length - start);
-        while (end + 2 < triangles.Length)
+        s.EnsurePart(Math.Min(source.vertices.Length, MeshStaging.MaxVerticesPerPart), total - start);
+        while (end < total)
         {
             var added = 0;
             for (var k = 0; k < 3; k++)
@@ -138,6 +171,13 @@ internal sealed unsafe class GpuMesh
             end += 3;
         }
 
+        // The groups are contiguous in the grouped order, so each one's share of this part is too.
+        var groupStarts = new int[FaceGroups.Count + 1];
+        for (var g = 0; g <= FaceGroups.Count; g++)
+        {
+            groupStarts[g] = Math.Clamp(s.groupStarts[g], start, end) - start;
+        }
+
         s.FillVertices(partVertexCount, source.vertices, source.uv, source.normals, source.colors);
         fixed (float* positions = s.positions, texCoords = s.texCoords, normals = s.normals)
         fixed (byte* colors = s.colors)
@@ -161,7 +201,7 @@ internal sealed unsafe class GpuMesh
             mesh.Normals = null;
             mesh.Colors = null;
             mesh.Indices = null;
-            _parts.Add(mesh);
+            _parts.Add(new GpuMeshPart(mesh, groupStarts));
         }
 
         triangleCount += indexCount / 3;

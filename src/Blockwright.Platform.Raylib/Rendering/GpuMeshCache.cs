@@ -15,6 +15,9 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int count => _list.Count;
 
+    /// <summary>Triangles of every mesh kept by the last <see cref="Sweep"/>.</summary>
+    public long liveTriangles { get; private set; }
+
     /// <summary>Uploads made since the cache was created (first uploads and re-uploads).</summary>
     public long uploads { get; private set; }
 
@@ -51,6 +54,7 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Frees the copies of meshes that no display held in <paramref name="frame"/>.</summary>
     public void Sweep(long frame)
     {
+        long triangles = 0;
         for (var i = _list.Count - 1; i >= 0; i--)
         {
             var e = _list[i];
@@ -61,7 +65,13 @@ internal sealed class GpuMeshCache : IDisposable
                 _list[i] = _list[^1];
                 _list.RemoveAt(_list.Count - 1);
             }
+            else
+            {
+                triangles += e.triangleCount;
+            }
         }
+
+        liveTriangles = triangles;
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockwright.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,7 +8,9 @@ namespace Blockwright.Platform.Raylib.Rendering;
 /// <summary>One compiled variant of the mesh program and the places of its uniforms.</summary>
 internal sealed unsafe class MeshShader : IDisposable
 {
-    private readonly Shader _shader;
+    /// <summary>The texture unit the shadow map is bound to; the main texture uses unit 0.</summary>
+    public const int ShadowMapUnit = 1;
+
     private readonly int _mvp;
     private readonly int _model;
     private readonly int _tint;
@@ -18,50 +21,85 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambient;
+    private readonly int _shadowMap;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowParams;
 
-    public MeshShader(bool lit)
+    public MeshShader(ShaderKind kind)
+        : this(ShaderSources.Vertex, ShaderSources.FragmentFor(kind))
     {
-        _shader = RL.LoadShaderFromMemory(ShaderSources.Vertex, ShaderSources.FragmentFor(lit));
-        if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The mesh shader did not compile; OpenGL 3.3 is required.");
-        }
-
-        _mvp = RL.GetShaderLocation(_shader, "mvp");
-        _model = RL.GetShaderLocation(_shader, "matModel");
-        _tint = RL.GetShaderLocation(_shader, "colDiffuse");
-        _alphaCutoff = RL.GetShaderLocation(_shader, "alphaCutoff");
-        _cameraPosition = RL.GetShaderLocation(_shader, "cameraPosition");
-        _fogColor = RL.GetShaderLocation(_shader, "fogColor");
-        _fogParams = RL.GetShaderLocation(_shader, "fogParams");
-        _lightDirection = RL.GetShaderLocation(_shader, "lightDirection");
-        _lightColor = RL.GetShaderLocation(_shader, "lightColor");
-        _ambient = RL.GetShaderLocation(_shader, "ambient");
+        this.kind = kind;
     }
 
-    public void Enable() => Rlgl.EnableShader(_shader.Id);
+    private MeshShader(string vertex, string fragment)
+    {
+        shader = RL.LoadShaderFromMemory(vertex, fragment);
+        if (!RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("A mesh shader did not compile; OpenGL 3.3 is required.");
+        }
+
+        _mvp = RL.GetShaderLocation(shader, "mvp");
+        _model = RL.GetShaderLocation(shader, "matModel");
+        _tint = RL.GetShaderLocation(shader, "colDiffuse");
+        _alphaCutoff = RL.GetShaderLocation(shader, "alphaCutoff");
+        _cameraPosition = RL.GetShaderLocation(shader, "cameraPosition");
+        _fogColor = RL.GetShaderLocation(shader, "fogColor");
+        _fogParams = RL.GetShaderLocation(shader, "fogParams");
+        _lightDirection = RL.GetShaderLocation(shader, "lightDirection");
+        _lightColor = RL.GetShaderLocation(shader, "lightColor");
+        _ambient = RL.GetShaderLocation(shader, "ambient");
+        _shadowMap = RL.GetShaderLocation(shader, "shadowMap");
+        _lightViewProjection = RL.GetShaderLocation(shader, "lightViewProjection");
+        _shadowParams = RL.GetShaderLocation(shader, "shadowParams");
+    }
+
+    public ShaderKind kind { get; }
+
+    public Shader shader { get; }
+
+    /// <summary>The depth-only program of the shadow pass, with the same per-draw uniforms.</summary>
+    public static MeshShader CreateDepth() => new(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+
+    public void Enable() => Rlgl.EnableShader(shader.Id);
 
     /// <summary>The per-frame values; call with this shader enabled.</summary>
-    public void SetFrame(Vector3 cameraPosition, Vector4 fogColor, Vector3 fogParams, Vector3 lightDirection, Vector3 lightColor, float ambient)
+    public void SetFrame(in FrameLighting lighting)
     {
-        Set(_cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
-        Set(_fogColor, fogColor, ShaderUniformDataType.Vec4);
-        Set(_fogParams, fogParams, ShaderUniformDataType.Vec3);
-        Set(_lightDirection, lightDirection, ShaderUniformDataType.Vec3);
-        Set(_lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Set(_ambient, ambient, ShaderUniformDataType.Float);
+        Set(_cameraPosition, lighting.cameraPosition, ShaderUniformDataType.Vec3);
+        Set(_fogColor, lighting.fogColor, ShaderUniformDataType.Vec4);
+        Set(_fogParams, lighting.fogParams, ShaderUniformDataType.Vec3);
+        Set(_lightDirection, lighting.lightDirection, ShaderUniformDataType.Vec3);
+        Set(_lightColor, lighting.lightColor, ShaderUniformDataType.Vec3);
+        Set(_ambient, lighting.ambient, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The sun's shadow map for this frame, bound to <see cref="ShadowMapUnit"/>; call with this shader enabled.</summary>
+    public void SetShadowMap(in Matrix4x4 lightViewProjection, Vector4 shadowParams)
+    {
+        if (_lightViewProjection >= 0)
+        {
+            Rlgl.SetUniformMatrix(_lightViewProjection, lightViewProjection);
+        }
+
+        Set(_shadowParams, shadowParams, ShaderUniformDataType.Vec4);
+        Set(_shadowMap, ShadowMapUnit, ShaderUniformDataType.Int);
     }
 
     /// <summary>The per-draw values, matrices already in Raylib's column-vector layout; call with this shader enabled.</summary>
     public void SetDraw(in Matrix4x4 mvp, in Matrix4x4 model, Vector4 tint, float alphaCutoff)
     {
         Rlgl.SetUniformMatrix(_mvp, mvp);
-        Rlgl.SetUniformMatrix(_model, model);
+        if (_model >= 0)
+        {
+            Rlgl.SetUniformMatrix(_model, model);
+        }
+
         Set(_tint, tint, ShaderUniformDataType.Vec4);
         Set(_alphaCutoff, alphaCutoff, ShaderUniformDataType.Float);
     }
 
-    public void Dispose() => RL.UnloadShader(_shader);
+    public void Dispose() => RL.UnloadShader(shader);
 
     private static void Set<T>(int location, T value, ShaderUniformDataType type)
         where T : unmanaged

@@ -25,13 +25,28 @@ internal sealed class MeshStaging
     /// <summary>Source vertex of each part vertex.</summary>
     public int[] partVertices = [];
 
-    public void EnsureSource(int vertexCount)
+    /// <summary>The source's triangles sorted by face group (see <see cref="FaceGroups.Sort"/>).</summary>
+    public int[] grouped = [];
+
+    /// <summary>Where each face group starts in <see cref="grouped"/>, then its length.</summary>
+    public int[] groupStarts = new int[FaceGroups.Count + 1];
+
+    /// <summary>Scratch: the group of each source triangle.</summary>
+    public byte[] groupOfTriangle = [];
+
+    public void EnsureSource(int vertexCount, int indexCount)
     {
         if (remap.Length < vertexCount)
         {
             remap = new int[vertexCount];
             remapStamp = new int[vertexCount];
             stamp = 0;
+        }
+
+        if (grouped.Length < indexCount)
+        {
+            grouped = new int[indexCount];
+            groupOfTriangle = new byte[indexCount / 3 + 1];
         }
     }
 

@@ -1,24 +1,29 @@
+using System.Numerics;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Blockwright.Platform.Raylib.Rendering;
 
-/// <summary>Draws live particles as squares facing the camera, through Raylib's batch.</summary>
+/// <summary>
+/// Draws live particles as squares facing the camera through Raylib's batch and the unlit mesh
+/// program, so they take the fog and the cut-out like the world around them.
+/// </summary>
 internal sealed class ParticleDrawer
 {
     private readonly List<ParticleEffect> _effects = [];
 
     /// <summary>Draws the scene's particles; the 3D matrices must be in place. Returns how many were drawn.</summary>
-    public int Draw(GameScene scene, Camera camera, GpuTextureCache textures, long frame)
+    public int Draw(GameScene scene, Camera camera, MeshShader unlit, GpuTextureCache textures, long frame)
     {
         _effects.Clear();
-        scene.FindAll(_effects);
+        RenderQueries.ParticleEffects(scene, _effects);
         var right = camera.transform.right;
         var up = camera.transform.up;
         var drawn = 0;
-        Rlgl.DisableBackfaceCulling();
+        var begun = false;
         foreach (var effect in _effects)
         {
             if (!effect.isActiveAndEnabled || effect.aliveCount == 0)
@@ -26,7 +31,18 @@ internal sealed class ParticleDrawer
                 continue;
             }
 
+            if (!begun)
+            {
+                // The batch sets the matrices and binds the texture; the squares are in world space.
+                Rlgl.DrawRenderBatchActive();
+                RL.BeginShaderMode(unlit.shader);
+                Rlgl.DisableBackfaceCulling();
+                begun = true;
+            }
+
             var material = effect.GetComponent<MeshRenderer>()?.sharedMaterial;
+            unlit.Enable();
+            unlit.SetDraw(Matrix4x4.Identity, Matrix4x4.Identity, Vector4.One, material?.alphaCutoff ?? Blockwright.Platform.Rendering.Material.DefaultAlphaCutoff);
             var textureId = material?.mainTexture is { } t ? textures.Get(t, frame).Id : Rlgl.GetTextureIdDefault();
             var tint = Colors.ToColor(material?.color ?? Rgba.white);
             Rlgl.SetTexture(textureId);
@@ -45,11 +61,18 @@ internal sealed class ParticleDrawer
             }
 
             Rlgl.End();
+
+            // Each effect's cut-out is a uniform: draw its squares before the next one changes it.
+            Rlgl.DrawRenderBatchActive();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
+        if (begun)
+        {
+            Rlgl.SetTexture(0);
+            RL.EndShaderMode();
+            Rlgl.EnableBackfaceCulling();
+        }
+
         return drawn;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
@@ -10,15 +11,12 @@ using RL = Raylib_cs.Raylib;
 namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The 3D pass: every shown mesh renderer with a mesh, seen through the scene's main camera,
-/// culled by its bounds against the view volume, then the particles. Allocates nothing per frame
-/// once its lists have grown.
+/// The 3D passes of a frame, seen through the scene's main camera: <see cref="Prepare"/> chooses
+/// and sorts what to draw (view volume, fog's end), then the backend calls the passes in order.
+/// Allocates nothing per frame once its lists have grown.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>How bright faces turned away from the sun stay in the lit modes; the mesh colours already shade by face.</summary>
-    private const float Ambient = 0.6f;
-
     /// <summary>Raylib's name for culling the faces OpenGL calls front (counter-clockwise).</summary>
     private const int CullFront = 0;
 
@@ -27,13 +25,31 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly PlatformMaterial FallbackMaterial = new("Fallback", ShaderKind.Unlit);
 
-    private readonly MeshShader _unlit = new(lit: false);
-    private readonly MeshShader _lit = new(lit: true);
+    private readonly MeshShader[] _shaders = [new(ShaderKind.Unlit), new(ShaderKind.Lit), new(ShaderKind.LitShadowed)];
+    private readonly MeshShader _depth = MeshShader.CreateDepth();
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
+    private readonly ShadowMap _shadow = new();
     private readonly ParticleDrawer _particles = new();
     private readonly List<MeshDisplay> _displays = [];
     private readonly List<DirectionalLight> _lights = [];
+    private readonly List<ShownMesh> _shown = [];
+    private readonly Dictionary<PlatformMaterial, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
+    private ScreenEffects? _effects;
+    private DrawItem[] _items = new DrawItem[256];
+    private int _itemCount;
+    private FramePlan _plan;
+    private FrameLighting _lighting;
+    private DirectionalLight? _sun;
+    private PlatformCamera? _camera;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _eye;
+    private int _width;
+    private int _height;
+    private long _frame;
+    private RenderStats _stats;
 
     public SceneRenderer(GpuTextureCache textures)
     {
@@ -44,137 +60,319 @@ internal sealed class SceneRenderer : IDisposable
 
     public GpuMeshCache meshes => _meshes;
 
-    /// <summary>Draws the scene through <paramref name="camera"/> on a surface of the given size.</summary>
-    public void Draw(GameScene scene, PlatformCamera camera, int width, int height, long frame)
+    /// <summary>
+    /// Chooses this frame's draws: every shown mesh is uploaded if it changed and kept as a shadow
+    /// caster; those inside the view volume and not wholly beyond the fog's end are sorted for the
+    /// geometry passes. Draws nothing.
+    /// </summary>
+    public void Prepare(GameScene scene, PlatformCamera camera, int width, int height, long frame)
     {
-        var stats = default(RenderStats);
-        var view = camera.viewMatrix;
-        var projection = ViewTransforms.Perspective(camera.fieldOfView, height > 0 ? width / (float)height : 1f, camera.nearClipPlane, camera.farClipPlane);
-        var viewProjection = view * projection;
-        var frustum = Frustum.FromViewProjection(viewProjection);
+        _stats = default;
+        _camera = camera;
+        _width = width;
+        _height = height;
+        _frame = frame;
+        _view = camera.viewMatrix;
+        _projection = ViewTransforms.Perspective(camera.fieldOfView, height > 0 ? width / (float)height : 1f, camera.nearClipPlane, camera.farClipPlane);
+        _viewProjection = _view * _projection;
+        _eye = camera.transform.position;
+        var frustum = Frustum.FromViewProjection(_viewProjection);
+        _lights.Clear();
+        RenderQueries.Lights(scene, _lights);
+        _sun = RenderQueries.Sun(_lights);
+        _lighting = LightingFor(scene, camera, _sun);
+        var fogEndSquared = _lighting.fogOn ? _lighting.fogEnd * _lighting.fogEnd : float.PositiveInfinity;
 
-        // Raylib's own 3D mode keeps its 2D projection on a stack; our matrices replace its camera's.
-        RL.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = camera.fieldOfView, Projection = CameraProjection.Perspective });
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.SetCullFace(CullFront);
-
-        SetFrameUniforms(scene, camera);
+        _shown.Clear();
+        _materialOrder.Clear();
+        _itemCount = 0;
+        var shadowed = false;
+        var effects = false;
         _displays.Clear();
-        scene.FindAll(_displays);
-        MeshShader? current = null;
+        RenderQueries.Displays(scene, _displays);
         foreach (var display in _displays)
         {
-            if (display.mesh is not { } mesh)
-            {
-                continue;
-            }
-
-            if (!display.isActiveAndEnabled || display.GetComponent<MeshRenderer>() is not { } renderer || !renderer.isActiveAndEnabled)
-            {
-                continue;
-            }
-
-            if (_meshes.Prepare(mesh, frame) is not { } gpu)
+            if (!RenderQueries.IsShown(display, out var mesh, out var renderer) || _meshes.Prepare(mesh, frame) is not { } gpu)
             {
                 continue;
             }
 
             var model = display.transform.localToWorldMatrix;
-            if (!frustum.Intersects(gpu.bounds.Transformed(model)))
+            var shown = new ShownMesh { gpu = gpu, material = renderer.sharedMaterial ?? FallbackMaterial, model = model, world = gpu.bounds.Transformed(model) };
+            _shown.Add(shown);
+            var distanceSquared = DistanceSquared(shown.world, _eye);
+            if (distanceSquared > fogEndSquared || !frustum.Intersects(shown.world))
             {
-                stats.meshesCulled++;
+                _stats.meshesCulled++;
                 continue;
             }
 
-            var material = renderer.sharedMaterial ?? FallbackMaterial;
-            var shader = material.shader is ShaderKind.ChunkFancy or ShaderKind.ChunkInsane ? _lit : _unlit;
+            var material = shown.material;
+            if (!_materialOrder.TryGetValue(material, out var order))
+            {
+                order = _materialOrder.Count;
+                _materialOrder.Add(material, order);
+            }
+
+            shadowed |= material.shader == ShaderKind.LitShadowed;
+            effects |= material.screenEffects;
+            AddItem(new DrawItem { slot = _shown.Count - 1, cutOut = material.isCutOut, materialOrder = order, distanceSquared = distanceSquared });
+        }
+
+        DrawOrder.Sort(_items.AsSpan(0, _itemCount));
+        _plan = FramePlan.Decide(shadowed, effects, _sun);
+    }
+
+    /// <summary>Pass 1: the sun's shadow map, drawn again only when its square moved or a caster in it changed.</summary>
+    public void DrawShadowMap()
+    {
+        if (!_plan.shadowMap || _sun is null)
+        {
+            return;
+        }
+
+        var signature = _shadow.Aim(_lighting.lightDirection, _eye, _sun.shadowDistance);
+        var volume = _shadow.volume;
+        foreach (ref readonly var s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown))
+        {
+            if (volume.Intersects(s.world))
+            {
+                signature = ShadowMap.Mix(signature, (ulong)RuntimeHelpers.GetHashCode(s.gpu.source) << 32 | (uint)s.gpu.version);
+                signature = ShadowMap.Mix(ShadowMap.Mix(ShadowMap.Mix(signature, s.model.M41), s.model.M42), s.model.M43);
+                signature = ShadowMap.Mix(ShadowMap.Mix(ShadowMap.Mix(signature, s.model.M11), s.model.M22), s.model.M33);
+            }
+        }
+
+        if (!_shadow.NeedsDrawing(signature))
+        {
+            return;
+        }
+
+        _shadow.Begin();
+        _depth.Enable();
+        var lightViewProjection = _shadow.lightViewProjection;
+        foreach (ref readonly var s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown))
+        {
+            if (!volume.Intersects(s.world))
+            {
+                continue;
+            }
+
+            // Faces turned away from the sun, and every face that is not on an axis (plants).
+            var mask = FaceGroups.AllMask;
+            if (LocalSpace.TryInvert(s.model, out var inverse))
+            {
+                mask &= ~FaceGroups.FacingLight(Vector3.TransformNormal(_lighting.lightDirection, inverse)) | FaceGroups.Bit(FaceGroup.Other);
+            }
+
+            var material = s.material;
+            var c = material.color;
+            _depth.SetDraw(Matrix4x4.Transpose(s.model * lightViewProjection), Matrix4x4.Identity, new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
+            BindMainTexture(material);
+            _stats.shadowTrianglesDrawn += s.gpu.DrawParts(mask);
+        }
+
+        Rlgl.DisableShader();
+        _shadow.End(signature, _width, _height);
+    }
+
+    /// <summary>Starts the 3D view: into the screen, or into the offscreen target when screen effects are asked for.</summary>
+    public void BeginView(Rgba sky)
+    {
+        if (_plan.screenEffects)
+        {
+            _effects ??= new ScreenEffects();
+            RL.BeginTextureMode(_effects.SceneTarget(_width, _height).AsRenderTexture());
+            RL.ClearBackground(Colors.ToColor(sky with { a = 1f }));
+        }
+
+        // Raylib's own 3D mode keeps its 2D projection on a stack; our matrices replace its camera's.
+        RL.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = _camera!.fieldOfView, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+        Rlgl.SetCullFace(CullFront);
+
+        var map = _plan.shadowMap ? _shadow.texture : 0u;
+        Rlgl.ActiveTextureSlot(MeshShader.ShadowMapUnit);
+        Rlgl.EnableTexture(map != 0 ? map : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
+        foreach (var shader in _shaders)
+        {
+            shader.Enable();
+            shader.SetFrame(_lighting);
+            if (shader.kind == ShaderKind.LitShadowed && _sun is not null)
+            {
+                shader.SetShadowMap(Matrix4x4.Transpose(_shadow.lightViewProjection), _shadow.ShaderParams(_plan.softShadows, _sun.shadowDistance));
+            }
+        }
+
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Passes 2 and 3: the opaque meshes, or the cut-out ones, grouped by material and near to far.</summary>
+    public void DrawGeometry(bool cutOut)
+    {
+        MeshShader? current = null;
+        PlatformMaterial? bound = null;
+        for (var i = 0; i < _itemCount; i++)
+        {
+            ref readonly var item = ref _items[i];
+            if (item.cutOut != cutOut)
+            {
+                continue;
+            }
+
+            var s = _shown[item.slot];
+            var material = s.material;
+            var shader = _shaders[(int)_plan.ShaderFor(material.shader)];
             if (shader != current)
             {
                 shader.Enable();
                 current = shader;
+                bound = null;
+            }
+
+            if (material != bound)
+            {
+                BindMainTexture(material);
+                bound = material;
             }
 
             var c = material.color;
-            shader.SetDraw(Matrix4x4.Transpose(model * viewProjection), Matrix4x4.Transpose(model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(material.mainTexture is { } t ? _textures.Get(t, frame).Id : Rlgl.GetTextureIdDefault());
-            gpu.DrawParts();
-            stats.meshesDrawn++;
-            stats.trianglesDrawn += gpu.triangleCount;
+            shader.SetDraw(Matrix4x4.Transpose(s.model * _viewProjection), Matrix4x4.Transpose(s.model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
+            var mask = LocalSpace.TryInvert(s.model, out var inverse) ? FaceGroups.VisibleFrom(Vector3.Transform(_eye, inverse), s.gpu.bounds) : FaceGroups.AllMask;
+            _stats.trianglesDrawn += s.gpu.DrawParts(mask);
+            _stats.meshesDrawn++;
         }
 
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        stats.particlesDrawn = _particles.Draw(scene, camera, _textures, frame);
-        Rlgl.SetCullFace(CullBack);
-        RL.EndMode3D();
-        lastStats = stats;
     }
 
-    /// <summary>Frees the GPU copies of meshes no display held this frame (also when no camera drew).</summary>
+    /// <summary>Pass 4: the particles, through the unlit program so they take the fog and the cut-out.</summary>
+    public void DrawParticles(GameScene scene)
+    {
+        _stats.particlesDrawn = _particles.Draw(scene, _camera!, _shaders[(int)ShaderKind.Unlit], _textures, _frame);
+    }
+
+    /// <summary>Ends the 3D view.</summary>
+    public void EndView()
+    {
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.ActiveTextureSlot(MeshShader.ShadowMapUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        RL.EndMode3D();
+        if (_plan.screenEffects)
+        {
+            RL.EndTextureMode();
+        }
+
+        lastStats = _stats;
+    }
+
+    /// <summary>Pass 5: the screen effects if asked for, then the camera's post-processing look.</summary>
+    public void DrawPostProcessing()
+    {
+        if (_plan.screenEffects && _effects is not null)
+        {
+            var camera = _camera!;
+            var fade = _lighting.fogOn ? new Vector2(_lighting.fogParams.X, _lighting.fogParams.Y) : new Vector2(camera.farClipPlane * 0.5f, camera.farClipPlane);
+            _effects.Apply(_width, _height, camera.nearClipPlane, camera.farClipPlane, camera.fieldOfView, fade);
+        }
+
+        if (_camera!.GetComponent<PostProcessing>() is { isActiveAndEnabled: true, profile: { tint.a: > 0f } profile })
+        {
+            RL.DrawRectangle(0, 0, _width, _height, Colors.ToColor(profile.tint));
+        }
+    }
+
+    /// <summary>Keeps the GPU copies of meshes shown this frame (also when no camera drew) and frees the rest at once.</summary>
     public void EndFrame(GameScene? scene, long frame)
     {
         if (scene is not null)
         {
             _displays.Clear();
-            scene.FindAll(_displays);
+            RenderQueries.Displays(scene, _displays);
             foreach (var d in _displays)
             {
-                if (d.mesh is { } m)
+                if (RenderQueries.IsShown(d, out var mesh, out _))
                 {
-                    _meshes.Touch(m, frame);
+                    _meshes.Touch(mesh, frame);
                 }
             }
         }
 
         _meshes.Sweep(frame);
+        _shown.Clear();
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
-        _unlit.Dispose();
-        _lit.Dispose();
+        _shadow.Dispose();
+        _effects?.Dispose();
+        _depth.Dispose();
+        foreach (var shader in _shaders)
+        {
+            shader.Dispose();
+        }
     }
 
-    private void SetFrameUniforms(GameScene scene, PlatformCamera camera)
+    private static float DistanceSquared(in Bounds box, Vector3 point)
+    {
+        var min = box.min;
+        var max = box.max;
+        var dx = MathF.Max(MathF.Max(min.x - point.X, point.X - max.x), 0f);
+        var dy = MathF.Max(MathF.Max(min.y - point.Y, point.Y - max.y), 0f);
+        var dz = MathF.Max(MathF.Max(min.z - point.Z, point.Z - max.z), 0f);
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    /// <summary>The fog (the camera's post-processing look may bring its own) and the sun, or light from straight above without one.</summary>
+    private static FrameLighting LightingFor(GameScene scene, PlatformCamera camera, DirectionalLight? sun)
     {
         var settings = scene.renderSettings;
         var profile = camera.GetComponent<PostProcessing>() is { isActiveAndEnabled: true } post ? post.profile : null;
+        var lighting = new FrameLighting { cameraPosition = camera.transform.position, ambient = Math.Clamp(settings.ambientIntensity, 0f, 1f) };
         Rgba fogColor;
-        Vector3 fog;
         if (profile is { overrideFog: true })
         {
             fogColor = profile.fogColor;
-            fog = new Vector3(profile.fogStart, profile.fogEnd, 1f);
+            lighting.fogParams = new Vector3(profile.fogStart, profile.fogEnd, 1f);
         }
         else
         {
             fogColor = settings.fogColor;
-            fog = new Vector3(settings.fogStart, settings.fogEnd, settings.fog ? 1f : 0f);
+            lighting.fogParams = new Vector3(settings.fogStart, settings.fogEnd, settings.fog ? 1f : 0f);
         }
 
-        // Lit variant: the first shown sun; without one, light from straight above.
-        var direction = -Vector3.UnitY;
-        var color = Vector3.One;
-        _lights.Clear();
-        scene.FindAll(_lights);
-        foreach (var light in _lights)
+        lighting.fogColor = new Vector4(fogColor.r, fogColor.g, fogColor.b, 1f);
+        lighting.lightDirection = -Vector3.UnitY;
+        lighting.lightColor = Vector3.One;
+        if (sun is not null)
         {
-            if (light.isActiveAndEnabled)
-            {
-                direction = Vector3.Normalize(light.transform.forward);
-                color = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
-                break;
-            }
+            var forward = (Vector3)sun.transform.forward;
+            lighting.lightDirection = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : -Vector3.UnitY;
+            lighting.lightColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
         }
 
-        Vector3 cameraPosition = camera.transform.position;
-        var fogVector = new Vector4(fogColor.r, fogColor.g, fogColor.b, 1f);
-        _lit.Enable();
-        _lit.SetFrame(cameraPosition, fogVector, fog, direction, color, Ambient);
-        _unlit.Enable();
-        _unlit.SetFrame(cameraPosition, fogVector, fog, direction, color, 1f);
+        return lighting;
+    }
+
+    private void BindMainTexture(PlatformMaterial material)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(material.mainTexture is { } t ? _textures.Get(t, _frame).Id : Rlgl.GetTextureIdDefault());
+    }
+
+    private void AddItem(in DrawItem item)
+    {
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        _items[_itemCount++] = item;
     }
 }

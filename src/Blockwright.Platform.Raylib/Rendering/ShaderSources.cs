@@ -1,9 +1,12 @@
+using Blockwright.Platform.Rendering;
+
 namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The GLSL 330 program that draws meshes: texture × vertex colour × tint, alpha cut-out and
-/// linear distance fog; with LIT defined it adds light from the sun along the vertex normals.
-/// Attribute and matrix names are Raylib's defaults, so its mesh uploads bind to them.
+/// The GLSL 330 programs that draw meshes: texture × vertex colour × tint, alpha cut-out and
+/// linear distance fog; with LIT defined they add light from the sun along the vertex normals,
+/// with SHADOWED also the sun's shadow map. Attribute and matrix names are Raylib's defaults, so
+/// its mesh uploads and its batch bind to them.
 /// </summary>
 internal static class ShaderSources
 {
@@ -43,6 +46,50 @@ internal static class ShaderSources
         uniform vec3 lightDirection; // the way the light travels, world space
         uniform vec3 lightColor;
         uniform float ambient;
+        #ifdef SHADOWED
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection; // world to the shadow map's clip space
+        uniform vec4 shadowParams; // map size in texels, soft (1) or hard (0), depth bias, normal offset in blocks
+        float ShadowDepthTest(vec2 texel, float depth)
+        {
+            return depth <= texture(shadowMap, (texel + 0.5) / shadowParams.x).r ? 1.0 : 0.0;
+        }
+        // 1 in full sun, 0 in full shadow; fades to 1 toward the edge of the map.
+        float SunVisibility(vec3 normal)
+        {
+            vec4 clip = lightViewProjection * vec4(fragWorldPos + normal * shadowParams.w, 1.0);
+            vec3 p = clip.xyz * 0.5 + 0.5;
+            float edge = max(abs(clip.x), abs(clip.y));
+            if (edge >= 1.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - shadowParams.z;
+            vec2 t = p.xy * shadowParams.x - 0.5;
+            vec2 base = floor(t);
+            float lit;
+            if (shadowParams.y > 0.5)
+            {
+                // Three by three bilinear comparisons from sixteen texels: a smooth edge about three texels wide.
+                vec2 f = t - base;
+                lit = 0.0;
+                for (int y = -1; y <= 2; y++)
+                {
+                    float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                    for (int x = -1; x <= 2; x++)
+                    {
+                        float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                        lit += wx * wy * ShadowDepthTest(base + vec2(x, y), depth);
+                    }
+                }
+
+                lit /= 9.0;
+            }
+            else
+            {
+                lit = ShadowDepthTest(floor(p.xy * shadowParams.x), depth);
+            }
+
+            return mix(lit, 1.0, smoothstep(0.8, 1.0, edge));
+        }
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -50,7 +97,11 @@ internal static class ShaderSources
             if (color.a < alphaCutoff) discard;
         #ifdef LIT
             float len = length(fragNormal);
-            float diffuse = len > 1e-4 ? max(dot(fragNormal / len, -lightDirection), 0.0) : 1.0;
+            vec3 normal = len > 1e-4 ? fragNormal / len : -lightDirection;
+            float diffuse = max(dot(normal, -lightDirection), 0.0);
+        #ifdef SHADOWED
+            if (diffuse > 0.0) diffuse *= SunVisibility(normal);
+        #endif
             color.rgb *= vec3(ambient) + (1.0 - ambient) * diffuse * lightColor;
         #endif
             if (fogParams.z > 0.5)
@@ -64,5 +115,44 @@ internal static class ShaderSources
         }
         """;
 
-    public static string FragmentFor(bool lit) => "#version 330\n" + (lit ? "#define LIT 1\n" : string.Empty) + Fragment;
+    /// <summary>The shadow pass: depth only, with the cut-out so leaves cast dappled shadows.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out float fragAlpha;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragAlpha = vertexColor.a;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <inheritdoc cref="DepthVertex"/>
+    public const string DepthFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in float fragAlpha;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float alphaCutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            if (alphaCutoff > 0.0 && texture(texture0, fragTexCoord).a * fragAlpha * colDiffuse.a < alphaCutoff) discard;
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>The mesh program's fragment stage for one shader kind.</summary>
+    public static string FragmentFor(ShaderKind kind) => kind switch
+    {
+        ShaderKind.Lit => "#version 330\n#define LIT 1\n" + Fragment,
+        ShaderKind.LitShadowed => "#version 330\n#define LIT 1\n#define SHADOWED 1\n" + Fragment,
+        _ => "#version 330\n" + Fragment,
+    };
 }

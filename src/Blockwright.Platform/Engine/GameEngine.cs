@@ -3,6 +3,7 @@ using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Scene;
+using Blockwright.Platform.Ui;
 
 namespace Blockwright.Platform.Engine;
 
@@ -43,6 +44,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Services a backend offers the game (screen size, web links, ...), looked up by type.</summary>
     public ServiceRegistry services { get; } = new();
+
+    /// <summary>Where the pointer stands over the interface, updated each frame before the per-frame callbacks.</summary>
+    public UiPointer uiPointer { get; } = new();
 
     /// <summary>The loaded scene; null before the first load has been carried out.</summary>
     public GameScene? scene { get; private set; }
@@ -119,13 +123,16 @@ public sealed class GameEngine : IDisposable
             _fixedAccumulator = Math.Min(_fixedAccumulator, Time.FixedDeltaTime);
         }
 
-        // 5. Per-frame callbacks.
+        // 5. The interface pass (layout, hover, clicks), then the per-frame callbacks. Loops over
+        // the component list stop at its length when they began: what joins during a callback
+        // starts next frame, and nothing leaves the list before step 7.
+        uiPointer.Update(current);
         var list = current.components;
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.lifeState == LifeState.Started && c.isActiveAndEnabled)
+            if (c.lifeState == LifeState.Started && c.activated)
             {
                 c.RunFrame();
             }
@@ -151,7 +158,8 @@ public sealed class GameEngine : IDisposable
         if (scene is { } current)
         {
             var list = current.components;
-            for (var i = 0; i < list.Count; i++)
+            var count = list.Count;
+            for (var i = 0; i < count; i++)
             {
                 var c = list[i];
                 if (!c.isDestroyed)
@@ -174,10 +182,11 @@ public sealed class GameEngine : IDisposable
     {
         scene?.DropAll();
         scheduler.Clear();
+        uiPointer.Reset();
         _fixedAccumulator = 0;
-        foreach (var pass in _fixedPasses)
+        for (var i = 0; i < _fixedPasses.Count; i++)
         {
-            pass.SceneChanged();
+            _fixedPasses[i].SceneChanged();
         }
 
         var next = new GameScene(this, index);
@@ -195,10 +204,14 @@ public sealed class GameEngine : IDisposable
             return;
         }
 
+        // Only those queued before this step began: a component created or enabled by a
+        // first-frame callback waits for the next frame. One that was disabled or hidden again
+        // before its turn leaves the queue and comes back when it is next enabled.
         for (var i = 0; i < count; i++)
         {
             var c = waiting[i];
-            if (c.lifeState == LifeState.Created && !c.isDestroyed)
+            c.queuedForFirstFrame = false;
+            if (c.lifeState == LifeState.Created && c.activated)
             {
                 c.lifeState = LifeState.Started;
                 c.RunFirstFrame();
@@ -221,15 +234,16 @@ public sealed class GameEngine : IDisposable
             for (var i = 0; i < count; i++)
             {
                 var c = list[i];
-                if (c.lifeState == LifeState.Started && c.isActiveAndEnabled)
+                if (c.lifeState == LifeState.Started && c.activated)
                 {
                     c.RunFixedStep();
                 }
             }
 
-            foreach (var pass in _fixedPasses)
+            var passes = _fixedPasses.Count;
+            for (var i = 0; i < passes; i++)
             {
-                pass.Step(current, Time.FixedDeltaTime);
+                _fixedPasses[i].Step(current, Time.FixedDeltaTime);
             }
         }
         finally

@@ -1,3 +1,5 @@
+using Blockwright.Platform.Rendering;
+
 namespace Blockwright.Platform.Engine;
 
 /// <summary>No window and no waiting: every frame lasts exactly <see cref="frameLength"/> of game time.</summary>
@@ -5,6 +7,8 @@ public sealed class HeadlessBackend : IHostBackend
 {
     /// <summary>Sixty frames per second, the usual display rate.</summary>
     public const float DefaultFrameLength = 1f / 60f;
+
+    private readonly HeldResourceCounter _counter = new();
 
     public HeadlessBackend(float frameLength = DefaultFrameLength)
     {
@@ -16,15 +20,18 @@ public sealed class HeadlessBackend : IHostBackend
 
     public bool closeRequested => false;
 
+    /// <summary>What a window would hold on the graphics card after the last frame; also an engine service.</summary>
+    public GpuResourceStats resources { get; } = new();
+
     public void Attach(GameEngine engine)
     {
+        engine.services.Add(resources);
     }
 
     public float BeginFrame() => frameLength;
 
-    public void Draw(GameEngine engine)
-    {
-    }
+    /// <summary>Nothing is drawn; the resource count is brought up to date as a window's caches would be.</summary>
+    public void Draw(GameEngine engine) => _counter.Count(engine.scene, resources);
 
     public void BeforeClose(GameEngine engine)
     {

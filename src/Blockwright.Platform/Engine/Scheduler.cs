@@ -12,12 +12,15 @@ public sealed class Scheduler
     private readonly PriorityQueue<DelayedCall, (double Due, long Seq)> _calls = new();
     private readonly List<Routine> _routines = [];
     private readonly List<Routine> _startedWhileDraining = [];
+    private readonly List<(DelayedCall Call, (double Due, long Seq) Key)> _scheduledWhileDraining = [];
+    private readonly List<(DelayedCall Call, (double Due, long Seq) Key)> _kept = [];
     private readonly Time _time;
     /// <summary>Far below any frame length, far above the rounding of summed float frame lengths.</summary>
     private const double DueTolerance = 1e-5;
 
     private long _nextSeq;
     private bool _drainingRoutines;
+    private bool _drainingCalls;
 
     internal Scheduler(Time time)
     {
@@ -25,47 +28,59 @@ public sealed class Scheduler
     }
 
     /// <summary>Delayed calls not yet run, those of destroyed owners included until they are skipped.</summary>
-    public int pendingCalls => _calls.Count;
+    public int pendingCalls => _calls.Count + _scheduledWhileDraining.Count;
 
     public int runningRoutines => _routines.Count + _startedWhileDraining.Count;
 
-    internal void Schedule(Component owner, Action<Component> call, float delaySeconds)
-    {
-        var due = _time.preciseTime + Math.Max(0f, delaySeconds);
-        _calls.Enqueue(new DelayedCall(owner, call, null, null), (due, _nextSeq++));
-    }
+    internal void Schedule(Component owner, Action<Component> call, float delaySeconds) =>
+        Enqueue(new DelayedCall(owner, call, null, null), delaySeconds);
 
-    internal void ScheduleDestroy(GameScene scene, SceneObject target, float delaySeconds)
-    {
-        var due = _time.preciseTime + Math.Max(0f, delaySeconds);
-        _calls.Enqueue(new DelayedCall(null, null, scene, target), (due, _nextSeq++));
-    }
+    internal void ScheduleDestroy(GameScene scene, SceneObject target, float delaySeconds) =>
+        Enqueue(new DelayedCall(null, null, scene, target), delaySeconds);
 
     internal void CancelAll(Component owner)
     {
+        for (var i = _scheduledWhileDraining.Count - 1; i >= 0; i--)
+        {
+            if (_scheduledWhileDraining[i].Call.owner == owner)
+            {
+                _scheduledWhileDraining.RemoveAt(i);
+            }
+        }
+
         if (_calls.Count == 0)
         {
             return;
         }
 
-        var keep = new List<(DelayedCall, (double, long))>(_calls.Count);
+        _kept.Clear();
         while (_calls.TryDequeue(out var call, out var key))
         {
             if (call.owner != owner)
             {
-                keep.Add((call, key));
+                _kept.Add((call, key));
             }
         }
 
-        foreach (var (call, key) in keep)
+        foreach (var (call, key) in _kept)
         {
             _calls.Enqueue(call, key);
         }
+
+        _kept.Clear();
     }
 
     internal bool IsPending(Component owner, Action<Component> call)
     {
         foreach (var (element, _) in _calls.UnorderedItems)
+        {
+            if (element.owner == owner && element.call == call)
+            {
+                return true;
+            }
+        }
+
+        foreach (var (element, _) in _scheduledWhileDraining)
         {
             if (element.owner == owner && element.call == call)
             {
@@ -93,21 +108,28 @@ public sealed class Scheduler
         // Frame times are sums of float frame lengths: a call due "now" may sit a rounding error
         // beyond the clock, and must still run in this frame.
         var now = _time.preciseTime + DueTolerance;
-        while (_calls.TryPeek(out var call, out var key) && key.Due <= now)
+        _drainingCalls = true;
+        try
         {
-            _calls.Dequeue();
-            if (call.owner is { } owner)
+            while (_calls.TryPeek(out var call, out var key) && key.Due <= now)
             {
-                if (!owner.isDestroyed && owner.lifeState != LifeState.Detached)
-                {
-                    call.call!(owner);
-                }
-            }
-            else if (call.target is { isDestroyed: false } target && call.scene == target.scene)
-            {
-                call.scene!.Destroy(target);
+                _calls.Dequeue();
+                Run(call);
             }
         }
+        finally
+        {
+            _drainingCalls = false;
+        }
+
+        // Calls scheduled by the calls just run wait for the next frame, whatever their delay:
+        // a call that schedules itself with no delay runs once a frame, not without end.
+        foreach (var (call, key) in _scheduledWhileDraining)
+        {
+            _calls.Enqueue(call, key);
+        }
+
+        _scheduledWhileDraining.Clear();
 
         _drainingRoutines = true;
         try
@@ -142,8 +164,38 @@ public sealed class Scheduler
     internal void Clear()
     {
         _calls.Clear();
+        _scheduledWhileDraining.Clear();
         _routines.Clear();
         _startedWhileDraining.Clear();
+    }
+
+    private static void Run(DelayedCall call)
+    {
+        if (call.owner is { } owner)
+        {
+            if (!owner.isDestroyed && owner.lifeState is LifeState.Created or LifeState.Started)
+            {
+                call.call!(owner);
+            }
+        }
+        else if (call.target is { isDestroyed: false } target && call.scene == target.scene)
+        {
+            call.scene!.Destroy(target);
+        }
+    }
+
+    private void Enqueue(DelayedCall call, float delaySeconds)
+    {
+        // A negative or NaN delay means no delay (a NaN due time would never come).
+        var key = (_time.preciseTime + (delaySeconds > 0f ? delaySeconds : 0f), _nextSeq++);
+        if (_drainingCalls)
+        {
+            _scheduledWhileDraining.Add((call, key));
+        }
+        else
+        {
+            _calls.Enqueue(call, key);
+        }
     }
 
     private readonly record struct DelayedCall(Component? owner, Action<Component>? call, GameScene? scene, SceneObject? target);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Scene;
 
@@ -10,12 +9,11 @@ namespace Blockwright.Platform.Rendering;
 /// camera (<see cref="FindMain"/>) is the one the backend draws. Screen points are in pixels from
 /// the top left of the screen, like the mouse position.
 /// </summary>
+[SceneRegistry]
 public sealed class Camera : Component
 {
     /// <summary>The tag that marks the main camera when a scene has several.</summary>
     public const string MainCameraTag = "MainCamera";
-
-    private static readonly ConditionalWeakTable<GameScene, List<Camera>> CamerasByScene = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView { get; set; } = 60f;
@@ -47,19 +45,9 @@ public sealed class Camera : Component
     /// </summary>
     public static Camera? FindMain(GameScene scene)
     {
-        if (!CamerasByScene.TryGetValue(scene, out var cameras))
-        {
-            return null;
-        }
-
         Camera? fallback = null;
-        foreach (var c in cameras)
+        foreach (var c in scene.cameras)
         {
-            if (!c.isActiveAndEnabled)
-            {
-                continue;
-            }
-
             if (c.tag == MainCameraTag)
             {
                 return c;
@@ -92,19 +80,5 @@ public sealed class Camera : Component
         var rotation = transform.rotation;
         var origin = transform.position + Rotation.Rotate(rotation, local * nearClipPlane);
         return new Ray(origin, Rotation.Rotate(rotation, local));
-    }
-
-    protected override void OnCreate()
-    {
-        var list = CamerasByScene.GetOrCreateValue(Scene);
-        list.Add(this);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (sceneObject.scene is { } scene && CamerasByScene.TryGetValue(scene, out var list))
-        {
-            list.Remove(this);
-        }
     }
 }

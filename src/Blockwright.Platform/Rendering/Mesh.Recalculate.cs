@@ -1,13 +1,17 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Rendering;
 
 public sealed partial class Mesh
 {
+    /// <summary>Lengths at or below this count as zero: such a normal or tangent stays zero.</summary>
+    private const float ZeroLength = 1e-6f;
+
     /// <summary>Scratch for the bitangent sums of <see cref="RecalculateTangents"/>, reused between calls.</summary>
     [ThreadStatic]
-    private static Vec3[]? _bitangentScratch;
+    private static Vector3[]? _bitangentScratch;
 
     /// <summary>Sets <see cref="bounds"/> to the box around the vertices (zero at the origin when empty).</summary>
     public void RecalculateBounds()
@@ -18,12 +22,14 @@ public sealed partial class Mesh
             return;
         }
 
-        var lo = _vertices[0];
+        // The vector forms run on SIMD registers; a chunk mesh has thousands of vertices.
+        var v = Positions(_vertices);
+        var lo = v[0];
         var hi = lo;
-        foreach (var v in _vertices)
+        for (var i = 1; i < v.Length; i++)
         {
-            lo = Vec3.Min(lo, v);
-            hi = Vec3.Max(hi, v);
+            lo = Vector3.Min(lo, v[i]);
+            hi = Vector3.Max(hi, v[i]);
         }
 
         bounds = Bounds.FromMinMax(lo, hi);
@@ -35,23 +41,26 @@ public sealed partial class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
-        var normals = new Vec3[_vertices.Length];
+        var result = new Vec3[_vertices.Length];
+        var normals = Positions(result);
+        var v = Positions(_vertices);
         var t = _triangles;
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
-            var a = _vertices[t[i]];
-            var face = Vec3.Cross(_vertices[t[i + 1]] - a, _vertices[t[i + 2]] - a);
-            normals[t[i]] += face;
-            normals[t[i + 1]] += face;
-            normals[t[i + 2]] += face;
+            int i0 = t[i], i1 = t[i + 1], i2 = t[i + 2];
+            var a = v[i0];
+            var face = Vector3.Cross(v[i1] - a, v[i2] - a);
+            normals[i0] += face;
+            normals[i1] += face;
+            normals[i2] += face;
         }
 
         for (var i = 0; i < normals.Length; i++)
         {
-            normals[i] = normals[i].normalized;
+            normals[i] = Unit(normals[i]);
         }
 
-        this.normals = normals;
+        this.normals = result;
     }
 
     /// <summary>
@@ -68,42 +77,58 @@ public sealed partial class Mesh
             return;
         }
 
-        var bitangents = _bitangentScratch is { } s && s.Length >= n ? s : (_bitangentScratch = new Vec3[n]);
+        var bitangents = _bitangentScratch is { } s && s.Length >= n ? s : (_bitangentScratch = new Vector3[n]);
         Array.Clear(bitangents, 0, n);
+        var v = Positions(_vertices);
+        var uv = MemoryMarshal.Cast<Vec2, Vector2>(_uv.AsSpan());
         var t = _triangles;
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
             int i0 = t[i], i1 = t[i + 1], i2 = t[i + 2];
-            var e1 = _vertices[i1] - _vertices[i0];
-            var e2 = _vertices[i2] - _vertices[i0];
-            var d1 = _uv[i1] - _uv[i0];
-            var d2 = _uv[i2] - _uv[i0];
-            var det = d1.x * d2.y - d2.x * d1.y;
+            var e1 = v[i1] - v[i0];
+            var e2 = v[i2] - v[i0];
+            var d1 = uv[i1] - uv[i0];
+            var d2 = uv[i2] - uv[i0];
+            var det = d1.X * d2.Y - d2.X * d1.Y;
             if (MathF.Abs(det) < 1e-12f)
             {
                 continue;
             }
 
             var r = 1f / det;
-            var sdir = (e1 * d2.y - e2 * d1.y) * r;
-            var tdir = (e2 * d1.x - e1 * d2.x) * r;
-            foreach (var k in (ReadOnlySpan<int>)[i0, i1, i2])
-            {
-                tangents[k] += new Vector4(sdir.x, sdir.y, sdir.z, 0);
-                bitangents[k] += tdir;
-            }
+            var sdir = (e1 * d2.Y - e2 * d1.Y) * r;
+            var tdir = (e2 * d1.X - e1 * d2.X) * r;
+            AddSum(tangents, i0, sdir);
+            AddSum(tangents, i1, sdir);
+            AddSum(tangents, i2, sdir);
+            bitangents[i0] += tdir;
+            bitangents[i1] += tdir;
+            bitangents[i2] += tdir;
         }
 
+        var normals = Positions(_normals);
         for (var i = 0; i < n; i++)
         {
-            var normal = _normals[i];
-            var sum = new Vec3(tangents[i].X, tangents[i].Y, tangents[i].Z);
+            var normal = normals[i];
+            var sum = new Vector3(tangents[i].X, tangents[i].Y, tangents[i].Z);
             // Gram-Schmidt: the part of the u direction that lies in the surface.
-            var tangent = (sum - normal * Vec3.Dot(normal, sum)).normalized;
-            var w = Vec3.Dot(Vec3.Cross(normal, tangent), bitangents[i]) < 0f ? -1f : 1f;
-            tangents[i] = new Vector4(tangent.x, tangent.y, tangent.z, w);
+            var tangent = Unit(sum - normal * Vector3.Dot(normal, sum));
+            var w = Vector3.Dot(Vector3.Cross(normal, tangent), bitangents[i]) < 0f ? -1f : 1f;
+            tangents[i] = new Vector4(tangent, w);
         }
 
         this.tangents = tangents;
     }
+
+    private static void AddSum(Vector4[] tangents, int i, Vector3 add) =>
+        tangents[i] += new Vector4(add, 0f);
+
+    /// <summary>The same direction at unit length, or zero for a (near) zero vector.</summary>
+    private static Vector3 Unit(Vector3 v)
+    {
+        var m = v.Length();
+        return m > ZeroLength ? v / m : Vector3.Zero;
+    }
+
+    private static Span<Vector3> Positions(Vec3[] points) => MemoryMarshal.Cast<Vec3, Vector3>(points.AsSpan());
 }

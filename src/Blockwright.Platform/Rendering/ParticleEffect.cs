@@ -8,6 +8,7 @@ namespace Blockwright.Platform.Rendering;
 /// falling under gravity; the object removes itself once the last one has died. The squares face
 /// the camera and use the texture of the <see cref="MeshRenderer"/> material on the same object.
 /// </summary>
+[SceneRegistry]
 public sealed class ParticleEffect : Component
 {
     [FreshPerClone]

@@ -1,17 +1,18 @@
 namespace Blockwright.Platform.Rendering;
 
-/// <summary>The shaders the backend knows. All of them multiply texture, vertex colour and tint, cut out by alpha and take the scene's fog.</summary>
+/// <summary>
+/// What a material's surface is lit by. Every kind multiplies texture, vertex colour and tint,
+/// cuts out by alpha (see <see cref="Material.alphaCutoff"/>) and takes the scene's fog; the
+/// screen-effect pass is asked for apart, by <see cref="Material.screenEffects"/>.
+/// </summary>
 public enum ShaderKind
 {
-    /// <summary>Texture times vertex colour, no lighting.</summary>
+    /// <summary>Texture × vertex colour × tint as it stands: no light.</summary>
     Unlit,
 
-    /// <summary>Atlas times vertex colour, alpha cut-out, fog.</summary>
-    ChunkFast,
+    /// <summary>Unlit plus light from the scene's sun along the vertex normals, over a floor of ambient light.</summary>
+    Lit,
 
-    /// <summary>ChunkFast plus light from the sun along the normals; the sun casts no shadows yet.</summary>
-    ChunkFancy,
-
-    /// <summary>Drawn as ChunkFancy until its screen effects exist.</summary>
-    ChunkInsane,
+    /// <summary>Lit plus the sun's shadows from a shadow map around the camera (filtered when the light asks for soft shadows).</summary>
+    LitShadowed,
 }

@@ -7,9 +7,13 @@ namespace Blockwright.Platform.Scene;
 /// <summary>
 /// Copies an object tree with its components' field values. References into the source tree
 /// (its objects, transforms and components) are redirected to the matching parts of the copy;
-/// everything else is shared, except readonly fields and fields marked <see cref="FreshPerCloneAttribute"/>,
-/// which keep what the copy's own constructor made. Each component type gets a compiled copier
-/// once, so a clone costs about what writing its fields by hand would.
+/// arrays, lists, sets, queues and dictionaries are copied (those of nested collections too), and
+/// event handlers are re-bound (see <see cref="CloneCopies"/>), so that a clone shares nothing
+/// mutable with its template. Other objects (textures, materials, clips, meshes: assets) are
+/// shared. Readonly fields and fields marked <see cref="FreshPerCloneAttribute"/> keep what the
+/// copy's own constructor made; fields marked <see cref="ShareWithClonesAttribute"/> are shared.
+/// Each component type gets a compiled copier once, so a clone costs about what writing its
+/// fields by hand would.
 /// </summary>
 internal static class Cloner
 {
@@ -88,13 +92,9 @@ internal static class Cloner
         return copy;
     }
 
-    /// <summary>Redirects a reference into the source tree to its copy; anything else stays.</summary>
-    private static object? Redirect(object? value, Dictionary<object, object> map) =>
-        value is not null && map.TryGetValue(value, out var copy) ? copy : value;
-
     private sealed class TypeCopier
     {
-        private static readonly MethodInfo RedirectMethod = typeof(Cloner).GetMethod(nameof(Redirect), BindingFlags.NonPublic | BindingFlags.Static)!;
+        private static readonly MethodInfo RedirectMethod = Helper(nameof(CloneCopies.Redirect));
 
         public TypeCopier(Type type)
         {
@@ -115,9 +115,9 @@ internal static class Cloner
             foreach (var field in CopiedFields(type))
             {
                 Expression value = Expression.Field(typedFrom, field);
-                if (MayPointIntoTree(field.FieldType))
+                if (field.GetCustomAttribute<ShareWithClonesAttribute>() is null)
                 {
-                    value = Expression.Convert(Expression.Call(RedirectMethod, Expression.Convert(value, typeof(object)), map), field.FieldType);
+                    value = CopyOf(value, field.FieldType, map) ?? value;
                 }
 
                 body.Add(Expression.Assign(Expression.Field(typedTo, field), value));
@@ -130,6 +130,64 @@ internal static class Cloner
         public Func<Component> create { get; }
 
         public Action<Component, Component, Dictionary<object, object>> copy { get; }
+
+        /// <summary>The expression that copies or redirects a value of type <paramref name="t"/>; null when the value is kept as it is.</summary>
+        private static Expression? CopyOf(Expression value, Type t, ParameterExpression map)
+        {
+            if (t.IsValueType)
+            {
+                return null;
+            }
+
+            if (typeof(Delegate).IsAssignableFrom(t))
+            {
+                return Expression.Convert(Expression.Call(Helper(nameof(CloneCopies.CopyHandlers)), Expression.Convert(value, typeof(Delegate)), map), t);
+            }
+
+            if (t.IsArray)
+            {
+                return t.GetArrayRank() == 1 && t == t.GetElementType()!.MakeArrayType()
+                    ? Expression.Call(Helper(nameof(CloneCopies.CopyArray), t.GetElementType()!), value, ElementCopier(t.GetElementType()!), map)
+                    : Expression.Convert(Expression.Call(Helper(nameof(CloneCopies.CopyGrid)), Expression.Convert(value, typeof(Array)), map), t);
+            }
+
+            if (t.IsGenericType)
+            {
+                var definition = t.GetGenericTypeDefinition();
+                var args = t.GetGenericArguments();
+                var helper = definition == typeof(List<>) ? nameof(CloneCopies.CopyList)
+                    : definition == typeof(HashSet<>) ? nameof(CloneCopies.CopySet)
+                    : definition == typeof(Queue<>) ? nameof(CloneCopies.CopyQueue)
+                    : definition == typeof(Dictionary<,>) ? nameof(CloneCopies.CopyDictionary)
+                    : null;
+                if (helper is not null)
+                {
+                    var arguments = new List<Expression> { value };
+                    arguments.AddRange(args.Select(ElementCopier));
+                    arguments.Add(map);
+                    return Expression.Call(Helper(helper, args), arguments);
+                }
+            }
+
+            return MayPointIntoTree(t) ? Expression.Convert(Expression.Call(RedirectMethod, Expression.Convert(value, typeof(object)), map), t) : null;
+        }
+
+        /// <summary>A compiled copier for the elements of a collection, or a null constant when elements are kept as they are.</summary>
+        private static Expression ElementCopier(Type element)
+        {
+            var funcType = typeof(Func<,,>).MakeGenericType(element, typeof(Dictionary<object, object>), element);
+            var item = Expression.Parameter(element, "item");
+            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+            return CopyOf(item, element, map) is { } body
+                ? Expression.Constant(Expression.Lambda(funcType, body, item, map).Compile(), funcType)
+                : Expression.Constant(null, funcType);
+        }
+
+        private static MethodInfo Helper(string name, params Type[] typeArguments)
+        {
+            var method = typeof(CloneCopies).GetMethod(name, BindingFlags.Public | BindingFlags.Static)!;
+            return typeArguments.Length == 0 ? method : method.MakeGenericMethod(typeArguments);
+        }
 
         /// <summary>Only objects, transforms and components are redirected; a field of another type can hold none of them.</summary>
         private static bool MayPointIntoTree(Type t) =>

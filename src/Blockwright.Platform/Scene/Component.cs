@@ -23,11 +23,20 @@ public abstract class Component
 
     public string tag => sceneObject.tag;
 
-    /// <summary>Disabled components get no per-frame or fixed-step callbacks.</summary>
+    /// <summary>Disabled components get no per-frame or fixed-step callbacks; a change in a scene raises <see cref="OnEnabled"/> or <see cref="OnDisabled"/>.</summary>
     public bool enabled
     {
         get => _enabled;
-        set => _enabled = value;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            RefreshActivation();
+        }
     }
 
     public bool isDestroyed { get; private set; }
@@ -35,12 +44,27 @@ public abstract class Component
     /// <summary>The existence test on a component reference.</summary>
     public static bool Exists(Component? c) => c is not null && !c.isDestroyed;
 
-    internal LifeState lifeState { get; set; }
+    /// <summary>Where the component stands in its life (never joined, created, started, destroyed).</summary>
+    public LifeState lifeState { get; internal set; }
+
+    /// <summary>True between <see cref="OnEnabled"/> and <see cref="OnDisabled"/>: enabled, live and shown in a scene.</summary>
+    internal bool activated { get; private set; }
+
+    /// <summary>True once the creation callback has returned: activation events come only after it.</summary>
+    internal bool created { get; set; }
+
+    /// <summary>True while the component waits in its scene's queue for its first-frame callback.</summary>
+    internal bool queuedForFirstFrame { get; set; }
 
     internal long creationOrder { get; set; }
 
+    /// <summary>The scene registry this component's type joins, or <see cref="RegistrySlots.None"/>.</summary>
+    internal int registrySlot { get; set; } = RegistrySlots.None;
+
     /// <summary>True when the component is enabled and its object is live and shown.</summary>
     public bool isActiveAndEnabled => _enabled && !isDestroyed && sceneObject.activeInHierarchy;
+
+    private bool ShouldBeActivated => _enabled && created && !isDestroyed && (lifeState is LifeState.Created or LifeState.Started) && sceneObject.activeInHierarchy;
 
     protected GameScene Scene => sceneObject.scene ?? throw new InvalidOperationException($"{GetType().Name} on '{sceneObject.name}' is not in a scene.");
 
@@ -61,7 +85,23 @@ public abstract class Component
     {
     }
 
-    /// <summary>Runs at the start of the first frame after creation, before the first <see cref="OnFrame"/>.</summary>
+    /// <summary>
+    /// Runs when the component becomes enabled on a shown object in a scene: as it joins (after
+    /// <see cref="OnCreate"/>), when it is enabled, or when its object or an ancestor is shown.
+    /// </summary>
+    protected virtual void OnEnabled()
+    {
+    }
+
+    /// <summary>Runs when it stops being so: disabled, hidden, destroyed (before <see cref="OnDestroyed"/>) or its scene dropped.</summary>
+    protected virtual void OnDisabled()
+    {
+    }
+
+    /// <summary>
+    /// Runs at the start of the first frame in which the component is enabled on a shown object
+    /// (the frame after it joined, or after it was first enabled), before its first <see cref="OnFrame"/>.
+    /// </summary>
     protected virtual void OnFirstFrame()
     {
     }
@@ -123,7 +163,45 @@ public abstract class Component
     public T? FindFirst<T>()
         where T : class => Scene.FindFirst<T>();
 
-    internal void MarkDestroyed() => isDestroyed = true;
+    /// <summary>Fails the existence test from now on; a component in a scene leaves its registry at once.</summary>
+    internal void MarkDestroyed()
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+
+        isDestroyed = true;
+        if (lifeState is LifeState.Created or LifeState.Started)
+        {
+            sceneObject.scene!.OnMarkedDestroyed(this);
+        }
+    }
+
+    /// <summary>Raises the activation event that the component's present state calls for, if any.</summary>
+    internal void RefreshActivation()
+    {
+        var should = ShouldBeActivated;
+        if (should == activated)
+        {
+            return;
+        }
+
+        // The flag and the scene's books change before the hook, so that a hook which shows,
+        // hides or destroys something sees a consistent scene.
+        activated = should;
+        var scene = sceneObject.scene!;
+        if (should)
+        {
+            scene.OnActivated(this);
+            OnEnabled();
+        }
+        else
+        {
+            scene.OnDeactivated(this);
+            OnDisabled();
+        }
+    }
 
     // The engine calls the hooks only through these, so the order of calls stays in one place.
     internal void RunCreate() => OnCreate();

@@ -9,12 +9,13 @@ namespace Blockwright.Platform.Scene;
 /// The live objects of one loaded scene. Components are kept in creation order, which is the
 /// order of every callback; destroyed objects leave at the end of the frame.
 /// </summary>
-public sealed class GameScene
+public sealed partial class GameScene
 {
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _awaitingFirstFrame = [];
-    private readonly List<SceneObject> _destroyedThisFrame = [];
+    private List<SceneObject> _destroyedThisFrame = [];
+    private List<SceneObject> _removing = [];
     private long _nextCreationOrder;
 
     internal GameScene(GameEngine engine, int buildIndex)
@@ -124,6 +125,12 @@ public sealed class GameScene
     public T? FindFirst<T>()
         where T : class
     {
+        if (RegistrySlot<T>.id is var slot and not RegistrySlots.None)
+        {
+            var live = LiveOf<T>(slot);
+            return live.Count > 0 ? live[0] : null;
+        }
+
         foreach (var c in _components)
         {
             if (c is T match && !c.isDestroyed)
@@ -139,6 +146,17 @@ public sealed class GameScene
     public void FindAll<T>(List<T> results)
         where T : class
     {
+        if (RegistrySlot<T>.id is var slot and not RegistrySlots.None)
+        {
+            var live = LiveOf<T>(slot);
+            for (var i = 0; i < live.Count; i++)
+            {
+                results.Add(live[i]);
+            }
+
+            return;
+        }
+
         foreach (var c in _components)
         {
             if (c is T match && !c.isDestroyed)
@@ -189,10 +207,17 @@ public sealed class GameScene
     internal void OnComponentAdded(Component component)
     {
         component.creationOrder = _nextCreationOrder++;
+        component.registrySlot = RegistrySlots.ForComponent(component.GetType());
         _components.Add(component);
         component.lifeState = LifeState.Created;
-        _awaitingFirstFrame.Add(component);
+        if (component.registrySlot != RegistrySlots.None)
+        {
+            RegistryAt(component.registrySlot).Join(component);
+        }
+
         component.RunCreate();
+        component.created = true;
+        component.RefreshActivation();
     }
 
     /// <summary>Removes the objects destroyed during this frame, children with their parents.</summary>
@@ -203,13 +228,20 @@ public sealed class GameScene
             return;
         }
 
-        foreach (var obj in _destroyedThisFrame)
+        // A destruction callback may destroy more objects or create new ones: drain until no
+        // destruction is pending, each round over a list no callback adds to.
+        while (_destroyedThisFrame.Count > 0)
         {
-            obj.transform.parent?.DetachChildForDestroy(obj.transform);
-            NotifyDestroyed(obj);
+            (_removing, _destroyedThisFrame) = (_destroyedThisFrame, _removing);
+            foreach (var obj in _removing)
+            {
+                obj.transform.parent?.DetachChildForDestroy(obj.transform);
+                NotifyDestroyed(obj);
+            }
+
+            _removing.Clear();
         }
 
-        _destroyedThisFrame.Clear();
         _objects.RemoveAll(static o => o.isDestroyed);
         _components.RemoveAll(static c => c.isDestroyed);
         _awaitingFirstFrame.RemoveAll(static c => c.isDestroyed);
@@ -218,40 +250,49 @@ public sealed class GameScene
     /// <summary>Drops the whole scene: every object is destroyed without quit callbacks.</summary>
     internal void DropAll()
     {
-        foreach (var obj in _objects)
+        // An index loop over the growing list: objects that destruction callbacks create are
+        // dropped with the rest. Parents come before their children, as they joined.
+        for (var i = 0; i < _objects.Count; i++)
         {
-            if (obj.transform.parent is null && !obj.isDestroyed)
-            {
-                obj.MarkDestroyed();
-                NotifyDestroyed(obj);
-            }
-        }
-
-        foreach (var obj in _destroyedThisFrame)
-        {
-            NotifyDestroyed(obj);
+            var obj = _objects[i];
+            obj.MarkDestroyed();
+            NotifyComponentsDestroyed(obj);
         }
 
         _destroyedThisFrame.Clear();
         _objects.Clear();
         _components.Clear();
         _awaitingFirstFrame.Clear();
+        foreach (var registry in _registries)
+        {
+            registry?.Clear();
+        }
     }
 
-    private void NotifyDestroyed(SceneObject obj)
+    private static void NotifyDestroyed(SceneObject obj)
     {
-        foreach (var c in obj.components)
+        NotifyComponentsDestroyed(obj);
+        var t = obj.transform;
+        for (var i = 0; i < t.childCount; i++)
         {
-            if (c.lifeState != LifeState.Detached)
+            NotifyDestroyed(t.GetChild(i).sceneObject);
+        }
+    }
+
+    private static void NotifyComponentsDestroyed(SceneObject obj)
+    {
+        var components = obj.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.lifeState is LifeState.Created or LifeState.Started)
             {
-                c.lifeState = LifeState.Detached;
+                // A component added to an object after its destruction is destroyed with it.
+                c.MarkDestroyed();
+                c.RefreshActivation();
+                c.lifeState = LifeState.Destroyed;
                 c.RunDestroyed();
             }
-        }
-
-        foreach (var child in obj.transform.children)
-        {
-            NotifyDestroyed(child.sceneObject);
         }
     }
 

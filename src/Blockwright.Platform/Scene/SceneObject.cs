@@ -10,6 +10,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
 
     public SceneObject(string name = "Object")
     {
@@ -37,29 +38,25 @@ public sealed class SceneObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy
-    {
-        get
-        {
-            for (var t = transform; t is not null; t = t.parent)
-            {
-                if (!t.sceneObject._activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
-    }
+    /// <summary>True when this object and all its ancestors are shown.</summary>
+    public bool activeInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> components => _components;
 
     /// <summary>The existence test: false for null and for destroyed objects.</summary>
     public static bool Exists(SceneObject? obj) => obj is not null && !obj.isDestroyed;
 
-    /// <summary>Shows or hides this object and, with it, its children.</summary>
-    public void SetActive(bool active) => _activeSelf = active;
+    /// <summary>Shows or hides this object and, with it, its children; in a scene their components get <c>OnEnabled</c> or <c>OnDisabled</c>.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        RefreshHierarchy();
+    }
 
     /// <summary>Adds a component; on an object in a scene its creation callback runs at once.</summary>
     public T AddComponent<T>()
@@ -141,6 +138,7 @@ public sealed class SceneObject
         _components.Add(component);
     }
 
+    /// <summary>Marks this object and its children destroyed, then takes their components out of play (<c>OnDisabled</c>).</summary>
     internal void MarkDestroyed()
     {
         if (isDestroyed)
@@ -148,6 +146,47 @@ public sealed class SceneObject
             return;
         }
 
+        MarkTree();
+        DeactivateTree();
+    }
+
+    /// <summary>Follows a change of the shown flag or of the parent: walks only the part of the subtree whose state changes.</summary>
+    internal void RefreshHierarchy()
+    {
+        var parent = transform.parent;
+        var now = _activeSelf && (parent is null || parent.sceneObject._activeInHierarchy);
+        if (now != _activeInHierarchy)
+        {
+            SetActiveInHierarchy(now);
+        }
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    private void SetActiveInHierarchy(bool value)
+    {
+        _activeInHierarchy = value;
+
+        // Index loops: a hook may add components or children, which join in their own right.
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].RefreshActivation();
+        }
+
+        var t = transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).sceneObject;
+            var childNow = _activeInHierarchy && child._activeSelf;
+            if (childNow != child._activeInHierarchy)
+            {
+                child.SetActiveInHierarchy(childNow);
+            }
+        }
+    }
+
+    private void MarkTree()
+    {
         isDestroyed = true;
         foreach (var c in _components)
         {
@@ -156,11 +195,26 @@ public sealed class SceneObject
 
         foreach (var child in transform.children)
         {
-            child.sceneObject.MarkDestroyed();
+            if (!child.sceneObject.isDestroyed)
+            {
+                child.sceneObject.MarkTree();
+            }
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    private void DeactivateTree()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].RefreshActivation();
+        }
+
+        var t = transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            t.GetChild(i).sceneObject.DeactivateTree();
+        }
+    }
 
     /// <summary>Places this object and its children at a world pose without touching the parent.</summary>
     internal void SetPose(Vec3 position, System.Numerics.Quaternion rotation)

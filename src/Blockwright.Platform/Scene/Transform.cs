@@ -143,6 +143,8 @@ public sealed class Transform
             position = worldPos;
             rotation = worldRot;
         }
+
+        sceneObject.RefreshHierarchy();
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);

@@ -21,7 +21,7 @@ public sealed class Button : Widget
 
     public Rgba disabledColor { get; set; } = new(0.75f, 0.75f, 0.75f, 0.5f);
 
-    /// <summary>Raised on a click, on the main thread during the canvas's frame.</summary>
+    /// <summary>Raised on a click, in the engine's interface pass, before the per-frame callbacks.</summary>
     public event Action? clicked;
 
     internal override bool acceptsPointer => interactable;

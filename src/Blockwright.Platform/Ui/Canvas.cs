@@ -7,6 +7,7 @@ namespace Blockwright.Platform.Ui;
 /// whole screen and drawn in hierarchy order (parents first, later siblings on top). Canvases are
 /// drawn by <see cref="sortingOrder"/>, then creation order. A canvas inside another is part of it.
 /// </summary>
+[SceneRegistry]
 public sealed class Canvas : Component
 {
     /// <summary>Screen pixels per reference pixel when the object has no enabled <see cref="CanvasScaler"/>.</summary>
@@ -38,7 +39,4 @@ public sealed class Canvas : Component
         var scale = GetComponent<CanvasScaler>() is { enabled: true } scaler ? scaler.ScaleFor(screenWidth, screenHeight) : scaleFactor;
         return float.IsFinite(scale) && scale > 0f ? scale : 1f;
     }
-
-    /// <summary>Hands the pointer to the widgets of every canvas, once per frame, whichever canvas runs first.</summary>
-    protected override void OnFrame() => UiPointer.For(Engine).Update(Scene);
 }

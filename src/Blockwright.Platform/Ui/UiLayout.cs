@@ -13,18 +13,13 @@ public static class UiLayout
     public static void CollectCanvases(GameScene scene, List<Canvas> canvases)
     {
         canvases.Clear();
-        scene.FindAll(canvases);
-        var n = 0;
-        for (var i = 0; i < canvases.Count; i++)
+        foreach (var c in scene.canvases)
         {
-            var c = canvases[i];
-            if (c.isActiveAndEnabled && c.isRootCanvas)
+            if (c.isRootCanvas)
             {
-                canvases[n++] = c;
+                canvases.Add(c);
             }
         }
-
-        canvases.RemoveRange(n, canvases.Count - n);
 
         // Insertion sort keeps creation order among equal sorting orders, without allocating.
         for (var i = 1; i < canvases.Count; i++)

@@ -1,4 +1,3 @@
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
@@ -6,45 +5,55 @@ using Blockwright.Platform.Scene;
 namespace Blockwright.Platform.Ui;
 
 /// <summary>
-/// Routes the mouse to the widgets, once per frame: the topmost pointer-catching widget under the
-/// pointer finds the button or slider on its object or above it; a press captures that control
-/// until the left button goes up. A locked cursor reaches no widget.
+/// Routes the mouse to the widgets in the engine's interface pass, once per frame before the
+/// per-frame callbacks: the topmost pointer-catching widget under the pointer finds the button or
+/// slider on its object or above it; a press captures that control until the left button goes up.
+/// A locked cursor reaches no widget. What it found is public, so that the game can tell whether
+/// a click was meant for the interface or for the world.
 /// </summary>
-internal sealed class UiPointer
+public sealed class UiPointer
 {
+    private static readonly Screen DefaultScreen = new();
+
     private readonly List<Canvas> _canvases = [];
     private readonly List<Widget> _widgets = [];
-    private long _lastFrame = -1;
     private Widget? _hovered;
     private Widget? _pressed;
 
-    public static UiPointer For(GameEngine engine)
+    internal UiPointer()
     {
-        var pointer = engine.services.Get<UiPointer>();
-        if (pointer is null)
-        {
-            pointer = new UiPointer();
-            engine.services.Add(pointer);
-        }
-
-        return pointer;
     }
 
-    public void Update(GameScene scene)
+    /// <summary>True when the free pointer is over a widget that catches it (a panel, a button, a slider), as of this frame's interface pass.</summary>
+    public bool isOverWidget => widgetUnderPointer is not null;
+
+    /// <summary>The topmost pointer-catching widget under the free pointer, or null.</summary>
+    public Widget? widgetUnderPointer { get; private set; }
+
+    /// <summary>The control (button or slider) the pointer is over, or null.</summary>
+    public Widget? hovered => _hovered;
+
+    /// <summary>The control that a press went down on and holds the pointer until release, or null.</summary>
+    public Widget? pressed => _pressed;
+
+    /// <summary>The interface pass: lays out the shown canvases and hands the pointer to their widgets.</summary>
+    internal void Update(GameScene scene)
     {
-        var engine = scene.engine;
-        if (engine.time.frameCount == _lastFrame)
+        if (scene.canvases.count == 0 && _widgets.Count == 0 && _hovered is null && _pressed is null)
         {
+            // Nothing shown now and nothing left from the last pass: the common frame without an interface.
             return;
         }
 
-        _lastFrame = engine.time.frameCount;
+        var engine = scene.engine;
         var input = engine.input;
         var screen = engine.services.Get<Screen>() ?? DefaultScreen;
         UiLayout.CollectAll(scene, screen, _canvases, _widgets);
 
         var point = input.mousePosition;
-        var target = input.cursorLocked ? null : ControlUnder(point);
+        var hit = input.cursorLocked ? null : WidgetUnder(point);
+        widgetUnderPointer = hit;
+        var target = hit is null ? null : ControlOf(hit);
         SetHovered(target);
 
         if (_pressed is not null && !IsLive(_pressed))
@@ -83,22 +92,33 @@ internal sealed class UiPointer
         }
     }
 
-    private static readonly Screen DefaultScreen = new();
+    /// <summary>Forgets the widgets of a scene that is being replaced.</summary>
+    internal void Reset()
+    {
+        SetHovered(null);
+        if (_pressed is not null)
+        {
+            _pressed.isPressed = false;
+            _pressed = null;
+        }
+
+        widgetUnderPointer = null;
+        _widgets.Clear();
+        _canvases.Clear();
+    }
 
     private static bool IsLive(Widget w) => !w.isDestroyed && w.isActiveAndEnabled && w.acceptsPointer;
 
-    /// <summary>The control that the topmost pointer-catching widget under the point belongs to, or null.</summary>
-    private Widget? ControlUnder(Vec2 point)
+    /// <summary>The topmost pointer-catching widget under the point, or null.</summary>
+    private Widget? WidgetUnder(Vec2 point)
     {
         for (var i = _widgets.Count - 1; i >= 0; i--)
         {
             var w = _widgets[i];
-            if (!w.raycastTarget || !w.screenRect.Contains(point))
+            if (w.raycastTarget && w.screenRect.Contains(point))
             {
-                continue;
+                return w;
             }
-
-            return ControlOf(w);
         }
 
         return null;

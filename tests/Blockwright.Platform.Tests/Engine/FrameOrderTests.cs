@@ -44,6 +44,59 @@ public sealed class FrameOrderTests
     }
 
     [Theory]
+    [InlineData("disabled")]
+    [InlineData("hidden")]
+    public void A_component_that_starts_out_of_play_gets_its_first_frame_in_the_frame_after_it_is_first_enabled(string how)
+    {
+        var journal = new List<string>();
+        Probe? late = null;
+        using var f = new EngineFixture(scene =>
+        {
+            var obj = scene.CreateObject("late");
+            late = obj.AddComponent<Probe>(p => { p.label = "late"; p.journal = journal; p.enabled = how != "disabled"; });
+            obj.SetActive(how != "hidden");
+        });
+        f.Run(3, 0.02f);
+        Assert.Equal(["late:create@1"], journal);
+
+        if (how == "disabled")
+        {
+            late!.enabled = true;
+        }
+        else
+        {
+            late!.sceneObject.SetActive(true);
+        }
+
+        f.Run(2, 0.02f);
+        Assert.Equal(["late:create@1", "late:first@4", "late:fixed@4", "late:frame@4", "late:fixed@5", "late:frame@5"], journal);
+
+        // Out of play and back: the first-frame callback came once and stays done.
+        late.enabled = false;
+        f.Run(1, 0.02f);
+        late.enabled = true;
+        f.Run(1, 0.02f);
+        Assert.Single(journal, e => e.StartsWith("late:first", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_component_enabled_and_disabled_again_before_its_first_frame_waits_for_the_next_time()
+    {
+        var journal = new List<string>();
+        Probe? p = null;
+        using var f = new EngineFixture(scene => p = scene.CreateObject("p").AddComponent<Probe>(x => { x.journal = journal; x.enabled = false; }));
+        f.Run(1);
+        p!.enabled = true;
+        p.enabled = false;
+        f.Run(2);
+        Assert.DoesNotContain(journal, e => e.Contains(":first"));
+
+        p.enabled = true;
+        f.Run(1);
+        Assert.Contains("p:first@4", journal);
+    }
+
+    [Theory]
     [InlineData(0.01f, 0, 1, 0)] // half a step per frame: one fixed step every other frame
     [InlineData(0.05f, 2, 3, 2)] // two and a half steps per frame, the remainder carried over
     [InlineData(0.5f, 5, 5, 5)] // a stall is cut to 0.1 s: five steps, the most a frame runs

@@ -58,7 +58,8 @@ public sealed class SceneTests
         Assert.Equal(("T", "Chunk", 3, 7, "root"), (copy.name, copy.tag, copy.layer, copyRoot.counter, copyRoot.label));
         Assert.Same(copyChild, copyRoot.buddy); // a reference into the template now points into the copy
         Assert.Same(outsider, copyChild.buddy); // references outside the template are kept
-        Assert.Same(root.shared, copyRoot.shared);
+        Assert.NotSame(root.shared, copyRoot.shared); // lists are copied, contents and all
+        Assert.Equal([1], copyRoot.shared);
         Assert.Empty(copyRoot.fresh); // created with the object
         Assert.Equal(new Vec3(11, 2, 3), copy.transform.GetChild(0).position);
 
@@ -67,8 +68,8 @@ public sealed class SceneTests
         Assert.Equal(7, root.counter);
         Assert.Equal(Vec3.zero, template.transform.position);
         Assert.True(template.isTemplate);
-        Assert.Same(root.journal, copyRoot.journal);
-        Assert.Equal(["root:create@1"], root.journal.Where(e => e.StartsWith("root:", StringComparison.Ordinal))); // the template itself gets no callbacks
+        Assert.Empty(root.journal); // the template itself gets no callbacks
+        Assert.Equal(["root:create@1"], copyRoot.journal);
     }
 
     [Fact]

@@ -83,6 +83,56 @@ public sealed class PointerTests
         Assert.Equal(0, count);
     }
 
+    [Theory]
+    [InlineData(640f, 360f, false, true)] // on the button
+    [InlineData(100f, 100f, false, false)] // on nothing
+    [InlineData(640f, 360f, true, false)] // a locked cursor is over nothing
+    public void The_engine_tells_whether_the_pointer_is_over_a_widget_before_the_per_frame_callbacks(float x, float y, bool locked, bool over)
+    {
+        var (t, pointer, button) = ButtonScene();
+        using var _ = t;
+        var reader = button.sceneObject.AddComponent<PointerReader>();
+        t.engine.input.SetCursorLocked(locked);
+        var framesSeenAtClick = -1;
+        button.clicked += () => framesSeenAtClick = reader.framesSeen;
+        t.Frames();
+
+        pointer.position = new Vec2(x, y);
+        pointer.leftHeld = true;
+        t.Frames();
+        pointer.leftHeld = false;
+        t.Frames();
+
+        Assert.Equal(over, reader.seenOver); // what the per-frame callback read in the frame the pointer moved
+        Assert.Equal(over, t.engine.uiPointer.isOverWidget);
+        Assert.Equal(over ? button : null, t.engine.uiPointer.hovered);
+        Assert.Equal(over ? 2 : -1, framesSeenAtClick); // the click came in the release frame's interface pass, before its per-frame callbacks
+    }
+
+    [Fact]
+    public void A_plain_panel_counts_as_under_the_pointer_and_a_hidden_one_does_not()
+    {
+        var pointer = new FakePointer { position = new Vec2(10, 10) };
+        SceneObject? panel = null;
+        using var t = new TestScene(s =>
+        {
+            s.engine.input.source = pointer;
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            panel = s.CreateObject("Panel", canvas.transform);
+            panel.AddComponent<RectLayout>(r => r.Stretch());
+            panel.AddComponent<Image>();
+        });
+        t.Frames();
+        Assert.True(t.engine.uiPointer.isOverWidget);
+        Assert.Same(panel!.GetComponent<Image>(), t.engine.uiPointer.widgetUnderPointer);
+        Assert.Null(t.engine.uiPointer.hovered); // a panel is no control
+
+        panel.SetActive(false);
+        t.Frames();
+        Assert.False(t.engine.uiPointer.isOverWidget);
+    }
+
     [Fact]
     public void Dragging_a_slider_sets_its_value_from_the_pointer_and_stops_at_release()
     {
@@ -160,5 +210,21 @@ public sealed class PointerTests
         var sheet = s.CreateObject("Sheet", parent.transform);
         sheet.AddComponent<RectLayout>(r => r.Stretch());
         sheet.AddComponent<Image>(i => i.color = new Rgba(0, 0, 0, 0.5f));
+    }
+
+    /// <summary>Reads the engine's answer from a per-frame callback.</summary>
+    private sealed class PointerReader : Component
+    {
+        public bool seenOver;
+        public int framesSeen;
+
+        protected override void OnFrame()
+        {
+            framesSeen++;
+            if (framesSeen == 2)
+            {
+                seenOver = Engine.uiPointer.isOverWidget;
+            }
+        }
     }
 }

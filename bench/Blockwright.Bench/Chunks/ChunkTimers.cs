@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Blockwright.Bench.Terrain;
+using Blockwright.Game.Chunks;
+
+namespace Blockwright.Bench.Chunks;
+
+/// <summary>Rebuild times of single chunks of the default world: the surface under the start, and air.</summary>
+public static class ChunkTimers
+{
+    private const int DefaultSeed = 4242;
+
+    /// <summary>Timed rebuilds per chunk; the median is reported.</summary>
+    private const int Runs = 5000;
+
+    /// <summary>Untimed rebuilds first, so that the timed ones see compiled code and grown lists.</summary>
+    private const int WarmUp = 500;
+
+    [BenchTimer("chunk-mesh")]
+    public static void Run(string[] args)
+    {
+        var seed = TerrainBenchWorld.Option(args, "--seed", DefaultSeed);
+        using var bench = new ChunkBenchWorld(seed);
+        Report("surface chunk under the start", bench.Build(bench.SurfaceChunkUnderStart()));
+        Report("all-air chunk", bench.Build(bench.AirChunk()));
+    }
+
+    private static void Report(string what, Chunk chunk)
+    {
+        for (var i = 0; i < WarmUp; i++)
+        {
+            chunk.Regenerate();
+        }
+
+        var times = new double[Runs];
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            chunk.Regenerate();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+
+        var perBuild = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Runs;
+        Array.Sort(times);
+        var render = chunk.mesh!;
+        var collision = chunk.coll_mesh!;
+        Console.WriteLine(
+            $"{what} {chunk.origin}: median {times[Runs / 2]:0.0} µs, p10 {times[Runs / 10]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} rebuilds; " +
+            $"{render.vertexCount / 4} render quads, {collision.vertexCount / 4} collision quads; {perBuild:0} bytes allocated per rebuild (" +
+            $"{MeshBytes(render) + MeshBytes(collision)} in the two meshes' arrays)");
+    }
+
+    /// <summary>Bytes of the arrays a mesh holds (each array has a 24-byte header on a 64-bit runtime).</summary>
+    private static long MeshBytes(Blockwright.Platform.Rendering.Mesh m)
+    {
+        const int Header = 24;
+        long Bytes(int count, int each) => count == 0 ? 0 : Header + (long)count * each;
+        return Bytes(m.vertices.Length, 12) + Bytes(m.triangles.Length, 4) + Bytes(m.uv.Length, 8) + Bytes(m.colors.Length, 16)
+            + Bytes(m.normals.Length, 12) + Bytes(m.tangents.Length, 16);
+    }
+}

@@ -1,0 +1,392 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+using Blockwright.Game.Assets;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Mathematics;
+
+namespace Blockwright.Game.Chunks;
+
+public sealed partial class Chunk
+{
+    private static readonly Vec3 Right = Vec3.right;
+    private static readonly Vec3 Left = Vec3.left;
+    private static readonly Vec3 Up = Vec3.up;
+    private static readonly Vec3 Down = Vec3.down;
+    private static readonly Vec3 Back = Vec3.back;
+
+    /// <summary>The largest chunk side whose rows, with a neighbour cell at each end, fit a 32-bit mask.</summary>
+    private const int MaxMaskedSize = 30;
+
+    /// <summary>Face kinds: six cube faces and the two plant mappings.</summary>
+    private const int FaceKinds = 8;
+
+    /// <summary>The diagonal edge of the first pair of plant quads.</summary>
+    private static readonly Vec3 Diagonal = new(1, 0, -1);
+
+    /// <summary>The diagonal edge of the second pair of plant quads.</summary>
+    private static readonly Vec3 OtherDiagonal = new(-1, 0, -1);
+
+    /// <summary>
+    /// Fills the padded cube (the chunk and one layer of neighbours) from the world grid, a row of
+    /// z at a time, and refreshes <see cref="map"/> from its inside. False when the chunk is all air.
+    /// </summary>
+    private bool ReadCells(Vec3Int o, ChunkScratch scratch)
+    {
+        if (world!.world is { } grid && ChunkBlocks.Inside(grid, o, size) && ChunkBlocks.AirInGrid(grid, o, size))
+        {
+            Array.Clear(map);
+            return false;
+        }
+
+        var cells = scratch.cells;
+        var side = scratch.side;
+        for (var x = -1; x <= size; x++)
+        {
+            for (var y = -1; y <= size; y++)
+            {
+                ReadRow(o.x + x, o.y + y, o.z - 1, cells.AsSpan(scratch.Index(x, y, -1), side));
+            }
+        }
+
+        for (var x = 0; x < size; x++)
+        {
+            var target = GridSlabs.Slab(map, x);
+            for (var y = 0; y < size; y++)
+            {
+                cells.AsSpan(scratch.Index(x, y, 0), size).CopyTo(target.Slice(y * size, size));
+            }
+        }
+
+        return !ChunkBlocks.AllAir(map);
+    }
+
+    /// <summary>Reads world cells (x, y, z0 …) into <paramref name="row"/>: the part inside the grid as one copy, the rest by the grid's outside rules.</summary>
+    private void ReadRow(int x, int y, int z0, Span<byte> row)
+    {
+        var w = world!;
+        var lo = 0;
+        var hi = 0;
+        if (w.world is { } grid && (uint)x < (uint)grid.GetLength(0) && (uint)y < (uint)grid.GetLength(1))
+        {
+            var width = grid.GetLength(2);
+            lo = Math.Clamp(-z0, 0, row.Length);
+            hi = Math.Clamp(width - z0, lo, row.Length);
+            GridSlabs.Slab(grid, x).Slice(y * width + z0 + lo, hi - lo).CopyTo(row[lo..hi]);
+        }
+
+        for (var k = 0; k < lo; k++)
+        {
+            row[k] = w.GetBlock(x, y, z0 + k);
+        }
+
+        for (var k = hi; k < row.Length; k++)
+        {
+            row[k] = w.GetBlock(x, y, z0 + k);
+        }
+    }
+
+    /// <summary>
+    /// Emits the visible faces of every block, y outermost, then x, then z; the same faces, order
+    /// and colours as <see cref="DrawBlock"/>. Each row of z is read as bit masks (which cells are
+    /// cubes, plants, see-through), so rows without a face cost a few instructions, the quads are
+    /// counted before any is written, and the lists grow once to their exact length.
+    /// </summary>
+    private void BuildFaces(Vec3Int o, ChunkScratch scratch)
+    {
+        if (size > MaxMaskedSize)
+        {
+            DrawAllBlocks();
+            return;
+        }
+
+        FindSeeThrough(scratch, leavesSeeThrough: CurrentMode != GraphicsMode.Fast);
+        var faceCount = FindFaces(scratch, out var plantCount);
+        var quads = faceCount + 4 * plantCount;
+        if (quads == 0)
+        {
+            return;
+        }
+
+        Span<Rgba> palette = stackalloc Rgba[2 * FaceKinds];
+        for (var k = 0; k < FaceKinds; k++)
+        {
+            palette[2 * k] = FaceColor((FaceKind)k, shaded: false);
+            palette[2 * k + 1] = FaceColor((FaceKind)k, shaded: true);
+        }
+
+        var writer = new QuadWriter(
+            Grow(verts, 4 * quads), Grow(uv, 4 * quads), Grow(colors, 4 * quads), Grow(tris, 6 * quads),
+            Grow(coll_verts, 4 * faceCount), Grow(coll_tris, 6 * faceCount), 0, 0);
+        var cells = scratch.cells;
+        var masks = scratch.faces;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var m = ((y * size) + x) * ChunkScratch.RowMasks;
+                uint bottom = masks[m], top = masks[m + 1], left = masks[m + 2], right = masks[m + 3];
+                uint back = masks[m + 4], front = masks[m + 5], plants = masks[m + 6];
+                var any = bottom | top | left | right | back | front | plants;
+                var first = scratch.Index(x, y, 0);
+                while (any != 0)
+                {
+                    var z = BitOperations.TrailingZeroCount(any);
+                    any &= any - 1;
+                    var bit = 1u << z;
+                    var id = cells[first + z];
+                    var p = new Vec3(x, y, z);
+                    var sideTile = BlockTiles.sideUvs[id];
+                    if ((plants & bit) != 0)
+                    {
+                        var own = Shade(o, scratch, x, y, z);
+                        var next = Shade(o, scratch, x + 1, y, z);
+                        var q = p + Right;
+                        writer.Quad(p, Up, Diagonal, sideTile, CornersOf(FaceKind.CrossA), palette[(2 * (int)FaceKind.CrossA) + own], collides: false);
+                        writer.Quad(p, Diagonal, Up, sideTile, CornersOf(FaceKind.CrossB), palette[(2 * (int)FaceKind.CrossB) + own], collides: false);
+                        writer.Quad(q, Up, OtherDiagonal, sideTile, CornersOf(FaceKind.CrossA), palette[(2 * (int)FaceKind.CrossA) + next], collides: false);
+                        writer.Quad(q, OtherDiagonal, Up, sideTile, CornersOf(FaceKind.CrossB), palette[(2 * (int)FaceKind.CrossB) + next], collides: false);
+                        continue;
+                    }
+
+                    if ((bottom & bit) != 0)
+                    {
+                        writer.Quad(p + Right, Left, Back, BlockTiles.bottomUvs[id], CornersOf(FaceKind.Bottom), palette[2 * (int)FaceKind.Bottom], collides: true);
+                    }
+
+                    if ((top & bit) != 0)
+                    {
+                        writer.Quad(p + Up, Right, Back, BlockTiles.topUvs[id], CornersOf(FaceKind.Top), palette[(2 * (int)FaceKind.Top) + Shade(o, scratch, x, y + 1, z)], collides: true);
+                    }
+
+                    if ((left & bit) != 0)
+                    {
+                        writer.Quad(p, Up, Back, sideTile, CornersOf(FaceKind.Left), palette[(2 * (int)FaceKind.Left) + Shade(o, scratch, x - 1, y, z)], collides: true);
+                    }
+
+                    if ((right & bit) != 0)
+                    {
+                        writer.Quad(p + Right + Up, Down, Back, sideTile, CornersOf(FaceKind.Right), palette[(2 * (int)FaceKind.Right) + Shade(o, scratch, x + 1, y, z)], collides: true);
+                    }
+
+                    if ((back & bit) != 0)
+                    {
+                        writer.Quad(p + Right + Back, Left, Up, sideTile, CornersOf(FaceKind.Back), palette[(2 * (int)FaceKind.Back) + Shade(o, scratch, x, y, z - 1)], collides: true);
+                    }
+
+                    if ((front & bit) != 0)
+                    {
+                        writer.Quad(p, Right, Up, sideTile, CornersOf(FaceKind.Front), palette[(2 * (int)FaceKind.Front) + Shade(o, scratch, x, y, z + 1)], collides: true);
+                    }
+                }
+            }
+        }
+
+    }
+
+    /// <summary>The block-by-block build through <see cref="DrawBlock"/>, for chunks too large for the row masks.</summary>
+    private void DrawAllBlocks()
+    {
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                for (var z = 0; z < size; z++)
+                {
+                    if (map[x, y, z] != BlockIds.Air)
+                    {
+                        DrawBlock(x, y, z, map[x, y, z]);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>For every row of z of the padded cube, the mask of its cells that let faces show.</summary>
+    private static void FindSeeThrough(ChunkScratch scratch, bool leavesSeeThrough)
+    {
+        var cells = scratch.cells;
+        var side = scratch.side;
+        var masks = scratch.seeThrough;
+        var table = leavesSeeThrough ? SeeThrough.Table(GraphicsMode.Fancy) : SeeThrough.Table(GraphicsMode.Fast);
+        for (var r = 0; r < masks.Length; r++)
+        {
+            var row = cells.AsSpan(r * side, side);
+            if (side == 2 + Vector128<byte>.Count)
+            {
+                // Two overlapping loads cover the row's 18 cells.
+                masks[r] = SeeBits(Vector128.Create<byte>(row), leavesSeeThrough) | (SeeBits(Vector128.Create<byte>(row[2..]), leavesSeeThrough) << 2);
+                continue;
+            }
+
+            var mask = 0u;
+            for (var k = 0; k < side; k++)
+            {
+                if (table[row[k]])
+                {
+                    mask |= 1u << k;
+                }
+            }
+
+            masks[r] = mask;
+        }
+    }
+
+    /// <summary>Bit k set when cell k of the 16 lets faces show: air, a plant, or leaves when they count.</summary>
+    private static uint SeeBits(Vector128<byte> v, bool leavesSeeThrough)
+    {
+        var see = Vector128.Equals(v, Vector128<byte>.Zero) | Vector128.GreaterThanOrEqual(v, Vector128.Create(BlockIds.FirstPlant));
+        if (leavesSeeThrough)
+        {
+            see |= Vector128.Equals(v, Vector128.Create(BlockIds.Leaves));
+        }
+
+        return see.ExtractMostSignificantBits();
+    }
+
+    /// <summary>
+    /// Fills the per-row face masks: a cube shows a face where the cell beyond it lets faces show.
+    /// Returns the number of cube faces; <paramref name="plantCount"/> gets the number of plants.
+    /// </summary>
+    private int FindFaces(ChunkScratch scratch, out int plantCount)
+    {
+        var cells = scratch.cells;
+        var see = scratch.seeThrough;
+        var masks = scratch.faces;
+        var side = scratch.side;
+        var inner = (1u << size) - 1;
+        var faces = 0;
+        plantCount = 0;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var padded = (x + 1) * side + y + 1;
+                var row = cells.AsSpan(scratch.Index(x, y, 0), size);
+                uint solid, plants;
+                if (size == Vector128<byte>.Count)
+                {
+                    var v = Vector128.Create<byte>(row);
+                    var plantLanes = Vector128.GreaterThanOrEqual(v, Vector128.Create(BlockIds.FirstPlant));
+                    plants = plantLanes.ExtractMostSignificantBits();
+                    solid = ~(Vector128.Equals(v, Vector128<byte>.Zero) | plantLanes).ExtractMostSignificantBits() & inner;
+                }
+                else
+                {
+                    solid = plants = 0;
+                    for (var k = 0; k < size; k++)
+                    {
+                        var id = row[k];
+                        solid |= (id is >= BlockIds.Soil and <= BlockIds.LastSolid ? 1u : 0u) << k;
+                        plants |= (id >= BlockIds.FirstPlant ? 1u : 0u) << k;
+                    }
+                }
+
+                var here = see[padded];
+                var m = ((y * size) + x) * ChunkScratch.RowMasks;
+                var bottom = masks[m] = solid & (see[padded - 1] >> 1);
+                var top = masks[m + 1] = solid & (see[padded + 1] >> 1);
+                var left = masks[m + 2] = solid & (see[padded - side] >> 1);
+                var right = masks[m + 3] = solid & (see[padded + side] >> 1);
+                var back = masks[m + 4] = solid & here;
+                var front = masks[m + 5] = solid & (here >> 2);
+                masks[m + 6] = plants;
+                faces += BitOperations.PopCount(bottom) + BitOperations.PopCount(top) + BitOperations.PopCount(left)
+                    + BitOperations.PopCount(right) + BitOperations.PopCount(back) + BitOperations.PopCount(front);
+                plantCount += BitOperations.PopCount(plants);
+            }
+        }
+
+        return faces;
+    }
+
+    /// <summary>1 when padded cell (x, y, z) lies in shade, else 0: an index into the shaded half of a colour pair.</summary>
+    private int Shade(Vec3Int o, ChunkScratch scratch, int x, int y, int z) => Shaded(o, scratch, x, y, z) ? 1 : 0;
+
+    /// <summary>
+    /// Whether padded cell (x, y, z) lies in shade: inside the world, with a block somewhere above
+    /// it. The same answer as the world's shade query, from per-column heights found once per rebuild.
+    /// </summary>
+    private bool Shaded(Vec3Int o, ChunkScratch scratch, int x, int y, int z)
+    {
+        var w = world!;
+        int wx = o.x + x, wy = o.y + y, wz = o.z + z;
+        var width = w.worldBlockWidth;
+        if (wy < 0 || wx < 0 || wz < 0 || wx >= width || wz >= width || wy >= w.worldBlockHeight)
+        {
+            return false;
+        }
+
+        if (!scratch.aboveKnown)
+        {
+            FindBlocksAbove(o, scratch);
+        }
+
+        var column = (x + 1) * scratch.side + z + 1;
+        if (scratch.blockAbove[column])
+        {
+            return true;
+        }
+
+        var highest = scratch.highestInside[column];
+        if (highest == ChunkScratch.Unknown)
+        {
+            highest = -1;
+            for (var k = size; k >= 0; k--)
+            {
+                if (scratch.cells[scratch.Index(x, k, z)] != BlockIds.Air)
+                {
+                    highest = k;
+                    break;
+                }
+            }
+
+            scratch.highestInside[column] = highest;
+        }
+
+        return y < highest;
+    }
+
+    /// <summary>
+    /// For every column of the padded cube, whether a block stands above its top layer: rows of z
+    /// from the layer above upward, until every column has one or the world ends.
+    /// </summary>
+    private void FindBlocksAbove(Vec3Int o, ChunkScratch scratch)
+    {
+        scratch.aboveKnown = true;
+        var above = scratch.blockAbove;
+        Array.Clear(above);
+        if (world!.world is not { } grid)
+        {
+            return;
+        }
+
+        var side = scratch.side;
+        int width = grid.GetLength(0), height = grid.GetLength(1), depth = grid.GetLength(2);
+        var zLo = Math.Max(o.z - 1, 0);
+        var zHi = Math.Min(o.z + size + 1, depth);
+        var xLo = Math.Max(o.x - 1, 0);
+        var xHi = Math.Min(o.x + size + 1, width);
+        var remaining = Math.Max(zHi - zLo, 0) * Math.Max(xHi - xLo, 0);
+        for (var wy = Math.Max(o.y + size + 1, 0); wy < height && remaining > 0; wy++)
+        {
+            for (var wx = xLo; wx < xHi; wx++)
+            {
+                var cells = GridSlabs.Slab(grid, wx).Slice(wy * depth + zLo, zHi - zLo);
+                if (cells.IndexOfAnyExcept((byte)0) < 0)
+                {
+                    continue;
+                }
+
+                var column = (wx - o.x + 1) * side + zLo - o.z + 1;
+                for (var k = 0; k < cells.Length; k++, column++)
+                {
+                    if (cells[k] != BlockIds.Air && !above[column])
+                    {
+                        above[column] = true;
+                        remaining--;
+                    }
+                }
+            }
+        }
+    }
+}

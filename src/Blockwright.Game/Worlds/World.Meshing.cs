@@ -1,0 +1,36 @@
+namespace Blockwright.Game.Worlds;
+
+public sealed partial class World
+{
+    /// <summary>Whether a world cell lies in shade: inside the world, with a block of any id somewhere above it.</summary>
+    public bool BlockIsShadedAt(int x, int y, int z)
+    {
+        var width = worldBlockWidth;
+        var height = worldBlockHeight;
+        if (x < 0 || y < 0 || z < 0 || x >= width || z >= width || y >= height || world is not { } grid)
+        {
+            return false;
+        }
+
+        // The column's cells lie one row of z apart in the cell's x slab.
+        var slab = GridSlabs.Slab(grid, x);
+        for (var i = (y + 1) * width + z; i < slab.Length; i += width)
+        {
+            if (slab[i] != BlockIds.Air)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether all six neighbours of a world cell hold a block (the outside beside and below the world counts as solid).</summary>
+    public bool BlockIsObscured(int x, int y, int z) =>
+        GetBlock(x, y + 1, z) != BlockIds.Air
+        && GetBlock(x, y - 1, z) != BlockIds.Air
+        && GetBlock(x + 1, y, z) != BlockIds.Air
+        && GetBlock(x - 1, y, z) != BlockIds.Air
+        && GetBlock(x, y, z + 1) != BlockIds.Air
+        && GetBlock(x, y, z - 1) != BlockIds.Air;
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Blockwright.Platform.Raylib.Rendering;
+
+/// <summary>One full-screen program of the screen-effect pass and a way to set its uniforms by name.</summary>
+internal sealed unsafe class PostShader : IDisposable
+{
+    private readonly Shader _shader;
+
+    public PostShader(string fragment)
+    {
+        _shader = RL.LoadShaderFromMemory(ScreenEffectSources.Vertex, fragment);
+        if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("A screen-effect shader did not compile; OpenGL 3.3 is required.");
+        }
+    }
+
+    public int Location(string name) => RL.GetShaderLocation(_shader, name);
+
+    public void Enable() => Rlgl.EnableShader(_shader.Id);
+
+    /// <summary>Binds <paramref name="texture"/> to <paramref name="unit"/> and points the sampler at <paramref name="location"/> to it.</summary>
+    public static void Texture(int location, int unit, uint texture)
+    {
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(texture);
+        Set(location, unit, ShaderUniformDataType.Int);
+    }
+
+    public static void Set(int location, float value) => Set(location, value, ShaderUniformDataType.Float);
+
+    public static void Set(int location, Vector2 value) => Set(location, value, ShaderUniformDataType.Vec2);
+
+    public static void Set(int location, Vector4 value) => Set(location, value, ShaderUniformDataType.Vec4);
+
+    /// <summary>Draws the full-screen quad with this program into whatever framebuffer is bound.</summary>
+    public void DrawQuad()
+    {
+        Enable();
+        Rlgl.LoadDrawQuad();
+    }
+
+    public void Dispose() => RL.UnloadShader(_shader);
+
+    private static void Set<T>(int location, T value, ShaderUniformDataType type)
+        where T : unmanaged
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)type, 1);
+        }
+    }
+}

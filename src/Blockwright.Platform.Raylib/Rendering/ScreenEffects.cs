@@ -1,0 +1,151 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Blockwright.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The screen-effect pass: the 3D view is drawn into an offscreen target with a readable depth
+/// buffer, then laid on the screen with creases and inner corners darkened (from the depth alone,
+/// so it works on any geometry), a gentle bloom of the brightest light and a light colour grade.
+/// </summary>
+internal sealed class ScreenEffects : IDisposable
+{
+    /// <summary>The bloom works on a target this many times smaller along each side: soft, and cheap on software OpenGL.</summary>
+    private const int BloomDivisor = 4;
+
+    /// <summary>How far around a point, in blocks, a crease darkens it: half a block reads as corner shading.</summary>
+    private const float CreaseRadius = 0.5f;
+
+    /// <summary>Darkening of a pixel in a full crease.</summary>
+    private const float CreaseStrength = 0.55f;
+
+    /// <summary>How much of the blurred bright light is added back.</summary>
+    private const float BloomStrength = 0.35f;
+
+    /// <summary>Luminance above which light blooms: sunlit pale surfaces and the sky near it, not ordinary ground.</summary>
+    private const float BloomThreshold = 0.7f;
+
+    /// <summary>Darkening at the screen's corners.</summary>
+    private const float VignetteStrength = 0.15f;
+
+    private readonly PostShader _bright = new(ScreenEffectSources.BrightPass);
+    private readonly PostShader _blur = new(ScreenEffectSources.Blur);
+    private readonly PostShader _composite = new(ScreenEffectSources.Composite);
+    private readonly int _brightSource;
+    private readonly int _brightTexel;
+    private readonly int _brightThreshold;
+    private readonly int _blurSource;
+    private readonly int _blurStep;
+    private readonly int _compositeSource;
+    private readonly int _compositeDepth;
+    private readonly int _compositeBloom;
+    private readonly int _compositeTexel;
+    private readonly int _compositeClip;
+    private readonly int _compositePixels;
+    private readonly int _compositeFade;
+    private readonly int _compositeParams;
+    private RenderTarget? _scene;
+    private RenderTarget? _bloomA;
+    private RenderTarget? _bloomB;
+
+    public ScreenEffects()
+    {
+        _brightSource = _bright.Location("source");
+        _brightTexel = _bright.Location("sourceTexel");
+        _brightThreshold = _bright.Location("threshold");
+        _blurSource = _blur.Location("source");
+        _blurStep = _blur.Location("blurStep");
+        _compositeSource = _composite.Location("source");
+        _compositeDepth = _composite.Location("depthTexture");
+        _compositeBloom = _composite.Location("bloomTexture");
+        _compositeTexel = _composite.Location("sourceTexel");
+        _compositeClip = _composite.Location("clipPlanes");
+        _compositePixels = _composite.Location("pixelsPerBlock");
+        _compositeFade = _composite.Location("fadeDistances");
+        _compositeParams = _composite.Location("effectParams");
+    }
+
+    /// <summary>The offscreen target the 3D view is drawn into, made to the screen's size.</summary>
+    public RenderTarget SceneTarget(int width, int height)
+    {
+        if (_scene is null || _scene.width != width || _scene.height != height)
+        {
+            DisposeTargets();
+            _scene = RenderTarget.Create(width, height, withColor: true, withDepth: true);
+            var bw = Math.Max(1, width / BloomDivisor);
+            var bh = Math.Max(1, height / BloomDivisor);
+            _bloomA = RenderTarget.Create(bw, bh, withColor: true, withDepth: false);
+            _bloomB = RenderTarget.Create(bw, bh, withColor: true, withDepth: false);
+        }
+
+        return _scene;
+    }
+
+    /// <summary>Lays the drawn view on the screen with the effects; <see cref="SceneTarget"/> must have been drawn this frame.</summary>
+    public void Apply(int width, int height, float near, float far, float verticalFovDegrees, Vector2 fade)
+    {
+        if (_scene is null || _bloomA is null || _bloomB is null)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+
+        _bloomA.Bind();
+        _bright.Enable();
+        PostShader.Texture(_brightSource, 0, _scene.color);
+        PostShader.Set(_brightTexel, new Vector2(1f / width, 1f / height));
+        PostShader.Set(_brightThreshold, BloomThreshold);
+        _bright.DrawQuad();
+
+        _bloomB.Bind();
+        _blur.Enable();
+        PostShader.Texture(_blurSource, 0, _bloomA.color);
+        PostShader.Set(_blurStep, new Vector2(1f / _bloomA.width, 0f));
+        _blur.DrawQuad();
+
+        _bloomA.Bind();
+        PostShader.Texture(_blurSource, 0, _bloomB.color);
+        PostShader.Set(_blurStep, new Vector2(0f, 1f / _bloomA.height));
+        _blur.DrawQuad();
+
+        RenderTarget.BindScreen(width, height);
+        _composite.Enable();
+        PostShader.Texture(_compositeSource, 0, _scene.color);
+        PostShader.Texture(_compositeDepth, 1, _scene.depth);
+        PostShader.Texture(_compositeBloom, 2, _bloomA.color);
+        PostShader.Set(_compositeTexel, new Vector2(1f / width, 1f / height));
+        PostShader.Set(_compositeClip, new Vector2(near, far));
+        PostShader.Set(_compositePixels, height / (2f * MathF.Tan(verticalFovDegrees * (MathF.PI / 360f))));
+        PostShader.Set(_compositeFade, fade);
+        PostShader.Set(_compositeParams, new Vector4(CreaseRadius, CreaseStrength, BloomStrength, VignetteStrength));
+        _composite.DrawQuad();
+
+        for (var unit = 2; unit >= 0; unit--)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+        }
+
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        DisposeTargets();
+        _bright.Dispose();
+        _blur.Dispose();
+        _composite.Dispose();
+    }
+
+    private void DisposeTargets()
+    {
+        _scene?.Dispose();
+        _bloomA?.Dispose();
+        _bloomB?.Dispose();
+        _scene = _bloomA = _bloomB = null;
+    }
+}

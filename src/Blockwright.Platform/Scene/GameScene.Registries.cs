@@ -1,0 +1,96 @@
+using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Ui;
+
+namespace Blockwright.Platform.Scene;
+
+/// <summary>The scene's registries: the components of each registered kind, kept as they join, come into play, leave it and are destroyed.</summary>
+public sealed partial class GameScene
+{
+    private IComponentRegistry?[] _registries = [];
+
+    // The registries the engine and the backend read every frame, looked up once.
+    private ComponentRegistry<MeshDisplay>? _meshDisplays;
+    private ComponentRegistry<Camera>? _cameras;
+    private ComponentRegistry<DirectionalLight>? _lights;
+    private ComponentRegistry<Canvas>? _canvases;
+    private ComponentRegistry<ParticleEffect>? _particleEffects;
+    private ComponentRegistry<PostProcessing>? _postProcessings;
+
+    /// <summary>Mesh displays in play, the backend's draw list.</summary>
+    public ComponentRegistry<MeshDisplay> meshDisplays => _meshDisplays ??= Registry<MeshDisplay>();
+
+    /// <summary>Cameras in play; <see cref="Camera.FindMain"/> picks among them.</summary>
+    public ComponentRegistry<Camera> cameras => _cameras ??= Registry<Camera>();
+
+    /// <summary>Suns in play; the first one lights the scene.</summary>
+    public ComponentRegistry<DirectionalLight> lights => _lights ??= Registry<DirectionalLight>();
+
+    /// <summary>Canvases in play, nested ones included.</summary>
+    public ComponentRegistry<Canvas> canvases => _canvases ??= Registry<Canvas>();
+
+    /// <summary>Particle bursts in play.</summary>
+    public ComponentRegistry<ParticleEffect> particleEffects => _particleEffects ??= Registry<ParticleEffect>();
+
+    /// <summary>Screen looks in play.</summary>
+    public ComponentRegistry<PostProcessing> postProcessings => _postProcessings ??= Registry<PostProcessing>();
+
+    /// <summary>The scene's registry of a type marked <see cref="SceneRegistryAttribute"/> (and of the types derived from it).</summary>
+    public ComponentRegistry<T> Registry<T>()
+        where T : Component
+    {
+        var slot = RegistrySlot<T>.id;
+        if (slot == RegistrySlots.None)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} is not marked [{nameof(SceneRegistryAttribute)}]; scenes keep no registry of it.");
+        }
+
+        return (ComponentRegistry<T>)RegistryAt(slot);
+    }
+
+    /// <summary>A component became enabled on a shown object: it joins its registry's list in play and waits for its first frame if it has not had one.</summary>
+    internal void OnActivated(Component component)
+    {
+        if (component.registrySlot != RegistrySlots.None)
+        {
+            RegistryAt(component.registrySlot).Activate(component);
+        }
+
+        if (component.lifeState == LifeState.Created && !component.queuedForFirstFrame)
+        {
+            component.queuedForFirstFrame = true;
+            _awaitingFirstFrame.Add(component);
+        }
+    }
+
+    /// <summary>A component stopped being enabled on a shown object.</summary>
+    internal void OnDeactivated(Component component)
+    {
+        if (component.registrySlot != RegistrySlots.None)
+        {
+            RegistryAt(component.registrySlot).Deactivate(component);
+        }
+    }
+
+    /// <summary>A component was destroyed (it leaves play right after): it is no longer found.</summary>
+    internal void OnMarkedDestroyed(Component component)
+    {
+        if (component.registrySlot != RegistrySlots.None)
+        {
+            RegistryAt(component.registrySlot).Leave(component);
+        }
+    }
+
+    private IComponentRegistry RegistryAt(int slot)
+    {
+        if (slot >= _registries.Length)
+        {
+            Array.Resize(ref _registries, Math.Max(slot + 1, _registries.Length * 2));
+        }
+
+        return _registries[slot] ??= RegistrySlots.Create(slot);
+    }
+
+    /// <summary>The live list of the registry of <typeparamref name="T"/>: the slot belongs to that very type, so the cast holds.</summary>
+    private List<T> LiveOf<T>(int slot)
+        where T : class => (List<T>)RegistryAt(slot).liveList;
+}

@@ -1,0 +1,158 @@
+using Blockwright.Platform.Scene;
+
+namespace Blockwright.Platform.Tests.Engine;
+
+public sealed class ChangesDuringCallbacksTests
+{
+    [Fact]
+    public void A_destruction_callback_may_destroy_other_objects_and_create_new_ones()
+    {
+        var journal = new List<string>();
+        SceneObject? first = null;
+        SceneObject? second = null;
+        SceneObject? third = null;
+        using var f = new EngineFixture(scene =>
+        {
+            first = scene.CreateObject("first");
+            second = scene.CreateObject("second");
+            third = scene.CreateObject("third");
+            first.AddComponent<LifeProbe>(p =>
+            {
+                p.label = "1";
+                p.journal = journal;
+                p.onDestroyed = self =>
+                {
+                    self.Destroy(second);
+                    self.Instantiate(Puff(journal, "puff"));
+                };
+            });
+            second.AddComponent<LifeProbe>(p => { p.label = "2"; p.journal = journal; p.onDestroyed = self => self.Destroy(third); });
+            third.AddComponent<LifeProbe>(p => { p.label = "3"; p.journal = journal; });
+        });
+        f.Run(1);
+        journal.Clear();
+
+        f.scene.Destroy(first!);
+        f.Run(2);
+
+        Assert.Equal(["1:disabled", "1:destroyed", "2:disabled", "puff:create", "puff:enabled", "2:destroyed", "3:disabled", "3:destroyed", "puff:first"], journal);
+        Assert.Equal(["puff"], f.scene.objects.Select(o => o.name));
+    }
+
+    [Fact]
+    public void Dropping_a_scene_whose_destruction_callbacks_create_and_destroy_objects_drops_them_all()
+    {
+        var journal = new List<string>();
+        var created = new List<SceneObject>();
+        using var f = new EngineFixture(scene =>
+        {
+            var other = scene.CreateObject("other");
+            other.AddComponent<LifeProbe>(p => { p.label = "o"; p.journal = journal; });
+            scene.CreateObject("maker").AddComponent<LifeProbe>(p =>
+            {
+                p.label = "m";
+                p.journal = journal;
+                p.onDestroyed = self =>
+                {
+                    self.Destroy(other);
+                    created.Add(self.Instantiate(Puff(journal, "puff")));
+                };
+            });
+        });
+        f.engine.RegisterScene(1, _ => { });
+        f.Run(1);
+        journal.Clear();
+
+        f.engine.LoadScene(1);
+        f.Run(1);
+
+        Assert.Empty(f.scene.objects);
+        Assert.False(SceneObject.Exists(Assert.Single(created)));
+        Assert.Equal(["o:disabled", "o:destroyed", "m:disabled", "m:destroyed", "puff:create", "puff:enabled", "puff:disabled", "puff:destroyed"], journal);
+    }
+
+    [Fact]
+    public void A_delayed_call_that_schedules_itself_without_delay_runs_once_a_frame()
+    {
+        Repeater? repeater = null;
+        using var f = new EngineFixture(scene => repeater = scene.CreateObject("r").AddComponent<Repeater>());
+        f.Run(1);
+        repeater!.Invoke(nameof(Repeater.Again), 0f);
+
+        f.Run(3);
+
+        Assert.Equal(3, repeater.runs);
+        Assert.True(repeater.IsInvoking(nameof(Repeater.Again)));
+        repeater.CancelInvoke();
+        f.Run(2);
+        Assert.Equal(3, repeater.runs);
+    }
+
+    [Fact]
+    public void Callbacks_that_create_hide_and_destroy_objects_mid_frame_leave_every_loop_intact()
+    {
+        var journal = new List<string>();
+        using var f = new EngineFixture(scene =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                scene.CreateObject("busy" + i).AddComponent<Churner>(c => c.journal = journal);
+            }
+        });
+
+        f.Run(5, 0.05f); // two or three fixed steps a frame, each churning too
+        f.engine.Shutdown();
+
+        Assert.Contains("quit", journal);
+        Assert.All(f.scene.objects, o => Assert.False(o.isDestroyed));
+    }
+
+    /// <summary>A template of a short-lived effect that records its life.</summary>
+    private static SceneObject Puff(List<string> journal, string label)
+    {
+        var puff = new SceneObject(label);
+        puff.AddComponent<LifeProbe>(p => { p.label = label; p.journal = journal; });
+        return puff;
+    }
+
+    private sealed class Repeater : Component
+    {
+        public int runs;
+
+        public void Again()
+        {
+            runs++;
+            Invoke(nameof(Again), 0f);
+        }
+    }
+
+    /// <summary>Creates, hides and destroys objects from every callback, as chunks, markers and particles will.</summary>
+    private sealed class Churner : Component
+    {
+        public List<string> journal = [];
+
+        protected override void OnFixedStep() => Churn();
+
+        protected override void OnFrame() => Churn();
+
+        protected override void OnQuit()
+        {
+            journal.Add("quit");
+            Churn();
+        }
+
+        private void Churn()
+        {
+            var spawned = Scene.CreateObject("spawned");
+            spawned.AddComponent<Churner>(c => c.journal = journal);
+            spawned.SetActive(false);
+            spawned.SetActive(true);
+            Destroy(spawned, Time.frameCount % 2 == 0 ? 0f : 0.01f);
+            Invoke(nameof(Nothing), 0f);
+        }
+
+        private void Nothing()
+        {
+        }
+    }
+}
