@@ -12,11 +12,14 @@ internal static class CommandLine
     /// <summary>The longest view distance the streaming accepts, in chunks.</summary>
     private const float MaxViewDistance = 32f;
 
+    /// <summary>A given seed must lie below the limit of a drawn one.</summary>
+    private const int SeedLimit = Game.Worlds.World.SeedLimit;
+
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, in simulated time." };
     private static readonly Option<bool> World = new("--world") { Description = "Go straight into the world scene." };
     private static readonly Option<double?> Seconds = Number<double>("--seconds", "Quit after this many seconds of game time (the normal quit path, which saves).", v => double.IsFinite(v) && v > 0, "--seconds must be a positive number of seconds");
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the save file and the log (default: the per-user data folder)." };
-    private static readonly Option<int?> Seed = Number<int>("--seed", "New worlds use this seed (0 to 99999) instead of a drawn one.", v => v is >= 0 and < 100_000, "--seed must be a whole number from 0 to 99999");
+    private static readonly Option<int?> Seed = Number<int>("--seed", $"New worlds use this seed (0 to {SeedLimit - 1}) instead of a drawn one.", v => v is >= 0 and < SeedLimit, $"--seed must be a whole number from 0 to {SeedLimit - 1}");
     private static readonly Option<int?> WorldWidth = Number<int>("--world-width", "Chunks along x and z (1 to 128; default 32).", v => v is >= 1 and <= SceneSettings.MaxWorldWidth, $"--world-width must be a whole number of chunks from 1 to {SceneSettings.MaxWorldWidth}");
     private static readonly Option<int?> WorldHeight = Number<int>("--world-height", "Chunks along y (1 to 32; default 4).", v => v is >= 1 and <= SceneSettings.MaxWorldHeight, $"--world-height must be a whole number of chunks from 1 to {SceneSettings.MaxWorldHeight}");
     private static readonly Option<float?> ViewDistance = Number<float>("--view-distance", "Streaming radius in chunks (1 to 32; default 6).", v => float.IsFinite(v) && v >= 1 && v <= MaxViewDistance, "--view-distance must be a number from 1 to 32");

@@ -7,13 +7,13 @@ namespace Blockwright.Game.Tests;
 
 /// <summary>
 /// The world scene, headless, with a small world (4 x 4 x 4 chunks: 64 blocks a side, so the
-/// surface lies near height 39 as in the default scene), a fixed seed and a temporary data folder.
+/// surface lies near height 39 as in the default scene), a fixed seed (null: drawn) and a temporary data folder.
 /// </summary>
 public sealed class WorldFixture : IDisposable
 {
     public const float FrameLength = HeadlessBackend.DefaultFrameLength;
 
-    public WorldFixture(int seed = 1234, int worldWidth = 4, int worldHeight = 4, string? dataDirectory = null, string? script = null, float viewDistance = 6)
+    public WorldFixture(int? seed = 1234, int worldWidth = 4, int worldHeight = 4, string? dataDirectory = null, string? script = null, float viewDistance = 6)
     {
         ownsDataDirectory = dataDirectory is null;
         this.dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockwright-test-").FullName;

@@ -23,20 +23,20 @@ public sealed class SoundManager : Component
     public static AudioClip[]? CLIPS;
 
     /// <summary>Plays <paramref name="clipName"/> at volume 0.5 and the source's own pitch.</summary>
-    public void PlayAudio(string clipName) => Play(clipName, InstanceVolume, null, null, useLengthOverPitch: false);
+    public void PlayAudio(string clipName) => Play(this, clipName, InstanceVolume, null, null, useLengthOverPitch: false);
 
     /// <summary>Plays at a volume and the source's own pitch; the object is kept for the clip's length.</summary>
-    public static void PlayAudio(string clipName, float volume) => Play(clipName, volume, null, null, useLengthOverPitch: false);
+    public static void PlayAudio(string clipName, float volume) => Play(SOUND_MANAGER, clipName, volume, null, null, useLengthOverPitch: false);
 
     /// <summary>
     /// Plays at a volume and pitch. A clip played at pitch p lasts its length / p, so the playing
     /// object is kept that long (keeping it for length × p would cut off every sound below pitch 1).
     /// </summary>
-    public static void PlayAudio(string clipName, float volume, float pitch) => Play(clipName, volume, pitch, null, useLengthOverPitch: true);
+    public static void PlayAudio(string clipName, float volume, float pitch) => Play(SOUND_MANAGER, clipName, volume, pitch, null, useLengthOverPitch: true);
 
     /// <summary>Plays at a volume and pitch with the reverb-zone bypass set; the object is kept for the clip's length.</summary>
     public static void PlayAudio(string clipName, float volume, float pitch, bool bypassReverbZones) =>
-        Play(clipName, volume, pitch, bypassReverbZones, useLengthOverPitch: false);
+        Play(SOUND_MANAGER, clipName, volume, pitch, bypassReverbZones, useLengthOverPitch: false);
 
     protected override void OnCreate()
     {
@@ -54,9 +54,9 @@ public sealed class SoundManager : Component
         }
     }
 
-    private static void Play(string clipName, float volume, float? pitch, bool? bypassReverbZones, bool useLengthOverPitch)
+    /// <summary>Plays under <paramref name="manager"/>: the instance form's own object, the single instance for the static forms.</summary>
+    private static void Play(SoundManager? manager, string clipName, float volume, float? pitch, bool? bypassReverbZones, bool useLengthOverPitch)
     {
-        var manager = SOUND_MANAGER;
         var clip = Find(clipName);
         if (clip is null || manager is null || manager.isDestroyed || manager.sceneObject.scene is not { } scene)
         {

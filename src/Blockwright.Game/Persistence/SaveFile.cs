@@ -1,22 +1,27 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Runtime.Serialization;
 using System.Security;
 
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
-/// The save file on disk. A save writes a temporary file beside it, flushes that to the disk and
-/// then renames it over the old file in one step, so that a crash, a kill or a full disk during a
-/// save leaves the last good file in place. A file that cannot be read is kept aside under
-/// <see cref="BadSuffix"/> so that the next save does not overwrite it.
+/// The save file on disk. A save writes a temporary file beside it, flushes that to the disk,
+/// renames it over the old file in one step and flushes the folder, so that a crash, a kill, a full
+/// disk or a power cut during a save leaves the last good file or the new one in place. A file
+/// that cannot be read is kept aside under <see cref="BadSuffix"/> and a time stamp, so that
+/// neither the next save nor a later bad file overwrites it.
 /// </summary>
 public static class SaveFile
 {
     /// <summary>The new stream is written to the save file's path with this suffix, then renamed.</summary>
     public const string TempSuffix = ".tmp";
 
-    /// <summary>An unreadable save file is moved to its path with this suffix.</summary>
+    /// <summary>An unreadable save file is moved to its path with this suffix and a time stamp.</summary>
     public const string BadSuffix = ".bad";
+
+    /// <summary>The time stamp of a kept file: sortable, and free of characters that some file systems refuse.</summary>
+    private const string StampFormat = "yyyyMMdd-HHmmss";
 
     /// <summary>The save grows in large writes of its own; the stream's buffer would only copy them.</summary>
     private const int WriteBufferSize = 1;
@@ -27,8 +32,13 @@ public static class SaveFile
     /// <summary>True when something (a file, or anything else in the way) exists at the path.</summary>
     public static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
-    /// <summary>Writes <paramref name="data"/> to <paramref name="path"/>, creating its folder; returns null, or the reason it failed.</summary>
-    public static string? TryWrite(string path, WorldData data)
+    /// <summary>
+    /// Writes <paramref name="data"/> to <paramref name="path"/>, creating its folder; returns null, or
+    /// the reason it failed. <paramref name="beforeReplace"/> runs once the new stream is safely on
+    /// disk and before it replaces the old file: a test host uses it to stop a save at exactly that
+    /// moment; the game passes none.
+    /// </summary>
+    public static string? TryWrite(string path, WorldData data, Action? beforeReplace = null)
     {
         var temp = path + TempSuffix;
         try
@@ -45,8 +55,15 @@ public static class SaveFile
                 stream.Flush(flushToDisk: true);
             }
 
-            SaveReplacePause.BeforeReplace();
+            beforeReplace?.Invoke();
             File.Move(temp, path, overwrite: true);
+            if (!string.IsNullOrEmpty(folder) && FolderFlush.IsSupported)
+            {
+                // The new file is in place; a folder that will not flush only leaves the rename to
+                // the system's own timing, so it does not fail the save.
+                _ = FolderFlush.TryFlush(folder);
+            }
+
             return null;
         }
         catch (Exception e) when (IsFileError(e))
@@ -74,23 +91,39 @@ public static class SaveFile
         }
     }
 
-    /// <summary>Moves an unreadable save file aside; returns its new path, or null with the reason it could not be moved.</summary>
-    public static string? KeepAside(string path, out string? reason)
+    /// <summary>
+    /// Moves an unreadable save file aside under a name of its own, stamped with <paramref name="now"/>
+    /// (for example general.data.bad-20261224-071530, then ...-071530-2 for a second one in the same
+    /// second); returns the new path, or null with the reason it could not be moved. Nothing that is
+    /// already kept is ever replaced.
+    /// </summary>
+    public static string? KeepAside(string path, DateTime now, out string? reason)
     {
-        var bad = path + BadSuffix;
+        var stamped = path + BadSuffix + "-" + now.ToString(StampFormat, CultureInfo.InvariantCulture);
         try
         {
-            if (Directory.Exists(path))
+            for (var n = 1; ; n++)
             {
-                Directory.Move(path, bad);
-            }
-            else
-            {
-                File.Move(path, bad, overwrite: true);
-            }
+                var bad = n == 1 ? stamped : stamped + "-" + n.ToString(CultureInfo.InvariantCulture);
+                if (Exists(bad))
+                {
+                    continue;
+                }
 
-            reason = null;
-            return bad;
+                // Without overwriting: should something appear there meanwhile, the move fails and
+                // the file stays where it is rather than replacing a kept one.
+                if (Directory.Exists(path))
+                {
+                    Directory.Move(path, bad);
+                }
+                else
+                {
+                    File.Move(path, bad, overwrite: false);
+                }
+
+                reason = null;
+                return bad;
+            }
         }
         catch (Exception e) when (IsFileError(e))
         {

@@ -19,50 +19,38 @@ internal static class HeightmapPass
             return float.NaN;
         }
 
-        var width = grid.GetLength(0);
-        var height = grid.GetLength(1);
-
-        // Fork and join inside the stage: each worker fills whole x slabs; nothing else is shared.
-        GridSlabs.ForEach(width, parallel, x => FillSlab(grid, x, seed));
-
-        return LastDensity(width, height, seed);
+        TerrainSlabs.Run<Rows>(grid, seed, parallel);
+        return LastDensity(grid.GetLength(0), grid.GetLength(1), seed);
     }
 
     /// <summary>The density of cell (W − 1, H − 1, W − 1), the last one the pass visits.</summary>
     public static float LastDensity(int width, int height, int seed) =>
         TerrainColumn.At(width - 1, width - 1, seed).Density(height - 1, height);
 
-    private static void FillSlab(byte[,,] grid, int x, int seed)
-    {
-        var width = grid.GetLength(0);
-        var height = grid.GetLength(1);
-        var slab = GridSlabs.Slab(grid, x);
-        var scratchLength = TerrainColumns.FloatsPerColumn * width;
-        var columns = new TerrainColumns(
-            width <= GridSlabs.MaxStackColumns ? stackalloc float[scratchLength] : new float[scratchLength], x, seed, width, height);
-        Span<float> densities = stackalloc float[SimplexNoise.Width];
+    private static byte Block(in TerrainColumns columns, float density, int y, int z, bool onSideWall, int width) =>
+        HeightmapRules.LayerBlock(density, columns.Band(z), y, onSideWall || z == 0 || z == width - 1);
 
-        var onSideWall = x == 0 || x == width - 1;
-        for (var y = 0; y < height; y++)
+    /// <summary>A row of the ground: eight densities at a time, the rest one by one.</summary>
+    private readonly struct Rows : ISlabRows
+    {
+        public static void FillRow(Span<byte> row, in TerrainColumns columns, int x, int y, int seed)
         {
-            var row = slab.Slice(y * width, width);
+            var width = row.Length;
+            var onSideWall = x == 0 || x == width - 1;
             var z = 0;
-            for (; z + densities.Length <= width; z += densities.Length)
+            for (; z + SimplexNoise.Width <= width; z += SimplexNoise.Width)
             {
-                columns.WideDensity(y, z).CopyTo(densities);
-                for (var lane = 0; lane < densities.Length; lane++)
+                var densities = columns.WideDensity(y, z);
+                for (var lane = 0; lane < SimplexNoise.Width; lane++)
                 {
-                    row[z + lane] = Block(columns, densities[lane], x, y, z + lane, onSideWall, width);
+                    row[z + lane] = Block(columns, densities.GetElement(lane), y, z + lane, onSideWall, width);
                 }
             }
 
             for (; z < width; z++)
             {
-                row[z] = Block(columns, columns.Density(y, z), x, y, z, onSideWall, width);
+                row[z] = Block(columns, columns.Density(y, z), y, z, onSideWall, width);
             }
         }
     }
-
-    private static byte Block(in TerrainColumns columns, float density, int x, int y, int z, bool onSideWall, int width) =>
-        HeightmapRules.LayerBlock(density, columns.Band(z), y, onSideWall || z == 0 || z == width - 1);
 }

@@ -11,42 +11,7 @@ namespace Blockwright.Game.Terrain;
 /// </summary>
 internal static class OrePass
 {
-    public static void Run(byte[,,] grid, int seed, bool parallel = true)
-    {
-        if (GridSlabs.IsEmpty(grid))
-        {
-            return;
-        }
-
-        // Fork and join inside the stage: each worker rewrites whole x slabs; nothing else is shared.
-        GridSlabs.ForEach(grid.GetLength(0), parallel, x => FillSlab(grid, x, seed));
-    }
-
-    private static void FillSlab(byte[,,] grid, int x, int seed)
-    {
-        var width = grid.GetLength(0);
-        var height = grid.GetLength(1);
-        var slab = GridSlabs.Slab(grid, x);
-        var scratchLength = TerrainColumns.FloatsPerColumn * width;
-        var columns = new TerrainColumns(
-            width <= GridSlabs.MaxStackColumns ? stackalloc float[scratchLength] : new float[scratchLength], x, seed, width, height);
-
-        for (var y = 0; y < height; y++)
-        {
-            var row = slab.Slice(y * width, width);
-            var z = 0;
-            for (; z + SimplexNoise.Width <= width; z += SimplexNoise.Width)
-            {
-                FillEight(row.Slice(z, SimplexNoise.Width), columns, x, y, z, seed);
-            }
-
-            for (; z < width; z++)
-            {
-                var cell = new Cell(columns, x, y, z, seed);
-                row[z] = OreRules.Resolve(row[z], y, ref cell);
-            }
-        }
-    }
+    public static void Run(byte[,,] grid, int seed, bool parallel = true) => TerrainSlabs.Run<Rows>(grid, seed, parallel);
 
     /// <summary><see cref="OreRules.Resolve"/> for cells z … z + 7 of a row, with lane masks for the cells still open.</summary>
     private static void FillEight(Span<byte> cells, in TerrainColumns columns, int x, int y, int z, int seed)
@@ -94,6 +59,26 @@ internal static class OrePass
             Vector256.Create((float)(x + seed + test.Offset) / test.Dx),
             Vector256.Create((float)(y + seed + test.Offset) / test.Dy),
             along / Vector256.Create(test.Dz));
+    }
+
+    /// <summary>A row of ores: eight cells at a time, the rest one by one.</summary>
+    private readonly struct Rows : ISlabRows
+    {
+        public static void FillRow(Span<byte> row, in TerrainColumns columns, int x, int y, int seed)
+        {
+            var width = row.Length;
+            var z = 0;
+            for (; z + SimplexNoise.Width <= width; z += SimplexNoise.Width)
+            {
+                FillEight(row.Slice(z, SimplexNoise.Width), columns, x, y, z, seed);
+            }
+
+            for (; z < width; z++)
+            {
+                var cell = new Cell(columns, x, y, z, seed);
+                row[z] = OreRules.Resolve(row[z], y, ref cell);
+            }
+        }
     }
 
     /// <summary>One cell's noise, sampled only when the rules ask for it.</summary>

@@ -27,6 +27,13 @@ public sealed partial class World
     /// </summary>
     public bool terrainComplete { get; private set; }
 
+    /// <summary>
+    /// True once a new-world request has written its map-less record. The scene load that carries
+    /// it out comes a frame later; a save in between (a quit) must not write this world's map back,
+    /// or the request would be lost.
+    /// </summary>
+    public bool newWorldRequested { get; private set; }
+
     /// <summary>Reads the save file into the record and restores the live state.</summary>
     public void LoadWorld()
     {
@@ -88,8 +95,12 @@ public sealed partial class World
             data.invertMouse = menu.invertMouse;
         }
 
-        data.map = terrainComplete ? world : null;
-        if (!terrainComplete)
+        data.map = terrainComplete && !newWorldRequested ? world : null;
+        if (newWorldRequested)
+        {
+            Log.Write("A new world has been requested: saving the options without the map");
+        }
+        else if (!terrainComplete)
         {
             Log.Write("The world is still being generated: saving the options without the map");
         }
@@ -110,6 +121,7 @@ public sealed partial class World
             return;
         }
 
+        newWorldRequested = true;
         Engine.LoadScene(WorldSceneIndex);
     }
 
@@ -129,7 +141,7 @@ public sealed partial class World
 
     private void KeepUnreadableFileAside(string path)
     {
-        if (SaveFile.KeepAside(path, out var reason) is { } bad)
+        if (SaveFile.KeepAside(path, DateTime.Now, out var reason) is { } bad)
         {
             Log.Write($"Kept the unreadable save file as {bad}");
         }

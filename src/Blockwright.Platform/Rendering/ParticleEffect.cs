@@ -45,8 +45,9 @@ public sealed class ParticleEffect : Component
 
     protected override void OnFirstFrame()
     {
-        // Its own generator: effects must not shift the game's shared random sequence.
-        _randomState = (uint)HashCode.Combine(sceneObject.GetHashCode(), Time.frameCount) | 1u;
+        // Seeded from the scene's effects generator, never the shared one: a burst must not shift
+        // the game's own draws, and the same run must throw the same particles.
+        _randomState = Scene.effectsRandom.NextUInt() | 1u;
         _particles = new Particle[Math.Max(0, burstCount)];
         var origin = transform.position;
         for (var i = 0; i < _particles.Length; i++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Scene;
@@ -18,6 +19,9 @@ public sealed partial class GameScene
     private List<SceneObject> _removing = [];
     private long _nextCreationOrder;
 
+    /// <summary>Every scene's effects draw the same sequence: a run is repeatable, whatever else draws.</summary>
+    private const int EffectsSeed = 0x5EED;
+
     internal GameScene(GameEngine engine, int buildIndex)
     {
         this.engine = engine;
@@ -31,6 +35,12 @@ public sealed partial class GameScene
 
     /// <summary>The index the scene was loaded by.</summary>
     public int buildIndex { get; }
+
+    /// <summary>
+    /// The generator of the scene's visual effects (particle bursts), apart from the shared one,
+    /// whose draw order the game's results depend on; it starts afresh with every scene.
+    /// </summary>
+    public GameRandom effectsRandom { get; } = new(EffectsSeed);
 
     /// <summary>Every live object of the scene, children included, in creation order.</summary>
     public IReadOnlyList<SceneObject> objects => _objects;

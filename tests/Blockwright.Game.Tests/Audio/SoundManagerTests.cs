@@ -23,6 +23,21 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void The_instance_form_plays_under_the_manager_it_was_called_on()
+    {
+        using var s = new SoundScene([SoundScene.Clip("click", 1)]);
+        var second = s.scene.CreateObject("Second").AddComponent<SoundManager>(m => m.clips = s.manager.clips);
+        Assert.Same(second, SoundManager.SOUND_MANAGER);
+
+        s.manager.PlayAudio("click");
+        SoundManager.PlayAudio("click", 0.3f);
+
+        Assert.Single(s.playing);
+        Assert.Equal(0.5f, s.playing[0].sceneObject.GetComponent<AudioSource>()!.volume);
+        Assert.Equal(0.3f, Assert.Single(second.transform.children).sceneObject.GetComponent<AudioSource>()!.volume);
+    }
+
+    [Fact]
     public void A_later_clip_with_the_same_name_is_played()
     {
         var first = SoundScene.Clip("fallbig", 1);

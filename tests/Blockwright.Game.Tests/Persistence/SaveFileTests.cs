@@ -35,4 +35,59 @@ public sealed class SaveFileTests : IDisposable
         Assert.False(string.IsNullOrEmpty(reason));
         Assert.Equal(SampleRecords.Bytes(old), File.ReadAllBytes(path));
     }
+
+    [Fact]
+    public void Unreadable_files_are_kept_under_time_stamped_names_that_never_replace_each_other()
+    {
+        var path = _folder.saveFile;
+        var at = new DateTime(2026, 12, 24, 7, 15, 30);
+        var kept = new List<string?>();
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(path, $"bad file {i}");
+            kept.Add(SaveFile.KeepAside(path, at, out var reason));
+            Assert.Null(reason);
+        }
+
+        Directory.CreateDirectory(path); // a folder in the way goes aside the same way
+        kept.Add(SaveFile.KeepAside(path, at.AddSeconds(1), out _));
+
+        string[] names = ["general.data.bad-20261224-071530", "general.data.bad-20261224-071530-2", "general.data.bad-20261224-071530-3", "general.data.bad-20261224-071531"];
+        Assert.Equal(names, kept.Select(Path.GetFileName));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal($"bad file {i}", File.ReadAllText(kept[i]!));
+        }
+
+        Assert.True(Directory.Exists(kept[3]));
+        Assert.False(SaveFile.Exists(path));
+    }
+
+    [LinuxFact]
+    public void A_save_opens_and_closes_its_folder_after_the_rename_to_flush_it()
+    {
+        var path = _folder.saveFile;
+        Assert.Null(SaveFile.TryWrite(path, SampleRecords.Small()));
+        using var events = new FolderEvents(_folder.path);
+
+        Assert.Null(SaveFile.TryWrite(path, SampleRecords.Patterned(16, 16)));
+
+        var seen = events.Take();
+        var renamed = seen.FindIndex(e => (e.Mask & FolderEvents.MovedIn) != 0 && e.Name == "general.data");
+        Assert.True(renamed >= 0, "the new file was not renamed into place");
+        var opened = seen.FindIndex(renamed, e => e is { Mask: FolderEvents.Opened | FolderEvents.IsFolder, Name: "" });
+        Assert.True(opened > renamed, "the folder was not opened after the rename");
+        Assert.Contains(seen.Skip(opened), e => e is { Mask: FolderEvents.ClosedUnwritten | FolderEvents.IsFolder, Name: "" });
+    }
+
+    [LinuxFact]
+    public void Flushing_a_folder_works_and_anything_else_is_refused_with_a_reason()
+    {
+        var file = Path.Combine(_folder.path, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        Assert.Null(FolderFlush.TryFlush(_folder.path));
+        Assert.NotNull(FolderFlush.TryFlush(file));
+        Assert.NotNull(FolderFlush.TryFlush(Path.Combine(_folder.path, "missing")));
+    }
 }

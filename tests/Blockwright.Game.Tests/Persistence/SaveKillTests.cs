@@ -6,7 +6,8 @@ namespace Blockwright.Game.Tests.Persistence;
 
 /// <summary>
 /// A save killed at any moment leaves either the old file or the new one, whole. A helper process
-/// writes saves through the game's save code; the test kills it at the pause before the replace step
+/// writes saves through the game's save code; the test kills it at a pause that the helper hooks in
+/// before the replace step
 /// (the moment a save has written everything but has not yet replaced the old file), at random
 /// moments, or lets it finish, round after round, and reads the file after each round.
 /// </summary>
@@ -85,6 +86,20 @@ public sealed class SaveKillTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_game_save_path_has_no_pause_whatever_the_environment_says()
+    {
+        // The variable through which an earlier build paused every save for 30 s before its replace step.
+        var marker = Path.Combine(_folder.path, "paused");
+        using var probe = Start(_folder.saveFile, 7, null, [("BLOCKWRIGHT_TEST_SAVE_PAUSE_FILE", marker)]);
+        using var cleanup = new KillOnDispose(probe);
+        probe.WaitForExit();
+
+        Assert.Equal(0, probe.ExitCode);
+        Assert.False(File.Exists(marker), "the save paused for the environment variable");
+        Assert.Equal(7, ReadGeneration(_folder.saveFile));
+    }
+
     /// <summary>Ends the helper by its id; it may have ended on its own a moment before.</summary>
     private static void Kill(Process probe)
     {
@@ -105,7 +120,7 @@ public sealed class SaveKillTests : IDisposable
         Assert.Equal(0, probe.ExitCode);
     }
 
-    private static Process Start(string path, int generation, string? pauseMarker)
+    private static Process Start(string path, int generation, string? pauseMarker, (string Name, string Value)[]? environment = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Blockwright.SaveKillProbe.exe" : "Blockwright.SaveKillProbe");
         var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true };
@@ -114,7 +129,16 @@ public sealed class SaveKillTests : IDisposable
             info.ArgumentList.Add(a);
         }
 
-        info.Environment[SaveReplacePause.VariableName] = pauseMarker ?? string.Empty;
+        if (pauseMarker is not null)
+        {
+            info.ArgumentList.Add(pauseMarker);
+        }
+
+        foreach (var (name, value) in environment ?? [])
+        {
+            info.Environment[name] = value;
+        }
+
         return Process.Start(info) ?? throw new InvalidOperationException("The save helper did not start.");
     }
 

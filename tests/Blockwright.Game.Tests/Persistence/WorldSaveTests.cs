@@ -96,6 +96,34 @@ public sealed class WorldSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_between_the_new_world_request_and_its_scene_load_keeps_the_request()
+    {
+        bool logged;
+        using (var first = Start())
+        {
+            first.RunUntilInitialized();
+            var old = first.world;
+            Paint(old.world!);
+            old.gMode = GraphicsMode.Fast;
+            old.NewWorldGen(); // the scene load it asks for would come with the next frame
+            first.Quit();
+            Assert.Same(old, first.world);
+            logged = first.engine.log.Contains("A new world has been requested: saving the options without the map");
+        }
+
+        var file = ReadFile();
+        Assert.Null(file.map);
+        Assert.Equal(GraphicsMode.Fast, file.gMode);
+        Assert.True(logged);
+
+        using var second = Start();
+        second.RunFrames(1);
+        Assert.False(second.world.worldIsFromSaveFile);
+        Assert.Equal(0, CountSolid(second.world.world!));
+        Assert.Equal(GraphicsMode.Fast, second.world.gMode);
+    }
+
+    [Fact]
     public void Quitting_while_the_world_is_generated_saves_the_options_without_the_map()
     {
         using (var first = Start())
@@ -156,7 +184,8 @@ public sealed class WorldSaveTests : IDisposable
         Assert.Equal(1234, world.s);
         Assert.Equal((Width * 16, Height * 16), (world.world!.GetLength(0), world.world.GetLength(1)));
         Assert.False(SaveFile.Exists(_folder.saveFile));
-        var aside = _folder.saveFile + SaveFile.BadSuffix;
+        var aside = Assert.Single(KeptFiles());
+        Assert.True(f.engine.log.Contains($"Kept the unreadable save file as {aside}"));
         if (bad is null)
         {
             Assert.True(Directory.Exists(aside));
@@ -171,6 +200,23 @@ public sealed class WorldSaveTests : IDisposable
         f.Quit();
         Assert.True(ReadFile().map is not null);
         Assert.True(SaveFile.Exists(aside));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_is_kept_beside_the_first()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            File.WriteAllText(_folder.saveFile, $"unreadable {i}");
+            using var f = Start();
+            f.RunUntilInitialized();
+            f.Quit(); // a good save between the two bad files
+        }
+
+        var kept = KeptFiles();
+        Assert.Equal(2, kept.Length);
+        Assert.Equal(["unreadable 0", "unreadable 1"], kept.Select(File.ReadAllText).Order());
+        Assert.NotNull(ReadFile().map);
     }
 
     [Fact]
@@ -237,6 +283,9 @@ public sealed class WorldSaveTests : IDisposable
     }
 
     private WorldFixture Start() => new(worldWidth: Width, worldHeight: Height, dataDirectory: _folder.path);
+
+    /// <summary>The unreadable files kept aside in the data folder, files and folders alike.</summary>
+    private string[] KeptFiles() => Directory.GetFileSystemEntries(_folder.path, "general.data" + SaveFile.BadSuffix + "-*");
 
     private static PlayerIO Io(WorldFixture f) => f.engine.scene!.FindFirst<PlayerIO>()!;
 

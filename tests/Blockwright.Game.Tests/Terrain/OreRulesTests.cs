@@ -5,6 +5,9 @@ namespace Blockwright.Game.Tests.Terrain;
 
 public sealed class OreRulesTests
 {
+    /// <summary>A seed whose fields pass some tests in the dense lower part of a 12 x 64 x 12 grid.</summary>
+    private const int Seed = 1;
+
     /// <summary>A cell with given noise that counts how often the rules ask for it.</summary>
     private struct FixedCell(float density, float[] fields) : IOreCell
     {
@@ -95,6 +98,34 @@ public sealed class OreRulesTests
     {
         var cell = new FixedCell(density, Passing(1, 2, 3, 4, 5, 6, 7));
         Assert.Equal(expected, OreRules.Resolve(current, 10, ref cell));
+    }
+
+    [Fact]
+    public void A_boundary_cell_that_passes_every_ore_test_stays_boundary()
+    {
+        // Dense, on the floor (within every height limit), every field at its threshold.
+        var cell = new FixedCell(float.PositiveInfinity, Passing(1, 2, 3, 4, 5, 6, 7));
+        Assert.Equal(BlockIds.Boundary, OreRules.Resolve(BlockIds.Boundary, 0, ref cell));
+
+        // The pass, eight cells at a time and one by one (a row of 12 has both): a grid of Rock
+        // gets ores where a grid of Boundary keeps every cell.
+        var rock = FilledGrid(BlockIds.Rock);
+        var boundary = FilledGrid(BlockIds.Boundary);
+        OrePass.Run(rock, Seed);
+        OrePass.Run(boundary, Seed);
+        Assert.True(TestWorlds.CountOf(rock, b => b != BlockIds.Rock) > 0, "no cell of the Rock grid passed a test");
+        Assert.Equal(0, TestWorlds.CountOf(boundary, b => b != BlockIds.Boundary));
+    }
+
+    private static byte[,,] FilledGrid(byte id)
+    {
+        var grid = new byte[12, 64, 12];
+        for (var x = 0; x < grid.GetLength(0); x++)
+        {
+            GridSlabs.Slab(grid, x).Fill(id);
+        }
+
+        return grid;
     }
 
     [Fact]

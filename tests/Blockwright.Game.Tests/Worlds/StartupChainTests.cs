@@ -1,5 +1,9 @@
+using Blockwright.Game.Persistence;
 using Blockwright.Game.Player;
+using Blockwright.Game.Tests.Persistence;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Engine;
+using Blockwright.Platform.Randomness;
 
 namespace Blockwright.Game.Tests.Worlds;
 
@@ -8,41 +12,73 @@ public sealed class StartupChainTests
 {
     private const double OneFrame = WorldFixture.FrameLength + 1e-6;
 
+    /// <summary>The state the tests put the shared generator in before the creation step draws from it.</summary>
+    private const int GeneratorState = 987_654;
+
     [Fact]
     public void A_new_world_runs_the_stages_with_their_texts_and_delays()
     {
         using var f = new WorldFixture();
-        var shown = new List<(double Time, string Text)>();
         f.RunFrames(1);
-        var world = f.world;
-        var created = f.engine.time.timeAsDouble; // the scene was built in the first frame, at its start time
-        while (!world.worldInitialized && f.engine.time.timeAsDouble < 10)
+        var chain = RecordChain(f);
+
+        Assert.Equal(["Generating World", "Spawning Ores", "Digging", "Planting", "Building Terrain"], chain.Shown.Select(s => s.Text));
+        AssertDelays(chain, [2, 0.05, 0.25, 0.25, 1]);
+        Assert.False(f.world.loadingScreen!.activeSelf);
+
+        var texts = f.engine.log.entries.Select(e => e.text).Where(t => chain.Shown.Any(s => s.Text == t)).ToList();
+        Assert.Equal(chain.Shown.Select(s => s.Text), texts);
+    }
+
+    [Fact]
+    public void A_loaded_world_shows_loading_then_building_with_the_generator_seeded_with_0()
+    {
+        using var folder = new TempFolder();
+        Assert.Null(SaveFile.TryWrite(folder.saveFile, SampleRecords.Patterned(64, 64)));
+        using var f = new WorldFixture(seed: 4242, dataDirectory: folder.path);
+        f.RunFrames(1);
+        Assert.True(f.world.worldIsFromSaveFile);
+        Assert.Equal(0, f.world.s);
+        Assert.Equal(new GameRandom(0).Range(0, 1_000_000), f.engine.random.Range(0, 1_000_000));
+
+        var chain = RecordChain(f);
+
+        Assert.Equal(["Loading World", "Building Terrain"], chain.Shown.Select(s => s.Text));
+        AssertDelays(chain, [2, 1]);
+        Assert.True(f.world.worldInitialized);
+        var lines = f.engine.log.entries.Select(e => e.text).ToList();
+        Assert.StartsWith("composition seed=0 ", lines[lines.IndexOf("Loading World") + 1], StringComparison.Ordinal);
+        Assert.DoesNotContain("Generating World", lines);
+    }
+
+    public static TheoryData<string, int?> SeedRoads => new()
+    {
+        { "no save file", null },
+        { "a record without a map", null },
+        { "no save file", 4242 },
+        { "a record without a map", 4242 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeedRoads))]
+    public void A_new_world_draws_its_seed_once_below_100000_before_seeding_unless_one_is_given(string road, int? givenSeed)
+    {
+        using var folder = new TempFolder();
+        if (road == "a record without a map")
         {
-            var before = world.loadingWorldInfo!.text;
-            f.RunFrames(1);
-            var now = world.loadingWorldInfo.text;
-            if (now != before)
-            {
-                Assert.Equal(now, world.loadingWorldInfoShadow!.text);
-                shown.Add((f.engine.time.timeAsDouble, now));
-            }
+            var record = SampleRecords.Small();
+            record.map = null;
+            Assert.Null(SaveFile.TryWrite(folder.saveFile, record));
         }
 
-        var initializedAt = f.engine.time.timeAsDouble;
-        Assert.Equal(["Generating World", "Spawning Ores", "Digging", "Planting", "Building Terrain"], shown.Select(s => s.Text));
-        double[] delays = [2, 0.05, 0.25, 0.25, 1];
-        var previous = created;
-        for (var i = 0; i < delays.Length; i++)
-        {
-            Assert.InRange(shown[i].Time - previous, delays[i] - OneFrame, delays[i] + OneFrame);
-            previous = shown[i].Time;
-        }
+        using var f = new WorldFixture(seed: givenSeed, worldWidth: 1, worldHeight: 1, dataDirectory: folder.path);
+        f.engine.random.InitState(GeneratorState); // the scene, and with it the world, is built in the next frame
+        f.RunFrames(1);
 
-        Assert.InRange(initializedAt - shown[^1].Time, 1.75 - OneFrame, 1.75 + OneFrame);
-        Assert.False(world.loadingScreen!.activeSelf);
-
-        var texts = f.engine.log.entries.Select(e => e.text).Where(t => shown.Any(s => s.Text == t)).ToList();
-        Assert.Equal(shown.Select(s => s.Text), texts);
+        var expected = givenSeed ?? new GameRandom(GeneratorState).Range(0, 100_000);
+        Assert.Equal(expected, f.world.s);
+        Assert.False(f.world.worldIsFromSaveFile);
+        Assert.Equal(new GameRandom(expected).Range(0, 1_000_000), f.engine.random.Range(0, 1_000_000));
     }
 
     [Fact]
@@ -59,35 +95,88 @@ public sealed class StartupChainTests
         Assert.Equal(new byte[] { 5, 13, 14, 15, 5, 23, 24, 1, 2 }, f.engine.scene!.FindFirst<PlayerIO>()!.hotbarBlocks);
 
         // The generator was seeded with the seed: the next draw equals a fresh generator's first draw.
-        var expected = new Platform.Randomness.GameRandom(4242).Range(0, 1_000_000);
+        var expected = new GameRandom(4242).Range(0, 1_000_000);
         Assert.Equal(expected, f.engine.random.Range(0, 1_000_000));
     }
 
     [Fact]
     public void Without_a_fixed_seed_the_drawn_seed_lies_in_range()
     {
-        using var g = new UnseededWorld();
-        Assert.InRange(g.world.s, 0, World.SeedLimit - 1);
+        using var f = new WorldFixture(seed: null, worldWidth: 1, worldHeight: 1);
+        f.RunFrames(1);
+        Assert.InRange(f.world.s, 0, World.SeedLimit - 1);
     }
 
-    private sealed class UnseededWorld : IDisposable
+    [Fact]
+    public void Without_a_save_file_the_player_keeps_the_hotbar_and_slot_of_the_scene()
     {
-        private readonly Platform.Engine.GameEngine _engine = new();
-        private readonly string _dir = Directory.CreateTempSubdirectory("blockwright-test-").FullName;
-
-        public UnseededWorld()
+        byte[] sceneHotbar = [16, 17, 18, 19, 20, 21, 22, 25, 26];
+        using var folder = new TempFolder();
+        using var engine = new GameEngine();
+        PlayerIO? io = null;
+        World? world = null;
+        engine.RegisterScene(1, scene =>
         {
-            GameScenes.Register(_engine, new Scenes.SceneSettings { worldWidth = 1, worldHeight = 1, dataDirectory = _dir });
-            _engine.LoadScene(Scenes.WorldSceneBuilder.BuildIndex);
-            _engine.RunFrame(1f / 60);
+            var player = scene.CreateObject("Player");
+            io = player.AddComponent<PlayerIO>(p =>
+            {
+                p.hotbarBlocks = (byte[])sceneHotbar.Clone();
+                p.currentSlot = 6;
+            });
+            world = scene.CreateObject("World").AddComponent<World>(w =>
+            {
+                w.worldWidth = 1;
+                w.worldHeight = 1;
+                w.player = player.transform;
+                w.config = new WorldConfig { dataDirectory = folder.path, seed = 5 };
+            });
+        });
+        engine.LoadScene(1);
+        while (world is not { worldInitialized: true } && engine.time.timeAsDouble < 10)
+        {
+            engine.RunFrame(WorldFixture.FrameLength);
         }
 
-        public World world => _engine.scene!.FindFirst<World>()!;
-
-        public void Dispose()
-        {
-            _engine.Dispose();
-            Directory.Delete(_dir, recursive: true);
-        }
+        Assert.True(world!.worldInitialized);
+        Assert.False(world.worldIsFromSaveFile);
+        Assert.Equal(sceneHotbar, io!.hotbarBlocks);
+        Assert.Equal(6, io.currentSlot);
     }
+
+    /// <summary>Runs the chain to its end, noting each new stage text and when it appeared.</summary>
+    private static Chain RecordChain(WorldFixture f)
+    {
+        var world = f.world;
+        var created = f.engine.time.timeAsDouble; // the scene was built in the first frame, at its start time
+        var shown = new List<(double Time, string Text)>();
+        while (!world.worldInitialized && f.engine.time.timeAsDouble < 10)
+        {
+            var before = world.loadingWorldInfo!.text;
+            f.RunFrames(1);
+            var now = world.loadingWorldInfo.text;
+            if (now != before)
+            {
+                Assert.Equal(now, world.loadingWorldInfoShadow!.text);
+                shown.Add((f.engine.time.timeAsDouble, now));
+            }
+        }
+
+        return new Chain(created, shown, f.engine.time.timeAsDouble);
+    }
+
+    /// <summary>Each text came its delay after the one before (the first after the creation), and the world was ready 1.75 s after the last.</summary>
+    private static void AssertDelays(Chain chain, double[] delays)
+    {
+        Assert.Equal(delays.Length, chain.Shown.Count);
+        var previous = chain.Created;
+        for (var i = 0; i < delays.Length; i++)
+        {
+            Assert.InRange(chain.Shown[i].Time - previous, delays[i] - OneFrame, delays[i] + OneFrame);
+            previous = chain.Shown[i].Time;
+        }
+
+        Assert.InRange(chain.InitializedAt - previous, 1.75 - OneFrame, 1.75 + OneFrame);
+    }
+
+    private sealed record Chain(double Created, List<(double Time, string Text)> Shown, double InitializedAt);
 }

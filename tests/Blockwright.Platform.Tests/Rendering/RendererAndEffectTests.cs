@@ -52,4 +52,30 @@ public sealed class RendererAndEffectTests
         Assert.Null(withEffect.scene.FindByName("Puff"));
         Assert.Equal(without.engine.random.Range(0, 1_000_000), withEffect.engine.random.Range(0, 1_000_000));
     }
+
+    [Fact]
+    public void Bursts_repeat_from_run_to_run_and_differ_from_each_other()
+    {
+        static Particle[][] Run()
+        {
+            using var t = new TestScene(s =>
+            {
+                for (var i = 0; i < 2; i++)
+                {
+                    s.CreateObject("Puff").AddComponent<ParticleEffect>(p => p.burstCount = 6);
+                }
+            });
+            t.Frames(2);
+            var effects = new List<ParticleEffect>();
+            t.scene.FindAll(effects);
+            return [.. effects.Select(e => e.particles.ToArray())];
+        }
+
+        var first = Run();
+        var second = Run();
+
+        Assert.Equal(2, first.Length);
+        Assert.Equal(first, second);
+        Assert.NotEqual(first[0], first[1]);
+    }
 }
