@@ -23,20 +23,33 @@ public static class TitleBackdrop
     private static readonly Rgba Soil = new(0.47f, 0.34f, 0.22f);
     private static readonly Rgba Rock = new(0.38f, 0.37f, 0.38f);
 
-    public static SceneObject Build(int sortingOrder, out Image glow)
+    /// <summary>The sky and hills canvas; it fades away once <paramref name="world"/> is ready to be seen.</summary>
+    public static SceneObject Build(int sortingOrder, Worlds.World? world)
     {
         var root = MenuCanvas.Create("Title Backdrop", sortingOrder);
         var sky = UiFactory.Panel(root.transform, "Sky", r => r.Stretch(), Rgba.white);
         sky.texture = MenuArt.SkyGradient();
         sky.raycastTarget = false;
 
-        glow = UiFactory.Panel(root.transform, "Main_BG", r => r.Place(new Vec2(0.68f, 0.62f), new Vec2(0.5f, 0.5f), new Vec2(700f, 700f)), new Rgba(1f, 1f, 1f, 0.55f));
-        glow.texture = MenuArt.Glow();
-        glow.raycastTarget = false;
-
         Hills(root.transform, "Far Hills", seed: 3.1f, baseBlocks: 9, amplitude: 4, far: true);
         Hills(root.transform, "Near Hills", seed: 0.4f, baseBlocks: 4, amplitude: 3, far: false);
+        var images = new List<Image>();
+        root.GetComponentsInChildren(images);
+        root.AddComponent<Ui.BackdropFade>(f =>
+        {
+            f.world = world;
+            f.images = [.. images];
+        });
         return root;
+    }
+
+    /// <summary>The main menu's sweeping background: a soft glow high on the right, under the menu's widgets.</summary>
+    public static Image Glow(Transform menu)
+    {
+        var glow = UiFactory.Panel(menu, "Main_BG", r => r.Place(new Vec2(0.68f, 0.62f), new Vec2(0.5f, 0.5f), new Vec2(700f, 700f)), new Rgba(1f, 1f, 1f, 0.4f));
+        glow.texture = MenuArt.Glow();
+        glow.raycastTarget = false;
+        return glow;
     }
 
     /// <summary>A row of block columns whose heights follow two gentle waves.</summary>

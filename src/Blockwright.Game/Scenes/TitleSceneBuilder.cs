@@ -26,22 +26,14 @@ public static class TitleSceneBuilder
     private const int BackdropOrder = 0;
     private const int MenuOrder = 10;
 
-    private static readonly Rgba SkyColor = new(0.45f, 0.66f, 0.9f);
-
     public static void Build(GameScene scene, SceneSettings settings)
     {
-        scene.renderSettings.skyColor = SkyColor;
-        var eye = new SceneObject("Menu Camera") { tag = Camera.MainCameraTag };
-        eye.transform.localEulerAngles = new Vec3(12f, 0f, 0f);
-        var camera = eye.AddComponent<Camera>();
-        eye.AddComponent<CameraSpin>(s => s.spinSpeed = TitleSpinSpeed);
-        scene.Add(eye);
-
-        var backdrop = TitleBackdrop.Build(BackdropOrder, out var glow);
-        scene.Add(backdrop);
+        var (world, camera) = TitleWorld.Build(scene, TitleSpinSpeed);
+        scene.Add(TitleBackdrop.Build(BackdropOrder, world));
 
         var menu = MenuCanvas.Create("Title Menu", MenuOrder);
         var title = menu.AddComponent<TitleScreenManager>();
+        var glow = TitleBackdrop.Glow(menu.transform);
         var main = menu.AddComponent<MainMenu>(m => m.Main_BG = glow.transform);
         var ads = new SceneObject("Ads");
         var skippable = ads.AddComponent<AdsSkippable>(a => a.gameId = settings.adsGameId);
