@@ -59,9 +59,15 @@ public static class WorldSceneBuilder
 
     public static void Build(GameScene scene, SceneSettings settings)
     {
-        var pause = new SceneObject("Pause Menu");
-        pause.AddComponent<PauseMenu>();
-        scene.Add(pause);
+        // The music is made first so that the pause menu holds it from its creation.
+        var worldObject = new SceneObject("World");
+        var musicObject = new SceneObject("Music");
+        musicObject.transform.SetParent(worldObject.transform, keepWorldPosition: false);
+        var music = musicObject.AddComponent<AudioSource>();
+        music.loop = true;
+        music.volume = 0.6f;
+        musicObject.AddComponent<MusicLoader>();
+        PauseMenuBuilder.Build(scene, music);
 
         var sun = new SceneObject("Sun");
         sun.transform.localEulerAngles = new Vec3(50, -30, 0);
@@ -81,7 +87,7 @@ public static class WorldSceneBuilder
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.transform.SetParent(player.transform, keepWorldPosition: false);
         camera.transform.localPosition = new Vec3(0, CameraHeight, 0);
-        camera.AddComponent<Camera>(c =>
+        var eye = camera.AddComponent<Camera>(c =>
         {
             c.fieldOfView = CameraFieldOfView;
             c.farClipPlane = CameraFarClip;
@@ -101,14 +107,6 @@ public static class WorldSceneBuilder
         var chunkTemplate = ChunkTemplate.Build();
         SetSkyAndFog(scene.renderSettings, settings.viewDistance);
 
-        var worldObject = new SceneObject("World");
-        var musicObject = new SceneObject("Music");
-        musicObject.transform.SetParent(worldObject.transform, keepWorldPosition: false);
-        var music = musicObject.AddComponent<AudioSource>();
-        music.loop = true;
-        music.volume = 0.6f;
-        musicObject.AddComponent<MusicLoader>();
-
         worldObject.AddComponent<World>(w =>
         {
             w.chunkSize = settings.chunkSize;
@@ -127,6 +125,7 @@ public static class WorldSceneBuilder
         });
         worldObject.AddComponent<GraphicsModeKey>();
         scene.Add(worldObject);
+        HudBuilder.Add(scene, eye);
     }
 
     /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour.</summary>

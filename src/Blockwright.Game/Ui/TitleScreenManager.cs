@@ -10,6 +10,9 @@ public sealed class TitleScreenManager : Component
     /// <summary>Seconds between the Play button and the world scene's load, so the click is seen.</summary>
     private const float LoadDelaySeconds = 0.25f;
 
+    /// <summary>The title is a menu: the cursor is free here whatever the last scene left.</summary>
+    protected override void OnFirstFrame() => Input.SetCursorLocked(false);
+
     /// <summary>
     /// Opens <paramref name="url"/> in the desktop's browser, without a shell; anything but an
     /// http or https link is refused and logged.
