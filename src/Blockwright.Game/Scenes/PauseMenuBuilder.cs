@@ -16,7 +16,7 @@ public static class PauseMenuBuilder
     /// <summary>Above the world's HUD, below the loading screen.</summary>
     private const int SortingOrder = 40;
 
-    private static readonly Vec2 MainCard = new(560f, 560f);
+    private static readonly Vec2 MainCard = new(560f, 500f);
     private static readonly Vec2 OptionsCard = new(900f, 820f);
     private static readonly Vec2 NewWorldCard = new(820f, 330f);
     private static readonly Vec2 PageButton = new(440f, 74f);

@@ -37,7 +37,7 @@ public static class TitleSceneBuilder
         var main = menu.AddComponent<MainMenu>(m => m.Main_BG = glow.transform);
         var ads = new SceneObject("Ads");
         var skippable = ads.AddComponent<AdsSkippable>(a => a.gameId = settings.adsGameId);
-        var rewarded = ads.AddComponent<AdsRewarded>(a => a.gameId = settings.adsGameId);
+        var rewarded = ads.AddComponent<RewardedAdButton>(a => a.gameId = settings.adsGameId);
         ads.AddComponent<AdsBanner>(a => a.gameId = settings.adsGameId);
 
         var m = menu.transform;
@@ -93,12 +93,12 @@ public static class TitleSceneBuilder
         return slider;
     }
 
-    private static void AdButtons(Transform menu, AdsSkippable skippable, AdsRewarded rewarded)
+    private static void AdButtons(Transform menu, AdsSkippable skippable, RewardedAdButton rewarded)
     {
         var size = new Vec2(380f, 58f);
         UiFactory.Label(menu, "Ads Caption", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(380f, 34f), new Vec2(-40f, 176f)), "Test advertisements", MenuStyle.SmallSize, UiTheme.mutedText);
         UiFactory.Button(menu, "Interstitial Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(-40f, 106f)), "Interstitial", skippable.ShowInterstitialAd, fontSize: MenuStyle.SmallSize);
-        UiFactory.Button(menu, "Rewarded Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(-40f, 36f)), "Rewarded video", rewarded.ShowRewardedVideo, fontSize: MenuStyle.SmallSize);
+        UiFactory.Button(menu, "Rewarded Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(-40f, 36f)), "Rewarded video", rewarded.Press, fontSize: MenuStyle.SmallSize);
     }
 
     private static void Footer(Transform menu) =>
