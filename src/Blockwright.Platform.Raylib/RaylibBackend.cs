@@ -131,6 +131,7 @@ public sealed class RaylibBackend : IHostBackend
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         stats.framesDrawn++;
+        stats.firstFrameShownAt ??= DateTime.Now;
         stats.seconds = Stopwatch.GetElapsedTime(_firstTimestamp).TotalSeconds;
         if (stats.framesDrawn > FrameStats.WarmUpFrames)
         {

@@ -60,6 +60,18 @@ internal static class Program
         return Run(options, script);
     }
 
+    /// <summary>Set to 1, the process prints how long after its start the first frame was shown (the start-up benchmark reads it).</summary>
+    public const string StartUpReportVariable = "BLOCKWRIGHT_REPORT_STARTUP";
+
+    private static void ReportStartUp(IHostBackend backend)
+    {
+        if (Environment.GetEnvironmentVariable(StartUpReportVariable) == "1" && backend is Platform.Raylib.RaylibBackend { stats.firstFrameShownAt: { } shown })
+        {
+            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Console.WriteLine(FormattableString.Invariant($"first frame shown {(shown - started).TotalMilliseconds:0} ms after the process started"));
+        }
+    }
+
     private static int ExportSounds(string dir)
     {
         try
@@ -123,6 +135,7 @@ internal static class Program
                 engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
             }
             GameHost.Run(engine, backend, options.seconds);
+            ReportStartUp(backend);
         }
         catch (Exception e)
         {

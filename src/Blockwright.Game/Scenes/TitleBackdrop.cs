@@ -23,8 +23,8 @@ public static class TitleBackdrop
     private static readonly Rgba Soil = new(0.47f, 0.34f, 0.22f);
     private static readonly Rgba Rock = new(0.38f, 0.37f, 0.38f);
 
-    /// <summary>The sky and hills canvas; it fades away once <paramref name="world"/> is ready to be seen.</summary>
-    public static SceneObject Build(int sortingOrder, Worlds.World? world)
+    /// <summary>The sky and hills canvas; its fade starts once the world it is given is ready to be seen.</summary>
+    public static SceneObject Build(int sortingOrder)
     {
         var root = MenuCanvas.Create("Title Backdrop", sortingOrder);
         var sky = UiFactory.Panel(root.transform, "Sky", r => r.Stretch(), Rgba.white);
@@ -35,11 +35,7 @@ public static class TitleBackdrop
         Hills(root.transform, "Near Hills", seed: 0.4f, baseBlocks: 4, amplitude: 3, far: false);
         var images = new List<Image>();
         root.GetComponentsInChildren(images);
-        root.AddComponent<Ui.BackdropFade>(f =>
-        {
-            f.world = world;
-            f.images = [.. images];
-        });
+        root.AddComponent<Ui.BackdropFade>(f => f.images = [.. images]);
         return root;
     }
 

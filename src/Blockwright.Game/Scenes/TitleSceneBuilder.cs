@@ -28,8 +28,9 @@ public static class TitleSceneBuilder
 
     public static void Build(GameScene scene, SceneSettings settings)
     {
-        var (world, camera) = TitleWorld.Build(scene, TitleSpinSpeed);
-        scene.Add(TitleBackdrop.Build(BackdropOrder, world));
+        var backdrop = TitleBackdrop.Build(BackdropOrder);
+        scene.Add(backdrop);
+        var camera = TitleWorld.Build(scene, TitleSpinSpeed, backdrop.GetComponent<BackdropFade>()!);
 
         var menu = MenuCanvas.Create("Title Menu", MenuOrder);
         var title = menu.AddComponent<TitleScreenManager>();

@@ -40,7 +40,12 @@ public static class TitleWorld
 
     private static readonly Rgba Sky = new(0.62f, 0.78f, 0.95f);
 
-    public static (World World, Camera Camera) Build(GameScene scene, float spinSpeed)
+    /// <summary>
+    /// Builds the view: sky, fog, sun and the turning camera. The world itself comes a frame later
+    /// (through <see cref="TitleWorldSpawner"/>), so the title's first frame is shown without
+    /// waiting for it.
+    /// </summary>
+    public static Camera Build(GameScene scene, float spinSpeed, BackdropFade fade)
     {
         var look = scene.renderSettings;
         look.skyColor = Sky;
@@ -64,8 +69,19 @@ public static class TitleWorld
         eye.transform.localEulerAngles = new Vec3(CameraPitch, 0f, 0f);
         var camera = eye.AddComponent<Camera>(c => c.fieldOfView = FieldOfView);
         eye.AddComponent<CameraSpin>(s => s.spinSpeed = spinSpeed);
+        eye.AddComponent<TitleWorldSpawner>(s =>
+        {
+            s.sun = light;
+            s.focus = focus.transform;
+            s.fade = fade;
+        });
         scene.Add(eye);
+        return camera;
+    }
 
+    /// <summary>The never-saved world of the view, in the plain atlas and the fast mode; the scene look stays the title's.</summary>
+    public static World CreateWorld(GameScene scene, DirectionalLight? sun, Transform focus)
+    {
         var worldObject = new SceneObject("Title World");
         var world = worldObject.AddComponent<World>(w =>
         {
@@ -74,14 +90,12 @@ public static class TitleWorld
             w.viewDistance = ViewDistance;
             w.gMode = GraphicsMode.Fast;
             w.config = new WorldConfig { seed = Seed, usesSaveFile = false };
-            w.sun = light;
-            w.player = focus.transform;
+            w.sun = sun;
+            w.player = focus;
             w.chunk = ChunkTemplate.Build();
             ChunkTemplate.SetMaterials(w, Assets.FlatAtlas.Build(), null);
         });
         scene.Add(worldObject);
-
-        // ApplySceneLook at the world's creation turns the fog on; its distances stay the title's.
-        return (world, camera);
+        return world;
     }
 }

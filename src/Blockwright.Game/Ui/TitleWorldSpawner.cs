@@ -1,0 +1,34 @@
+using System.Collections;
+using Blockwright.Game.Scenes;
+using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Scene;
+
+namespace Blockwright.Game.Ui;
+
+/// <summary>Creates the title's small world one frame after the scene starts, so that its setting-up never delays the first picture.</summary>
+public sealed class TitleWorldSpawner : Component
+{
+    public DirectionalLight? sun;
+
+    public Transform? focus;
+
+    /// <summary>The backdrop that fades once the world is ready.</summary>
+    public BackdropFade? fade;
+
+    protected override void OnFirstFrame() => StartRoutine(Spawn());
+
+    private IEnumerator Spawn()
+    {
+        yield return null;
+        if (focus is null || focus.sceneObject.isDestroyed)
+        {
+            yield break;
+        }
+
+        var world = TitleWorld.CreateWorld(Scene, sun, focus);
+        if (fade is not null)
+        {
+            fade.world = world;
+        }
+    }
+}
