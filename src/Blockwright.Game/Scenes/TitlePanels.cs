@@ -23,13 +23,16 @@ public static class TitlePanels
     public const string AboutText =
         "A first-person block-building game. Walk a\n" +
         "world of blocks, dig them out and build with the\n" +
-        "nine blocks of your hotbar. Leaving saves it.\n\n" +
-        "Move  W A S D      Jump  Space      Run  Shift\n" +
-        "Dig / place / pick  left / right / middle mouse\n" +
-        "Hotbar  wheel or 1-9      Inventory  E\n" +
-        "Pause  Esc      Full screen  F11      Photo  F2\n\n" +
-        "Licence: (c) 2026 the Blockwright developers.\n" +
-        "All rights reserved. Drawn with raylib (zlib).";
+        "nine blocks of your hotbar. Leaving saves it.";
+
+    /// <summary>The controls as two columns: what, then which keys.</summary>
+    public const string ControlNames =
+        "Walk\nLook\nJump / run\nDig / place / pick\nHotbar\nInventory\nPause\nFull screen / photo";
+
+    public const string ControlKeys =
+        "W A S D or the arrow keys\nMouse\nSpace / Left Shift\nLeft / right / middle button\nMouse wheel or 1-9\nE\nEsc\nF11 / F2";
+
+    public const string LicenceText = "(c) 2026 the Blockwright developers. \nAll rights reserved. Drawn with raylib (zlib licence).";
 
     public static SceneObject Skins(Transform menu, MainMenu main)
     {
@@ -48,9 +51,16 @@ public static class TitlePanels
     public static SceneObject About(Transform menu, MainMenu main)
     {
         var panel = Panel(menu, "About_Panel", "About Blockwright", main);
-        UiFactory.Label(panel.transform, "About Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(800f, 430f), new Vec2(0f, -ContentTop)), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        var t = panel.transform;
+        UiFactory.Label(t, "About Text", TopLeft(40f, ContentTop, 800f, 90f), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 110f, 300f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Control Keys", TopLeft(390f, ContentTop + 110f, 460f, 250f), ControlKeys, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Licence", TopLeft(40f, ContentTop + 380f, 800f, 60f), LicenceText, MenuStyle.SmallSize, UiTheme.mutedText, TextAnchor.UpperLeft);
         return panel;
     }
+
+    private static Action<RectLayout> TopLeft(float x, float top, float width, float height) =>
+        r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(width, height), new Vec2(x, -top));
 
     /// <summary>An empty side panel with its heading and a close button in its top right corner.</summary>
     private static SceneObject Panel(Transform menu, string name, string heading, MainMenu main)
