@@ -32,7 +32,7 @@ public static class TitlePanels
     public const string ControlKeys =
         "W A S D or the arrow keys\nMouse\nSpace / Left Shift\nLeft / right / middle button\nMouse wheel or 1-9\nE\nEsc\nF11 / F2";
 
-    public const string LicenceText = "(c) 2026 the Blockwright developers. \nAll rights reserved. Drawn with raylib (zlib licence).";
+    public const string LicenceText = "(c) 2026 the Blockwright developers.\nAll rights reserved. Drawn with raylib (zlib licence).";
 
     public static SceneObject Skins(Transform menu, MainMenu main)
     {
