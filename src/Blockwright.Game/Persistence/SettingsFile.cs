@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security;
 using System.Text;
 using Blockwright.Platform.Logging;
@@ -52,7 +51,7 @@ public static class SettingsFile
         }
 
         var defaults = new DesktopSettings();
-        var aside = KeepAside(path, now, out var moveFault);
+        var aside = SaveFile.KeepAside(path, now, out var moveFault);
         log.Write(aside is not null
             ? $"Could not read the settings file {path} ({fault}); it was kept as {aside} and the defaults are used."
             : $"Could not read the settings file {path} ({fault}), nor move it aside ({moveFault}); the defaults are used.");
@@ -89,36 +88,6 @@ public static class SettingsFile
             }
 
             return false;
-        }
-    }
-
-    /// <summary>Moves the file at <paramref name="path"/> to a time-stamped name beside it; null with the reason when it cannot.</summary>
-    private static string? KeepAside(string path, DateTime now, out string? fault)
-    {
-        var aside = path + ".bad-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        try
-        {
-            for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            {
-                aside = path + ".bad-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-
-            if (Directory.Exists(path))
-            {
-                Directory.Move(path, aside);
-            }
-            else
-            {
-                File.Move(path, aside);
-            }
-
-            fault = null;
-            return aside;
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            fault = e.Message;
-            return null;
         }
     }
 
