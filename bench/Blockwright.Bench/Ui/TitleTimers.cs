@@ -61,6 +61,40 @@ public static class TitleTimers
         }
     }
 
+    /// <summary>Main-thread time and managed allocation of a headless title frame once its world is shown.</summary>
+    [BenchTimer("title-frame")]
+    public static void Frame(string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("blockwright-bench-");
+        try
+        {
+            using var engine = new GameEngine();
+            GameScenes.Register(engine, new SceneSettings { dataDirectory = data.FullName });
+            engine.LoadScene(TitleSceneBuilder.BuildIndex);
+            const float Dt = 1f / 60;
+            for (var i = 0; i < 60 * 12; i++)
+            {
+                engine.RunFrame(Dt);
+            }
+
+            const int Frames = 6000;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < Frames; i++)
+            {
+                engine.RunFrame(Dt);
+            }
+
+            clock.Stop();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            Console.WriteLine(FormattableString.Invariant($"title frame, headless: {clock.Elapsed.TotalMilliseconds * 1000 / Frames:0.0} µs, {allocated / (double)Frames:0.#} bytes allocated per frame over {Frames} frames ({Frames * Dt:0} s of game time)"));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     /// <summary>
     /// Frame rate of the title's turning view once its small world is shown, vsync off, 1280 x 720.
     /// Arguments: [seconds measured] [screenshot.png].

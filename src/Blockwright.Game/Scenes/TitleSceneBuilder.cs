@@ -36,6 +36,7 @@ public static class TitleSceneBuilder
         var title = menu.AddComponent<TitleScreenManager>();
         var glow = TitleBackdrop.Glow(menu.transform);
         var main = menu.AddComponent<MainMenu>(m => m.Main_BG = glow.transform);
+        menu.AddComponent<EscapeClosesPanels>(e => e.menu = main);
         var ads = new SceneObject("Ads");
         var skippable = ads.AddComponent<AdsSkippable>(a => a.gameId = settings.adsGameId);
         var rewarded = ads.AddComponent<RewardedAdButton>(a => a.gameId = settings.adsGameId);

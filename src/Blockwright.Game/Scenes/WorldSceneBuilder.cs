@@ -33,7 +33,7 @@ public static class WorldSceneBuilder
     /// <summary>Beyond the fog's end at the longest view distance (32 chunks of 16 blocks), nothing is left to see.</summary>
     private const float CameraFarClip = 600f;
 
-    /// <summary>The loading screen is laid out for this screen size and scaled to the real one.</summary>
+    /// <summary>The loading screen is laid out for this screen size and scaled by the real one's shorter side.</summary>
     private static readonly Vec2 LoadingReferenceResolution = new(1280, 720);
 
     /// <summary>Dark blue-grey behind the loading text.</summary>
@@ -146,12 +146,8 @@ public static class WorldSceneBuilder
     {
         var screen = new SceneObject("Loading Screen");
         screen.AddComponent<Canvas>(c => c.sortingOrder = LoadingSortingOrder);
-        screen.AddComponent<CanvasScaler>(s =>
-        {
-            s.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-            s.referenceResolution = LoadingReferenceResolution;
-            s.matchWidthOrHeight = 0.5f;
-        });
+        screen.AddComponent<CanvasScaler>(s => s.uiScaleMode = ScaleMode.ConstantPixelSize);
+        screen.AddComponent<UIScaleCorrection>(u => u.dividend = LoadingReferenceResolution.y);
 
         var background = new SceneObject("Loading Background");
         background.transform.SetParent(screen.transform, keepWorldPosition: false);

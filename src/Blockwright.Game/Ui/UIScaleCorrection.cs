@@ -17,7 +17,13 @@ public sealed class UIScaleCorrection : Component
     /// Takes the scaler of its own canvas, so that every canvas can carry one of these, and falls
     /// back to the first scaler of the scene.
     /// </summary>
-    protected override void OnCreate() => canvas = GetComponent<CanvasScaler>() ?? FindFirst<CanvasScaler>();
+    protected override void OnCreate()
+    {
+        canvas = GetComponent<CanvasScaler>() ?? FindFirst<CanvasScaler>();
+
+        // Scaled from the start, so that the first frame is not drawn at the wrong size.
+        OnFrame();
+    }
 
     protected override void OnFrame()
     {
