@@ -8,10 +8,13 @@ namespace Blockwright.Game.Scenes;
 /// <summary>The main menu's three side panels, on the right of the title screen; each starts hidden.</summary>
 public static class TitlePanels
 {
-    private static readonly Vec2 PanelSize = new(880f, 560f);
+    private static readonly Vec2 PanelSize = new(880f, 540f);
 
     /// <summary>Below the start-up card in the top right corner, above the advertisement buttons.</summary>
-    private static readonly Vec2 PanelOffset = new(-40f, -200f);
+    private static readonly Vec2 PanelOffset = new(-40f, -230f);
+
+    /// <summary>Room for the buttons (126 + 400 units), a gap, the panel and its margin.</summary>
+    private const float SideBySideWidth = 126f + 400f + 40f + 880f + 40f;
 
     private const float ContentTop = 104f;
 
@@ -34,23 +37,23 @@ public static class TitlePanels
 
     public const string LicenceText = "(c) 2026 the Blockwright developers.\nAll rights reserved. Drawn with raylib (zlib licence).";
 
-    public static SceneObject Skins(Transform menu, MainMenu main)
+    public static SceneObject Skins(Transform menu, MainMenu main, SceneObject[] covered)
     {
-        var panel = Panel(menu, "Skins_Panel", "Skins", main);
+        var panel = Panel(menu, "Skins_Panel", "Skins", main, covered);
         UiFactory.Label(panel.transform, "Skins Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(800f, 300f), new Vec2(0f, -ContentTop - 20f)), SkinsText, MenuStyle.BodySize, UiTheme.text, TextAnchor.UpperLeft);
         return panel;
     }
 
-    public static SceneObject Settings(Transform menu, MainMenu main)
+    public static SceneObject Settings(Transform menu, MainMenu main, SceneObject[] covered)
     {
-        var panel = Panel(menu, "Settings_Panel", "Settings", main);
+        var panel = Panel(menu, "Settings_Panel", "Settings", main, covered);
         SettingsPanelBuilder.Build(panel.transform, ContentTop);
         return panel;
     }
 
-    public static SceneObject About(Transform menu, MainMenu main)
+    public static SceneObject About(Transform menu, MainMenu main, SceneObject[] covered)
     {
-        var panel = Panel(menu, "About_Panel", "About Blockwright", main);
+        var panel = Panel(menu, "About_Panel", "About Blockwright", main, covered);
         var t = panel.transform;
         UiFactory.Label(t, "About Text", TopLeft(40f, ContentTop, 800f, 90f), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
         UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 110f, 300f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
@@ -63,11 +66,18 @@ public static class TitlePanels
         r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(width, height), new Vec2(x, -top));
 
     /// <summary>An empty side panel with its heading and a close button in its top right corner.</summary>
-    private static SceneObject Panel(Transform menu, string name, string heading, MainMenu main)
+    private static SceneObject Panel(Transform menu, string name, string heading, MainMenu main, SceneObject[] covered)
     {
         var panel = UiFactory.Panel(menu, name, r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), PanelSize, PanelOffset), UiTheme.panel, UiTheme.CornerRadius * 1.5f, UiTheme.panelOutline, 1.5f);
         UiFactory.Label(panel.transform, name + " Heading", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(600f, 60f), new Vec2(40f, -26f)), heading, MenuStyle.HeadingSize, UiTheme.accent, TextAnchor.MiddleLeft);
         UiFactory.Button(panel.transform, name + " Close", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(150f, 56f), new Vec2(-28f, -28f)), "Close", main.ClosePanels, fontSize: MenuStyle.SmallSize);
+        panel.sceneObject.AddComponent<SidePanelPlacement>(p =>
+        {
+            p.covered = covered;
+            p.sideBySideWidth = SideBySideWidth;
+            p.sideOffset = PanelOffset;
+            p.centredTop = -PanelOffset.y;
+        });
         panel.sceneObject.SetActive(false);
         return panel.sceneObject;
     }

@@ -43,30 +43,31 @@ public static class TitleSceneBuilder
         ads.AddComponent<AdsBanner>(a => a.gameId = settings.adsGameId);
 
         var m = menu.transform;
-        Heading(m, settings);
-        Buttons(m, title, main, settings);
+        var tagline = Heading(m);
+        SceneObject[] covered = [Buttons(m, title, main, settings), tagline];
         main.scaleSlider = SweepSlider(m);
-        main.Skins_Panel = TitlePanels.Skins(m, main);
-        main.Settings_Panel = TitlePanels.Settings(m, main);
-        main.About_Panel = TitlePanels.About(m, main);
+        // The start-up card comes before the panels, so that an opened panel covers it.
+        menu.AddComponent<StartUp>(s => s.GeneratingWorldUI = StartUpCard(m, out s.LoadingTerrain));
+        main.Skins_Panel = TitlePanels.Skins(m, main, covered);
+        main.Settings_Panel = TitlePanels.Settings(m, main, covered);
+        main.About_Panel = TitlePanels.About(m, main, covered);
         AdButtons(m, skippable, rewarded);
         Footer(m);
-        menu.AddComponent<StartUp>(s => s.GeneratingWorldUI = StartUpCard(m, out s.LoadingTerrain));
         scene.Add(menu);
         scene.Add(ads);
 
         HudBuilder.Add(scene, camera);
     }
 
-    private static void Heading(Transform menu, SceneSettings settings)
+    /// <summary>The game's name and, returned, the tagline under it.</summary>
+    private static SceneObject Heading(Transform menu)
     {
-        _ = settings;
         UiFactory.Label(menu, "Game Name", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(900f, 130f), new Vec2(120f, -90f)), "BLOCKWRIGHT", MenuStyle.TitleSize, UiTheme.text, TextAnchor.MiddleLeft)
             .shadowOffset = new Vec2(5f, -5f);
-        UiFactory.Label(menu, "Tagline", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(900f, 40f), new Vec2(126f, -230f)), "Dig, build and explore a world of blocks", MenuStyle.BodySize, UiTheme.accent, TextAnchor.MiddleLeft);
+        return UiFactory.Label(menu, "Tagline", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(900f, 40f), new Vec2(126f, -230f)), "Dig, build and explore a world of blocks", MenuStyle.BodySize, UiTheme.accent, TextAnchor.MiddleLeft).sceneObject;
     }
 
-    private static void Buttons(Transform menu, TitleScreenManager title, MainMenu main, SceneSettings settings)
+    private static SceneObject Buttons(Transform menu, TitleScreenManager title, MainMenu main, SceneSettings settings)
     {
         var column = UiFactory.Group(menu, "Buttons", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(MenuStyle.ButtonExtent.x, MenuStyle.ButtonPitch * 6), new Vec2(126f, -310f)));
         var entries = new (string Label, Action Click, Rgba? Color)[]
@@ -84,6 +85,8 @@ public static class TitleSceneBuilder
             var y = -i * MenuStyle.ButtonPitch;
             UiFactory.Button(column.transform, label, r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), MenuStyle.ButtonExtent, new Vec2(0f, y)), label, click, color, MenuStyle.ButtonSize);
         }
+
+        return column;
     }
 
     /// <summary>The slider that drives the background's sweep; it works unseen.</summary>
@@ -106,10 +109,10 @@ public static class TitleSceneBuilder
     private static void Footer(Transform menu) =>
         UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(700f, 34f), new Vec2(126f, 118f)), "F11 full screen  -  F2 screenshot", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
 
-    /// <summary>A card in the top right corner that fills while the view behind the menu is prepared; it never catches the pointer.</summary>
+    /// <summary>A card over the view, right of the buttons, that fills while the view is prepared; it never catches the pointer.</summary>
     private static SceneObject StartUpCard(Transform menu, out Slider bar)
     {
-        var card = UiFactory.Panel(menu, "Generating World", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(440f, 104f), new Vec2(-40f, -70f)), UiTheme.panel, UiTheme.CornerRadius, UiTheme.panelOutline, 1f);
+        var card = UiFactory.Panel(menu, "Generating World", r => r.Place(new Vec2(0.66f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(440f, 104f)), UiTheme.panel, UiTheme.CornerRadius, UiTheme.panelOutline, 1f);
         card.raycastTarget = false;
         UiFactory.Label(card.transform, "Generating World Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(400f, 50f), new Vec2(0f, -8f)), "Generating world...", MenuStyle.SmallSize, UiTheme.text);
         bar = UiFactory.Slider(card.transform, "Loading Terrain", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(400f, 14f), new Vec2(0f, 24f)), 0f, StartUpBarRange, 0f);

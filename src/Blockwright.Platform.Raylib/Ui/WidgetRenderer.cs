@@ -112,7 +112,7 @@ internal sealed unsafe class WidgetRenderer
             return;
         }
 
-        var size = MathF.Max(FontBaseSize, MathF.Round(label.fontSize * label.canvasScale / FontBaseSize) * FontBaseSize);
+        var size = FontSize(label.fontSize * label.canvasScale);
         var spacing = size / FontBaseSize;
         var bytes = _encoder.Encode(label.text);
         fixed (byte* p = bytes)
@@ -185,6 +185,16 @@ internal sealed unsafe class WidgetRenderer
     }
 
     private static Mathematics.Rgba Shade(Mathematics.Rgba c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
+
+    /// <summary>
+    /// The drawn height for a wanted one: whole multiples of the font's own height stay crisp; small
+    /// text also takes the half steps, so that it neither shrinks to the base size nor jumps a step up.
+    /// </summary>
+    private static float FontSize(float wanted)
+    {
+        var step = wanted < 2.5f * FontBaseSize ? FontBaseSize * 0.5f : FontBaseSize;
+        return MathF.Max(FontBaseSize, MathF.Round(wanted / step) * step);
+    }
 
     /// <summary>The top left of a text block of <paramref name="size"/> placed in <paramref name="r"/> by the alignment.</summary>
     private static Vector2 Align(Rect r, Vector2 size, TextAnchor alignment)
