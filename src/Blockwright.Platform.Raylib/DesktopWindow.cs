@@ -12,8 +12,10 @@ internal sealed class DesktopWindow(Func<bool> audioOpen) : IDesktopWindow
     /// <summary>A screenshot asked for, saved after the next frame is drawn.</summary>
     public string? pendingScreenshot { get; set; }
 
+    /// <inheritdoc/>
     public bool isFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <inheritdoc/>
     public (int width, int height) windowedSize
     {
         get
@@ -27,6 +29,7 @@ internal sealed class DesktopWindow(Func<bool> audioOpen) : IDesktopWindow
         }
     }
 
+    /// <inheritdoc/>
     public void SetFullscreen(bool fullscreen)
     {
         if (fullscreen == isFullscreen)
@@ -42,8 +45,10 @@ internal sealed class DesktopWindow(Func<bool> audioOpen) : IDesktopWindow
         RL.ToggleBorderlessWindowed();
     }
 
+    /// <inheritdoc/>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
+    /// <inheritdoc/>
     public void SetMasterVolume(float volume)
     {
         if (audioOpen())

@@ -11,10 +11,13 @@ public sealed class AdsBanner : Component
     /// <summary>Seconds between checks of whether the service has initialised.</summary>
     private const float InitializationPollSeconds = 0.5f;
 
+    /// <summary>The game's identifier with the advertising service.</summary>
     public string gameId = AdsDefaults.GameId;
 
+    /// <summary>The banner placement shown.</summary>
     public string mySurfacingId = AdsDefaults.BannerPlacement;
 
+    /// <summary>Asks the service for test advertisements.</summary>
     public bool testMode = true;
 
     protected override void OnFirstFrame()

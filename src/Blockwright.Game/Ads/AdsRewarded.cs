@@ -6,10 +6,13 @@ namespace Blockwright.Game.Ads;
 /// <summary>Shows the rewarded placement and logs the service's events; nothing is granted for watching.</summary>
 public sealed class AdsRewarded : Component, IAdListener
 {
+    /// <summary>The game's identifier with the advertising service.</summary>
     public string gameId = AdsDefaults.GameId;
 
+    /// <summary>The rewarded placement shown.</summary>
     public string mySurfacingId = AdsDefaults.RewardedPlacement;
 
+    /// <summary>Asks the service for test advertisements.</summary>
     public bool testMode = true;
 
     protected override void OnFirstFrame()
@@ -34,6 +37,7 @@ public sealed class AdsRewarded : Component, IAdListener
         }
     }
 
+    /// <summary>Logs how the video ended; nothing is granted either way.</summary>
     public void OnAdFinished(string placementId, ShowResult showResult)
     {
         switch (showResult)
@@ -50,6 +54,7 @@ public sealed class AdsRewarded : Component, IAdListener
         }
     }
 
+    /// <summary>Logs that this component's own placement has loaded.</summary>
     public void OnAdReady(string placementId)
     {
         if (placementId == mySurfacingId)
@@ -58,8 +63,10 @@ public sealed class AdsRewarded : Component, IAdListener
         }
     }
 
+    /// <summary>Logs that something went wrong, without the service's message.</summary>
     public void OnAdError(string message) => Log.Write("Something's wrong, it's... the Ad's not working!!!");
 
+    /// <summary>Logs that a video has started.</summary>
     public void OnAdStarted(string placementId) => Log.Write("this is extra");
 
     /// <summary>The service outlives the scene: stop listening with the object.</summary>

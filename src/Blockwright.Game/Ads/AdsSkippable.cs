@@ -6,10 +6,13 @@ namespace Blockwright.Game.Ads;
 /// <summary>Shows the interstitial placement when a button asks for it.</summary>
 public sealed class AdsSkippable : Component
 {
+    /// <summary>The game's identifier with the advertising service.</summary>
     public string gameId = AdsDefaults.GameId;
 
+    /// <summary>The interstitial placement shown.</summary>
     public string mySurfacingId = AdsDefaults.InterstitialPlacement;
 
+    /// <summary>Asks the service for test advertisements.</summary>
     public bool testMode = true;
 
     protected override void OnFirstFrame() => AdService.For(Engine).Initialize(gameId, testMode);

@@ -15,6 +15,7 @@ public sealed class PlayRewardWaliAd : Component
 
     protected override void OnFirstFrame() => StartRoutine(ShowAd());
 
+    /// <summary>Waits two seconds, then asks the rewarded placement for its video.</summary>
     public IEnumerator ShowAd()
     {
         yield return Wait.Seconds(DelaySeconds);

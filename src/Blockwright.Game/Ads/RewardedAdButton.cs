@@ -15,6 +15,7 @@ public sealed class RewardedAdButton : Component
     /// <summary>The placement, once the button has been pressed.</summary>
     public AdsRewarded? rewarded { get; private set; }
 
+    /// <summary>Shows the rewarded video, adding the placement at the first press.</summary>
     public void Press()
     {
         if (rewarded is { isDestroyed: false } placement)

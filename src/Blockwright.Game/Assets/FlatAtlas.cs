@@ -17,6 +17,7 @@ public static class FlatAtlas
     /// <summary>The rim is this much darker than the tile.</summary>
     private const float RimShade = 0.8f;
 
+    /// <summary>Paints the atlas; every call makes a new texture.</summary>
     public static Texture Build()
     {
         var t = new Texture("Flat Atlas", AtlasTile.AtlasPixels, AtlasTile.AtlasPixels);

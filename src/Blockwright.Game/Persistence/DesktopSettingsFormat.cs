@@ -16,6 +16,7 @@ public static class DesktopSettingsFormat
 
     private const string Header = "# Blockwright desktop settings. Edit while the game is closed; a file the game cannot read is set aside.";
 
+    /// <summary>The file's text for <paramref name="s"/>.</summary>
     public static string Write(DesktopSettings s)
     {
         var b = new StringBuilder();

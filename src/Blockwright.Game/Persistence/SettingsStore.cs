@@ -12,6 +12,7 @@ public sealed class SettingsStore
 {
     private readonly Log? _log;
 
+    /// <summary>A store holding <paramref name="initial"/> (brought into range), written to <paramref name="dataDirectory"/>.</summary>
     public SettingsStore(string? dataDirectory, DesktopSettings initial, Log? log)
     {
         this.dataDirectory = dataDirectory;
@@ -22,6 +23,7 @@ public sealed class SettingsStore
     /// <summary>Where the file lives; null keeps the settings in memory only (tests, tools).</summary>
     public string? dataDirectory { get; }
 
+    /// <summary>The settings in force.</summary>
     public DesktopSettings current { get; private set; }
 
     /// <summary>True when a change has not been written yet.</summary>

@@ -12,6 +12,7 @@ public static class HudBuilder
     /// <summary>The readout draws above the menus, below the loading screen and advertisements.</summary>
     private const int HudSortingOrder = 50;
 
+    /// <summary>Adds the readout's canvas and the desktop controls, whose field of view goes to <paramref name="eye"/>.</summary>
     public static DesktopControls Add(GameScene scene, Camera? eye)
     {
         var hud = MenuCanvas.Create("HUD", HudSortingOrder);

@@ -37,6 +37,7 @@ public static class TitlePanels
 
     public const string LicenceText = "(c) 2026 the Blockwright developers.\nAll rights reserved. Drawn with raylib (zlib licence).";
 
+    /// <summary>The panel that says skins are not offered yet.</summary>
     public static SceneObject Skins(Transform menu, MainMenu main, SceneObject[] covered)
     {
         var panel = Panel(menu, "Skins_Panel", "Skins", main, covered);
@@ -44,6 +45,7 @@ public static class TitlePanels
         return panel;
     }
 
+    /// <summary>The panel of the desktop settings.</summary>
     public static SceneObject Settings(Transform menu, MainMenu main, SceneObject[] covered)
     {
         var panel = Panel(menu, "Settings_Panel", "Settings", main, covered);
@@ -51,6 +53,7 @@ public static class TitlePanels
         return panel;
     }
 
+    /// <summary>The panel about the game, its controls and its licence.</summary>
     public static SceneObject About(Transform menu, MainMenu main, SceneObject[] covered)
     {
         var panel = Panel(menu, "About_Panel", "About Blockwright", main, covered);

@@ -26,6 +26,7 @@ public static class TitleSceneBuilder
     private const int BackdropOrder = 0;
     private const int MenuOrder = 10;
 
+    /// <summary>Fills <paramref name="scene"/> with the title's objects.</summary>
     public static void Build(GameScene scene, SceneSettings settings)
     {
         var backdrop = TitleBackdrop.Build(BackdropOrder);

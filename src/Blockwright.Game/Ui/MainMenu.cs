@@ -23,20 +23,26 @@ public sealed class MainMenu : Component
     /// <summary>The background scaled by the slider.</summary>
     public Transform? Main_BG;
 
+    /// <summary>The slider whose sweep scales the background.</summary>
     public Slider? scaleSlider;
 
 #pragma warning disable IDE1006 // The game's rules name this private field.
     private float Scaling = SweepSpeed;
 #pragma warning restore IDE1006
 
+    /// <summary>Lower end of the slider.</summary>
     public float scaleMinValue = 1f;
 
+    /// <summary>Upper end of the slider.</summary>
     public float scaleMaxValue = 2f;
 
+    /// <summary>The skins side panel.</summary>
     public SceneObject? Skins_Panel;
 
+    /// <summary>The settings side panel.</summary>
     public SceneObject? Settings_Panel;
 
+    /// <summary>The about side panel.</summary>
     public SceneObject? About_Panel;
 
     /// <summary>The current sweep speed: positive while rising, negative while falling.</summary>
@@ -53,6 +59,7 @@ public sealed class MainMenu : Component
         }
     }
 
+    /// <summary>Scales the background evenly to the slider's value.</summary>
     public void ScaleSliderUpdate(float value)
     {
         if (Main_BG is not null && !Main_BG.sceneObject.isDestroyed)
@@ -86,15 +93,19 @@ public sealed class MainMenu : Component
     /// <summary>Loads the world scene at once.</summary>
     public void Play() => Engine.LoadScene(WorldSceneBuilder.BuildIndex);
 
+    /// <summary>Shows only the skins panel.</summary>
     public void Skins() => ShowOnly(Skins_Panel);
 
+    /// <summary>Shows only the settings panel.</summary>
     public void Settings() => ShowOnly(Settings_Panel);
 
+    /// <summary>Shows only the about panel.</summary>
     public void About() => ShowOnly(About_Panel);
 
     /// <summary>Hides every side panel (the panels' close buttons).</summary>
     public void ClosePanels() => ShowOnly(null);
 
+    /// <summary>Quits the application.</summary>
     public void GameQuit() => Engine.Quit();
 
     /// <summary>Whichever panel is shown, or null.</summary>

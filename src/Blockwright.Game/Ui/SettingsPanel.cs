@@ -11,14 +11,31 @@ namespace Blockwright.Game.Ui;
 /// </summary>
 public sealed class SettingsPanel : Component
 {
+    /// <summary>Mouse sensitivity, degrees per unit of look input.</summary>
     public Slider? sensitivity;
+
+    /// <summary>Shows the sensitivity.</summary>
     public Text? sensitivityValue;
+
+    /// <summary>Field of view in whole degrees.</summary>
     public Slider? fieldOfView;
+
+    /// <summary>Shows the field of view.</summary>
     public Text? fieldOfViewValue;
+
+    /// <summary>Master volume in whole percent.</summary>
     public Slider? volume;
+
+    /// <summary>Shows the volume.</summary>
     public Text? volumeValue;
+
+    /// <summary>Full screen on or off.</summary>
     public Toggle? fullscreen;
+
+    /// <summary>The frame-rate readout on or off.</summary>
     public Toggle? showFps;
+
+    /// <summary>The touch-controls overlay on or off.</summary>
     public Toggle? touchControls;
 
     private SettingsStore _store = null!;

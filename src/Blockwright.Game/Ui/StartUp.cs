@@ -13,8 +13,10 @@ public sealed class StartUp : Component
 
     private const float SecondSpeed = 32f;
 
+    /// <summary>The overlay shown for the timetable's length.</summary>
     public SceneObject? GeneratingWorldUI;
 
+    /// <summary>The overlay's loading bar.</summary>
     public Slider? LoadingTerrain;
 
 #pragma warning disable IDE1006 // The game's rules name this private field.

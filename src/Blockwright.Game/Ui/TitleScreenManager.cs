@@ -38,7 +38,9 @@ public sealed class TitleScreenManager : Component
     /// <summary>Loads the world scene a quarter of a second from now.</summary>
     public void LoadGame() => Invoke(nameof(loadscene), LoadDelaySeconds);
 
+    /// <summary>Loads the world scene.</summary>
     public void loadscene() => Engine.LoadScene(WorldSceneBuilder.BuildIndex);
 
+    /// <summary>Quits the application.</summary>
     public void QuitGame() => Engine.Quit();
 }

@@ -8,8 +8,10 @@ namespace Blockwright.Game.Ui;
 /// <summary>Creates the title's small world one frame after the scene starts, so that its setting-up never delays the first picture.</summary>
 public sealed class TitleWorldSpawner : Component
 {
+    /// <summary>The sun the world lights its chunks with.</summary>
     public DirectionalLight? sun;
 
+    /// <summary>The point the world builds its chunks around.</summary>
     public Transform? focus;
 
     /// <summary>The backdrop that fades once the world is ready.</summary>

@@ -23,6 +23,7 @@ internal static class TestAdScreens
 
     private static readonly Rgba DarkText = new(0.1f, 0.1f, 0.12f);
 
+    /// <summary>The canvas object with its overlay component, not yet in a scene.</summary>
     public static SceneObject Build(TestAdService service)
     {
         var root = UiFactory.Canvas("Test Ads", SortingOrder, ReferenceResolution);

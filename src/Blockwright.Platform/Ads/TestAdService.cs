@@ -23,6 +23,7 @@ public sealed class TestAdService : IAdService
     private string? _bannerPlacement;
     private bool _cursorWasLocked;
 
+    /// <summary>A service for <paramref name="engine"/>; overlays go into its current scene.</summary>
     public TestAdService(GameEngine engine, TestAdServiceOptions? options = null)
     {
         _engine = engine;
@@ -30,8 +31,10 @@ public sealed class TestAdService : IAdService
         engine.sceneLoaded += _ => SceneChanged();
     }
 
+    /// <summary>How the service behaves.</summary>
     public TestAdServiceOptions options { get; }
 
+    /// <inheritdoc/>
     public bool isInitialized { get; private set; }
 
     /// <summary>The identifier and test flag of the latest initialisation call.</summary>
@@ -49,6 +52,7 @@ public sealed class TestAdService : IAdService
     /// <summary>The banner placement on screen now, or null.</summary>
     public string? bannerShown => _bannerPlacement;
 
+    /// <summary>Where the banner is drawn.</summary>
     public BannerPosition bannerPosition => _bannerPosition;
 
     /// <summary>Every show request, in order, for tests and diagnostics.</summary>
@@ -56,6 +60,7 @@ public sealed class TestAdService : IAdService
 
     private double now => _engine.time.preciseTime;
 
+    /// <inheritdoc/>
     public void Initialize(string gameId, bool testMode)
     {
         initializationCalls++;
@@ -68,14 +73,17 @@ public sealed class TestAdService : IAdService
         EnsureOverlay();
     }
 
+    /// <inheritdoc/>
     public bool IsReady() => IsReady(options.defaultPlacementId);
 
+    /// <inheritdoc/>
     public bool IsReady(string placementId)
     {
         Advance();
         return _ready.Contains(placementId);
     }
 
+    /// <inheritdoc/>
     public void Show(string placementId)
     {
         Advance();
@@ -106,6 +114,7 @@ public sealed class TestAdService : IAdService
         Dispatch(l => l.OnAdStarted(placementId));
     }
 
+    /// <inheritdoc/>
     public void AddListener(IAdListener listener)
     {
         if (!_listeners.Contains(listener))
@@ -114,20 +123,24 @@ public sealed class TestAdService : IAdService
         }
     }
 
+    /// <inheritdoc/>
     public void RemoveListener(IAdListener listener) => _listeners.Remove(listener);
 
+    /// <inheritdoc/>
     public void SetBannerPosition(BannerPosition position)
     {
         _bannerPosition = position;
         _overlay?.PlaceBanner(position);
     }
 
+    /// <inheritdoc/>
     public void ShowBanner(string placementId)
     {
         _bannerPlacement = placementId;
         EnsureOverlay()?.ShowBanner(placementId, _bannerPosition);
     }
 
+    /// <inheritdoc/>
     public void HideBanner()
     {
         _bannerPlacement = null;

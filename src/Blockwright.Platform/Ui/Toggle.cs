@@ -10,20 +10,26 @@ public sealed class Toggle : Widget
 {
     private bool _isOn;
 
+    /// <summary>Whether clicks flip the toggle.</summary>
     public bool interactable { get; set; } = true;
 
+    /// <summary>The state; setting it raises <see cref="valueChanged"/> when it changes.</summary>
     public bool isOn
     {
         get => _isOn;
         set => Set(value, notify: true);
     }
 
+    /// <summary>The box at rest.</summary>
     public Rgba boxColor { get; set; } = new(0.16f, 0.18f, 0.23f);
 
+    /// <summary>The box under the pointer.</summary>
     public Rgba hoverBoxColor { get; set; } = new(0.24f, 0.27f, 0.34f);
 
+    /// <summary>The check mark, and the box's rim under the pointer.</summary>
     public Rgba checkColor { get; set; } = new(0.45f, 0.8f, 0.45f);
 
+    /// <summary>The box's rim at rest.</summary>
     public Rgba outlineColor { get; set; } = new(0.55f, 0.6f, 0.7f);
 
     /// <summary>Raised with the new state after every change.</summary>
