@@ -23,14 +23,27 @@ public static class SettingsPanelBuilder
     public static SettingsPanel Build(Transform parent, float top)
     {
         var rows = UiFactory.Group(parent, "Settings Rows", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(Width, RowHeight * 6), new Vec2(0f, -top)));
-        var panel = rows.AddComponent<SettingsPanel>();
         var t = rows.transform;
-        panel.sensitivity = SliderRow(t, 0, "Mouse sensitivity", 0.5f, 20f, false, out panel.sensitivityValue);
-        panel.fieldOfView = SliderRow(t, 1, "Field of view", 50f, 110f, true, out panel.fieldOfViewValue);
-        panel.volume = SliderRow(t, 2, "Master volume", 0f, 100f, true, out panel.volumeValue);
-        panel.fullscreen = ToggleRow(t, 3, "Full screen (F11)");
-        panel.showFps = ToggleRow(t, 4, "Show frame rate");
-        panel.touchControls = ToggleRow(t, 5, "Touch controls over play");
+
+        // The controls exist before the panel joins them: in a scene already, it reads them as it is added.
+        var sensitivity = SliderRow(t, 0, "Mouse sensitivity", 0.5f, 20f, false, out var sensitivityValue);
+        var fieldOfView = SliderRow(t, 1, "Field of view", 50f, 110f, true, out var fieldOfViewValue);
+        var volume = SliderRow(t, 2, "Master volume", 0f, 100f, true, out var volumeValue);
+        var fullscreen = ToggleRow(t, 3, "Full screen (F11)");
+        var showFps = ToggleRow(t, 4, "Show frame rate");
+        var touch = ToggleRow(t, 5, "Touch controls over play");
+        var panel = rows.AddComponent<SettingsPanel>(p =>
+        {
+            p.sensitivity = sensitivity;
+            p.sensitivityValue = sensitivityValue;
+            p.fieldOfView = fieldOfView;
+            p.fieldOfViewValue = fieldOfViewValue;
+            p.volume = volume;
+            p.volumeValue = volumeValue;
+            p.fullscreen = fullscreen;
+            p.showFps = showFps;
+            p.touchControls = touch;
+        });
         return panel;
     }
 
