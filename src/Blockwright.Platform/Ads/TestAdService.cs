@@ -258,10 +258,8 @@ public sealed class TestAdService : IAdService
             End(placement, ShowResult.Skipped);
         }
 
-        if (_initializationDue is not null || _bannerPlacement is not null)
-        {
-            EnsureOverlay();
-        }
+        // A scene gets an overlay only when it asks for advertisements; loads still due complete
+        // at the next query.
     }
 
     /// <summary>The overlay of the current scene, created when first needed.</summary>
