@@ -55,11 +55,49 @@ public static class WindowTimers
         Run(engine, args, 5);
     }
 
+    /// <summary>The renderer's shading scene (floor, cubes, cut-out cube, soft shadows) in one shader kind.</summary>
+    /// <remarks>Arguments: [seconds] [screenshot.png] [kind: unlit, lit, shadowed (default), effects].</remarks>
+    [BenchTimer("window-shading")]
+    public static void Shading(string[] args)
+    {
+        using var engine = new GameEngine();
+        var kind = args.Length > 2 ? args[2] : "shadowed";
+        if (!TestScenes.TryRegister(engine, "shading-" + kind))
+        {
+            throw new ArgumentException($"unknown shading kind '{kind}': unlit, lit, shadowed or effects");
+        }
+
+        engine.LoadScene(TestScenes.BuildIndex);
+        Run(engine, args, 5);
+    }
+
+    /// <summary>The world scene after loading (seed 4242 unless given), standing at the start and turning once round.</summary>
+    /// <remarks>Arguments: [seconds] [screenshot.png] [graphics mode: Fast, Fancy (default), Insane] [seed].</remarks>
+    [BenchTimer("window-world")]
+    public static void WorldView(string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("blockwright-bench-");
+        try
+        {
+            using var engine = new GameEngine();
+            var seed = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 4242;
+            GameScenes.Register(engine, new SceneSettings { dataDirectory = data.FullName, seed = seed });
+            WorldBenchDriver.Attach(engine, args.Length > 2 ? args[2] : "Fancy");
+            engine.LoadScene(WorldSceneBuilder.BuildIndex);
+            Run(engine, args, 20);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     private static void Run(GameEngine engine, string[] args, double defaultSeconds)
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : defaultSeconds;
         var options = new RaylibBackendOptions { width = 1280, height = 720, vsync = false, audio = Environment.GetEnvironmentVariable("BLOCKWRIGHT_BENCH_AUDIO") == "1", screenshotPath = args.Length > 1 && args[1].Length > 0 ? args[1] : null };
-        using var backend = new RaylibBackend(options);
+        using var backend = new RaylibBackend(options with { logFps = true });
+        engine.log.toConsole = true;
         GameHost.Run(engine, backend, seconds);
         var s = backend.stats;
         var r = backend.renderStats;

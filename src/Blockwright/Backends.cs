@@ -12,5 +12,6 @@ internal static class Backends
         height = options.windowHeight,
         fullscreen = options.fullscreen,
         screenshotPath = options.screenshotPath,
+        logFps = options.logFps,
     });
 }

@@ -27,9 +27,11 @@ internal static class CommandLine
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full-screen." };
     private static readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls over play." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "In a window, save a PNG of the last frame to FILE at quit." };
+    private static readonly Option<bool> LogFps = new("--log-fps") { Description = "In a window, log the frame rate, frame times and triangle counts once a second (format in the README)." };
     private static readonly Option<string?> Script = new("--script") { Description = "Play timed input events from FILE (format in the README)." };
     private static readonly Option<string?> TestScene = new("--test-scene") { Hidden = true, Description = "Open one of the renderer's test scenes (for the window tests)." };
     private static readonly Option<string?> ExportSounds = new("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit." };
+    private static readonly Option<string?> ExportAtlas = new("--export-atlas") { Description = "Write the block texture atlas as a PNG image to FILE and exit." };
 
     public static RootCommand Build()
     {
@@ -50,7 +52,7 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, Script, ExportSounds, TestScene })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, ExportSounds, ExportAtlas, TestScene })
         {
             root.Options.Add(o);
         }
@@ -73,8 +75,10 @@ internal static class CommandLine
             fullscreen = result.GetValue(Fullscreen),
             touch = result.GetValue(Touch),
             screenshotPath = result.GetValue(Screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
+            logFps = result.GetValue(LogFps),
             scriptPath = result.GetValue(Script),
             exportSoundsDirectory = result.GetValue(ExportSounds),
+            exportAtlasPath = result.GetValue(ExportAtlas),
             testScene = result.GetValue(TestScene),
             scene = new SceneSettings
             {

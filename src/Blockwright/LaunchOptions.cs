@@ -27,9 +27,14 @@ internal sealed record LaunchOptions
 
     public string? screenshotPath { get; init; }
 
+    /// <summary>Log the window's speed figures once a second.</summary>
+    public bool logFps { get; init; }
+
     public string? scriptPath { get; init; }
 
     public string? exportSoundsDirectory { get; init; }
+
+    public string? exportAtlasPath { get; init; }
 
     /// <summary>One of the renderer's test scenes instead of the game (hidden, for the window tests).</summary>
     public string? testScene { get; init; }

@@ -43,6 +43,11 @@ internal static class Program
             return ExportSounds(exportDir);
         }
 
+        if (options.exportAtlasPath is { } atlasPath)
+        {
+            return ExportAtlas(atlasPath);
+        }
+
         InputScript? script = null;
         if (options.scriptPath is { } scriptPath)
         {
@@ -83,6 +88,21 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"blockwright: cannot write sounds to '{dir}': {e.Message}");
+            return Failed;
+        }
+    }
+
+    private static int ExportAtlas(string path)
+    {
+        try
+        {
+            Game.Assets.AtlasExport.Write(path);
+            Console.WriteLine($"Wrote the block atlas to {Path.GetFullPath(path)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"blockwright: cannot write the atlas to '{path}': {e.Message}");
             return Failed;
         }
     }

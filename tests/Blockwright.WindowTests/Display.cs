@@ -12,6 +12,9 @@ internal static class Display
 
     public static bool available => hasDisplay || xvfbRun is not null;
 
+    /// <summary>Why a window test is skipped when no screen is <see cref="available"/>.</summary>
+    public const string SkipReason = "No display: DISPLAY is not set and xvfb-run is not installed (install the xvfb package to run the window tests).";
+
     private static string? FindOnPath(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;

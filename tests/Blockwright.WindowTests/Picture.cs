@@ -19,6 +19,9 @@ internal sealed class Picture(int width, int height, byte[] rgba)
         }
     }
 
+    /// <summary>The opacity of the pixel at (x, y), 0 to 255 (255 for images without alpha).</summary>
+    public byte Alpha(int x, int y) => rgba[(y * width + x) * 4 + 3];
+
     /// <summary>Whether the pixel at (x, y) is within <paramref name="tolerance"/> of the colour given in 0..1.</summary>
     public bool Is(int x, int y, float r, float g, float b, int tolerance = DefaultTolerance)
     {

@@ -8,7 +8,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!Display.available)
         {
-            Skip = "No display: DISPLAY is not set and xvfb-run is not installed (install the xvfb package to run the window tests).";
+            Skip = Display.SkipReason;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Blockwright.Bench.Terrain;
 using Blockwright.Game.Chunks;
+using Blockwright.Platform.Physics;
 
 namespace Blockwright.Bench.Chunks;
 
@@ -20,8 +21,30 @@ public static class ChunkTimers
     {
         var seed = TerrainBenchWorld.Option(args, "--seed", DefaultSeed);
         using var bench = new ChunkBenchWorld(seed);
-        Report("surface chunk under the start", bench.Build(bench.SurfaceChunkUnderStart()));
+        var surface = bench.Build(bench.SurfaceChunkUnderStart());
+        Report("surface chunk under the start", surface);
         Report("all-air chunk", bench.Build(bench.AirChunk()));
+        ReportBake(surface);
+    }
+
+    /// <summary>Baking the surface chunk's collision mesh into a mesh collider, which every rebuild of a live chunk adds.</summary>
+    private static void ReportBake(Chunk chunk)
+    {
+        var collider = chunk.AddComponent<MeshCollider>();
+        var mesh = chunk.coll_mesh!;
+        var times = new double[Runs];
+        for (var i = -WarmUp; i < Runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            collider.sharedMesh = mesh;
+            if (i >= 0)
+            {
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            }
+        }
+
+        Array.Sort(times);
+        Console.WriteLine($"baking the surface chunk's collider ({collider.triangleCount} triangles): median {times[Runs / 2]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} bakes");
     }
 
     private static void Report(string what, Chunk chunk)
@@ -33,6 +56,7 @@ public static class ChunkTimers
 
         var times = new double[Runs];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var gen0 = GC.CollectionCount(0);
         for (var i = 0; i < Runs; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -41,13 +65,14 @@ public static class ChunkTimers
         }
 
         var perBuild = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Runs;
+        var collections = GC.CollectionCount(0) - gen0;
         Array.Sort(times);
         var render = chunk.mesh!;
         var collision = chunk.coll_mesh!;
         Console.WriteLine(
-            $"{what} {chunk.origin}: median {times[Runs / 2]:0.0} µs, p10 {times[Runs / 10]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} rebuilds; " +
+            $"{what} {chunk.origin}: median {times[Runs / 2]:0.0} µs, best {times[0]:0.0} µs, p10 {times[Runs / 10]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} rebuilds; " +
             $"{render.vertexCount / 4} render quads, {collision.vertexCount / 4} collision quads; {perBuild:0} bytes allocated per rebuild (" +
-            $"{MeshBytes(render) + MeshBytes(collision)} in the two meshes' arrays)");
+            $"{MeshBytes(render) + MeshBytes(collision)} in the two meshes' arrays), {collections} gen-0 collections");
     }
 
     /// <summary>Bytes of the arrays a mesh holds (each array has a 24-byte header on a 64-bit runtime).</summary>

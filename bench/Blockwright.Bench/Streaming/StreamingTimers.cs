@@ -86,6 +86,7 @@ public static class StreamingTimers
         var gcPauses = new double[frames];
         var allocated = new long[frames];
         var sw = new Stopwatch();
+        var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         for (var i = 0; i < frames; i++)
         {
             var p = start + direction * (Speed * DefaultScene.FrameLength * i);
@@ -104,7 +105,7 @@ public static class StreamingTimers
         var worst = times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(5)
             .Select(x => $"{x.t:0.00} ms at frame {x.i} (GC {gcPauses[x.i]:0.00} ms, {allocated[x.i] / 1024} KiB allocated)");
         Console.WriteLine("  slowest frames: " + string.Join(", ", worst));
-        Console.WriteLine($"  GC pauses over the walk: {gcPauses.Sum():0.0} ms in {gcPauses.Count(g => g > 0)} frames");
+        Console.WriteLine($"  GC pauses over the walk: {gcPauses.Sum():0.0} ms in {gcPauses.Count(g => g > 0)} frames; collections gen0 {GC.CollectionCount(0) - collections.Item1}, gen1 {GC.CollectionCount(1) - collections.Item2}, gen2 {GC.CollectionCount(2) - collections.Item3}");
         var rebuilds = new List<double>();
         foreach (var c in w.chunks!)
         {
@@ -120,6 +121,15 @@ public static class StreamingTimers
 
         Console.WriteLine("  rebuild of every live chunk: " + DefaultScene.Summary(rebuilds));
         var totals = w.LiveChunkTotals();
+        var sortedAlloc = allocated.Order().ToArray();
+        Console.WriteLine($"  allocated per frame: median {sortedAlloc[frames / 2] / 1024.0:0.0} KiB, total {allocated.Sum() / (1 << 20)} MiB");
+        Console.WriteLine("  " + HeldBytes(w));
+        if (w.GetComponent<Game.Streaming.ChunkVisibility>() is { } sight)
+        {
+            Console.WriteLine($"  visibility walk at the end: {sight.visibleChunks} chunks near the camera in sight, {sight.occludedChunks} hidden");
+        }
+
+        Console.WriteLine($"  managed heap at the end: {GC.GetTotalMemory(forceFullCollection: true) / (1 << 20)} MiB");
         Console.WriteLine($"walk of {Seconds:0} s at {Speed} blocks/s across the default world ({totals.chunks} chunks at the end): frame time {DefaultScene.Summary(times)}");
     }
 
@@ -150,6 +160,28 @@ public static class StreamingTimers
 
         return asked;
     }
+
+    /// <summary>What the live chunks hold: their build lists at capacity and their two meshes' arrays.</summary>
+    private static string HeldBytes(World w)
+    {
+        long lists = 0, render = 0, collision = 0;
+        foreach (var c in w.chunks!)
+        {
+            if (c is null || c.isDestroyed)
+            {
+                continue;
+            }
+
+            lists += c.verts.Capacity * 12L + c.colors.Capacity * 16L + c.tris.Capacity * 4L + c.uv.Capacity * 8L + c.coll_verts.Capacity * 12L + c.coll_tris.Capacity * 4L;
+            render += MeshBytes(c.mesh);
+            collision += MeshBytes(c.coll_mesh);
+        }
+
+        return $"held by the chunks: build lists {lists >> 20} MiB, render meshes {render >> 20} MiB, collision meshes {collision >> 20} MiB";
+    }
+
+    private static long MeshBytes(Platform.Rendering.Mesh? m) => m is null ? 0
+        : m.vertices.Length * 12L + m.triangles.Length * 4L + m.uv.Length * 8L + m.colors.Length * 16L + m.normals.Length * 12L + m.tangents.Length * 16L;
 
     /// <summary>The top of the highest block of a column (0 for an empty one).</summary>
     private static int GroundHeight(World w, float x, float z)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Blockwright.Game.Assets;
 using Blockwright.Game.Worlds;
@@ -20,11 +21,42 @@ public sealed partial class Chunk
     /// <summary>Face kinds: six cube faces and the two plant mappings.</summary>
     private const int FaceKinds = 8;
 
+    /// <summary>Shapes of the plant quads after the six cube faces, in drawing order.</summary>
+    private const int PlantFirst = 6;
+    private const int PlantFirstBack = 7;
+    private const int PlantSecond = 8;
+    private const int PlantSecondBack = 9;
+
     /// <summary>The diagonal edge of the first pair of plant quads.</summary>
     private static readonly Vec3 Diagonal = new(1, 0, -1);
 
     /// <summary>The diagonal edge of the second pair of plant quads.</summary>
     private static readonly Vec3 OtherDiagonal = new(-1, 0, -1);
+
+    /// <summary>
+    /// The corners of every quad a block can show, relative to the block's cell: the six cube
+    /// faces (indexed by their face kind) from the start and edges <see cref="DrawBlock"/> gives
+    /// them, then the four plant quads.
+    /// </summary>
+    private static readonly Vec3[] ShapeCorners =
+    [
+        .. Shape(Right, Left, Back),
+        .. Shape(Up, Right, Back),
+        .. Shape(Vec3.zero, Up, Back),
+        .. Shape(Right + Up, Down, Back),
+        .. Shape(Right + Back, Left, Up),
+        .. Shape(Vec3.zero, Right, Up),
+        .. Shape(Vec3.zero, Up, Diagonal),
+        .. Shape(Vec3.zero, Diagonal, Up),
+        .. Shape(Right, Up, OtherDiagonal),
+        .. Shape(Right, OtherDiagonal, Up),
+    ];
+
+    private static Vec3[] Shape(Vec3 start, Vec3 offset1, Vec3 offset2) => [start, start + offset1, start + offset2, start + offset1 + offset2];
+
+    private static ReadOnlySpan<Vec3> ShapeOf(FaceKind face) => ShapeOf((int)face);
+
+    private static ReadOnlySpan<Vec3> ShapeOf(int shape) => ShapeCorners.AsSpan(4 * shape, 4);
 
     /// <summary>
     /// Fills the padded cube (the chunk and one layer of neighbours) from the world grid, a row of
@@ -40,11 +72,27 @@ public sealed partial class Chunk
 
         var cells = scratch.cells;
         var side = scratch.side;
-        for (var x = -1; x <= size; x++)
+        if (world.world is { } inside && ChunkBlocks.Inside(inside, o.x - 1, o.y - 1, o.z - 1, side, side, side))
         {
-            for (var y = -1; y <= size; y++)
+            // The usual case: the padded cube lies in the grid, every row is one copy.
+            var depth = inside.GetLength(2);
+            for (var x = -1; x <= size; x++)
             {
-                ReadRow(o.x + x, o.y + y, o.z - 1, cells.AsSpan(scratch.Index(x, y, -1), side));
+                var slab = GridSlabs.Slab(inside, o.x + x);
+                for (var y = -1; y <= size; y++)
+                {
+                    slab.Slice((o.y + y) * depth + o.z - 1, side).CopyTo(cells.AsSpan(scratch.Index(x, y, -1), side));
+                }
+            }
+        }
+        else
+        {
+            for (var x = -1; x <= size; x++)
+            {
+                for (var y = -1; y <= size; y++)
+                {
+                    ReadRow(o.x + x, o.y + y, o.z - 1, cells.AsSpan(scratch.Index(x, y, -1), side));
+                }
             }
         }
 
@@ -114,6 +162,7 @@ public sealed partial class Chunk
             palette[2 * k + 1] = FaceColor((FaceKind)k, shaded: true);
         }
 
+        FindShadeHeights(o, scratch);
         var writer = new QuadWriter(
             Grow(verts, 4 * quads), Grow(uv, 4 * quads), Grow(colors, 4 * quads), Grow(tris, 6 * quads),
             Grow(coll_verts, 4 * faceCount), Grow(coll_tris, 6 * faceCount), 0, 0);
@@ -140,47 +189,45 @@ public sealed partial class Chunk
                     {
                         var own = Shade(o, scratch, x, y, z);
                         var next = Shade(o, scratch, x + 1, y, z);
-                        var q = p + Right;
-                        writer.Quad(p, Up, Diagonal, sideTile, CornersOf(FaceKind.CrossA), palette[(2 * (int)FaceKind.CrossA) + own], collides: false);
-                        writer.Quad(p, Diagonal, Up, sideTile, CornersOf(FaceKind.CrossB), palette[(2 * (int)FaceKind.CrossB) + own], collides: false);
-                        writer.Quad(q, Up, OtherDiagonal, sideTile, CornersOf(FaceKind.CrossA), palette[(2 * (int)FaceKind.CrossA) + next], collides: false);
-                        writer.Quad(q, OtherDiagonal, Up, sideTile, CornersOf(FaceKind.CrossB), palette[(2 * (int)FaceKind.CrossB) + next], collides: false);
+                        writer.Quad(p, ShapeOf(PlantFirst), sideTile, CornersOf(FaceKind.CrossA), palette[(2 * (int)FaceKind.CrossA) + own], collides: false);
+                        writer.Quad(p, ShapeOf(PlantFirstBack), sideTile, CornersOf(FaceKind.CrossB), palette[(2 * (int)FaceKind.CrossB) + own], collides: false);
+                        writer.Quad(p, ShapeOf(PlantSecond), sideTile, CornersOf(FaceKind.CrossA), palette[(2 * (int)FaceKind.CrossA) + next], collides: false);
+                        writer.Quad(p, ShapeOf(PlantSecondBack), sideTile, CornersOf(FaceKind.CrossB), palette[(2 * (int)FaceKind.CrossB) + next], collides: false);
                         continue;
                     }
 
                     if ((bottom & bit) != 0)
                     {
-                        writer.Quad(p + Right, Left, Back, BlockTiles.bottomUvs[id], CornersOf(FaceKind.Bottom), palette[2 * (int)FaceKind.Bottom], collides: true);
+                        writer.Quad(p, ShapeOf(FaceKind.Bottom), BlockTiles.bottomUvs[id], CornersOf(FaceKind.Bottom), palette[2 * (int)FaceKind.Bottom], collides: true);
                     }
 
                     if ((top & bit) != 0)
                     {
-                        writer.Quad(p + Up, Right, Back, BlockTiles.topUvs[id], CornersOf(FaceKind.Top), palette[(2 * (int)FaceKind.Top) + Shade(o, scratch, x, y + 1, z)], collides: true);
+                        writer.Quad(p, ShapeOf(FaceKind.Top), BlockTiles.topUvs[id], CornersOf(FaceKind.Top), palette[(2 * (int)FaceKind.Top) + Shade(o, scratch, x, y + 1, z)], collides: true);
                     }
 
                     if ((left & bit) != 0)
                     {
-                        writer.Quad(p, Up, Back, sideTile, CornersOf(FaceKind.Left), palette[(2 * (int)FaceKind.Left) + Shade(o, scratch, x - 1, y, z)], collides: true);
+                        writer.Quad(p, ShapeOf(FaceKind.Left), sideTile, CornersOf(FaceKind.Left), palette[(2 * (int)FaceKind.Left) + Shade(o, scratch, x - 1, y, z)], collides: true);
                     }
 
                     if ((right & bit) != 0)
                     {
-                        writer.Quad(p + Right + Up, Down, Back, sideTile, CornersOf(FaceKind.Right), palette[(2 * (int)FaceKind.Right) + Shade(o, scratch, x + 1, y, z)], collides: true);
+                        writer.Quad(p, ShapeOf(FaceKind.Right), sideTile, CornersOf(FaceKind.Right), palette[(2 * (int)FaceKind.Right) + Shade(o, scratch, x + 1, y, z)], collides: true);
                     }
 
                     if ((back & bit) != 0)
                     {
-                        writer.Quad(p + Right + Back, Left, Up, sideTile, CornersOf(FaceKind.Back), palette[(2 * (int)FaceKind.Back) + Shade(o, scratch, x, y, z - 1)], collides: true);
+                        writer.Quad(p, ShapeOf(FaceKind.Back), sideTile, CornersOf(FaceKind.Back), palette[(2 * (int)FaceKind.Back) + Shade(o, scratch, x, y, z - 1)], collides: true);
                     }
 
                     if ((front & bit) != 0)
                     {
-                        writer.Quad(p, Right, Up, sideTile, CornersOf(FaceKind.Front), palette[(2 * (int)FaceKind.Front) + Shade(o, scratch, x, y, z + 1)], collides: true);
+                        writer.Quad(p, ShapeOf(FaceKind.Front), sideTile, CornersOf(FaceKind.Front), palette[(2 * (int)FaceKind.Front) + Shade(o, scratch, x, y, z + 1)], collides: true);
                     }
                 }
             }
         }
-
     }
 
     /// <summary>The block-by-block build through <see cref="DrawBlock"/>, for chunks too large for the row masks.</summary>
@@ -299,52 +346,82 @@ public sealed partial class Chunk
         return faces;
     }
 
-    /// <summary>1 when padded cell (x, y, z) lies in shade, else 0: an index into the shaded half of a colour pair.</summary>
-    private int Shade(Vec3Int o, ChunkScratch scratch, int x, int y, int z) => Shaded(o, scratch, x, y, z) ? 1 : 0;
-
     /// <summary>
-    /// Whether padded cell (x, y, z) lies in shade: inside the world, with a block somewhere above
-    /// it. The same answer as the world's shade query, from per-column heights found once per rebuild.
+    /// For every column of the padded cube, the height below which its cells lie in shade (a
+    /// block of any id somewhere above them): from the highest block in the cube, or above the
+    /// whole cube when a block stands higher up; never for columns outside the world.
     /// </summary>
-    private bool Shaded(Vec3Int o, ChunkScratch scratch, int x, int y, int z)
+    private void FindShadeHeights(Vec3Int o, ChunkScratch scratch)
     {
         var w = world!;
-        int wx = o.x + x, wy = o.y + y, wz = o.z + z;
-        var width = w.worldBlockWidth;
-        if (wy < 0 || wx < 0 || wz < 0 || wx >= width || wz >= width || wy >= w.worldBlockHeight)
+        var side = scratch.side;
+        var occupied = scratch.occupied;
+        var cells = scratch.cells;
+        for (var r = 0; r < occupied.Length; r++)
         {
-            return false;
-        }
-
-        if (!scratch.aboveKnown)
-        {
-            FindBlocksAbove(o, scratch);
-        }
-
-        var column = (x + 1) * scratch.side + z + 1;
-        if (scratch.blockAbove[column])
-        {
-            return true;
-        }
-
-        var highest = scratch.highestInside[column];
-        if (highest == ChunkScratch.Unknown)
-        {
-            highest = -1;
-            for (var k = size; k >= 0; k--)
+            var row = cells.AsSpan(r * side, side);
+            if (side == 2 + Vector128<byte>.Count)
             {
-                if (scratch.cells[scratch.Index(x, k, z)] != BlockIds.Air)
+                var a = ~Vector128.Equals(Vector128.Create<byte>(row), Vector128<byte>.Zero);
+                var b = ~Vector128.Equals(Vector128.Create<byte>(row[2..]), Vector128<byte>.Zero);
+                occupied[r] = a.ExtractMostSignificantBits() | (b.ExtractMostSignificantBits() << 2);
+                continue;
+            }
+
+            var mask = 0u;
+            for (var k = 0; k < side; k++)
+            {
+                mask |= (row[k] != BlockIds.Air ? 1u : 0u) << k;
+            }
+
+            occupied[r] = mask;
+        }
+
+        FindBlocksAbove(o, scratch);
+        var above = scratch.blockAbove;
+        var below = scratch.shadeBelow;
+        var width = w.worldBlockWidth;
+        var all = side == 32 ? uint.MaxValue : (1u << side) - 1;
+        for (var a = 0; a < side; a++)
+        {
+            var found = 0u;
+            for (var y = size; y >= 0 && found != all; y--)
+            {
+                var fresh = occupied[a * side + y + 1] & ~found;
+                found |= fresh;
+                while (fresh != 0)
                 {
-                    highest = k;
-                    break;
+                    var k = BitOperations.TrailingZeroCount(fresh);
+                    fresh &= fresh - 1;
+                    below[a * side + k] = y;
                 }
             }
 
-            scratch.highestInside[column] = highest;
+            var wx = o.x + a - 1;
+            for (var k = 0; k < side; k++)
+            {
+                var column = a * side + k;
+                var wz = o.z + k - 1;
+                if (wx < 0 || wz < 0 || wx >= width || wz >= width)
+                {
+                    below[column] = int.MinValue;
+                }
+                else if (above[column])
+                {
+                    below[column] = int.MaxValue;
+                }
+                else if ((found & (1u << k)) == 0)
+                {
+                    below[column] = -1;
+                }
+            }
         }
-
-        return y < highest;
     }
+
+    /// <summary>1 when padded cell (x, y, z) lies in shade, else 0: an index into the shaded half of a colour pair.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Shade(Vec3Int o, ChunkScratch scratch, int x, int y, int z) =>
+        y < scratch.shadeBelow[(x + 1) * scratch.side + z + 1] && o.y + y >= 0 ? 1 : 0;
 
     /// <summary>
     /// For every column of the padded cube, whether a block stands above its top layer: rows of z
@@ -352,7 +429,6 @@ public sealed partial class Chunk
     /// </summary>
     private void FindBlocksAbove(Vec3Int o, ChunkScratch scratch)
     {
-        scratch.aboveKnown = true;
         var above = scratch.blockAbove;
         Array.Clear(above);
         if (world!.world is not { } grid)

@@ -158,13 +158,21 @@ public sealed partial class Chunk : Component
         mesh.SetColors(colors);
         coll_mesh.SetVertices(coll_verts);
         coll_mesh.SetTriangles(coll_tris);
-        coll_mesh.RecalculateBounds();
-        coll_mesh.RecalculateNormals();
-        coll_mesh.RecalculateTangents();
-        mesh.RecalculateBounds();
-        mesh.RecalculateNormals();
-        mesh.RecalculateTangents();
+        Recalculate(coll_mesh);
+        Recalculate(mesh);
         GiveCollisionMesh(coll_mesh);
+    }
+
+    /// <summary>
+    /// Recomputes a built mesh's bounds, normals and tangents. The meshes hold nothing but
+    /// unshared flat quads, so one normal and one tangent per quad give what the mesh's general
+    /// per-triangle recomputation would.
+    /// </summary>
+    private static void Recalculate(Mesh m)
+    {
+        m.RecalculateBounds();
+        m.normals = QuadFrames.Normals(m.vertices);
+        m.tangents = QuadFrames.Tangents(m.vertices, m.uv, m.normals);
     }
 
     /// <summary>Whether the cell at chunk-local (x, y, z), inside the chunk or not, lets the faces next to it show.</summary>

@@ -6,8 +6,8 @@ namespace Blockwright.Game.Chunks;
 /// </summary>
 internal sealed class ChunkScratch
 {
-    /// <summary>A column whose shade height has not been looked up yet in this rebuild.</summary>
-    public const int Unknown = int.MinValue;
+    /// <summary>Masks kept per row of the chunk: one per cube face direction, then the plants.</summary>
+    public const int RowMasks = 7;
 
     [ThreadStatic]
     private static ChunkScratch? _current;
@@ -17,14 +17,12 @@ internal sealed class ChunkScratch
         this.size = size;
         side = size + 2;
         cells = new byte[side * side * side];
-        highestInside = new int[side * side];
-        blockAbove = new bool[side * side];
         seeThrough = new uint[side * side];
+        occupied = new uint[side * side];
         faces = new uint[size * size * RowMasks];
+        blockAbove = new bool[side * side];
+        shadeBelow = new int[side * side];
     }
-
-    /// <summary>Masks kept per row of the chunk: one per cube face direction, then the plants.</summary>
-    public const int RowMasks = 7;
 
     /// <summary>Blocks per chunk side these buffers are laid out for.</summary>
     public int size { get; }
@@ -35,22 +33,22 @@ internal sealed class ChunkScratch
     /// <summary>The chunk's cells with a one-cell shell of the neighbouring cells, [x + 1, y + 1, z + 1] with z fastest.</summary>
     public byte[] cells { get; }
 
-    /// <summary>Per column (x + 1, z + 1): the highest padded y from 0 to size that holds a block, −1 for none, or <see cref="Unknown"/>.</summary>
-    public int[] highestInside { get; }
-
-    /// <summary>Per column: whether any block stands above the padded cube; valid once <see cref="aboveKnown"/> is set.</summary>
-    public bool[] blockAbove { get; }
-
     /// <summary>Per padded row (x + 1, y + 1): bit k set when padded cell z = k − 1 lets faces show.</summary>
     public uint[] seeThrough { get; }
+
+    /// <summary>Per padded row: bit k set when padded cell z = k − 1 holds a block of any id.</summary>
+    public uint[] occupied { get; }
 
     /// <summary>Per chunk row (x, y), <see cref="RowMasks"/> masks over z: the cubes showing each face, bottom, top, −x, +x, −z, +z, then the plants.</summary>
     public uint[] faces { get; }
 
-    /// <summary>Set once <see cref="blockAbove"/> has been filled in this rebuild.</summary>
-    public bool aboveKnown { get; set; }
+    /// <summary>Per padded column (x + 1, z + 1): whether a block stands above the padded cube.</summary>
+    public bool[] blockAbove { get; }
 
-    /// <summary>This thread's buffers for chunks of <paramref name="size"/>, cleared of the last rebuild's shade answers.</summary>
+    /// <summary>Per padded column: padded cells with y below this lie in shade.</summary>
+    public int[] shadeBelow { get; }
+
+    /// <summary>This thread's buffers for chunks of <paramref name="size"/>.</summary>
     public static ChunkScratch For(int size)
     {
         var s = _current;
@@ -60,8 +58,6 @@ internal sealed class ChunkScratch
             _current = s;
         }
 
-        Array.Fill(s.highestInside, Unknown);
-        s.aboveKnown = false;
         return s;
     }
 

@@ -1,6 +1,7 @@
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
@@ -43,6 +44,7 @@ public static class ChunkTemplate
         });
         template.AddComponent<MeshDisplay>();
         template.AddComponent<MeshRenderer>();
+        template.AddComponent<MeshCollider>();
         return template;
     }
 

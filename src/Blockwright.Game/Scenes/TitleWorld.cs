@@ -79,7 +79,7 @@ public static class TitleWorld
         return camera;
     }
 
-    /// <summary>The never-saved world of the view, in the plain atlas and the fast mode; the scene look stays the title's.</summary>
+    /// <summary>The never-saved world of the view, in the fast mode; the scene look stays the title's.</summary>
     public static World CreateWorld(GameScene scene, DirectionalLight? sun, Transform focus)
     {
         var worldObject = new SceneObject("Title World");
@@ -93,7 +93,7 @@ public static class TitleWorld
             w.sun = sun;
             w.player = focus;
             w.chunk = ChunkTemplate.Build();
-            ChunkTemplate.SetMaterials(w, Assets.FlatAtlas.Build(), null);
+            ChunkTemplate.SetMaterials(w, Assets.BlockAtlas.Create(), Assets.BlockAtlas.Create(leafHoles: false));
         });
         scene.Add(worldObject);
         return world;

@@ -1,10 +1,13 @@
+using Blockwright.Game.Assets;
 using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Player;
+using Blockwright.Game.Streaming;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
@@ -23,6 +26,18 @@ public static class WorldSceneBuilder
 
     /// <summary>How far above the top of the world the player starts, in blocks.</summary>
     private const float StartHeightAboveTop = 2f;
+
+    /// <summary>The player's capsule: end to end, in blocks; a little under two blocks, so it fits through a two-block gap.</summary>
+    private const float PlayerHeight = 1.8f;
+
+    /// <summary>The capsule's radius: it fits through a one-block gap with room to spare.</summary>
+    private const float PlayerRadius = 0.3f;
+
+    /// <summary>The steepest slope the player walks up, in degrees.</summary>
+    private const float PlayerSlopeLimit = 45f;
+
+    /// <summary>Ledges up to this height are walked onto without a jump; a whole block needs one.</summary>
+    private const float PlayerStepOffset = 0.3f;
 
     /// <summary>Eye height above the capsule centre.</summary>
     private const float CameraHeight = 0.7f;
@@ -92,6 +107,13 @@ public static class WorldSceneBuilder
             c.fieldOfView = CameraFieldOfView;
             c.farClipPlane = CameraFarClip;
         });
+        player.AddComponent<CharacterController>(c =>
+        {
+            c.height = PlayerHeight;
+            c.radius = PlayerRadius;
+            c.slopeLimit = PlayerSlopeLimit;
+            c.stepOffset = PlayerStepOffset;
+        });
         player.AddComponent<LookOnlyStandIn>(look =>
         {
             look.view = camera.transform;
@@ -121,9 +143,10 @@ public static class WorldSceneBuilder
             w.loadingWorldInfoShadow = shadow;
             w.loadingScreen = loading;
             w.music = music;
-            ChunkTemplate.SetMaterials(w, null, null);
+            ChunkTemplate.SetMaterials(w, BlockAtlas.Create(), BlockAtlas.Create(leafHoles: false));
         });
         worldObject.AddComponent<GraphicsModeKey>();
+        worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
         HudBuilder.Add(scene, eye);
     }

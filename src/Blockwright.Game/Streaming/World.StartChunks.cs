@@ -1,5 +1,6 @@
 using Blockwright.Game.Ui;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 
 namespace Blockwright.Game.Worlds;
 
@@ -104,8 +105,17 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Casts straight down from the player and moves its controller to stand just above the hit.</summary>
+    /// <summary>
+    /// Casts straight down from the player and moves its controller toward a point just above the
+    /// hit; the move stops early where the capsule meets the ground. Nothing below: nothing moves.
+    /// </summary>
     private void GroundPlayer()
     {
+        if (player is null || !Scene.physics.Raycast(player.position, Vec3.down, out var hit))
+        {
+            return;
+        }
+
+        player.sceneObject.GetComponent<CharacterController>()?.Move(new Vec3(0, FloorHeight - hit.distance, 0));
     }
 }

@@ -1,4 +1,5 @@
 using Blockwright.Platform.Engine;
+using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Raylib.Diagnostics;
 
@@ -9,7 +10,7 @@ public static class TestScenes
     public const int BuildIndex = 900;
 
     /// <summary>The names <see cref="TryRegister"/> knows.</summary>
-    public static IReadOnlyList<string> names { get; } = ["orientation", "orientation-back", "tone"];
+    public static IReadOnlyList<string> names { get; } = ["orientation", "orientation-back", "tone", "shading-unlit", "shading-lit", "shading-shadowed", "shading-effects", "terrain-fast", "terrain-fancy", "terrain-insane"];
 
     /// <summary>Registers the named scene under <see cref="BuildIndex"/>; false for an unknown name.</summary>
     public static bool TryRegister(GameEngine engine, string name)
@@ -24,6 +25,27 @@ public static class TestScenes
                 return true;
             case "tone":
                 engine.RegisterScene(BuildIndex, ToneScene.Build);
+                return true;
+            case "shading-unlit":
+                engine.RegisterScene(BuildIndex, scene => ShadingScene.Build(scene, ShaderKind.Unlit, screenEffects: false));
+                return true;
+            case "shading-lit":
+                engine.RegisterScene(BuildIndex, scene => ShadingScene.Build(scene, ShaderKind.Lit, screenEffects: false));
+                return true;
+            case "shading-shadowed":
+                engine.RegisterScene(BuildIndex, scene => ShadingScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false));
+                return true;
+            case "terrain-fast":
+                engine.RegisterScene(BuildIndex, scene => TerrainScene.Build(scene, ShaderKind.Unlit, screenEffects: false));
+                return true;
+            case "terrain-fancy":
+                engine.RegisterScene(BuildIndex, scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false));
+                return true;
+            case "terrain-insane":
+                engine.RegisterScene(BuildIndex, scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true));
+                return true;
+            case "shading-effects":
+                engine.RegisterScene(BuildIndex, scene => ShadingScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true));
                 return true;
             default:
                 return false;

@@ -1,9 +1,15 @@
 namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>The order of the geometry passes: opaque before cut-out, grouped by material, then near to far.</summary>
-internal readonly struct DrawOrder : IComparer<DrawItem>
+internal static class DrawOrder
 {
-    public int Compare(DrawItem a, DrawItem b)
+    /// <summary>Cached once: sorting with a struct comparer would box it and make a delegate every frame.</summary>
+    private static readonly Comparison<DrawItem> ByPassMaterialDistance = Compare;
+
+    /// <summary>Sorts the items in place without allocating.</summary>
+    public static void Sort(Span<DrawItem> items) => items.Sort(ByPassMaterialDistance);
+
+    public static int Compare(DrawItem a, DrawItem b)
     {
         if (a.cutOut != b.cutOut)
         {
@@ -18,7 +24,4 @@ internal readonly struct DrawOrder : IComparer<DrawItem>
         var byDistance = a.distanceSquared.CompareTo(b.distanceSquared);
         return byDistance != 0 ? byDistance : a.slot.CompareTo(b.slot);
     }
-
-    /// <summary>Sorts the items in place without allocating.</summary>
-    public static void Sort(Span<DrawItem> items) => items.Sort(default(DrawOrder));
 }

@@ -13,20 +13,16 @@ namespace Blockwright.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class ParticleDrawer
 {
-    private readonly List<ParticleEffect> _effects = [];
-
     /// <summary>Draws the scene's particles; the 3D matrices must be in place. Returns how many were drawn.</summary>
     public int Draw(GameScene scene, Camera camera, MeshShader unlit, GpuTextureCache textures, long frame)
     {
-        _effects.Clear();
-        RenderQueries.ParticleEffects(scene, _effects);
         var right = camera.transform.right;
         var up = camera.transform.up;
         var drawn = 0;
         var begun = false;
-        foreach (var effect in _effects)
+        foreach (var effect in RenderQueries.ParticleEffects(scene))
         {
-            if (!effect.isActiveAndEnabled || effect.aliveCount == 0)
+            if (effect.aliveCount == 0)
             {
                 continue;
             }

@@ -34,6 +34,8 @@ internal sealed unsafe class PostShader : IDisposable
 
     public static void Set(int location, Vector2 value) => Set(location, value, ShaderUniformDataType.Vec2);
 
+    public static void Set(int location, Vector3 value) => Set(location, value, ShaderUniformDataType.Vec3);
+
     public static void Set(int location, Vector4 value) => Set(location, value, ShaderUniformDataType.Vec4);
 
     /// <summary>Draws the full-screen quad with this program into whatever framebuffer is bound.</summary>

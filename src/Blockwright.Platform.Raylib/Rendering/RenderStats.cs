@@ -5,7 +5,7 @@ public struct RenderStats
 {
     public int meshesDrawn;
 
-    /// <summary>Meshes left out: outside the view volume or wholly beyond the fog's end.</summary>
+    /// <summary>Meshes left out: outside the view volume, wholly beyond the fog's end, or marked occluded.</summary>
     public int meshesCulled;
 
     /// <summary>Triangles of the geometry passes, after the face groups turned away were left out.</summary>

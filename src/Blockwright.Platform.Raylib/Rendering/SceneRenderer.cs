@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
@@ -31,8 +32,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuTextureCache _textures;
     private readonly ShadowMap _shadow = new();
     private readonly ParticleDrawer _particles = new();
-    private readonly List<MeshDisplay> _displays = [];
-    private readonly List<DirectionalLight> _lights = [];
     private readonly List<ShownMesh> _shown = [];
     private readonly Dictionary<PlatformMaterial, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
     private ScreenEffects? _effects;
@@ -62,8 +61,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Chooses this frame's draws: every shown mesh is uploaded if it changed and kept as a shadow
-    /// caster; those inside the view volume and not wholly beyond the fog's end are sorted for the
-    /// geometry passes. Draws nothing.
+    /// caster; those inside the view volume, not wholly beyond the fog's end and not marked
+    /// occluded by the game are sorted for the geometry passes. Draws nothing.
     /// </summary>
     public void Prepare(GameScene scene, PlatformCamera camera, int width, int height, long frame)
     {
@@ -77,9 +76,7 @@ internal sealed class SceneRenderer : IDisposable
         _viewProjection = _view * _projection;
         _eye = camera.transform.position;
         var frustum = Frustum.FromViewProjection(_viewProjection);
-        _lights.Clear();
-        RenderQueries.Lights(scene, _lights);
-        _sun = RenderQueries.Sun(_lights);
+        _sun = RenderQueries.Sun(scene);
         _lighting = LightingFor(scene, camera, _sun);
         var fogEndSquared = _lighting.fogOn ? _lighting.fogEnd * _lighting.fogEnd : float.PositiveInfinity;
 
@@ -88,9 +85,7 @@ internal sealed class SceneRenderer : IDisposable
         _itemCount = 0;
         var shadowed = false;
         var effects = false;
-        _displays.Clear();
-        RenderQueries.Displays(scene, _displays);
-        foreach (var display in _displays)
+        foreach (var display in RenderQueries.Displays(scene))
         {
             if (!RenderQueries.IsShown(display, out var mesh, out var renderer) || _meshes.Prepare(mesh, frame) is not { } gpu)
             {
@@ -101,7 +96,7 @@ internal sealed class SceneRenderer : IDisposable
             var shown = new ShownMesh { gpu = gpu, material = renderer.sharedMaterial ?? FallbackMaterial, model = model, world = gpu.bounds.Transformed(model) };
             _shown.Add(shown);
             var distanceSquared = DistanceSquared(shown.world, _eye);
-            if (distanceSquared > fogEndSquared || !frustum.Intersects(shown.world))
+            if (renderer.occluded || distanceSquared > fogEndSquared || !frustum.Intersects(shown.world))
             {
                 _stats.meshesCulled++;
                 continue;
@@ -131,19 +126,24 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var signature = _shadow.Aim(_lighting.lightDirection, _eye, _sun.shadowDistance);
+        var near = _shadow.Aim(_lighting.lightDirection, _eye, _sun.shadowDistance);
+        var far = near;
         var volume = _shadow.volume;
-        foreach (ref readonly var s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown))
+        var nearSquared = ShadowMap.NearReach * ShadowMap.NearReach;
+        foreach (ref readonly var s in CollectionsMarshal.AsSpan(_shown))
         {
             if (volume.Intersects(s.world))
             {
-                signature = ShadowMap.Mix(signature, (ulong)RuntimeHelpers.GetHashCode(s.gpu.source) << 32 | (uint)s.gpu.version);
-                signature = ShadowMap.Mix(ShadowMap.Mix(ShadowMap.Mix(signature, s.model.M41), s.model.M42), s.model.M43);
-                signature = ShadowMap.Mix(ShadowMap.Mix(ShadowMap.Mix(signature, s.model.M11), s.model.M22), s.model.M33);
+                var caster = CasterSignature(s);
+                far = ShadowMap.Mix(far, caster);
+                if (DistanceSquared(s.world, _eye) <= nearSquared)
+                {
+                    near = ShadowMap.Mix(near, caster);
+                }
             }
         }
 
-        if (!_shadow.NeedsDrawing(signature))
+        if (!_shadow.NeedsDrawing(near, far))
         {
             return;
         }
@@ -151,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadow.Begin();
         _depth.Enable();
         var lightViewProjection = _shadow.lightViewProjection;
-        foreach (ref readonly var s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown))
+        foreach (ref readonly var s in CollectionsMarshal.AsSpan(_shown))
         {
             if (!volume.Intersects(s.world))
             {
@@ -173,7 +173,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableShader();
-        _shadow.End(signature, _width, _height);
+        _shadow.End(near, far, _width, _height);
     }
 
     /// <summary>Starts the 3D view: into the screen, or into the offscreen target when screen effects are asked for.</summary>
@@ -292,9 +292,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (scene is not null)
         {
-            _displays.Clear();
-            RenderQueries.Displays(scene, _displays);
-            foreach (var d in _displays)
+            foreach (var d in RenderQueries.Displays(scene))
             {
                 if (RenderQueries.IsShown(d, out var mesh, out _))
                 {
@@ -317,6 +315,14 @@ internal sealed class SceneRenderer : IDisposable
         {
             shader.Dispose();
         }
+    }
+
+    /// <summary>What of a caster changes its shadow: which mesh, its version, where it stands and how it is turned.</summary>
+    private static ulong CasterSignature(in ShownMesh s)
+    {
+        var signature = ShadowMap.Mix(0UL, (ulong)RuntimeHelpers.GetHashCode(s.gpu.source) << 32 | (uint)s.gpu.version);
+        signature = ShadowMap.Mix(ShadowMap.Mix(ShadowMap.Mix(signature, s.model.M41), s.model.M42), s.model.M43);
+        return ShadowMap.Mix(ShadowMap.Mix(ShadowMap.Mix(signature, s.model.M11), s.model.M22), s.model.M33);
     }
 
     private static float DistanceSquared(in Bounds box, Vector3 point)

@@ -5,13 +5,16 @@ namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The screen-effect pass: the 3D view is drawn into an offscreen target with a readable depth
-/// buffer, then laid on the screen with creases and inner corners darkened (from the depth alone,
-/// so it works on any geometry), a gentle bloom of the brightest light and a light colour grade.
+/// buffer, then laid on the screen with creases and inner corners darkened (found from the depth
+/// alone, so it works on any geometry), a gentle bloom of the brightest light and a light colour grade.
 /// </summary>
 internal sealed class ScreenEffects : IDisposable
 {
     /// <summary>The bloom works on a target this many times smaller along each side: soft, and cheap on software OpenGL.</summary>
     private const int BloomDivisor = 4;
+
+    /// <summary>The creases are found at half the screen's size: the darkening is soft, and it costs a quarter.</summary>
+    private const int CreaseDivisor = 2;
 
     /// <summary>How far around a point, in blocks, a crease darkens it: half a block reads as corner shading.</summary>
     private const float CreaseRadius = 0.5f;
@@ -28,6 +31,7 @@ internal sealed class ScreenEffects : IDisposable
     /// <summary>Darkening at the screen's corners.</summary>
     private const float VignetteStrength = 0.15f;
 
+    private readonly PostShader _crease = new(ScreenEffectSources.Crease);
     private readonly PostShader _bright = new(ScreenEffectSources.BrightPass);
     private readonly PostShader _blur = new(ScreenEffectSources.Blur);
     private readonly PostShader _composite = new(ScreenEffectSources.Composite);
@@ -36,15 +40,18 @@ internal sealed class ScreenEffects : IDisposable
     private readonly int _brightThreshold;
     private readonly int _blurSource;
     private readonly int _blurStep;
+    private readonly int _creaseDepth;
+    private readonly int _creaseTexel;
+    private readonly int _creaseClip;
+    private readonly int _creasePixels;
+    private readonly int _creaseFade;
+    private readonly int _creaseRadius;
     private readonly int _compositeSource;
-    private readonly int _compositeDepth;
+    private readonly int _compositeCrease;
     private readonly int _compositeBloom;
-    private readonly int _compositeTexel;
-    private readonly int _compositeClip;
-    private readonly int _compositePixels;
-    private readonly int _compositeFade;
     private readonly int _compositeParams;
     private RenderTarget? _scene;
+    private RenderTarget? _creases;
     private RenderTarget? _bloomA;
     private RenderTarget? _bloomB;
 
@@ -55,13 +62,15 @@ internal sealed class ScreenEffects : IDisposable
         _brightThreshold = _bright.Location("threshold");
         _blurSource = _blur.Location("source");
         _blurStep = _blur.Location("blurStep");
+        _creaseDepth = _crease.Location("depthTexture");
+        _creaseTexel = _crease.Location("sourceTexel");
+        _creaseClip = _crease.Location("clipPlanes");
+        _creasePixels = _crease.Location("pixelsPerBlock");
+        _creaseFade = _crease.Location("fadeDistances");
+        _creaseRadius = _crease.Location("radius");
         _compositeSource = _composite.Location("source");
-        _compositeDepth = _composite.Location("depthTexture");
+        _compositeCrease = _composite.Location("creaseTexture");
         _compositeBloom = _composite.Location("bloomTexture");
-        _compositeTexel = _composite.Location("sourceTexel");
-        _compositeClip = _composite.Location("clipPlanes");
-        _compositePixels = _composite.Location("pixelsPerBlock");
-        _compositeFade = _composite.Location("fadeDistances");
         _compositeParams = _composite.Location("effectParams");
     }
 
@@ -72,6 +81,7 @@ internal sealed class ScreenEffects : IDisposable
         {
             DisposeTargets();
             _scene = RenderTarget.Create(width, height, withColor: true, withDepth: true);
+            _creases = RenderTarget.Create(Math.Max(1, width / CreaseDivisor), Math.Max(1, height / CreaseDivisor), withColor: true, withDepth: false);
             var bw = Math.Max(1, width / BloomDivisor);
             var bh = Math.Max(1, height / BloomDivisor);
             _bloomA = RenderTarget.Create(bw, bh, withColor: true, withDepth: false);
@@ -84,7 +94,7 @@ internal sealed class ScreenEffects : IDisposable
     /// <summary>Lays the drawn view on the screen with the effects; <see cref="SceneTarget"/> must have been drawn this frame.</summary>
     public void Apply(int width, int height, float near, float far, float verticalFovDegrees, Vector2 fade)
     {
-        if (_scene is null || _bloomA is null || _bloomB is null)
+        if (_scene is null || _creases is null || _bloomA is null || _bloomB is null)
         {
             return;
         }
@@ -92,6 +102,16 @@ internal sealed class ScreenEffects : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
+
+        _creases.Bind();
+        _crease.Enable();
+        PostShader.Texture(_creaseDepth, 0, _scene.depth);
+        PostShader.Set(_creaseTexel, new Vector2(1f / width, 1f / height));
+        PostShader.Set(_creaseClip, new Vector2(near, far));
+        PostShader.Set(_creasePixels, height / (2f * MathF.Tan(verticalFovDegrees * (MathF.PI / 360f))));
+        PostShader.Set(_creaseFade, fade);
+        PostShader.Set(_creaseRadius, CreaseRadius);
+        _crease.DrawQuad();
 
         _bloomA.Bind();
         _bright.Enable();
@@ -114,13 +134,9 @@ internal sealed class ScreenEffects : IDisposable
         RenderTarget.BindScreen(width, height);
         _composite.Enable();
         PostShader.Texture(_compositeSource, 0, _scene.color);
-        PostShader.Texture(_compositeDepth, 1, _scene.depth);
+        PostShader.Texture(_compositeCrease, 1, _creases.color);
         PostShader.Texture(_compositeBloom, 2, _bloomA.color);
-        PostShader.Set(_compositeTexel, new Vector2(1f / width, 1f / height));
-        PostShader.Set(_compositeClip, new Vector2(near, far));
-        PostShader.Set(_compositePixels, height / (2f * MathF.Tan(verticalFovDegrees * (MathF.PI / 360f))));
-        PostShader.Set(_compositeFade, fade);
-        PostShader.Set(_compositeParams, new Vector4(CreaseRadius, CreaseStrength, BloomStrength, VignetteStrength));
+        PostShader.Set(_compositeParams, new Vector3(CreaseStrength, BloomStrength, VignetteStrength));
         _composite.DrawQuad();
 
         for (var unit = 2; unit >= 0; unit--)
@@ -136,6 +152,7 @@ internal sealed class ScreenEffects : IDisposable
     public void Dispose()
     {
         DisposeTargets();
+        _crease.Dispose();
         _bright.Dispose();
         _blur.Dispose();
         _composite.Dispose();
@@ -144,8 +161,9 @@ internal sealed class ScreenEffects : IDisposable
     private void DisposeTargets()
     {
         _scene?.Dispose();
+        _creases?.Dispose();
         _bloomA?.Dispose();
         _bloomB?.Dispose();
-        _scene = _bloomA = _bloomB = null;
+        _scene = _creases = _bloomA = _bloomB = null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Blockwright.Platform.Rendering;
 using Raylib_cs;
@@ -9,12 +10,19 @@ namespace Blockwright.Platform.Raylib.Rendering;
 /// in a square of twice the light's shadow distance around the camera. Those faces lie behind the
 /// lit surface of the same solid, so a lit face never shadows itself. The square moves in whole
 /// steps of texels, and the map is drawn again only when it moved or a caster in it changed, so a
-/// still scene pays for it once.
+/// still scene pays for it once; changes far from the camera (chunks streaming in at the edge)
+/// are gathered and drawn at most a few times a second.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    /// <summary>Texels along each side: about twenty per block over the default 96-block square.</summary>
-    public const int Resolution = 2048;
+    /// <summary>Texels along each side: about ten per block over the default 96-block square, smoothed by the soft filter.</summary>
+    public const int Resolution = 1024;
+
+    /// <summary>Casters changing within this many blocks of the camera are drawn into the map at once.</summary>
+    public const float NearReach = 24f;
+
+    /// <summary>Changes farther out wait at least this long after the last drawing.</summary>
+    private static readonly TimeSpan FarChangeDelay = TimeSpan.FromSeconds(0.5);
 
     /// <summary>Blocks toward and away from the sun around the centre that the map's depth covers: taller than any world.</summary>
     private const float DepthReach = 320f;
@@ -29,7 +37,9 @@ internal sealed class ShadowMap : IDisposable
     private const float NormalOffsetTexels = 1.5f;
 
     private RenderTarget? _target;
-    private ulong _drawnSignature;
+    private ulong _drawnNear;
+    private ulong _drawnFar;
+    private long _drawnAt;
     private bool _drawn;
 
     /// <summary>World to the map's clip space, row-vector form.</summary>
@@ -75,8 +85,13 @@ internal sealed class ShadowMap : IDisposable
         return Mix(Mix(Mix(signature, forward.X), forward.Y), forward.Z);
     }
 
-    /// <summary>Whether the map must be drawn again for casters summed up by <paramref name="signature"/>.</summary>
-    public bool NeedsDrawing(ulong signature) => !_drawn || signature != _drawnSignature;
+    /// <summary>
+    /// Whether the map must be drawn again: the square moved or a near caster changed
+    /// (<paramref name="near"/>, which includes the square), or a far one did (<paramref name="far"/>)
+    /// and the last drawing is old enough.
+    /// </summary>
+    public bool NeedsDrawing(ulong near, ulong far) =>
+        !_drawn || near != _drawnNear || (far != _drawnFar && Stopwatch.GetElapsedTime(_drawnAt) >= FarChangeDelay);
 
     /// <summary>Starts drawing the map: its framebuffer bound, depth cleared, depth test on, no culling.</summary>
     public void Begin()
@@ -91,12 +106,14 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Ends drawing the map and remembers what it holds.</summary>
-    public void End(ulong signature, int screenWidth, int screenHeight)
+    public void End(ulong near, ulong far, int screenWidth, int screenHeight)
     {
         RenderTarget.BindScreen(screenWidth, screenHeight);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        _drawnSignature = signature;
+        _drawnNear = near;
+        _drawnFar = far;
+        _drawnAt = Stopwatch.GetTimestamp();
         _drawn = true;
     }
 

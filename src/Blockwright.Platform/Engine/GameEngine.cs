@@ -240,6 +240,7 @@ public sealed class GameEngine : IDisposable
                 }
             }
 
+            current.physics.RunTriggerPass();
             var passes = _fixedPasses.Count;
             for (var i = 0; i < passes; i++)
             {

@@ -4,13 +4,11 @@ namespace Blockwright.Platform.Rendering;
 
 /// <summary>
 /// Counts what a window would keep on the graphics card, without one: the distinct meshes of
-/// shown displays and the distinct main textures of shown renderers. Allocates nothing once its
-/// sets have grown.
+/// shown displays and the distinct main textures of their renderers and of the particle effects'
+/// renderers. Allocates nothing once its sets have grown.
 /// </summary>
 internal sealed class HeldResourceCounter
 {
-    private readonly List<MeshDisplay> _displays = [];
-    private readonly List<MeshRenderer> _renderers = [];
     private readonly HashSet<Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> _textures = new(ReferenceEqualityComparer.Instance);
 
@@ -22,23 +20,26 @@ internal sealed class HeldResourceCounter
         long triangles = 0;
         if (scene is not null)
         {
-            _displays.Clear();
-            RenderQueries.Displays(scene, _displays);
-            foreach (var display in _displays)
+            foreach (var display in RenderQueries.Displays(scene))
             {
-                if (RenderQueries.IsShown(display, out var mesh, out _) && _meshes.Add(mesh))
+                if (!RenderQueries.IsShown(display, out var mesh, out var renderer))
+                {
+                    continue;
+                }
+
+                if (_meshes.Add(mesh))
                 {
                     triangles += mesh.triangles.Length / 3;
                 }
+
+                AddTexture(renderer);
             }
 
-            _renderers.Clear();
-            RenderQueries.Renderers(scene, _renderers);
-            foreach (var renderer in _renderers)
+            foreach (var effect in RenderQueries.ParticleEffects(scene))
             {
-                if (renderer.isActiveAndEnabled && renderer.sharedMaterial?.mainTexture is { } texture)
+                if (effect.aliveCount > 0 && effect.GetComponent<MeshRenderer>() is { isActiveAndEnabled: true } renderer)
                 {
-                    _textures.Add(texture);
+                    AddTexture(renderer);
                 }
             }
         }
@@ -46,5 +47,13 @@ internal sealed class HeldResourceCounter
         stats.liveMeshes = _meshes.Count;
         stats.liveTextures = _textures.Count;
         stats.liveTriangles = triangles;
+    }
+
+    private void AddTexture(MeshRenderer renderer)
+    {
+        if (renderer.sharedMaterial?.mainTexture is { } texture)
+        {
+            _textures.Add(texture);
+        }
     }
 }

@@ -11,6 +11,13 @@ public sealed class MeshRenderer : Component
     [FreshPerClone]
     private bool _ownsMaterial;
 
+    /// <summary>
+    /// Set by the game when it knows the mesh cannot be seen this frame (a chunk behind solid
+    /// ground, found by a visibility walk): the view passes skip it, but it keeps its GPU copy and
+    /// still casts shadows. Cheaper than disabling the renderer, which frees the copy.
+    /// </summary>
+    public bool occluded { get; set; }
+
     /// <summary>The material as assigned, possibly shared with other renderers.</summary>
     public Material? sharedMaterial
     {

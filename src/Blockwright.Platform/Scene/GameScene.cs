@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Rendering;
 
@@ -26,9 +27,13 @@ public sealed partial class GameScene
     {
         this.engine = engine;
         this.buildIndex = buildIndex;
+        physics = new PhysicsWorld(this);
     }
 
     public GameEngine engine { get; }
+
+    /// <summary>The colliders of this scene and the ray casts against them.</summary>
+    public PhysicsWorld physics { get; }
 
     /// <summary>Sky colour and fog of this scene.</summary>
     public RenderSettings renderSettings { get; } = new();

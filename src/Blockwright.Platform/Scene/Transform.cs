@@ -6,7 +6,11 @@ namespace Blockwright.Platform.Scene;
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform
 {
+    /// <summary>The last stamp handed out by any transform's move; physics compares against it to skip work when nothing moved.</summary>
+    private static long _lastMoveStamp;
+
     private readonly List<Transform> _children = [];
+    private long _moveStamp;
     private Vec3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vec3 _localScale = Vec3.one;
@@ -27,31 +31,51 @@ public sealed class Transform
     public Vec3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkMoved();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkMoved();
+        }
     }
 
     public Vec3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkMoved();
+        }
     }
 
     public Vec3 localEulerAngles
     {
         get => Rotation.ToEuler(_localRotation);
-        set => _localRotation = Rotation.FromEuler(value);
+        set
+        {
+            _localRotation = Rotation.FromEuler(value);
+            MarkMoved();
+        }
     }
 
     public Quaternion rotation
     {
         get => parent is null ? _localRotation : parent.rotation * _localRotation;
-        set => _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+        set
+        {
+            _localRotation = parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+            MarkMoved();
+        }
     }
 
     public Vec3 eulerAngles
@@ -63,7 +87,11 @@ public sealed class Transform
     public Vec3 position
     {
         get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
-        set => _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            MarkMoved();
+        }
     }
 
     public Vec3 forward => Rotation.Rotate(rotation, Vec3.forward);
@@ -100,7 +128,11 @@ public sealed class Transform
     public void Translate(Vec3 delta) => position = position + delta;
 
     /// <summary>Turns by the given Euler angles about this object's own axes.</summary>
-    public void Rotate(Vec3 eulerDegrees) => _localRotation = Quaternion.Normalize(_localRotation * Rotation.FromEuler(eulerDegrees));
+    public void Rotate(Vec3 eulerDegrees)
+    {
+        _localRotation = Quaternion.Normalize(_localRotation * Rotation.FromEuler(eulerDegrees));
+        MarkMoved();
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -138,6 +170,7 @@ public sealed class Transform
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
+        MarkMoved();
         if (keepWorldPosition)
         {
             position = worldPos;
@@ -147,7 +180,27 @@ public sealed class Transform
         sceneObject.RefreshHierarchy();
     }
 
+    /// <summary>The stamp of the last move of any transform anywhere.</summary>
+    internal static long lastMoveStamp => Interlocked.Read(ref _lastMoveStamp);
+
+    /// <summary>Changes whenever this transform or one of its parents moves, turns, scales or changes parent.</summary>
+    internal long worldMoveStamp
+    {
+        get
+        {
+            var stamp = _moveStamp;
+            for (var p = parent; p is not null; p = p.parent)
+            {
+                stamp = Math.Max(stamp, p._moveStamp);
+            }
+
+            return stamp;
+        }
+    }
+
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    private void MarkMoved() => _moveStamp = Interlocked.Increment(ref _lastMoveStamp);
 
     private static float Divide(float a, float b) => b == 0 ? 0 : a / b;
 }

@@ -2,6 +2,7 @@ using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
@@ -23,10 +24,10 @@ internal sealed class ChunkWorld : IDisposable
     /// <summary>Its alpha of one half must never reach a vertex.</summary>
     public static readonly Rgba Shade = new(0.4f, 0.35f, 0.3f, 0.5f);
 
-    public ChunkWorld(int worldWidth = 2, int worldHeight = 2, GraphicsMode mode = GraphicsMode.Fancy)
+    public ChunkWorld(int worldWidth = 2, int worldHeight = 2, GraphicsMode mode = GraphicsMode.Fancy, int chunkSize = 16)
     {
         world = new SceneObject("World").AddComponent<World>();
-        world.chunkSize = 16;
+        world.chunkSize = chunkSize;
         world.worldWidth = worldWidth;
         world.worldHeight = worldHeight;
         world.gMode = mode;
@@ -50,9 +51,12 @@ internal sealed class ChunkWorld : IDisposable
     public Chunk Place(int cx, int cy, int cz)
     {
         var obj = new SceneObject("Chunk") { tag = "Chunk" };
-        obj.transform.position = new Vec3(16 * cx, 16 * cy, 16 * cz);
+        // Chunks tile the world at any chunk size here; the game's creators use 16 for its default size.
+        var n = world.chunkSize;
+        obj.transform.position = new Vec3(n * cx, n * cy, n * cz);
         obj.AddComponent<MeshDisplay>();
         obj.AddComponent<MeshRenderer>();
+        obj.AddComponent<MeshCollider>();
         var chunk = obj.AddComponent<Chunk>(c =>
         {
             c.upFaceColor = Up;

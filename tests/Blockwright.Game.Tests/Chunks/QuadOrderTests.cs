@@ -111,6 +111,46 @@ public sealed class QuadOrderTests
         }
 
         w.Frame();
+        var faces = AssertSameAsBlockByBlock(chunks);
+        // The terrain shows plenty of faces, shaded and not, plants and leaves among them.
+        Assert.True(faces > 2000, $"only {faces} faces");
+    }
+
+    /// <summary>
+    /// The same on random blocks at chunk sides other than 16: the masks' scalar paths, up to the
+    /// widest side whose rows fit a mask.
+    /// </summary>
+    [Theory]
+    [InlineData(8, GraphicsMode.Fancy)]
+    [InlineData(8, GraphicsMode.Fast)]
+    [InlineData(5, GraphicsMode.Insane)]
+    [InlineData(30, GraphicsMode.Fancy)]
+    public void A_rebuild_gives_the_same_meshes_as_drawing_block_by_block_at_any_chunk_size(int chunkSize, GraphicsMode mode)
+    {
+        using var w = new ChunkWorld(worldWidth: 2, worldHeight: 2, mode: mode, chunkSize: chunkSize);
+        var random = new GameRandom(chunkSize);
+        byte[] kinds = [BlockIds.Air, BlockIds.Air, BlockIds.Air, BlockIds.Air, BlockIds.Air, BlockIds.Rock, BlockIds.Leaves, BlockIds.Grass, BlockIds.Topsoil, 200];
+        var grid = w.world.world!;
+        for (var x = 0; x < grid.GetLength(0); x++)
+        {
+            for (var y = 0; y < grid.GetLength(1); y++)
+            {
+                for (var z = 0; z < grid.GetLength(2); z++)
+                {
+                    grid[x, y, z] = kinds[random.Range(0, kinds.Length)];
+                }
+            }
+        }
+
+        // A corner chunk (world sides and floor) and the opposite one (the top, the other sides).
+        List<Chunk> chunks = [w.Place(0, 0, 0), w.Place(1, 1, 1)];
+        w.Frame();
+        Assert.True(AssertSameAsBlockByBlock(chunks) > 100);
+    }
+
+    /// <summary>Rebuilds each chunk through the public face operations and compares; returns the quads seen.</summary>
+    private static int AssertSameAsBlockByBlock(List<Chunk> chunks)
+    {
         var faces = 0;
         foreach (var chunk in chunks)
         {
@@ -134,11 +174,27 @@ public sealed class QuadOrderTests
             Assert.Equal(fast.Item1.colors, chunk.mesh.colors);
             Assert.Equal(fast.Item2.vertices, chunk.coll_mesh!.vertices);
             Assert.Equal(fast.Item2.triangles, chunk.coll_mesh.triangles);
+            AssertFramesAsRecalculated(fast.Item1);
+            AssertFramesAsRecalculated(fast.Item2);
             faces += Quads.Count(fast.Item1);
         }
 
-        // The terrain shows plenty of faces, shaded and not, plants and leaves among them.
-        Assert.True(faces > 2000, $"only {faces} faces");
+        return faces;
+    }
+
+    /// <summary>The per-quad normals and tangents equal the mesh's own per-triangle recomputation.</summary>
+    private static void AssertFramesAsRecalculated(Platform.Rendering.Mesh built)
+    {
+        var copy = new Platform.Rendering.Mesh { vertices = built.vertices, triangles = built.triangles, uv = built.uv };
+        copy.RecalculateNormals();
+        copy.RecalculateTangents();
+        Assert.Equal(copy.normals.Length, built.normals.Length);
+        Assert.Equal(copy.tangents.Length, built.tangents.Length);
+        for (var i = 0; i < copy.normals.Length; i++)
+        {
+            Assert.True(Vec3.Distance(copy.normals[i], built.normals[i]) < 1e-5f, $"normal {i}: {built.normals[i]}, recalculated {copy.normals[i]}");
+            Assert.True(System.Numerics.Vector4.Distance(copy.tangents[i], built.tangents[i]) < 1e-5f, $"tangent {i}: {built.tangents[i]}, recalculated {copy.tangents[i]}");
+        }
     }
 
     private static Vec2[] Uvs(AtlasTile tile, params (int a, int b)[] corners) =>

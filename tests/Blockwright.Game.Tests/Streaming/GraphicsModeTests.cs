@@ -94,4 +94,14 @@ public sealed class GraphicsModeTests
         w.ForceLoadChunkAt(missing.x, missing.y, missing.z);
         Assert.Same(w.epicImageEffectsChunkMat, w.chunks![missing.x, missing.y, missing.z]!.GetComponent<MeshRenderer>()!.sharedMaterial);
     }
+
+    [Fact]
+    public void The_key_G_steps_to_the_next_mode_once_per_press()
+    {
+        using var f = new WorldFixture(script: "1 key G down\n1.5 key G up\n2 key G down\n2.1 key G up\n");
+        f.RunUntil(1.8);
+        Assert.Equal(GraphicsMode.Insane, f.world.gMode);
+        f.RunUntil(2.5);
+        Assert.Equal(GraphicsMode.Fast, f.world.gMode);
+    }
 }

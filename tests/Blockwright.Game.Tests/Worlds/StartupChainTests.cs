@@ -34,7 +34,11 @@ public sealed class StartupChainTests
     public void A_loaded_world_shows_loading_then_building_with_the_generator_seeded_with_0()
     {
         using var folder = new TempFolder();
-        Assert.Null(SaveFile.TryWrite(folder.saveFile, SampleRecords.Patterned(64, 64)));
+        // A map with nothing to show: the first frame's streaming scan of a loaded world draws one
+        // number from the generator for every visible chunk position it passes, and here passes none.
+        var record = SampleRecords.Patterned(64, 64);
+        Array.Clear(record.map!);
+        Assert.Null(SaveFile.TryWrite(folder.saveFile, record));
         using var f = new WorldFixture(seed: 4242, dataDirectory: folder.path);
         f.RunFrames(1);
         Assert.True(f.world.worldIsFromSaveFile);

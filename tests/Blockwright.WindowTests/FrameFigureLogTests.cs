@@ -1,0 +1,37 @@
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Blockwright.WindowTests;
+
+/// <summary>The window's once-a-second speed line asked for with --log-fps.</summary>
+public sealed partial class FrameFigureLogTests(ITestOutputHelper log)
+{
+    /// <summary>The shading scene's floor (24 × 25 tiles of two triangles) and four cubes of twelve.</summary>
+    private const int SceneTriangles = 24 * 25 * 2 + 4 * 12;
+
+    /// <summary>
+    /// What the camera can see of it: the floor, and of the cubes only the face groups toward the
+    /// camera given each mesh's box: top, −z and both x sides of the two checkered cubes' mesh (four
+    /// groups of two quads), top, −z and +x of the cut-out cube; the cube beyond the fog not at all.
+    /// </summary>
+    private const int DrawnTriangles = 24 * 25 * 2 + 4 * 2 * 2 + 3 * 2;
+
+    [WindowFact]
+    public void The_log_gets_the_documented_line_and_neither_faces_turned_away_nor_meshes_beyond_the_fog_are_drawn()
+    {
+        using var run = GameRun.Create();
+        TestSceneRun.Start(run, "shading-lit", ["--seconds", "2.5", "--window", "800x600", "--log-fps"]);
+        log.WriteLine(run.Transcript);
+        Assert.True(run.exitCode == 0, run.Transcript);
+
+        var lines = FigureLine().Matches(run.output);
+        Assert.NotEmpty(lines);
+        var last = lines[^1];
+        Assert.True(int.Parse(last.Groups["fps"].Value) > 0, last.Value);
+        Assert.Equal(SceneTriangles, int.Parse(last.Groups["scene"].Value));
+        Assert.True(DrawnTriangles == int.Parse(last.Groups["drawn"].Value), $"faces turned away and meshes beyond the fog are skipped: {last.Value}");
+    }
+
+    [GeneratedRegex(@"fps=(?<fps>\d+) frame_ms median=\d+\.\d worst=\d+\.\d tris_drawn=(?<drawn>\d+) tris_scene=(?<scene>\d+)")]
+    private static partial Regex FigureLine();
+}

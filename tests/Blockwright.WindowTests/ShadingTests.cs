@@ -1,0 +1,118 @@
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Raylib.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Blockwright.WindowTests;
+
+/// <summary>
+/// The shader kinds against the shading scene (a tiled floor, a checkered cube, a cut-out cube,
+/// a sun with soft shadows; see the backend's ShadingScene): what each kind adds must show, and
+/// what it must not add must not. Pixels are compared with each other, never with golden images.
+/// </summary>
+public sealed class ShadingTests(ShadingTests.Shots shots, ITestOutputHelper log) : IClassFixture<ShadingTests.Shots>
+{
+    private const int Width = 800;
+    private const int Height = 600;
+
+    [WindowFact]
+    public void Unlit_draws_texture_times_vertex_colour_with_neither_light_nor_shadow()
+    {
+        var shot = shots.Get("shading-unlit", log);
+
+        ExpectColor(shot, ShadingScene.CubeTopPoint, ShadingScene.CheckerLight, "the top shows the light checker square as it is");
+        ExpectColor(shot, ShadingScene.CubeFrontPoint, ShadingScene.CheckerLight, "the face away from the sun is not darkened");
+        ExpectColor(shot, ShadingScene.CubeTopDarkPoint, ShadingScene.CheckerDark, "the texture's dark squares show");
+        Near(Luma(shot, ShadingScene.ShadowedFloorPoint), Luma(shot, ShadingScene.LitFloorPoint), 4, "no shadow on the floor");
+    }
+
+    [WindowFact]
+    public void Lit_brightens_faces_toward_the_sun_and_casts_no_shadow()
+    {
+        var shot = shots.Get("shading-lit", log);
+
+        Brighter(Luma(shot, ShadingScene.CubeTopPoint), Luma(shot, ShadingScene.CubeFrontPoint), 1.2, "the sunlit top against the face turned away");
+        Near(Luma(shot, ShadingScene.ShadowedFloorPoint), Luma(shot, ShadingScene.LitFloorPoint), 4, "no shadow on the floor");
+    }
+
+    [WindowFact]
+    public void Lit_shadowed_darkens_the_floor_in_the_cube_s_shadow_and_nowhere_else()
+    {
+        var shadowed = shots.Get("shading-shadowed", log);
+        var lit = shots.Get("shading-lit", log);
+
+        Brighter(Luma(shadowed, ShadingScene.LitFloorPoint), Luma(shadowed, ShadingScene.ShadowedFloorPoint), 1.2, "sunlit floor against floor in the cube's shadow");
+        Near(Luma(shadowed, ShadingScene.LitFloorPoint), Luma(lit, ShadingScene.LitFloorPoint), 4, "floor in the sun is as bright as without shadows");
+        Near(Luma(shadowed, ShadingScene.CubeTopPoint), Luma(lit, ShadingScene.CubeTopPoint), 4, "the sunlit top does not shadow itself");
+        Brighter(Luma(shadowed, ShadingScene.CubeTopPoint), Luma(shadowed, ShadingScene.CubeFrontPoint), 1.2, "the light along the normals stays");
+    }
+
+    [WindowFact]
+    public void Screen_effects_darken_inner_corners_and_keep_the_texture_and_the_sky()
+    {
+        var effects = shots.Get("shading-effects", log);
+        var shadowed = shots.Get("shading-shadowed", log);
+
+        var cornerWith = Luma(effects, ShadingScene.CornerFloorPoint) / Luma(effects, ShadingScene.OpenFloorPoint);
+        var cornerWithout = Luma(shadowed, ShadingScene.CornerFloorPoint) / Luma(shadowed, ShadingScene.OpenFloorPoint);
+        Assert.True(cornerWith < cornerWithout - 0.05, $"the floor at the cube's foot darkens against open floor: {cornerWith:0.00} with effects, {cornerWithout:0.00} without");
+        Brighter(Luma(effects, ShadingScene.CubeTopPoint), Luma(effects, ShadingScene.CubeTopDarkPoint), 1.5, "the checker texture still shows");
+        Brighter(Luma(effects, ShadingScene.LitFloorPoint), Luma(effects, ShadingScene.ShadowedFloorPoint), 1.2, "the shadows stay");
+        var (r, g, b) = effects[Width / 2, 5];
+        Assert.True(b > r + 40 && b > g, $"the sky at the top stays blue: rgb({r}, {g}, {b})");
+    }
+
+    /// <summary>Mean luminance (0..255) of the 3 × 3 pixels showing a world point.</summary>
+    private static double Luma(Picture shot, Vec3 world)
+    {
+        var (px, py) = ShadingScene.ScreenPoint(world, Width, Height);
+        var sum = 0.0;
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var (r, g, b) = shot[px + dx, py + dy];
+                sum += 0.2126 * r + 0.7152 * g + 0.0722 * b;
+            }
+        }
+
+        return sum / 9.0;
+    }
+
+    private static void ExpectColor(Picture shot, Vec3 world, Rgba color, string why)
+    {
+        var (px, py) = ShadingScene.ScreenPoint(world, Width, Height);
+        Assert.True(shot.Is(px, py, color.r, color.g, color.b), $"{why}: {shot.Describe(px, py)}");
+    }
+
+    private static void Brighter(double bright, double dark, double ratio, string why) =>
+        Assert.True(bright > dark * ratio, $"{why}: luminance {bright:0} should exceed {dark:0} by a factor of {ratio}");
+
+    private static void Near(double a, double b, double tolerance, string why) =>
+        Assert.True(Math.Abs(a - b) <= tolerance, $"{why}: luminance {a:0.0} against {b:0.0}");
+
+    /// <summary>One screenshot per scene, taken on first use and shared by the tests of the class.</summary>
+    public sealed class Shots : IDisposable
+    {
+        private readonly Dictionary<string, Picture> _pictures = [];
+
+        internal Picture Get(string scene, ITestOutputHelper log)
+        {
+            lock (_pictures)
+            {
+                if (!_pictures.TryGetValue(scene, out var picture))
+                {
+                    using var run = GameRun.Create();
+                    TestSceneRun.Start(run, scene, ["--seconds", "0.5", "--window", $"{Width}x{Height}", "--screenshot", run.screenshotPath]);
+                    log.WriteLine(run.Transcript);
+                    Assert.True(run.exitCode == 0, run.Transcript);
+                    picture = Png.Load(run.screenshotPath);
+                    _pictures.Add(scene, picture);
+                }
+
+                return picture;
+            }
+        }
+
+        public void Dispose() => _pictures.Clear();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Blockwright.WindowTests;
+
+/// <summary>A table of cases that needs a window: skipped, saying why, when there is no display and no xvfb-run.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!Display.available)
+        {
+            Skip = Display.SkipReason;
+        }
+    }
+}
