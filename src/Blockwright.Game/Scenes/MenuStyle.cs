@@ -12,7 +12,7 @@ public static class MenuStyle
     public const float HeadingSize = 46f;
     public const float BodySize = 28f;
     public const float ButtonSize = 30f;
-    public const float SmallSize = 24f;
+    public const float SmallSize = 26f;
 
     /// <summary>Size of a main menu button.</summary>
     public static readonly Vec2 ButtonExtent = new(400f, 74f);

@@ -59,9 +59,9 @@ public static class TitlePanels
         var panel = Panel(menu, "About_Panel", "About Blockwright", main, covered);
         var t = panel.transform;
         UiFactory.Label(t, "About Text", TopLeft(40f, ContentTop, 800f, 90f), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
-        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 110f, 300f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
-        UiFactory.Label(t, "Control Keys", TopLeft(390f, ContentTop + 110f, 460f, 250f), ControlKeys, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
-        UiFactory.Label(t, "Licence", TopLeft(40f, ContentTop + 380f, 800f, 60f), LicenceText, MenuStyle.SmallSize, UiTheme.mutedText, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 100f, 300f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Control Keys", TopLeft(390f, ContentTop + 100f, 460f, 250f), ControlKeys, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Licence", TopLeft(40f, ContentTop + 356f, 800f, 60f), LicenceText, MenuStyle.SmallSize, UiTheme.mutedText, TextAnchor.UpperLeft);
         return panel;
     }
 

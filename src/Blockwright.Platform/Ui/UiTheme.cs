@@ -5,8 +5,8 @@ namespace Blockwright.Platform.Ui;
 /// <summary>The one palette of the game's menus and overlays, so every screen looks of a piece.</summary>
 public static class UiTheme
 {
-    /// <summary>Panels and cards: a dark slate, nearly opaque.</summary>
-    public static readonly Rgba panel = new(0.1f, 0.12f, 0.16f, 0.92f);
+    /// <summary>Panels and cards: a dark slate, opaque, so that nothing behind reads through their text.</summary>
+    public static readonly Rgba panel = new(0.1f, 0.12f, 0.16f);
 
     /// <summary>The thin border around panels.</summary>
     public static readonly Rgba panelOutline = new(0.42f, 0.5f, 0.62f, 0.9f);
