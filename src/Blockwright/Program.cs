@@ -153,6 +153,10 @@ internal static class Program
             else
             {
                 engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
+                if (!options.headless && !options.startInWorld)
+                {
+                    _ = TitleWarmUp.Start(settings);
+                }
             }
             GameHost.Run(engine, backend, options.seconds);
             ReportStartUp(backend);

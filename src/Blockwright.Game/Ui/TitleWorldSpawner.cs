@@ -28,6 +28,13 @@ public sealed class TitleWorldSpawner : Component
         }
 
         var world = TitleWorld.CreateWorld(Scene, sun, focus);
+
+        // The view's fast mode is unlit: a shadow map would cost frames and show nothing.
+        if (sun is not null)
+        {
+            sun.shadows = LightShadows.None;
+        }
+
         if (fade is not null)
         {
             fade.world = world;
