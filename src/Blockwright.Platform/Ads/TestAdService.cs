@@ -194,12 +194,18 @@ public sealed class TestAdService : IAdService
         {
             _loadDue.Remove(loaded);
             _ready.Add(loaded);
-            Dispatch(l => l.OnAdReady(loaded));
+            AnnounceReady(loaded);
 
             // Several placements may come due in one frame: report each.
             Advance();
         }
     }
+
+    /// <summary>
+    /// A method of its own: a lambda capturing a local of <see cref="Advance"/> would allocate its
+    /// closure on every call, which runs every frame.
+    /// </summary>
+    private void AnnounceReady(string placement) => Dispatch(l => l.OnAdReady(placement));
 
     internal void OverlayGone(TestAdOverlay overlay)
     {
