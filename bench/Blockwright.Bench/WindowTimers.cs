@@ -71,6 +71,23 @@ public static class WindowTimers
         Run(engine, args, 5);
     }
 
+    /// <summary>The renderer's terrain scene (chunked hills and trees out to six chunks), turning the camera once round.</summary>
+    /// <remarks>Arguments: [seconds] [screenshot.png] [mode: fast, fancy (default), insane].</remarks>
+    [BenchTimer("window-terrain")]
+    public static void Terrain(string[] args)
+    {
+        using var engine = new GameEngine();
+        var mode = args.Length > 2 ? args[2] : "fancy";
+        if (!TestScenes.TryRegister(engine, "terrain-" + mode))
+        {
+            throw new ArgumentException($"unknown terrain mode '{mode}': fast, fancy or insane");
+        }
+
+        CameraTurner.Attach(engine);
+        engine.LoadScene(TestScenes.BuildIndex);
+        Run(engine, args, 10);
+    }
+
     /// <summary>The world scene after loading (seed 4242 unless given), standing at the start and turning once round.</summary>
     /// <remarks>Arguments: [seconds] [screenshot.png] [graphics mode: Fast, Fancy (default), Insane] [seed].</remarks>
     [BenchTimer("window-world")]

@@ -33,6 +33,12 @@ public static class StateReport
         if (scene?.FindFirst<PlayerIO>() is { } io)
         {
             sb.Append(CultureInfo.InvariantCulture, $" slot={io.currentSlot} hotbar=").Append(string.Join(',', io.hotbarBlocks));
+            sb.Append(" inventory=").Append(io.inventoryShown ? "true" : "false");
+        }
+
+        if (scene?.FindFirst<PlayerController>() is { } body)
+        {
+            sb.Append(" grounded=").Append(body.m_Grounded ? "true" : "false");
         }
 
         if (world is not null)

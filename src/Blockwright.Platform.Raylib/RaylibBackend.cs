@@ -67,7 +67,7 @@ public sealed class RaylibBackend : IHostBackend
         _engine = engine;
         OpenWindow();
         _textures = new GpuTextureCache();
-        _scene = new SceneRenderer(_textures);
+        _scene = new SceneRenderer(_textures, engine.log);
         _widgets = new WidgetRenderer(_textures);
         if (_options.audio)
         {
@@ -140,9 +140,14 @@ public sealed class RaylibBackend : IHostBackend
         }
     }
 
-    /// <summary>Saves the screenshot, if asked for, from a fresh drawing of the final state.</summary>
+    /// <summary>Logs what the GPU caches still hold and saves the screenshot, if asked for, from a fresh drawing of the final state.</summary>
     public void BeforeClose(GameEngine engine)
     {
+        if (_windowOpen)
+        {
+            engine.log.Write($"GPU resources at close: meshes={_resources.liveMeshes} textures={_resources.liveTextures}");
+        }
+
         if (_options.screenshotPath is not { } path || !_windowOpen)
         {
             return;

@@ -1,20 +1,22 @@
 using System.Text.RegularExpressions;
+using Blockwright.Platform.Raylib.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Blockwright.WindowTests;
 
-/// <summary>The window's once-a-second speed line asked for with --log-fps.</summary>
+/// <summary>The window's own figures: the once-a-second speed line of --log-fps and the GPU caches' count at close.</summary>
 public sealed partial class FrameFigureLogTests(ITestOutputHelper log)
 {
     /// <summary>The shading scene's floor (24 × 25 tiles of two triangles) and four cubes of twelve.</summary>
     private const int SceneTriangles = 24 * 25 * 2 + 4 * 12;
 
     /// <summary>
-    /// What the camera can see of it: the floor, and of the cubes only the face groups toward the
-    /// camera given each mesh's box: top, −z and both x sides of the two checkered cubes' mesh (four
-    /// groups of two quads), top, −z and +x of the cut-out cube; the cube beyond the fog not at all.
+    /// What the camera can see of it: the floor, and of the cubes only the faces toward the camera:
+    /// the tops and −z faces of the two checkered cubes, the −x face of the one right of the camera
+    /// and the +x face of the one left of it; top, −z and +x of the cut-out cube; nothing of the
+    /// cube beyond the fog.
     /// </summary>
-    private const int DrawnTriangles = 24 * 25 * 2 + 4 * 2 * 2 + 3 * 2;
+    private const int DrawnTriangles = 24 * 25 * 2 + 6 * 2 + 3 * 2;
 
     [WindowFact]
     public void The_log_gets_the_documented_line_and_neither_faces_turned_away_nor_meshes_beyond_the_fog_are_drawn()
@@ -30,6 +32,16 @@ public sealed partial class FrameFigureLogTests(ITestOutputHelper log)
         Assert.True(int.Parse(last.Groups["fps"].Value) > 0, last.Value);
         Assert.Equal(SceneTriangles, int.Parse(last.Groups["scene"].Value));
         Assert.True(DrawnTriangles == int.Parse(last.Groups["drawn"].Value), $"faces turned away and meshes beyond the fog are skipped: {last.Value}");
+    }
+
+    [WindowFact]
+    public void Meshes_replaced_edited_and_destroyed_every_frame_leave_only_the_held_ones_on_the_graphics_card()
+    {
+        using var run = GameRun.Create();
+        TestSceneRun.Start(run, "churn", ["--seconds", "1.5", "--window", "640x360"]);
+        log.WriteLine(run.Transcript);
+        Assert.True(run.exitCode == 0, run.Transcript);
+        Assert.Contains($"GPU resources at close: meshes={ChurnScene.HeldMeshes} textures={ChurnScene.HeldTextures}", run.output, StringComparison.Ordinal);
     }
 
     [GeneratedRegex(@"fps=(?<fps>\d+) frame_ms median=\d+\.\d worst=\d+\.\d tris_drawn=(?<drawn>\d+) tris_scene=(?<scene>\d+)")]

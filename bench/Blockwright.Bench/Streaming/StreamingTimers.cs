@@ -124,9 +124,9 @@ public static class StreamingTimers
         var sortedAlloc = allocated.Order().ToArray();
         Console.WriteLine($"  allocated per frame: median {sortedAlloc[frames / 2] / 1024.0:0.0} KiB, total {allocated.Sum() / (1 << 20)} MiB");
         Console.WriteLine("  " + HeldBytes(w));
-        if (w.GetComponent<Game.Streaming.ChunkVisibility>() is { } sight)
+        if (w.GetComponent<Game.Chunks.ChunkVisibility>() is { } sight)
         {
-            Console.WriteLine($"  visibility walk at the end: {sight.visibleChunks} chunks near the camera in sight, {sight.occludedChunks} hidden");
+            Console.WriteLine($"  visibility walk at the end: {sight.hiddenChunks} chunks near the camera hidden");
         }
 
         Console.WriteLine($"  managed heap at the end: {GC.GetTotalMemory(forceFullCollection: true) / (1 << 20)} MiB");

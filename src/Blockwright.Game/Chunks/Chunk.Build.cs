@@ -4,6 +4,7 @@ using System.Runtime.Intrinsics;
 using Blockwright.Game.Assets;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Chunks;
 
@@ -21,42 +22,9 @@ public sealed partial class Chunk
     /// <summary>Face kinds: six cube faces and the two plant mappings.</summary>
     private const int FaceKinds = 8;
 
-    /// <summary>Shapes of the plant quads after the six cube faces, in drawing order.</summary>
-    private const int PlantFirst = 6;
-    private const int PlantFirstBack = 7;
-    private const int PlantSecond = 8;
-    private const int PlantSecondBack = 9;
+    private static readonly Vec3 Diagonal = QuadShapes.Diagonal;
 
-    /// <summary>The diagonal edge of the first pair of plant quads.</summary>
-    private static readonly Vec3 Diagonal = new(1, 0, -1);
-
-    /// <summary>The diagonal edge of the second pair of plant quads.</summary>
-    private static readonly Vec3 OtherDiagonal = new(-1, 0, -1);
-
-    /// <summary>
-    /// The corners of every quad a block can show, relative to the block's cell: the six cube
-    /// faces (indexed by their face kind) from the start and edges <see cref="DrawBlock"/> gives
-    /// them, then the four plant quads.
-    /// </summary>
-    private static readonly Vec3[] ShapeCorners =
-    [
-        .. Shape(Right, Left, Back),
-        .. Shape(Up, Right, Back),
-        .. Shape(Vec3.zero, Up, Back),
-        .. Shape(Right + Up, Down, Back),
-        .. Shape(Right + Back, Left, Up),
-        .. Shape(Vec3.zero, Right, Up),
-        .. Shape(Vec3.zero, Up, Diagonal),
-        .. Shape(Vec3.zero, Diagonal, Up),
-        .. Shape(Right, Up, OtherDiagonal),
-        .. Shape(Right, OtherDiagonal, Up),
-    ];
-
-    private static Vec3[] Shape(Vec3 start, Vec3 offset1, Vec3 offset2) => [start, start + offset1, start + offset2, start + offset1 + offset2];
-
-    private static ReadOnlySpan<Vec3> ShapeOf(FaceKind face) => ShapeOf((int)face);
-
-    private static ReadOnlySpan<Vec3> ShapeOf(int shape) => ShapeCorners.AsSpan(4 * shape, 4);
+    private static readonly Vec3 OtherDiagonal = QuadShapes.OtherDiagonal;
 
     /// <summary>
     /// Fills the padded cube (the chunk and one layer of neighbours) from the world grid, a row of
@@ -163,9 +131,13 @@ public sealed partial class Chunk
         }
 
         FindShadeHeights(o, scratch);
+        // The normals and tangents go straight into the new meshes' arrays, one per vertex.
+        _builtNormals = new Vec3[4 * quads];
+        _builtTangents = new Vector4[4 * quads];
+        _builtCollNormals = new Vec3[4 * faceCount];
         var writer = new QuadWriter(
             Grow(verts, 4 * quads), Grow(uv, 4 * quads), Grow(colors, 4 * quads), Grow(tris, 6 * quads),
-            Grow(coll_verts, 4 * faceCount), Grow(coll_tris, 6 * faceCount), 0, 0);
+            Grow(coll_verts, 4 * faceCount), Grow(coll_tris, 6 * faceCount), _builtNormals, _builtTangents, _builtCollNormals);
         var cells = scratch.cells;
         var masks = scratch.faces;
         for (var y = 0; y < size; y++)
@@ -189,46 +161,52 @@ public sealed partial class Chunk
                     {
                         var own = Shade(o, scratch, x, y, z);
                         var next = Shade(o, scratch, x + 1, y, z);
-                        writer.Quad(p, ShapeOf(PlantFirst), sideTile, CornersOf(FaceKind.CrossA), palette[(2 * (int)FaceKind.CrossA) + own], collides: false);
-                        writer.Quad(p, ShapeOf(PlantFirstBack), sideTile, CornersOf(FaceKind.CrossB), palette[(2 * (int)FaceKind.CrossB) + own], collides: false);
-                        writer.Quad(p, ShapeOf(PlantSecond), sideTile, CornersOf(FaceKind.CrossA), palette[(2 * (int)FaceKind.CrossA) + next], collides: false);
-                        writer.Quad(p, ShapeOf(PlantSecondBack), sideTile, CornersOf(FaceKind.CrossB), palette[(2 * (int)FaceKind.CrossB) + next], collides: false);
+                        writer.Shape(p, QuadShapes.PlantFirst, sideTile, palette[(2 * (int)FaceKind.CrossA) + own], collides: false);
+                        writer.Shape(p, QuadShapes.PlantFirstBack, sideTile, palette[(2 * (int)FaceKind.CrossB) + own], collides: false);
+                        writer.Shape(p, QuadShapes.PlantSecond, sideTile, palette[(2 * (int)FaceKind.CrossA) + next], collides: false);
+                        writer.Shape(p, QuadShapes.PlantSecondBack, sideTile, palette[(2 * (int)FaceKind.CrossB) + next], collides: false);
                         continue;
                     }
 
                     if ((bottom & bit) != 0)
                     {
-                        writer.Quad(p, ShapeOf(FaceKind.Bottom), BlockTiles.bottomUvs[id], CornersOf(FaceKind.Bottom), palette[2 * (int)FaceKind.Bottom], collides: true);
+                        writer.Shape(p, (int)FaceKind.Bottom, BlockTiles.bottomUvs[id], palette[2 * (int)FaceKind.Bottom], collides: true);
                     }
 
                     if ((top & bit) != 0)
                     {
-                        writer.Quad(p, ShapeOf(FaceKind.Top), BlockTiles.topUvs[id], CornersOf(FaceKind.Top), palette[(2 * (int)FaceKind.Top) + Shade(o, scratch, x, y + 1, z)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Top, BlockTiles.topUvs[id], palette[(2 * (int)FaceKind.Top) + Shade(o, scratch, x, y + 1, z)], collides: true);
                     }
 
                     if ((left & bit) != 0)
                     {
-                        writer.Quad(p, ShapeOf(FaceKind.Left), sideTile, CornersOf(FaceKind.Left), palette[(2 * (int)FaceKind.Left) + Shade(o, scratch, x - 1, y, z)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Left, sideTile, palette[(2 * (int)FaceKind.Left) + Shade(o, scratch, x - 1, y, z)], collides: true);
                     }
 
                     if ((right & bit) != 0)
                     {
-                        writer.Quad(p, ShapeOf(FaceKind.Right), sideTile, CornersOf(FaceKind.Right), palette[(2 * (int)FaceKind.Right) + Shade(o, scratch, x + 1, y, z)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Right, sideTile, palette[(2 * (int)FaceKind.Right) + Shade(o, scratch, x + 1, y, z)], collides: true);
                     }
 
                     if ((back & bit) != 0)
                     {
-                        writer.Quad(p, ShapeOf(FaceKind.Back), sideTile, CornersOf(FaceKind.Back), palette[(2 * (int)FaceKind.Back) + Shade(o, scratch, x, y, z - 1)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Back, sideTile, palette[(2 * (int)FaceKind.Back) + Shade(o, scratch, x, y, z - 1)], collides: true);
                     }
 
                     if ((front & bit) != 0)
                     {
-                        writer.Quad(p, ShapeOf(FaceKind.Front), sideTile, CornersOf(FaceKind.Front), palette[(2 * (int)FaceKind.Front) + Shade(o, scratch, x, y, z + 1)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Front, sideTile, palette[(2 * (int)FaceKind.Front) + Shade(o, scratch, x, y, z + 1)], collides: true);
                     }
                 }
             }
         }
+
+        _builtBounds = BoundsOf(writer.bounds);
+        _builtCollBounds = BoundsOf(writer.collisionBounds);
     }
+
+    private static Bounds BoundsOf((Vector3 lo, Vector3 hi) box) =>
+        box.lo.X <= box.hi.X ? Bounds.FromMinMax(box.lo, box.hi) : default;
 
     /// <summary>The block-by-block build through <see cref="DrawBlock"/>, for chunks too large for the row masks.</summary>
     private void DrawAllBlocks()
@@ -279,7 +257,7 @@ public sealed partial class Chunk
     }
 
     /// <summary>Bit k set when cell k of the 16 lets faces show: air, a plant, or leaves when they count.</summary>
-    private static uint SeeBits(Vector128<byte> v, bool leavesSeeThrough)
+    internal static uint SeeBits(Vector128<byte> v, bool leavesSeeThrough)
     {
         var see = Vector128.Equals(v, Vector128<byte>.Zero) | Vector128.GreaterThanOrEqual(v, Vector128.Create(BlockIds.FirstPlant));
         if (leavesSeeThrough)

@@ -7,12 +7,6 @@ namespace Blockwright.Game.Chunks;
 
 public sealed partial class Chunk
 {
-    /// <summary>
-    /// Texture offsets (a, b) of the corners P0 … P3 per face kind, in tile units: the four
-    /// mappings that keep every face's texture upright and unmirrored.
-    /// </summary>
-    private static readonly Vec2[] CornerOffsets = BuildCornerOffsets();
-
     /// <summary>Appends the visible faces of one block at chunk-local (x, y, z).</summary>
     public void DrawBlock(int x, int y, int z, byte block)
     {
@@ -116,7 +110,7 @@ public sealed partial class Chunk
         _ => BlockTiles.sideUvs[block],
     };
 
-    private static ReadOnlySpan<Vec2> CornersOf(FaceKind kind) => CornerOffsets.AsSpan((int)kind * 4, 4);
+    private static ReadOnlySpan<Vec2> CornersOf(FaceKind kind) => QuadShapes.TextureOffsetsOf(kind);
 
     /// <summary>The colour of a face: its base colour, less the shade colour when shaded (unclamped), always opaque.</summary>
     private Rgba FaceColor(FaceKind kind, bool shaded)
@@ -141,31 +135,5 @@ public sealed partial class Chunk
         var n = list.Count;
         CollectionsMarshal.SetCount(list, n + count);
         return CollectionsMarshal.AsSpan(list).Slice(n, count);
-    }
-
-    private static Vec2[] BuildCornerOffsets()
-    {
-        ReadOnlySpan<int> flipped = [1, 0, 0, 0, 1, 1, 0, 1];    // +z, −z and plant mapping B
-        ReadOnlySpan<int> turned = [1, 1, 1, 0, 0, 1, 0, 0];     // +x
-        ReadOnlySpan<int> straight = [0, 0, 0, 1, 1, 0, 1, 1];   // −x and plant mapping A
-        ReadOnlySpan<int> flat = [0, 1, 1, 1, 0, 0, 1, 0];       // top and bottom
-        var table = new Vec2[8 * 4];
-        Put(table, FaceKind.Bottom, flat);
-        Put(table, FaceKind.Top, flat);
-        Put(table, FaceKind.Left, straight);
-        Put(table, FaceKind.Right, turned);
-        Put(table, FaceKind.Back, flipped);
-        Put(table, FaceKind.Front, flipped);
-        Put(table, FaceKind.CrossA, straight);
-        Put(table, FaceKind.CrossB, flipped);
-        return table;
-    }
-
-    private static void Put(Vec2[] table, FaceKind kind, ReadOnlySpan<int> ab)
-    {
-        for (var k = 0; k < 4; k++)
-        {
-            table[(int)kind * 4 + k] = new Vec2(ab[2 * k] * AtlasTile.Span, ab[2 * k + 1] * AtlasTile.Span);
-        }
     }
 }

@@ -71,6 +71,13 @@ public sealed partial class Chunk : Component
 
     private MeshDisplay? _display;
 
+    // Normals, tangents and bounds written by a rebuild for the meshes it is finishing.
+    private Vec3[]? _builtNormals;
+    private System.Numerics.Vector4[]? _builtTangents;
+    private Vec3[]? _builtCollNormals;
+    private Bounds _builtBounds;
+    private Bounds _builtCollBounds;
+
     /// <summary>The world cell of local (0, 0, 0): the object's position, rounded per axis.</summary>
     public Vec3Int origin => Vec3Int.RoundToInt(transform.position);
 
@@ -121,6 +128,7 @@ public sealed partial class Chunk : Component
         }
 
         CloseMeshTarget();
+        FindFaceLinks(anyBlock);
     }
 
     /// <summary>Starts a build: new empty meshes (the display shows the new one), cleared lists.</summary>
@@ -136,6 +144,8 @@ public sealed partial class Chunk : Component
             _display.mesh = mesh;
         }
 
+        _builtNormals = _builtCollNormals = null;
+        _builtTangents = null;
         verts.Clear();
         tris.Clear();
         uv.Clear();
@@ -158,8 +168,25 @@ public sealed partial class Chunk : Component
         mesh.SetColors(colors);
         coll_mesh.SetVertices(coll_verts);
         coll_mesh.SetTriangles(coll_tris);
-        Recalculate(coll_mesh);
-        Recalculate(mesh);
+        if (_builtNormals is { } normals && normals.Length == verts.Count && _builtTangents is { } tangents
+            && _builtCollNormals is { } collNormals && collNormals.Length == coll_verts.Count)
+        {
+            // The rebuild wrote one normal and tangent per vertex from the shapes it drew.
+            coll_mesh.bounds = _builtCollBounds;
+            coll_mesh.normals = collNormals;
+            coll_mesh.tangents = new System.Numerics.Vector4[collNormals.Length];
+            mesh.bounds = _builtBounds;
+            mesh.normals = normals;
+            mesh.tangents = tangents;
+        }
+        else
+        {
+            Recalculate(coll_mesh);
+            Recalculate(mesh);
+        }
+
+        _builtNormals = _builtCollNormals = null;
+        _builtTangents = null;
         GiveCollisionMesh(coll_mesh);
     }
 

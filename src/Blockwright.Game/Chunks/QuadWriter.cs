@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Blockwright.Platform.Mathematics;
@@ -8,7 +9,9 @@ namespace Blockwright.Game.Chunks;
 /// Writes quads into spans of the build lists that have already been lengthened to hold them:
 /// four corners, four texture coordinates and four colours per quad, two triangles (n, n + 1,
 /// n + 2 and n + 3, n + 2, n + 1), and for solid blocks the same corners and triangles again for
-/// the collision mesh. The caller sizes the spans exactly, so the writes go unchecked.
+/// the collision mesh. Quads of a known shape can also write their normals and tangents and
+/// widen the meshes' bounds, so that nothing has to be recomputed afterwards. The caller sizes
+/// the spans exactly; a quad beyond them is refused.
 /// </summary>
 internal ref struct QuadWriter
 {
@@ -18,12 +21,20 @@ internal ref struct QuadWriter
     private readonly ref int _tris;
     private readonly ref Vec3 _collVerts;
     private readonly ref int _collTris;
+    private readonly ref Vec3 _normals;
+    private readonly ref Vector4 _tangents;
+    private readonly ref Vec3 _collNormals;
+    private readonly bool _frames;
     private readonly int _capacity;
     private readonly int _collCapacity;
     private readonly int _firstVertex;
     private readonly int _firstCollVertex;
     private int _quad;
     private int _collQuad;
+    private Vector3 _lo;
+    private Vector3 _hi;
+    private Vector3 _collLo;
+    private Vector3 _collHi;
 
     /// <summary>Spans for the quads to come; <paramref name="firstVertex"/> and <paramref name="firstCollVertex"/> are the vertex counts before them.</summary>
     public QuadWriter(Span<Vec3> verts, Span<Vec2> uv, Span<Rgba> colors, Span<int> tris, Span<Vec3> collVerts, Span<int> collTris, int firstVertex, int firstCollVertex)
@@ -43,36 +54,93 @@ internal ref struct QuadWriter
         _collTris = ref MemoryMarshal.GetReference(collTris);
         _firstVertex = firstVertex;
         _firstCollVertex = firstCollVertex;
+        _lo = _collLo = new Vector3(float.PositiveInfinity);
+        _hi = _collHi = new Vector3(float.NegativeInfinity);
     }
 
-    /// <summary>Writes the next quad: corners start, start + offset1, start + offset2, start + offset1 + offset2.</summary>
-    public void Quad(Vec3 start, Vec3 offset1, Vec3 offset2, Vec2 tile, ReadOnlySpan<Vec2> cornerOffsets, Rgba color, bool collides) =>
-        Write(start, start + offset1, start + offset2, start + offset1 + offset2, tile, cornerOffsets, color, collides);
-
-    /// <summary>Writes the next quad with corners p + <paramref name="corners"/>[0..3].</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Quad(Vec3 p, ReadOnlySpan<Vec3> corners, Vec2 tile, ReadOnlySpan<Vec2> cornerOffsets, Rgba color, bool collides) =>
-        Write(p + corners[0], p + corners[1], p + corners[2], p + corners[3], tile, cornerOffsets, color, collides);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Write(Vec3 c0, Vec3 c1, Vec3 c2, Vec3 c3, Vec2 tile, ReadOnlySpan<Vec2> cornerOffsets, Rgba color, bool collides)
+    /// <summary>Also writes the normals and tangents of the render mesh and the normals of the collision mesh, one per vertex.</summary>
+    public QuadWriter(Span<Vec3> verts, Span<Vec2> uv, Span<Rgba> colors, Span<int> tris, Span<Vec3> collVerts, Span<int> collTris, Span<Vec3> normals, Span<Vector4> tangents, Span<Vec3> collNormals)
+        : this(verts, uv, colors, tris, collVerts, collTris, 0, 0)
     {
-        if (_quad >= _capacity || (collides && _collQuad >= _collCapacity) || cornerOffsets.Length < 4)
+        if (normals.Length != verts.Length || tangents.Length != verts.Length || collNormals.Length != collVerts.Length)
+        {
+            throw new ArgumentException("The frame spans do not hold one entry per vertex.");
+        }
+
+        _normals = ref MemoryMarshal.GetReference(normals);
+        _tangents = ref MemoryMarshal.GetReference(tangents);
+        _collNormals = ref MemoryMarshal.GetReference(collNormals);
+        _frames = true;
+    }
+
+    /// <summary>The box around every render corner written so far (empty: infinite the wrong way round).</summary>
+    public readonly (Vector3 lo, Vector3 hi) bounds => (_lo, _hi);
+
+    /// <summary>The box around every collision corner written so far.</summary>
+    public readonly (Vector3 lo, Vector3 hi) collisionBounds => (_collLo, _collHi);
+
+    /// <summary>Writes the next quad: corners start, start + offset1, start + offset2, start + offset1 + offset2.</summary>
+    public void Quad(Vec3 start, Vec3 offset1, Vec3 offset2, Vec2 tile, ReadOnlySpan<Vec2> textureOffsets, Rgba color, bool collides)
+    {
+        if (_frames)
+        {
+            throw new InvalidOperationException("A quad without a known shape cannot write frames.");
+        }
+
+        Write(start, start + offset1, start + offset2, start + offset1 + offset2, tile, textureOffsets[0], textureOffsets[1], textureOffsets[2], textureOffsets[3], color, collides);
+    }
+
+    /// <summary>Writes the next quad of a fixed shape for the block at cell <paramref name="p"/>, with its normals, tangents and box.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Shape(Vec3 p, int shape, Vec2 tile, Rgba color, bool collides)
+    {
+        ref readonly var d = ref QuadShapes.DataOf(shape);
+        var v = 4 * _quad;
+        var m = 4 * _collQuad;
+        Write(p + d.c0, p + d.c1, p + d.c2, p + d.c3, tile, d.t0, d.t1, d.t2, d.t3, color, collides);
+        Vector3 at = p;
+        var lo = at + d.lo;
+        var hi = at + d.hi;
+        _lo = Vector3.Min(_lo, lo);
+        _hi = Vector3.Max(_hi, hi);
+        if (collides)
+        {
+            _collLo = Vector3.Min(_collLo, lo);
+            _collHi = Vector3.Max(_collHi, hi);
+        }
+
+        if (!_frames)
+        {
+            return;
+        }
+
+        Four(ref Unsafe.Add(ref _normals, v), d.facing);
+        ref var t = ref Unsafe.Add(ref _tangents, v);
+        t = d.tangent;
+        Unsafe.Add(ref t, 1) = d.tangent;
+        Unsafe.Add(ref t, 2) = d.tangent;
+        Unsafe.Add(ref t, 3) = d.tangent;
+        if (collides)
+        {
+            Four(ref Unsafe.Add(ref _collNormals, m), d.facing);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Write(Vec3 c0, Vec3 c1, Vec3 c2, Vec3 c3, Vec2 tile, Vec2 t0, Vec2 t1, Vec2 t2, Vec2 t3, Rgba color, bool collides)
+    {
+        if (_quad >= _capacity || (collides && _collQuad >= _collCapacity))
         {
             throw new InvalidOperationException("More quads than the build counted.");
         }
 
         var v = 4 * _quad;
-        ref var corner = ref Unsafe.Add(ref _verts, v);
-        corner = c0;
-        Unsafe.Add(ref corner, 1) = c1;
-        Unsafe.Add(ref corner, 2) = c2;
-        Unsafe.Add(ref corner, 3) = c3;
+        Corners(ref Unsafe.Add(ref _verts, v), c0, c1, c2, c3);
         ref var texture = ref Unsafe.Add(ref _uv, v);
-        texture = tile + cornerOffsets[0];
-        Unsafe.Add(ref texture, 1) = tile + cornerOffsets[1];
-        Unsafe.Add(ref texture, 2) = tile + cornerOffsets[2];
-        Unsafe.Add(ref texture, 3) = tile + cornerOffsets[3];
+        texture = tile + t0;
+        Unsafe.Add(ref texture, 1) = tile + t1;
+        Unsafe.Add(ref texture, 2) = tile + t2;
+        Unsafe.Add(ref texture, 3) = tile + t3;
         ref var shade = ref Unsafe.Add(ref _colors, v);
         shade = color;
         Unsafe.Add(ref shade, 1) = color;
@@ -83,15 +151,21 @@ internal ref struct QuadWriter
         if (collides)
         {
             var m = 4 * _collQuad;
-            ref var solid = ref Unsafe.Add(ref _collVerts, m);
-            solid = c0;
-            Unsafe.Add(ref solid, 1) = c1;
-            Unsafe.Add(ref solid, 2) = c2;
-            Unsafe.Add(ref solid, 3) = c3;
+            Corners(ref Unsafe.Add(ref _collVerts, m), c0, c1, c2, c3);
             Triangles(ref Unsafe.Add(ref _collTris, 6 * _collQuad), _firstCollVertex + m);
             _collQuad++;
         }
     }
+
+    private static void Corners(ref Vec3 at, Vec3 c0, Vec3 c1, Vec3 c2, Vec3 c3)
+    {
+        at = c0;
+        Unsafe.Add(ref at, 1) = c1;
+        Unsafe.Add(ref at, 2) = c2;
+        Unsafe.Add(ref at, 3) = c3;
+    }
+
+    private static void Four(ref Vec3 at, Vec3 value) => Corners(ref at, value, value, value, value);
 
     private static void Triangles(ref int t, int n)
     {

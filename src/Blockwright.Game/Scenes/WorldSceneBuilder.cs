@@ -2,7 +2,6 @@ using Blockwright.Game.Assets;
 using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Player;
-using Blockwright.Game.Streaming;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
@@ -47,9 +46,6 @@ public static class WorldSceneBuilder
 
     /// <summary>Beyond the fog's end at the longest view distance (32 chunks of 16 blocks), nothing is left to see.</summary>
     private const float CameraFarClip = 600f;
-
-    /// <summary>The loading screen is laid out for this screen size and scaled by the real one's shorter side.</summary>
-    private static readonly Vec2 LoadingReferenceResolution = new(1280, 720);
 
     /// <summary>Dark blue-grey behind the loading text.</summary>
     private static readonly Rgba LoadingBackground = new(0.09f, 0.1f, 0.13f);
@@ -114,11 +110,6 @@ public static class WorldSceneBuilder
             c.slopeLimit = PlayerSlopeLimit;
             c.stepOffset = PlayerStepOffset;
         });
-        player.AddComponent<LookOnlyStandIn>(look =>
-        {
-            look.view = camera.transform;
-            look.enabled = false;
-        });
         scene.Add(player);
 
         SoundManagerSetup.Create(scene);
@@ -148,6 +139,7 @@ public static class WorldSceneBuilder
         worldObject.AddComponent<GraphicsModeKey>();
         worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
+        PlayerSceneParts.Furnish(scene, player, camera.transform, worldObject.GetComponent<World>()!);
         HudBuilder.Add(scene, eye);
     }
 
@@ -167,10 +159,7 @@ public static class WorldSceneBuilder
     /// </summary>
     private static SceneObject BuildLoadingScreen(out Text info, out Text shadow)
     {
-        var screen = new SceneObject("Loading Screen");
-        screen.AddComponent<Canvas>(c => c.sortingOrder = LoadingSortingOrder);
-        screen.AddComponent<CanvasScaler>(s => s.uiScaleMode = ScaleMode.ConstantPixelSize);
-        screen.AddComponent<UIScaleCorrection>(u => u.dividend = LoadingReferenceResolution.y);
+        var screen = ScaledCanvas.Create("Loading Screen", LoadingSortingOrder);
 
         var background = new SceneObject("Loading Background");
         background.transform.SetParent(screen.transform, keepWorldPosition: false);

@@ -93,15 +93,12 @@ public sealed partial class World
         Log.Write("World ready");
     }
 
-    /// <summary>
-    /// Hands the player control. The movement component does not exist yet; until it does, the
-    /// look-only stand-in is what the player can do.
-    /// </summary>
+    /// <summary>Hands the player control: its movement component starts disabled and gets no fixed step until now.</summary>
     private void EnablePlayerMovement()
     {
-        if (player?.sceneObject.GetComponent<Player.LookOnlyStandIn>() is { } look)
+        if (player?.sceneObject.GetComponent<Player.PlayerController>() is { } movement)
         {
-            look.enabled = true;
+            movement.enabled = true;
         }
     }
 

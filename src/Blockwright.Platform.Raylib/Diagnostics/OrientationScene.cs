@@ -139,22 +139,5 @@ public static class OrientationScene
     }
 
     /// <summary>Rows from the top: the upper half cyan, the lower half magenta.</summary>
-    private static Texture HalfTexture()
-    {
-        var texture = new Texture("Orientation Halves", TextureSize, TextureSize);
-        for (var y = 0; y < TextureSize; y++)
-        {
-            var color = y < TextureSize / 2 ? Cyan : Magenta;
-            for (var x = 0; x < TextureSize; x++)
-            {
-                var i = (y * TextureSize + x) * 4;
-                texture.pixels[i] = Rendering.Colors.ToByte(color.r);
-                texture.pixels[i + 1] = Rendering.Colors.ToByte(color.g);
-                texture.pixels[i + 2] = Rendering.Colors.ToByte(color.b);
-                texture.pixels[i + 3] = 255;
-            }
-        }
-
-        return texture;
-    }
+    private static Texture HalfTexture() => TexturePainter.Paint("Orientation Halves", TextureSize, TextureSize, (_, y) => y < TextureSize / 2 ? Cyan : Magenta);
 }

@@ -168,34 +168,15 @@ public static class ShadingScene
         obj.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
-    private static Texture TileTexture() => Paint("Tiles", TileTexels, (x, y) =>
+    private static Texture TileTexture() => TexturePainter.Paint("Tiles", TileTexels, TileTexels, (x, y) =>
         x == 0 || y == 0 || x == TileTexels - 1 || y == TileTexels - 1 ? TileEdge : TileColor);
 
     /// <summary>Two by two squares, light at the top left: each quarter of a face is one colour.</summary>
-    private static Texture CheckerTexture() => Paint("Checker", 2, (x, y) => (x + y) % 2 == 0 ? CheckerLight : CheckerDark);
+    private static Texture CheckerTexture() => TexturePainter.Paint("Checker", 2, 2, (x, y) => (x + y) % 2 == 0 ? CheckerLight : CheckerDark);
 
     /// <summary>White leaves (the vertex colour greens them) with a fixed pattern of holes.</summary>
-    private static Texture LeafTexture() => Paint("Leaves", LeafTexels, (x, y) =>
+    private static Texture LeafTexture() => TexturePainter.Paint("Leaves", LeafTexels, LeafTexels, (x, y) =>
         (x * 5 + y * 3) % 7 == 0 ? Rgba.clear : Grey(0.8f + 0.2f * ((x * 3 + y) % 4) / 3f));
 
     private static Rgba Grey(float v) => new(v, v, v);
-
-    private static Texture Paint(string name, int size, Func<int, int, Rgba> color)
-    {
-        var texture = new Texture(name, size, size);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var c = color(x, y);
-                var i = (y * size + x) * 4;
-                texture.pixels[i] = Rendering.Colors.ToByte(c.r);
-                texture.pixels[i + 1] = Rendering.Colors.ToByte(c.g);
-                texture.pixels[i + 2] = Rendering.Colors.ToByte(c.b);
-                texture.pixels[i + 3] = Rendering.Colors.ToByte(c.a);
-            }
-        }
-
-        return texture;
-    }
 }

@@ -48,10 +48,7 @@ public static class TerrainScene
     {
         var settings = scene.renderSettings;
         settings.skyColor = RenderSettings.DefaultSky;
-        settings.fogColor = RenderSettings.DefaultSky;
-        settings.fog = true;
-        settings.fogEnd = ViewDistance * ChunkSize - 8f;
-        settings.fogStart = settings.fogEnd * 0.45f;
+        settings.FogWithin(ViewDistance * ChunkSize);
 
         var blocks = Fill(out var top);
         var centre = Side / 2;
@@ -191,31 +188,16 @@ public static class TerrainScene
     }
 
     /// <summary>Grass, soil speckled with grass, soil and leaves with holes; each texel's shade drawn from a fixed hash.</summary>
-    private static Texture Atlas()
+    private static Texture Atlas() => TexturePainter.Paint("Terrain Atlas", TileTexels * TileCount, TileTexels, (x, y) =>
     {
-        var texture = new Texture("Terrain Atlas", TileTexels * TileCount, TileTexels);
-        for (var y = 0; y < TileTexels; y++)
+        var n = (((x * 73856093) ^ (y * 19349663)) & 0xff) / 255f;
+        return (x / TileTexels) switch
         {
-            for (var x = 0; x < TileTexels * TileCount; x++)
-            {
-                var tile = x / TileTexels;
-                var n = (((x * 73856093) ^ (y * 19349663)) & 0xff) / 255f;
-                var c = tile switch
-                {
-                    GrassTile => new Rgba(0.35f + 0.1f * n, 0.62f + 0.12f * n, 0.25f),
-                    SideTile when n > 0.7f => new Rgba(0.35f + 0.1f * n, 0.6f + 0.1f * n, 0.25f),
-                    LeafTile when n < 0.18f => Rgba.clear,
-                    LeafTile => new Rgba(0.25f + 0.1f * n, 0.55f + 0.15f * n, 0.2f),
-                    _ => new Rgba(0.5f + 0.1f * n, 0.36f + 0.08f * n, 0.22f),
-                };
-                var i = (y * texture.width + x) * 4;
-                texture.pixels[i] = Rendering.Colors.ToByte(c.r);
-                texture.pixels[i + 1] = Rendering.Colors.ToByte(c.g);
-                texture.pixels[i + 2] = Rendering.Colors.ToByte(c.b);
-                texture.pixels[i + 3] = Rendering.Colors.ToByte(c.a);
-            }
-        }
-
-        return texture;
-    }
+            GrassTile => new Rgba(0.35f + 0.1f * n, 0.62f + 0.12f * n, 0.25f),
+            SideTile when n > 0.7f => new Rgba(0.35f + 0.1f * n, 0.6f + 0.1f * n, 0.25f),
+            LeafTile when n < 0.18f => Rgba.clear,
+            LeafTile => new Rgba(0.25f + 0.1f * n, 0.55f + 0.15f * n, 0.2f),
+            _ => new Rgba(0.5f + 0.1f * n, 0.36f + 0.08f * n, 0.22f),
+        };
+    });
 }

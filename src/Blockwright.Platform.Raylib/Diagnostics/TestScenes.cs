@@ -1,54 +1,42 @@
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Scene;
 
 namespace Blockwright.Platform.Raylib.Diagnostics;
 
-/// <summary>Scenes for the window tests, chosen by name from a hidden command-line switch.</summary>
+/// <summary>Scenes for the window tests and the window timers, chosen by name from a hidden command-line switch.</summary>
 public static class TestScenes
 {
     /// <summary>The build index the chosen test scene is registered under, far from the game's own.</summary>
     public const int BuildIndex = 900;
 
+    private static readonly Dictionary<string, Action<GameScene>> Builders = new()
+    {
+        ["orientation"] = scene => OrientationScene.Build(scene, fromBehind: false),
+        ["orientation-back"] = scene => OrientationScene.Build(scene, fromBehind: true),
+        ["tone"] = ToneScene.Build,
+        ["shading-unlit"] = scene => ShadingScene.Build(scene, ShaderKind.Unlit, screenEffects: false),
+        ["shading-lit"] = scene => ShadingScene.Build(scene, ShaderKind.Lit, screenEffects: false),
+        ["shading-shadowed"] = scene => ShadingScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false),
+        ["shading-effects"] = scene => ShadingScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true),
+        ["terrain-fast"] = scene => TerrainScene.Build(scene, ShaderKind.Unlit, screenEffects: false),
+        ["terrain-fancy"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false),
+        ["terrain-insane"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true),
+        ["churn"] = ChurnScene.Build,
+    };
+
     /// <summary>The names <see cref="TryRegister"/> knows.</summary>
-    public static IReadOnlyList<string> names { get; } = ["orientation", "orientation-back", "tone", "shading-unlit", "shading-lit", "shading-shadowed", "shading-effects", "terrain-fast", "terrain-fancy", "terrain-insane"];
+    public static IReadOnlyList<string> names { get; } = [.. Builders.Keys];
 
     /// <summary>Registers the named scene under <see cref="BuildIndex"/>; false for an unknown name.</summary>
     public static bool TryRegister(GameEngine engine, string name)
     {
-        switch (name)
+        if (!Builders.TryGetValue(name, out var build))
         {
-            case "orientation":
-                engine.RegisterScene(BuildIndex, scene => OrientationScene.Build(scene, fromBehind: false));
-                return true;
-            case "orientation-back":
-                engine.RegisterScene(BuildIndex, scene => OrientationScene.Build(scene, fromBehind: true));
-                return true;
-            case "tone":
-                engine.RegisterScene(BuildIndex, ToneScene.Build);
-                return true;
-            case "shading-unlit":
-                engine.RegisterScene(BuildIndex, scene => ShadingScene.Build(scene, ShaderKind.Unlit, screenEffects: false));
-                return true;
-            case "shading-lit":
-                engine.RegisterScene(BuildIndex, scene => ShadingScene.Build(scene, ShaderKind.Lit, screenEffects: false));
-                return true;
-            case "shading-shadowed":
-                engine.RegisterScene(BuildIndex, scene => ShadingScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false));
-                return true;
-            case "terrain-fast":
-                engine.RegisterScene(BuildIndex, scene => TerrainScene.Build(scene, ShaderKind.Unlit, screenEffects: false));
-                return true;
-            case "terrain-fancy":
-                engine.RegisterScene(BuildIndex, scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false));
-                return true;
-            case "terrain-insane":
-                engine.RegisterScene(BuildIndex, scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true));
-                return true;
-            case "shading-effects":
-                engine.RegisterScene(BuildIndex, scene => ShadingScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true));
-                return true;
-            default:
-                return false;
+            return false;
         }
+
+        engine.RegisterScene(BuildIndex, build);
+        return true;
     }
 }

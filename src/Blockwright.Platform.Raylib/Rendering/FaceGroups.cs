@@ -83,39 +83,132 @@ internal static class FaceGroups
     public static int Bit(FaceGroup group) => 1 << (int)group;
 
     /// <summary>
-    /// Writes the triangles of <paramref name="triangles"/> into <paramref name="grouped"/> ordered
-    /// by group (stable within a group) and the start of each group, in indices, into
+    /// The key that orders a group's faces so the ones facing a viewer come first: the plane's
+    /// coordinate along the group's axis, negated for the negative directions, so that a face is
+    /// seen from a viewer exactly when its key is below the viewer's (<see cref="EyeKey"/>).
+    /// </summary>
+    public static float PlaneKey(FaceGroup group, Vec3 corner) => group switch
+    {
+        FaceGroup.PositiveX => corner.x,
+        FaceGroup.NegativeX => -corner.x,
+        FaceGroup.PositiveY => corner.y,
+        FaceGroup.NegativeY => -corner.y,
+        FaceGroup.PositiveZ => corner.z,
+        FaceGroup.NegativeZ => -corner.z,
+        _ => 0f,
+    };
+
+    /// <summary>The viewer's key for a group (see <see cref="PlaneKey"/>); off-axis faces are all kept.</summary>
+    public static float EyeKey(FaceGroup group, Vec3 eye) => group == FaceGroup.Other ? float.PositiveInfinity : PlaneKey(group, eye);
+
+    /// <summary>
+    /// Writes the triangles into <paramref name="grouped"/> ordered by group and, within an axis
+    /// group, by plane key (nearest the group's back first), with each one's key in
+    /// <paramref name="keys"/> and the start of each group, in indices, in
     /// <paramref name="groupStarts"/> (<see cref="Count"/> + 1 entries, the last one the total).
     /// </summary>
-    public static void Sort(Vec3[] vertices, int[] triangles, Span<int> grouped, Span<int> groupStarts, Span<byte> scratch)
+    public static void Sort(Vec3[] vertices, int[] triangles, int[] grouped, int[] groupStarts, float[] keys, FaceSortScratch scratch)
     {
         var triangleCount = triangles.Length / 3;
+        scratch.Ensure(triangleCount);
+        var order = scratch.order;
+        var keyOfTriangle = scratch.keys;
+        var groupOf = scratch.groups;
         Span<int> counts = stackalloc int[Count];
+        Span<int> next = stackalloc int[Count];
         for (var t = 0; t < triangleCount; t++)
         {
-            var i = t * 3;
-            var g = Classify(vertices[triangles[i]], vertices[triangles[i + 1]], vertices[triangles[i + 2]]);
-            scratch[t] = (byte)g;
+            var a = vertices[triangles[t * 3]];
+            var g = Classify(a, vertices[triangles[t * 3 + 1]], vertices[triangles[t * 3 + 2]]);
             counts[(int)g]++;
+            groupOf[t] = (byte)g;
+            keyOfTriangle[t] = PlaneKey(g, a);
         }
 
-        Span<int> next = stackalloc int[Count];
         var start = 0;
         for (var g = 0; g < Count; g++)
         {
             groupStarts[g] = start;
-            next[g] = start;
+            next[g] = start / 3;
             start += counts[g] * 3;
         }
 
         groupStarts[Count] = start;
         for (var t = 0; t < triangleCount; t++)
         {
-            var at = next[scratch[t]];
-            next[scratch[t]] = at + 3;
-            grouped[at] = triangles[t * 3];
-            grouped[at + 1] = triangles[t * 3 + 1];
-            grouped[at + 2] = triangles[t * 3 + 2];
+            var at = next[groupOf[t]]++;
+            keys[at] = keyOfTriangle[t];
+            order[at] = t;
         }
+
+        for (var g = 0; g < Count - 1; g++)
+        {
+            var first = groupStarts[g] / 3;
+            var length = groupStarts[g + 1] / 3 - first;
+            if (length > 1)
+            {
+                SortByKey(keys, order, first, length, scratch);
+            }
+        }
+
+        for (var i = 0; i < triangleCount; i++)
+        {
+            var t = order[i];
+            grouped[i * 3] = triangles[t * 3];
+            grouped[i * 3 + 1] = triangles[t * 3 + 1];
+            grouped[i * 3 + 2] = triangles[t * 3 + 2];
+        }
+    }
+
+    /// <summary>
+    /// Sorts a run of keys with their triangles. Block faces lie on whole-number planes a few
+    /// dozen apart, which a counting sort orders in one pass (keeping the builder's order among
+    /// equal keys); other keys take the general sort.
+    /// </summary>
+    private static void SortByKey(float[] keys, int[] order, int first, int length, FaceSortScratch scratch)
+    {
+        var min = float.PositiveInfinity;
+        var max = float.NegativeInfinity;
+        var whole = true;
+        for (var i = first; i < first + length; i++)
+        {
+            var k = keys[i];
+            min = MathF.Min(min, k);
+            max = MathF.Max(max, k);
+            whole &= k == MathF.Floor(k);
+        }
+
+        if (!whole || max - min >= FaceSortScratch.MaxCountingRange)
+        {
+            Array.Sort(keys, order, first, length);
+            return;
+        }
+
+        var range = (int)(max - min) + 1;
+        var slots = scratch.Slots(range);
+        for (var i = first; i < first + length; i++)
+        {
+            slots[(int)(keys[i] - min)]++;
+        }
+
+        var sum = 0;
+        for (var r = 0; r < range; r++)
+        {
+            var c = slots[r];
+            slots[r] = sum;
+            sum += c;
+        }
+
+        var tempKeys = scratch.keys;
+        var tempOrder = scratch.sorted;
+        for (var i = first; i < first + length; i++)
+        {
+            var at = slots[(int)(keys[i] - min)]++;
+            tempKeys[at] = keys[i];
+            tempOrder[at] = order[i];
+        }
+
+        Array.Copy(tempKeys, 0, keys, first, length);
+        Array.Copy(tempOrder, 0, order, first, length);
     }
 }

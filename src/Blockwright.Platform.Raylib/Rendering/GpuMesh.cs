@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Raylib_cs;
@@ -53,9 +54,27 @@ internal sealed unsafe class GpuMesh
 
     /// <summary>
     /// Draws the face groups in <paramref name="groupMask"/> of every part with the shader and
-    /// texture already bound, merging neighbouring groups into one call; returns the triangles drawn.
+    /// texture already bound, each axis group only up to its last face that can face a viewer at
+    /// <paramref name="eye"/> (in the mesh's space; infinitely far for whole groups), merging whole
+    /// neighbouring groups into one call; returns the triangles drawn.
     /// </summary>
-    public int DrawParts(int groupMask)
+    public int DrawParts(int groupMask, Vector3 eye) => Draw(groupMask, eye, whole: false);
+
+    /// <summary>Draws the face groups in <paramref name="groupMask"/> whole (for a light from infinitely far away).</summary>
+    public int DrawParts(int groupMask) => Draw(groupMask, default, whole: true);
+
+    public void Unload()
+    {
+        foreach (var part in _parts)
+        {
+            RL.UnloadMesh(part.mesh);
+        }
+
+        _parts.Clear();
+        triangleCount = 0;
+    }
+
+    private int Draw(int groupMask, Vector3 eye, bool whole)
     {
         var drawn = 0;
         for (var i = 0; i < _parts.Count; i++)
@@ -77,12 +96,15 @@ internal sealed unsafe class GpuMesh
                 }
 
                 var first = starts[g];
-                while (g < FaceGroups.Count && (groupMask & (1 << g)) != 0)
+                var end = whole ? starts[g + 1] : part.VisibleEnd(g, FaceGroups.EyeKey((FaceGroup)g, eye));
+                g++;
+                while (end == starts[g] && g < FaceGroups.Count && (groupMask & (1 << g)) != 0)
                 {
+                    end = whole ? starts[g + 1] : part.VisibleEnd(g, FaceGroups.EyeKey((FaceGroup)g, eye));
                     g++;
                 }
 
-                var count = starts[g] - first;
+                var count = end - first;
                 if (count > 0)
                 {
                     Rlgl.DrawVertexArrayElements(first, count, null);
@@ -95,16 +117,6 @@ internal sealed unsafe class GpuMesh
         return drawn;
     }
 
-    public void Unload()
-    {
-        foreach (var part in _parts)
-        {
-            RL.UnloadMesh(part.mesh);
-        }
-
-        _parts.Clear();
-        triangleCount = 0;
-    }
 
     private void Upload(MeshStaging staging)
     {
@@ -119,7 +131,7 @@ internal sealed unsafe class GpuMesh
         }
 
         staging.EnsureSource(vertices.Length, triangles.Length);
-        FaceGroups.Sort(vertices, triangles, staging.grouped, staging.groupStarts, staging.groupOfTriangle);
+        FaceGroups.Sort(vertices, triangles, staging.grouped, staging.groupStarts, staging.keys, staging.sortScratch);
         var start = 0;
         var end = triangles.Length - triangles.Length % 3;
         while (start < end)
@@ -173,9 +185,17 @@ internal sealed unsafe class GpuMesh
 
         // The groups are contiguous in the grouped order, so each one's share of this part is too.
         var groupStarts = new int[FaceGroups.Count + 1];
+        var firstKey = new int[FaceGroups.Count + 1];
+        s.partKeys.Clear();
+        s.partEnds.Clear();
         for (var g = 0; g <= FaceGroups.Count; g++)
         {
             groupStarts[g] = Math.Clamp(s.groupStarts[g], start, end) - start;
+            firstKey[g] = s.partKeys.Count;
+            if (g < FaceGroups.Count && g != (int)FaceGroup.Other)
+            {
+                AddPlaneKeys(s, Math.Clamp(s.groupStarts[g], start, end), Math.Clamp(s.groupStarts[g + 1], start, end), start);
+            }
         }
 
         s.FillVertices(partVertexCount, source.vertices, source.uv, source.normals, source.colors);
@@ -201,11 +221,30 @@ internal sealed unsafe class GpuMesh
             mesh.Normals = null;
             mesh.Colors = null;
             mesh.Indices = null;
-            _parts.Add(new GpuMeshPart(mesh, groupStarts));
+            _parts.Add(new GpuMeshPart(mesh, groupStarts, [.. s.partKeys], [.. s.partEnds], firstKey));
         }
 
         triangleCount += indexCount / 3;
         return end;
+    }
+
+    /// <summary>The distinct keys of the grouped triangles from <paramref name="from"/> to <paramref name="to"/> (indices), with where each key's faces end in the part.</summary>
+    private static void AddPlaneKeys(MeshStaging s, int from, int to, int partStart)
+    {
+        for (var i = from; i < to; i += 3)
+        {
+            var key = s.keys[i / 3];
+            var count = s.partKeys.Count;
+            if (count > 0 && i > from && s.partKeys[count - 1] == key)
+            {
+                s.partEnds[count - 1] = i + 3 - partStart;
+            }
+            else
+            {
+                s.partKeys.Add(key);
+                s.partEnds.Add(i + 3 - partStart);
+            }
+        }
     }
 
     /// <summary>Whether corner <paramref name="k"/> of the triangle at <paramref name="at"/> repeats an earlier corner.</summary>

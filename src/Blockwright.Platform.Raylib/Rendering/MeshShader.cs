@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>One compiled variant of the mesh program and the places of its uniforms.</summary>
-internal sealed unsafe class MeshShader : IDisposable
+internal sealed class MeshShader : IDisposable
 {
     /// <summary>The texture unit the shadow map is bound to; the main texture uses unit 0.</summary>
     public const int ShadowMapUnit = 1;
@@ -66,12 +66,12 @@ internal sealed unsafe class MeshShader : IDisposable
     /// <summary>The per-frame values; call with this shader enabled.</summary>
     public void SetFrame(in FrameLighting lighting)
     {
-        Set(_cameraPosition, lighting.cameraPosition, ShaderUniformDataType.Vec3);
-        Set(_fogColor, lighting.fogColor, ShaderUniformDataType.Vec4);
-        Set(_fogParams, lighting.fogParams, ShaderUniformDataType.Vec3);
-        Set(_lightDirection, lighting.lightDirection, ShaderUniformDataType.Vec3);
-        Set(_lightColor, lighting.lightColor, ShaderUniformDataType.Vec3);
-        Set(_ambient, lighting.ambient, ShaderUniformDataType.Float);
+        Uniforms.Set(_cameraPosition, lighting.cameraPosition, ShaderUniformDataType.Vec3);
+        Uniforms.Set(_fogColor, lighting.fogColor, ShaderUniformDataType.Vec4);
+        Uniforms.Set(_fogParams, lighting.fogParams, ShaderUniformDataType.Vec3);
+        Uniforms.Set(_lightDirection, lighting.lightDirection, ShaderUniformDataType.Vec3);
+        Uniforms.Set(_lightColor, lighting.lightColor, ShaderUniformDataType.Vec3);
+        Uniforms.Set(_ambient, lighting.ambient, ShaderUniformDataType.Float);
     }
 
     /// <summary>The sun's shadow map for this frame, bound to <see cref="ShadowMapUnit"/>; call with this shader enabled.</summary>
@@ -82,8 +82,8 @@ internal sealed unsafe class MeshShader : IDisposable
             Rlgl.SetUniformMatrix(_lightViewProjection, lightViewProjection);
         }
 
-        Set(_shadowParams, shadowParams, ShaderUniformDataType.Vec4);
-        Set(_shadowMap, ShadowMapUnit, ShaderUniformDataType.Int);
+        Uniforms.Set(_shadowParams, shadowParams, ShaderUniformDataType.Vec4);
+        Uniforms.Set(_shadowMap, ShadowMapUnit, ShaderUniformDataType.Int);
     }
 
     /// <summary>The per-draw values, matrices already in Raylib's column-vector layout; call with this shader enabled.</summary>
@@ -95,18 +95,9 @@ internal sealed unsafe class MeshShader : IDisposable
             Rlgl.SetUniformMatrix(_model, model);
         }
 
-        Set(_tint, tint, ShaderUniformDataType.Vec4);
-        Set(_alphaCutoff, alphaCutoff, ShaderUniformDataType.Float);
+        Uniforms.Set(_tint, tint, ShaderUniformDataType.Vec4);
+        Uniforms.Set(_alphaCutoff, alphaCutoff, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => RL.UnloadShader(shader);
-
-    private static void Set<T>(int location, T value, ShaderUniformDataType type)
-        where T : unmanaged
-    {
-        if (location >= 0)
-        {
-            Rlgl.SetUniform(location, &value, (int)type, 1);
-        }
-    }
 }

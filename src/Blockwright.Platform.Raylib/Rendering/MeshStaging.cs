@@ -31,8 +31,17 @@ internal sealed class MeshStaging
     /// <summary>Where each face group starts in <see cref="grouped"/>, then its length.</summary>
     public int[] groupStarts = new int[FaceGroups.Count + 1];
 
-    /// <summary>Scratch: the group of each source triangle.</summary>
-    public byte[] groupOfTriangle = [];
+    /// <summary>The plane key of each triangle of <see cref="grouped"/>.</summary>
+    public float[] keys = [];
+
+    /// <summary>The buffers of the sort by face group and plane.</summary>
+    public readonly FaceSortScratch sortScratch = new();
+
+    /// <summary>The plane keys of the part being built and where their faces end (see <see cref="GpuMeshPart"/>).</summary>
+    public readonly List<float> partKeys = [];
+
+    /// <inheritdoc cref="partKeys"/>
+    public readonly List<int> partEnds = [];
 
     public void EnsureSource(int vertexCount, int indexCount)
     {
@@ -46,7 +55,8 @@ internal sealed class MeshStaging
         if (grouped.Length < indexCount)
         {
             grouped = new int[indexCount];
-            groupOfTriangle = new byte[indexCount / 3 + 1];
+            var triangles = indexCount / 3 + 1;
+            keys = new float[triangles];
         }
     }
 

@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>One full-screen program of the screen-effect pass and a way to set its uniforms by name.</summary>
-internal sealed unsafe class PostShader : IDisposable
+internal sealed class PostShader : IDisposable
 {
     private readonly Shader _shader;
 
@@ -27,16 +27,16 @@ internal sealed unsafe class PostShader : IDisposable
     {
         Rlgl.ActiveTextureSlot(unit);
         Rlgl.EnableTexture(texture);
-        Set(location, unit, ShaderUniformDataType.Int);
+        Uniforms.Set(location, unit, ShaderUniformDataType.Int);
     }
 
-    public static void Set(int location, float value) => Set(location, value, ShaderUniformDataType.Float);
+    public static void Set(int location, float value) => Uniforms.Set(location, value, ShaderUniformDataType.Float);
 
-    public static void Set(int location, Vector2 value) => Set(location, value, ShaderUniformDataType.Vec2);
+    public static void Set(int location, Vector2 value) => Uniforms.Set(location, value, ShaderUniformDataType.Vec2);
 
-    public static void Set(int location, Vector3 value) => Set(location, value, ShaderUniformDataType.Vec3);
+    public static void Set(int location, Vector3 value) => Uniforms.Set(location, value, ShaderUniformDataType.Vec3);
 
-    public static void Set(int location, Vector4 value) => Set(location, value, ShaderUniformDataType.Vec4);
+    public static void Set(int location, Vector4 value) => Uniforms.Set(location, value, ShaderUniformDataType.Vec4);
 
     /// <summary>Draws the full-screen quad with this program into whatever framebuffer is bound.</summary>
     public void DrawQuad()
@@ -46,13 +46,4 @@ internal sealed unsafe class PostShader : IDisposable
     }
 
     public void Dispose() => RL.UnloadShader(_shader);
-
-    private static void Set<T>(int location, T value, ShaderUniformDataType type)
-        where T : unmanaged
-    {
-        if (location >= 0)
-        {
-            Rlgl.SetUniform(location, &value, (int)type, 1);
-        }
-    }
 }

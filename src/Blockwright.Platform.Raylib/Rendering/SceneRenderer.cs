@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Blockwright.Platform.Logging;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
@@ -34,7 +35,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly List<ShownMesh> _shown = [];
     private readonly Dictionary<PlatformMaterial, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
+    private readonly Log _log;
     private ScreenEffects? _effects;
+    private bool _shadowsUnavailable;
+    private bool _effectsUnavailable;
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private FramePlan _plan;
@@ -50,9 +54,10 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
     private RenderStats _stats;
 
-    public SceneRenderer(GpuTextureCache textures)
+    public SceneRenderer(GpuTextureCache textures, Log log)
     {
         _textures = textures;
+        _log = log;
     }
 
     public RenderStats lastStats { get; private set; }
@@ -115,7 +120,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawOrder.Sort(_items.AsSpan(0, _itemCount));
-        _plan = FramePlan.Decide(shadowed, effects, _sun);
+        _plan = FramePlan.Decide(shadowed && !_shadowsUnavailable, effects && !_effectsUnavailable, _sun);
     }
 
     /// <summary>Pass 1: the sun's shadow map, drawn again only when its square moved or a caster in it changed.</summary>
@@ -148,7 +153,19 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        _shadow.Begin();
+        try
+        {
+            _shadow.Begin();
+        }
+        catch (InvalidOperationException e)
+        {
+            // An optional pass: without it the lit materials are drawn without shadows.
+            _shadowsUnavailable = true;
+            _plan = _plan with { shadowMap = false };
+            _log.Write($"Shadows are off: {e.Message}");
+            return;
+        }
+
         _depth.Enable();
         var lightViewProjection = _shadow.lightViewProjection;
         foreach (ref readonly var s in CollectionsMarshal.AsSpan(_shown))
@@ -179,10 +196,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Starts the 3D view: into the screen, or into the offscreen target when screen effects are asked for.</summary>
     public void BeginView(Rgba sky)
     {
-        if (_plan.screenEffects)
+        if (_plan.screenEffects && TryScreenEffectsTarget() is { } target)
         {
-            _effects ??= new ScreenEffects();
-            RL.BeginTextureMode(_effects.SceneTarget(_width, _height).AsRenderTexture());
+            RL.BeginTextureMode(target.AsRenderTexture());
             RL.ClearBackground(Colors.ToColor(sky with { a = 1f }));
         }
 
@@ -240,8 +256,16 @@ internal sealed class SceneRenderer : IDisposable
 
             var c = material.color;
             shader.SetDraw(Matrix4x4.Transpose(s.model * _viewProjection), Matrix4x4.Transpose(s.model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
-            var mask = LocalSpace.TryInvert(s.model, out var inverse) ? FaceGroups.VisibleFrom(Vector3.Transform(_eye, inverse), s.gpu.bounds) : FaceGroups.AllMask;
-            _stats.trianglesDrawn += s.gpu.DrawParts(mask);
+            if (LocalSpace.TryInvert(s.model, out var inverse))
+            {
+                var eye = Vector3.Transform(_eye, inverse);
+                _stats.trianglesDrawn += s.gpu.DrawParts(FaceGroups.VisibleFrom(eye, s.gpu.bounds), eye);
+            }
+            else
+            {
+                _stats.trianglesDrawn += s.gpu.DrawParts(FaceGroups.AllMask);
+            }
+
             _stats.meshesDrawn++;
         }
 
@@ -364,6 +388,23 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         return lighting;
+    }
+
+    /// <summary>The target the view is drawn into for the screen effects, or null (and the effects off for good) when this OpenGL cannot make it.</summary>
+    private RenderTarget? TryScreenEffectsTarget()
+    {
+        try
+        {
+            _effects ??= new ScreenEffects();
+            return _effects.SceneTarget(_width, _height);
+        }
+        catch (InvalidOperationException e)
+        {
+            _effectsUnavailable = true;
+            _plan = _plan with { screenEffects = false };
+            _log.Write($"Screen effects are off: {e.Message}");
+            return null;
+        }
     }
 
     private void BindMainTexture(PlatformMaterial material)

@@ -27,8 +27,8 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Blocks toward and away from the sun around the centre that the map's depth covers: taller than any world.</summary>
     private const float DepthReach = 320f;
 
-    /// <summary>How far, in blocks, the camera may move before the square follows it.</summary>
-    private const float FollowStep = 4f;
+    /// <summary>How far, in blocks, the camera may move before the square follows it: each move redraws the map, and a walker crosses eight blocks in about two seconds.</summary>
+    private const float FollowStep = 8f;
 
     /// <summary>Depth bias in blocks: the faces stored lie a block behind the lit ones, so a little is plenty.</summary>
     private const float BiasBlocks = 0.05f;

@@ -8,8 +8,6 @@ public sealed class HeadlessBackend : IHostBackend
     /// <summary>Sixty frames per second, the usual display rate.</summary>
     public const float DefaultFrameLength = 1f / 60f;
 
-    private readonly HeldResourceCounter _counter = new();
-
     public HeadlessBackend(float frameLength = DefaultFrameLength)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameLength);
@@ -31,7 +29,7 @@ public sealed class HeadlessBackend : IHostBackend
     public float BeginFrame() => frameLength;
 
     /// <summary>Nothing is drawn; the resource count is brought up to date as a window's caches would be.</summary>
-    public void Draw(GameEngine engine) => _counter.Count(engine.scene, resources);
+    public void Draw(GameEngine engine) => resources.CountHeld(engine.scene);
 
     public void BeforeClose(GameEngine engine)
     {

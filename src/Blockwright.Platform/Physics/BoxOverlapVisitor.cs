@@ -7,7 +7,7 @@ internal readonly struct BoxOverlapVisitor(Pose pose) : ITriangleVisitor<BoxOver
 {
     private readonly Pose _pose = pose;
 
-    public bool Visit(ref BoxOverlap query, Vec3 a, Vec3 b, Vec3 c, Vec3 normal)
+    public bool Visit(ref BoxOverlap query, Vec3 a, Vec3 b, Vec3 c, Vec3 normal, int innerEdges)
     {
         WorldTriangle.Place(_pose, ref a, ref b, ref c, ref normal);
         query.overlaps = query.box.OverlapsTriangle(a, b, c);

@@ -44,6 +44,15 @@ internal struct CapsulePenetration
     /// <summary>Looks at one world-space triangle with unit front normal n.</summary>
     public void Test(Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, Collider owner)
     {
+        // Most nearby surfaces are farther than the radius from the whole axis: their plane says so at once.
+        var da = Vec3.Dot(a - p0, n);
+        var db = Vec3.Dot(b - p0, n);
+        var reach = radius - Tolerance;
+        if ((da >= reach && db >= reach) || (da <= -reach && db <= -reach))
+        {
+            return;
+        }
+
         var d2 = Shapes.ClosestSegmentTriangle(a, b, p0, p1, p2, n, out var onSegment, out var onTriangle);
         if (d2 >= (radius - Tolerance) * (radius - Tolerance))
         {
@@ -51,11 +60,9 @@ internal struct CapsulePenetration
         }
 
         var distance = MathF.Sqrt(d2);
-        var da = Vec3.Dot(a - p0, n);
-        var db = Vec3.Dot(b - p0, n);
         Vec3 push;
         float amount;
-        var away = distance > 1e-6f ? (onSegment - onTriangle) / distance : n;
+        Vec3 away = distance > 1e-6f ? (onSegment - onTriangle) / distance : n;
         var facing = Vec3.Dot(away, n);
         if (distance <= 1e-6f || facing < -0.999f)
         {

@@ -53,9 +53,13 @@ internal struct CapsuleSweep
     }
 
     /// <summary>Sweeps against one world-space triangle of a collider, keeping the contact if it is the first.</summary>
-    public void Test(Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, Collider owner)
+    public void Test(Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, Collider owner, int innerEdges)
     {
-        if (!CapsuleTriangleSweep.Sweep(a, b, radius, direction, distance + TieMargin, p0, p1, p2, n, out var t, out var contactNormal))
+        // Once a contact is found, a triangle that can touch no sooner and stands no more squarely
+        // against the motion cannot replace it: the sweep passes it over.
+        var tieFrom = hasHit ? distance - TieMargin : float.PositiveInfinity;
+        var squareness = hasHit ? Vec3.Dot(faceNormal, direction) : float.NegativeInfinity;
+        if (!CapsuleTriangleSweep.Sweep(a, b, radius, direction, distance + TieMargin, tieFrom, squareness, p0, p1, p2, n, innerEdges, out var t, out var contactNormal))
         {
             return;
         }
@@ -77,14 +81,5 @@ internal struct CapsuleSweep
             corner2 = p2;
             hasHit = true;
         }
-    }
-
-    /// <summary>The point of the touched surface nearest the capsule at the contact.</summary>
-    public readonly Vec3 ContactPoint()
-    {
-        var shift = direction * distance;
-        var n = Vec3.Cross(corner1 - corner0, corner2 - corner0).normalized;
-        Shapes.ClosestSegmentTriangle(a + shift, b + shift, corner0, corner1, corner2, n, out _, out var onTriangle);
-        return onTriangle;
     }
 }

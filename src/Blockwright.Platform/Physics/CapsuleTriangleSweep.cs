@@ -1,4 +1,4 @@
-using Blockwright.Platform.Mathematics;
+using System.Numerics;
 
 namespace Blockwright.Platform.Physics;
 
@@ -18,13 +18,20 @@ internal static class CapsuleTriangleSweep
     /// The first t in [0, maxT] at which the capsule moved by t·d (unit d) touches the triangle
     /// (p0, p1, p2) with unit front normal n; the normal returned points from the triangle toward the capsule.
     /// </summary>
-    public static bool Sweep(Vec3 a, Vec3 b, float r, Vec3 d, float maxT, Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n, out float t, out Vec3 normal)
+    /// <remarks>
+    /// A triangle whose face test fails no sooner than <paramref name="tieFrom"/> and whose face
+    /// meets the motion no more squarely than <paramref name="squareness"/> (the dot product of
+    /// the best contact's face with the motion) could at best tie with the best contact and lose
+    /// the tie, so its edges are not tested. Edges marked in <paramref name="innerEdges"/> are
+    /// shared with a neighbour in the plane and skipped.
+    /// </remarks>
+    public static bool Sweep(Vector3 a, Vector3 b, float r, Vector3 d, float maxT, float tieFrom, float squareness, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 n, int innerEdges, out float t, out Vector3 normal)
     {
         t = maxT;
         normal = default;
-        var da = Vec3.Dot(a - p0, n);
-        var db = Vec3.Dot(b - p0, n);
-        var dn = Vec3.Dot(d, n);
+        var da = Vector3.Dot(a - p0, n);
+        var db = Vector3.Dot(b - p0, n);
+        var dn = Vector3.Dot(d, n);
         var earliest = 0f;
         var found = false;
         if ((da > 0f && db > 0f) || (da < 0f && db < 0f))
@@ -71,18 +78,48 @@ internal static class CapsuleTriangleSweep
                     }
                 }
             }
+
+            if (earliest >= tieFrom && dn * side >= squareness - 1e-6f)
+            {
+                return false;
+            }
         }
 
         // Edges and corners. Each test only looks for contacts before the best so far.
         var best = maxT;
         var axis = b - a;
-        var hasAxis = axis.sqrMagnitude > 1e-12f;
-        found |= Edge(a, b, hasAxis, r, d, p0, p1, ref best, ref normal);
-        found |= Edge(a, b, hasAxis, r, d, p1, p2, ref best, ref normal);
-        found |= Edge(a, b, hasAxis, r, d, p2, p0, ref best, ref normal);
-        found |= Corner(a, b, hasAxis, r, d, p0, ref best, ref normal);
-        found |= Corner(a, b, hasAxis, r, d, p1, ref best, ref normal);
-        found |= Corner(a, b, hasAxis, r, d, p2, ref best, ref normal);
+        var hasAxis = axis.LengthSquared() > 1e-12f;
+        if ((innerEdges & 1) == 0)
+        {
+            found |= Edge(a, b, hasAxis, r, d, p0, p1, ref best, ref normal);
+        }
+
+        if ((innerEdges & 2) == 0)
+        {
+            found |= Edge(a, b, hasAxis, r, d, p1, p2, ref best, ref normal);
+        }
+
+        if ((innerEdges & 4) == 0)
+        {
+            found |= Edge(a, b, hasAxis, r, d, p2, p0, ref best, ref normal);
+        }
+
+        // Corners already tested with the neighbour across an inner edge are skipped.
+        var tested = (innerEdges & TriangleIndex.SharedCornersTested) != 0 ? innerEdges : 0;
+        if ((tested & 0b101) == 0)
+        {
+            found |= Corner(a, b, hasAxis, r, d, p0, ref best, ref normal);
+        }
+
+        if ((tested & 0b011) == 0)
+        {
+            found |= Corner(a, b, hasAxis, r, d, p1, ref best, ref normal);
+        }
+
+        if ((tested & 0b110) == 0)
+        {
+            found |= Corner(a, b, hasAxis, r, d, p2, ref best, ref normal);
+        }
         if (found)
         {
             t = MathF.Max(best, earliest);
@@ -92,21 +129,21 @@ internal static class CapsuleTriangleSweep
     }
 
     /// <summary>Whether the point, moved by t·d and dropped onto the plane, lies on the face.</summary>
-    private static bool FaceContact(Vec3 end, Vec3 d, float t, float distance, float side, Vec3 p0, Vec3 p1, Vec3 p2, Vec3 n)
+    private static bool FaceContact(Vector3 end, Vector3 d, float t, float distance, float side, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 n)
     {
         var moved = end + d * t;
-        var onPlane = moved - n * (side * (distance + Vec3.Dot(d, n) * side * t));
+        var onPlane = moved - n * (side * (distance + Vector3.Dot(d, n) * side * t));
         return Shapes.InsideTriangle(onPlane, p0, p1, p2, n);
     }
 
     /// <summary>The edge p–q against the moving capsule: both end spheres against the edge, and the axis against it.</summary>
-    private static bool Edge(Vec3 a, Vec3 b, bool hasAxis, float r, Vec3 d, Vec3 p, Vec3 q, ref float best, ref Vec3 normal)
+    private static bool Edge(Vector3 a, Vector3 b, bool hasAxis, float r, Vector3 d, Vector3 p, Vector3 q, ref float best, ref Vector3 normal)
     {
         var found = false;
         if (Shapes.RayCylinder(a, d, p, q, r, best, out var t, out var along))
         {
             best = t;
-            normal = ((a + d * t) - (p + (q - p) * along)).normalized;
+            normal = Shapes.Unit((a + d * t) - (p + (q - p) * along));
             found = true;
         }
 
@@ -118,7 +155,7 @@ internal static class CapsuleTriangleSweep
         if (Shapes.RayCylinder(b, d, p, q, r, best, out t, out along))
         {
             best = t;
-            normal = ((b + d * t) - (p + (q - p) * along)).normalized;
+            normal = Shapes.Unit((b + d * t) - (p + (q - p) * along));
             found = true;
         }
 
@@ -126,8 +163,8 @@ internal static class CapsuleTriangleSweep
         // axis, relative to the capsule. In those coordinates the capsule's motion is a ray from 0.
         var u = q - p;
         var w = a - b;
-        var m = Vec3.Cross(u, w);
-        var ml = m.magnitude;
+        var m = Vector3.Cross(u, w);
+        var ml = m.Length();
         if (ml < 1e-9f)
         {
             return found;
@@ -135,10 +172,10 @@ internal static class CapsuleTriangleSweep
 
         m /= ml;
         var corner = p - a;
-        var offset = -Vec3.Dot(corner, m);
+        var offset = -Vector3.Dot(corner, m);
         var side = offset >= 0f ? 1f : -1f;
         var distance = offset * side;
-        var closing = -Vec3.Dot(d, m) * side;
+        var closing = -Vector3.Dot(d, m) * side;
         if (!(closing > 0f))
         {
             return found;
@@ -152,11 +189,11 @@ internal static class CapsuleTriangleSweep
 
         // Where does the closest approach lie in the parallelogram? Solve x = corner + α·u + β·w.
         var x = d * tf - m * (side * (distance - closing * tf)) - corner;
-        var uu = Vec3.Dot(u, u);
-        var uw = Vec3.Dot(u, w);
-        var ww = Vec3.Dot(w, w);
-        var xu = Vec3.Dot(x, u);
-        var xw = Vec3.Dot(x, w);
+        var uu = Vector3.Dot(u, u);
+        var uw = Vector3.Dot(u, w);
+        var ww = Vector3.Dot(w, w);
+        var xu = Vector3.Dot(x, u);
+        var xw = Vector3.Dot(x, w);
         var det = uu * ww - uw * uw;
         if (det < 1e-12f)
         {
@@ -176,13 +213,13 @@ internal static class CapsuleTriangleSweep
     }
 
     /// <summary>The corner p against the moving capsule: each end sphere, and the side of the capsule.</summary>
-    private static bool Corner(Vec3 a, Vec3 b, bool hasAxis, float r, Vec3 d, Vec3 p, ref float best, ref Vec3 normal)
+    private static bool Corner(Vector3 a, Vector3 b, bool hasAxis, float r, Vector3 d, Vector3 p, ref float best, ref Vector3 normal)
     {
         var found = false;
         if (Shapes.RaySphere(a, d, p, r, best, out var t))
         {
             best = t;
-            normal = ((a + d * t) - p).normalized;
+            normal = Shapes.Unit((a + d * t) - p);
             found = true;
         }
 
@@ -194,7 +231,7 @@ internal static class CapsuleTriangleSweep
         if (Shapes.RaySphere(b, d, p, r, best, out t))
         {
             best = t;
-            normal = ((b + d * t) - p).normalized;
+            normal = Shapes.Unit((b + d * t) - p);
             found = true;
         }
 
@@ -202,7 +239,7 @@ internal static class CapsuleTriangleSweep
         if (Shapes.RayCylinder(p, -d, a, b, r, best, out t, out var along))
         {
             best = t;
-            normal = ((a + (b - a) * along) - (p - d * t)).normalized;
+            normal = Shapes.Unit((a + (b - a) * along) - (p - d * t));
             found = true;
         }
 

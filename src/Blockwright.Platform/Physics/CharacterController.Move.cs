@@ -32,6 +32,20 @@ public sealed partial class CharacterController
     [FreshPerClone]
     private int _delivering;
 
+    // Where the last step up was tried in vain: pressing on against the same wall, with nothing
+    // changed, need not try again every move.
+    [FreshPerClone]
+    private Vec3 _failedStepAt = new(float.NaN, float.NaN, float.NaN);
+
+    [FreshPerClone]
+    private Vec3 _failedStepMotion;
+
+    [FreshPerClone]
+    private int _failedStepVersion;
+
+    [FreshPerClone]
+    private float _failedStepOffset;
+
     /// <summary>
     /// Moves the capsule by <paramref name="motion"/> with collisions and returns which of its
     /// sides touched something. The capsule first leaves any surface it starts in by the shortest
@@ -60,7 +74,7 @@ public sealed partial class CharacterController
             var plain = Attempt(world, center, motion, 0f, _contacts);
             var chosen = plain;
             var sideways = new Vec3(motion.x, 0f, motion.z);
-            if (plain.sideBlocked && _stepOffset > 0f && sideways.sqrMagnitude > 0f)
+            if (plain.sideBlocked && _stepOffset > 0f && sideways.sqrMagnitude > 0f && !StepFailedBefore(world, center, motion))
             {
                 _stepContacts.Clear();
                 for (var i = 0; i < pushedOut; i++)
@@ -75,6 +89,13 @@ public sealed partial class CharacterController
                     _contacts.Clear();
                     _contacts.AddRange(_stepContacts);
                 }
+                else if ((plain.center - center).sqrMagnitude < 1e-8f)
+                {
+                    _failedStepAt = center;
+                    _failedStepMotion = motion;
+                    _failedStepVersion = world.solidVersion;
+                    _failedStepOffset = _stepOffset;
+                }
             }
 
             center = chosen.center;
@@ -84,7 +105,7 @@ public sealed partial class CharacterController
         if ((flags & CollisionFlags.Below) == 0 && motion.y <= 0f && RestsOnGround(world, center, out var ground))
         {
             flags |= CollisionFlags.Below;
-            Note(_contacts, ground.collider!, ground.ContactPoint(), ground.normal);
+            Note(_contacts, ControllerContact.From(ground));
         }
 
         var stampBefore = Transform.lastMoveStamp;
@@ -117,7 +138,7 @@ public sealed partial class CharacterController
             if (hit.hasHit && moved < up - Backoff)
             {
                 result.flags |= CollisionFlags.Above;
-                Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
+                Note(contacts, ControllerContact.From(hit));
             }
 
             raised = MathF.Max(0f, moved - up);
@@ -129,16 +150,12 @@ public sealed partial class CharacterController
         var walkable = MathF.Cos(_slopeLimit * (MathF.PI / 180f));
         for (var i = 0; i < SlideIterations && remaining.sqrMagnitude > 1e-12f; i++)
         {
-            var length = remaining.magnitude;
-            var direction = remaining / length;
-            var moved = SweepMove(world, ref center, direction, length, out var hit);
-            if (!hit.hasHit)
+            if (!SweepRemaining(world, ref center, ref remaining, out var hit))
             {
                 break;
             }
 
-            remaining = direction * (length - moved);
-            Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
+            Note(contacts, ControllerContact.From(hit));
             var n = hit.normal;
             if (IsWalkable(hit.faceNormal, walkable))
             {
@@ -177,10 +194,7 @@ public sealed partial class CharacterController
         remaining = new Vec3(0f, -fall, 0f);
         for (var i = 0; i < SlideIterations && remaining.sqrMagnitude > 1e-12f; i++)
         {
-            var length = remaining.magnitude;
-            var direction = remaining / length;
-            var moved = SweepMove(world, ref center, direction, length, out var hit);
-            if (!hit.hasHit)
+            if (!SweepRemaining(world, ref center, ref remaining, out var hit))
             {
                 break;
             }
@@ -188,7 +202,7 @@ public sealed partial class CharacterController
             result.flags |= CollisionFlags.Below;
             result.landed = true;
             result.landingNormal = hit.faceNormal;
-            Note(contacts, hit.collider!, hit.ContactPoint(), hit.normal);
+            Note(contacts, ControllerContact.From(hit));
             var n = hit.normal;
             if (IsWalkable(hit.faceNormal, walkable))
             {
@@ -196,7 +210,6 @@ public sealed partial class CharacterController
             }
 
             // Too steep to stand on: slide down along it with what is left of the fall.
-            remaining = direction * (length - moved);
             remaining -= n * Vec3.Dot(remaining, n);
             remaining.y = MathF.Min(remaining.y, 0f);
         }
@@ -204,6 +217,10 @@ public sealed partial class CharacterController
         result.center = center;
         return result;
     }
+
+    /// <summary>True when a step up was tried from this very place with this very motion, and nothing solid changed since.</summary>
+    private bool StepFailedBefore(PhysicsWorld world, Vec3 center, Vec3 motion) =>
+        center == _failedStepAt && motion == _failedStepMotion && world.solidVersion == _failedStepVersion && _stepOffset == _failedStepOffset;
 
     /// <summary>Keeps the stepped attempt when it got farther sideways, rose no more than the step offset and stands on walkable ground.</summary>
     private bool BetterStep(Vec3 start, Vec3 motion, in MoveAttempt plain, in MoveAttempt stepped)
@@ -228,6 +245,16 @@ public sealed partial class CharacterController
 
     /// <summary>A surface the capsule stands on and walks up: facing up, no steeper than the slope limit.</summary>
     private static bool IsWalkable(Vec3 faceNormal, float cosLimit) => faceNormal.y > 1e-4f && faceNormal.y >= cosLimit - 1e-5f;
+
+    /// <summary>Moves the capsule along <paramref name="remaining"/> up to the first contact; true with the contact, and what is left of the motion, when it met one.</summary>
+    private bool SweepRemaining(PhysicsWorld world, ref Vec3 center, ref Vec3 remaining, out CapsuleSweep hit)
+    {
+        var length = remaining.magnitude;
+        var direction = remaining / length;
+        var moved = SweepMove(world, ref center, direction, length, out hit);
+        remaining = direction * (length - moved);
+        return hit.hasHit;
+    }
 
     /// <summary>Sweeps the capsule (grown by the skin) and moves it up to just short of the first contact; returns the distance moved.</summary>
     private float SweepMove(PhysicsWorld world, ref Vec3 center, Vec3 direction, float length, out CapsuleSweep sweep)
@@ -274,7 +301,7 @@ public sealed partial class CharacterController
             }
 
             flags |= n.y >= walkable && n.y > 0f ? CollisionFlags.Below : n.y < -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
-            Note(contacts, penetration.collider!, penetration.point, n);
+            Note(contacts, ControllerContact.At(penetration.collider!, penetration.point, n));
         }
 
         return flags;
@@ -344,18 +371,18 @@ public sealed partial class CharacterController
         return penetration.found;
     }
 
-    private static void Note(List<ControllerContact> contacts, Collider collider, Vec3 point, Vec3 normal)
+    private static void Note(List<ControllerContact> contacts, in ControllerContact contact)
     {
         for (var i = 0; i < contacts.Count; i++)
         {
-            if (contacts[i].collider == collider)
+            if (contacts[i].collider == contact.collider)
             {
-                contacts[i] = new ControllerContact { collider = collider, point = point, normal = normal };
+                contacts[i] = contact;
                 return;
             }
         }
 
-        contacts.Add(new ControllerContact { collider = collider, point = point, normal = normal });
+        contacts.Add(contact);
     }
 
     /// <summary>Tells the components of this object of each collider touched, in the order first touched.</summary>
@@ -389,7 +416,7 @@ public sealed partial class CharacterController
             for (var i = 0; i < count; i++)
             {
                 var contact = contacts[i];
-                var hit = new ControllerColliderHit(this, contact.collider, contact.point, contact.normal, direction, length);
+                var hit = new ControllerColliderHit(this, contact.collider, contact.Point(), contact.normal, direction, length);
                 var components = sceneObject.components;
                 var n = components.Count;
                 for (var k = 0; k < n && k < components.Count; k++)

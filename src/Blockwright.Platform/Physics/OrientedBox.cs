@@ -87,8 +87,9 @@ internal struct OrientedBox
                 continue;
             }
 
-            sweep.Test(c0, c1, c2, n, owner);
-            sweep.Test(c0, c2, c3, n, owner);
+            // The diagonal c0–c2 is each triangle's inner edge (c–a of the first, a–b of the second).
+            sweep.Test(c0, c1, c2, n, owner, 0b100);
+            sweep.Test(c0, c2, c3, n, owner, 0b001 | TriangleIndex.SharedCornersTested);
         }
     }
 

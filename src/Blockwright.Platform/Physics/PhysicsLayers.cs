@@ -65,10 +65,7 @@ public static class PhysicsLayers
         var names = new string[Count];
         Array.Fill(names, string.Empty);
         names[Default] = "Default";
-        names[1] = "TransparentFX";
         names[IgnoreRaycast] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
         return names;
     }
 }

@@ -84,9 +84,9 @@ public sealed partial class PhysicsWorld
         var ix = BroadPhase.CellOf(start.x);
         var iy = BroadPhase.CellOf(start.y);
         var iz = BroadPhase.CellOf(start.z);
-        CellStep(d.x, o.x, ix, Size, out var stepX, out var nextX, out var deltaX);
-        CellStep(d.y, o.y, iy, Size, out var stepY, out var nextY, out var deltaY);
-        CellStep(d.z, o.z, iz, Size, out var stepZ, out var nextZ, out var deltaZ);
+        Shapes.GridStep(d.x, o.x, ix, Size, out var stepX, out var nextX, out var deltaX);
+        Shapes.GridStep(d.y, o.y, iy, Size, out var stepY, out var nextY, out var deltaY);
+        Shapes.GridStep(d.z, o.z, iz, Size, out var stepZ, out var nextZ, out var deltaZ);
 
         // A ray may start on a cell wall; colliders filed on the far side of it are seen when the walk steps over.
         while (true)
@@ -120,28 +120,6 @@ public sealed partial class PhysicsWorld
                 iz += stepZ;
                 nextZ += deltaZ;
             }
-        }
-    }
-
-    private static void CellStep(float d, float o, int cell, float size, out int step, out float next, out float delta)
-    {
-        if (d > 0f)
-        {
-            step = 1;
-            delta = size / d;
-            next = ((cell + 1) * size - o) / d;
-        }
-        else if (d < 0f)
-        {
-            step = -1;
-            delta = -size / d;
-            next = (cell * size - o) / d;
-        }
-        else
-        {
-            step = 0;
-            delta = float.PositiveInfinity;
-            next = float.PositiveInfinity;
         }
     }
 }

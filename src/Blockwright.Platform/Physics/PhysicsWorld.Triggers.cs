@@ -26,6 +26,12 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Without triggers there is nothing to look at; a new trigger always comes with a shape change.
+        if (_triggers.Count == 0 && _pairs.Count == 0 && !_shapesChanged)
+        {
+            return;
+        }
+
         SyncTransforms();
         for (var i = 0; i < _pairs.Count; i++)
         {

@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
         c.poseStamp = -1;
-        _shapesChanged = true;
+        MarkShapeChanged();
     }
 
     internal void Unregister(Collider c)
@@ -97,9 +97,21 @@ public sealed partial class PhysicsWorld
         c.registryIndex = -1;
         _broadPhase.Remove(c);
         _triggers.Remove(c);
+        MarkShapeChanged();
     }
 
-    internal void MarkShapeChanged() => _shapesChanged = true;
+    internal void MarkShapeChanged()
+    {
+        _shapesChanged = true;
+        solidVersion++;
+    }
+
+    /// <summary>
+    /// Counts changes to what is solid (a mesh re-baked, a box resized or moved, a collider joining
+    /// or leaving; controllers moving do not count, as they do not stop one another): answers
+    /// cached about the solid world hold while it stays the same.
+    /// </summary>
+    internal int solidVersion { get; private set; }
 
     /// <summary>
     /// Takes a collider's new pose after its own controller moved it, when nothing else moved since
@@ -129,6 +141,11 @@ public sealed partial class PhysicsWorld
 
         var shapeChanged = c.poseStamp == -1;
         c.poseStamp = stamp;
+        if (c is not CharacterController)
+        {
+            solidVersion++;
+        }
+
         c.pose = Pose.Of(c.transform);
         c.worldBounds = c.ComputeWorldBounds(c.pose);
         _broadPhase.Update(c, c.worldBounds);

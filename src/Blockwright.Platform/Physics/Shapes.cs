@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Numerics;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Physics;
@@ -18,13 +19,13 @@ internal static class Shapes
     /// the surface meets it at distance 0.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool RayTriangleFront(Vec3 origin, Vec3 direction, Vec3 a, Vec3 b, Vec3 c, float maxT, out float t)
+    public static bool RayTriangleFront(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, float maxT, out float t)
     {
         t = 0f;
         var e1 = b - a;
         var e2 = c - a;
-        var p = Vec3.Cross(direction, e2);
-        var det = Vec3.Dot(e1, p);
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
 
         // det = −direction · ((b − a) × (c − a)): positive exactly when the ray comes at the front.
         if (!(det > 0f))
@@ -33,24 +34,24 @@ internal static class Shapes
         }
 
         var s = origin - a;
-        var u = Vec3.Dot(s, p);
+        var u = Vector3.Dot(s, p);
         var tolerance = EdgeTolerance * det;
         if (u < -tolerance || u > det + tolerance)
         {
             return false;
         }
 
-        var q = Vec3.Cross(s, e1);
-        var v = Vec3.Dot(direction, q);
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(direction, q);
         if (v < -tolerance || u + v > det + tolerance)
         {
             return false;
         }
 
-        var hit = Vec3.Dot(e2, q) / det;
+        var hit = Vector3.Dot(e2, q) / det;
 
         // A start a hair behind the surface (rounding) still counts as on it.
-        if (hit < -1e-5f * MathF.Max(1f, direction.magnitude) || hit > maxT)
+        if (hit < -1e-5f * MathF.Max(1f, direction.Length()) || hit > maxT)
         {
             return false;
         }
@@ -110,17 +111,17 @@ internal static class Shapes
     /// and moves inward meets it at once; one moving outward does not.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool RaySphere(Vec3 origin, Vec3 direction, Vec3 center, float r, float maxT, out float t)
+    public static bool RaySphere(Vector3 origin, Vector3 direction, Vector3 center, float r, float maxT, out float t)
     {
         t = 0f;
         var m = origin - center;
-        var b = Vec3.Dot(m, direction);
+        var b = Vector3.Dot(m, direction);
         if (b >= 0f)
         {
             return false;
         }
 
-        var c = m.sqrMagnitude - r * r;
+        var c = m.LengthSquared() - r * r;
         if (c <= 0f)
         {
             return true;
@@ -141,12 +142,12 @@ internal static class Shapes
     /// <paramref name="r"/> of the segment p–q at a point between its ends (the side of a finite
     /// cylinder, without its caps). A start inside counts only while moving toward the axis.
     /// </summary>
-    public static bool RayCylinder(Vec3 origin, Vec3 direction, Vec3 p, Vec3 q, float r, float maxT, out float t, out float along)
+    public static bool RayCylinder(Vector3 origin, Vector3 direction, Vector3 p, Vector3 q, float r, float maxT, out float t, out float along)
     {
         t = 0f;
         along = 0f;
         var axis = q - p;
-        var axisLength2 = axis.sqrMagnitude;
+        var axisLength2 = axis.LengthSquared();
         if (axisLength2 < 1e-12f)
         {
             return false;
@@ -154,13 +155,13 @@ internal static class Shapes
 
         // Work in the plane across the axis: the components of the offset and the direction there.
         var m = origin - p;
-        var md = Vec3.Dot(m, axis) / axisLength2;
-        var dd = Vec3.Dot(direction, axis) / axisLength2;
+        var md = Vector3.Dot(m, axis) / axisLength2;
+        var dd = Vector3.Dot(direction, axis) / axisLength2;
         var mPerp = m - axis * md;
         var dPerp = direction - axis * dd;
-        var a = dPerp.sqrMagnitude;
-        var b = Vec3.Dot(mPerp, dPerp);
-        var c = mPerp.sqrMagnitude - r * r;
+        var a = dPerp.LengthSquared();
+        var b = Vector3.Dot(mPerp, dPerp);
+        var c = mPerp.LengthSquared() - r * r;
         if (b >= 0f || a < 1e-12f)
         {
             // Not closing in on the axis.
@@ -192,29 +193,29 @@ internal static class Shapes
 
     /// <summary>The closest point of segment a–b to point p, as the parameter along the segment.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float ClosestOnSegment(Vec3 a, Vec3 b, Vec3 p)
+    public static float ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
     {
         var ab = b - a;
-        var l2 = ab.sqrMagnitude;
-        return l2 < 1e-12f ? 0f : Math.Clamp(Vec3.Dot(p - a, ab) / l2, 0f, 1f);
+        var l2 = ab.LengthSquared();
+        return l2 < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f);
     }
 
     /// <summary>The closest points of segments p1–q1 and p2–q2 (after Ericson, Real-Time Collision Detection 5.1.9).</summary>
-    public static float ClosestSegmentSegment(Vec3 p1, Vec3 q1, Vec3 p2, Vec3 q2, out Vec3 c1, out Vec3 c2)
+    public static float ClosestSegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
         var d1 = q1 - p1;
         var d2 = q2 - p2;
         var r = p1 - p2;
-        var a = d1.sqrMagnitude;
-        var e = d2.sqrMagnitude;
-        var f = Vec3.Dot(d2, r);
+        var a = d1.LengthSquared();
+        var e = d2.LengthSquared();
+        var f = Vector3.Dot(d2, r);
         float s;
         float t;
         if (a <= 1e-12f && e <= 1e-12f)
         {
             c1 = p1;
             c2 = p2;
-            return (c1 - c2).sqrMagnitude;
+            return (c1 - c2).LengthSquared();
         }
 
         if (a <= 1e-12f)
@@ -224,7 +225,7 @@ internal static class Shapes
         }
         else
         {
-            var c = Vec3.Dot(d1, r);
+            var c = Vector3.Dot(d1, r);
             if (e <= 1e-12f)
             {
                 t = 0f;
@@ -232,7 +233,7 @@ internal static class Shapes
             }
             else
             {
-                var b = Vec3.Dot(d1, d2);
+                var b = Vector3.Dot(d1, d2);
                 var denom = a * e - b * b;
                 s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
                 t = (b * s + f) / e;
@@ -251,25 +252,25 @@ internal static class Shapes
 
         c1 = p1 + d1 * s;
         c2 = p2 + d2 * t;
-        return (c1 - c2).sqrMagnitude;
+        return (c1 - c2).LengthSquared();
     }
 
     /// <summary>The point of triangle a, b, c closest to p (after Ericson 5.1.5).</summary>
-    public static Vec3 ClosestOnTriangle(Vec3 p, Vec3 a, Vec3 b, Vec3 c)
+    public static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
     {
         var ab = b - a;
         var ac = c - a;
         var ap = p - a;
-        var d1 = Vec3.Dot(ab, ap);
-        var d2 = Vec3.Dot(ac, ap);
+        var d1 = Vector3.Dot(ab, ap);
+        var d2 = Vector3.Dot(ac, ap);
         if (d1 <= 0f && d2 <= 0f)
         {
             return a;
         }
 
         var bp = p - b;
-        var d3 = Vec3.Dot(ab, bp);
-        var d4 = Vec3.Dot(ac, bp);
+        var d3 = Vector3.Dot(ab, bp);
+        var d4 = Vector3.Dot(ac, bp);
         if (d3 >= 0f && d4 <= d3)
         {
             return b;
@@ -282,8 +283,8 @@ internal static class Shapes
         }
 
         var cp = p - c;
-        var d5 = Vec3.Dot(ab, cp);
-        var d6 = Vec3.Dot(ac, cp);
+        var d5 = Vector3.Dot(ab, cp);
+        var d6 = Vector3.Dot(ac, cp);
         if (d6 >= 0f && d5 <= d6)
         {
             return c;
@@ -307,23 +308,23 @@ internal static class Shapes
 
     /// <summary>True when p, lying in the triangle's plane, lies inside the triangle or on its edges.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool InsideTriangle(Vec3 p, Vec3 a, Vec3 b, Vec3 c, Vec3 n)
+    public static bool InsideTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c, Vector3 n)
     {
         const float Tolerance = -1e-6f;
-        return Vec3.Dot(Vec3.Cross(b - a, p - a), n) >= Tolerance
-            && Vec3.Dot(Vec3.Cross(c - b, p - b), n) >= Tolerance
-            && Vec3.Dot(Vec3.Cross(a - c, p - c), n) >= Tolerance;
+        return Vector3.Dot(Vector3.Cross(b - a, p - a), n) >= Tolerance
+            && Vector3.Dot(Vector3.Cross(c - b, p - b), n) >= Tolerance
+            && Vector3.Dot(Vector3.Cross(a - c, p - c), n) >= Tolerance;
     }
 
     /// <summary>
     /// The closest points of segment p–q and triangle a, b, c with unit normal n; zero distance
     /// when the segment passes through the triangle.
     /// </summary>
-    public static float ClosestSegmentTriangle(Vec3 p, Vec3 q, Vec3 a, Vec3 b, Vec3 c, Vec3 n, out Vec3 onSegment, out Vec3 onTriangle)
+    public static float ClosestSegmentTriangle(Vector3 p, Vector3 q, Vector3 a, Vector3 b, Vector3 c, Vector3 n, out Vector3 onSegment, out Vector3 onTriangle)
     {
         // Through the face?
-        var dp = Vec3.Dot(p - a, n);
-        var dq = Vec3.Dot(q - a, n);
+        var dp = Vector3.Dot(p - a, n);
+        var dq = Vector3.Dot(q - a, n);
         if ((dp <= 0f && dq >= 0f) || (dp >= 0f && dq <= 0f))
         {
             var denom = dp - dq;
@@ -340,7 +341,7 @@ internal static class Shapes
         // Otherwise the closest pair joins an end of the segment to the face, or the segment to an edge.
         onSegment = p;
         onTriangle = ClosestOnTriangle(p, a, b, c);
-        var best = (onSegment - onTriangle).sqrMagnitude;
+        var best = (onSegment - onTriangle).LengthSquared();
         Consider(q, ClosestOnTriangle(q, a, b, c), ref best, ref onSegment, ref onTriangle);
         ConsiderEdge(p, q, a, b, ref best, ref onSegment, ref onTriangle);
         ConsiderEdge(p, q, b, c, ref best, ref onSegment, ref onTriangle);
@@ -348,7 +349,7 @@ internal static class Shapes
         return best;
     }
 
-    private static void ConsiderEdge(Vec3 p, Vec3 q, Vec3 e0, Vec3 e1, ref float best, ref Vec3 onSegment, ref Vec3 onTriangle)
+    private static void ConsiderEdge(Vector3 p, Vector3 q, Vector3 e0, Vector3 e1, ref float best, ref Vector3 onSegment, ref Vector3 onTriangle)
     {
         var d = ClosestSegmentSegment(p, q, e0, e1, out var c1, out var c2);
         if (d < best)
@@ -359,15 +360,51 @@ internal static class Shapes
         }
     }
 
-    private static void Consider(Vec3 s, Vec3 t, ref float best, ref Vec3 onSegment, ref Vec3 onTriangle)
+    private static void Consider(Vector3 s, Vector3 t, ref float best, ref Vector3 onSegment, ref Vector3 onTriangle)
     {
-        var d = (s - t).sqrMagnitude;
+        var d = (s - t).LengthSquared();
         if (d < best)
         {
             best = d;
             onSegment = s;
             onTriangle = t;
         }
+    }
+
+    /// <summary>
+    /// One axis of a walk along a ray through a grid of cells of side <paramref name="size"/> whose
+    /// first wall is at 0: the ray starts at <paramref name="o"/> (relative to the grid) in cell
+    /// <paramref name="cell"/>; gives the step to the next cell, the ray parameter at which it is
+    /// reached and the parameter between walls.
+    /// </summary>
+    public static void GridStep(float d, float o, int cell, float size, out int step, out float next, out float delta)
+    {
+        if (d > 0f)
+        {
+            step = 1;
+            delta = size / d;
+            next = ((cell + 1) * size - o) / d;
+        }
+        else if (d < 0f)
+        {
+            step = -1;
+            delta = -size / d;
+            next = (cell * size - o) / d;
+        }
+        else
+        {
+            step = 0;
+            delta = float.PositiveInfinity;
+            next = float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>The unit vector along v, or zero for a vector too short to have a direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 Unit(Vector3 v)
+    {
+        var l2 = v.LengthSquared();
+        return l2 > 1e-12f ? v / MathF.Sqrt(l2) : Vector3.Zero;
     }
 
     private static Vec3 Corner(in Aabb box, int i) => new(

@@ -20,11 +20,22 @@ internal sealed class TriangleIndex
     /// <summary>How far a query box reaches past its sides when picking cells, so a triangle filed just across a cell wall is found.</summary>
     private const float BorderMargin = 1e-3f;
 
+    /// <summary>
+    /// Set on the second triangle of a pair sharing an edge: the corners of that edge are the
+    /// first triangle's too, and any query that could touch them looks at the first triangle as well.
+    /// </summary>
+    public const int SharedCornersTested = 8;
+
     private Vec3[] _corners = [];
     private Vec3[] _normals = [];
     private int[] _cellStart = [];
     private int[] _cellTriangles = [];
     private int[] _marks = [];
+    private int[] _ranges = [];
+    private byte[] _innerEdges = [];
+
+    // Each baked triangle's box (low and high corner), kept between the passes of a bake.
+    private Vec3[] _boxes = [];
     private int _mark;
     private Vec3 _origin;
     private float _cellSize = 1f;
@@ -51,39 +62,79 @@ internal sealed class TriangleIndex
         var count = triangles.Length / 3;
         EnsureCapacity(ref _corners, count * 3);
         EnsureCapacity(ref _normals, count);
+        EnsureCapacity(ref _boxes, count * 2);
+        EnsureCapacity(ref _innerEdges, count);
+        var boxes = _boxes;
         var kept = 0;
-        var box = Aabb.Empty;
+
+        // Written out in scalars: this loop runs for every triangle of every chunk rebuilt.
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        var corners = _corners;
+        var normals = _normals;
+        var inner = _innerEdges;
+        int lastA = -1, lastB = -1, lastC = -1;
         for (var i = 0; i < count; i++)
         {
-            var a = vertices[triangles[3 * i]];
-            var b = vertices[triangles[3 * i + 1]];
-            var c = vertices[triangles[3 * i + 2]];
-            var n = Vec3.Cross(b - a, c - a);
-            var area = n.sqrMagnitude;
+            var ia = triangles[3 * i];
+            var ib = triangles[3 * i + 1];
+            var ic = triangles[3 * i + 2];
+            var a = vertices[ia];
+            var b = vertices[ib];
+            var c = vertices[ic];
+            float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
+            float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
+            var nx = uy * vz - uz * vy;
+            var ny = uz * vx - ux * vz;
+            var nz = ux * vy - uy * vx;
+            var area = nx * nx + ny * ny + nz * nz;
             if (!(area > DegenerateArea))
             {
                 continue;
             }
 
-            _corners[3 * kept] = a;
-            _corners[3 * kept + 1] = b;
-            _corners[3 * kept + 2] = c;
-            _normals[kept] = n / MathF.Sqrt(area);
-            box.Add(a);
-            box.Add(b);
-            box.Add(c);
+            corners[3 * kept] = a;
+            corners[3 * kept + 1] = b;
+            corners[3 * kept + 2] = c;
+            var k = 1f / MathF.Sqrt(area);
+            var unit = new Vec3(nx * k, ny * k, nz * k);
+            normals[kept] = unit;
+            var lo = new Vec3(Min(a.x, b.x, c.x), Min(a.y, b.y, c.y), Min(a.z, b.z, c.z));
+            var hi = new Vec3(Max(a.x, b.x, c.x), Max(a.y, b.y, c.y), Max(a.z, b.z, c.z));
+            boxes[2 * kept] = lo;
+            boxes[2 * kept + 1] = hi;
+            minX = Min(minX, lo.x);
+            minY = Min(minY, lo.y);
+            minZ = Min(minZ, lo.z);
+            maxX = Max(maxX, hi.x);
+            maxY = Max(maxY, hi.y);
+            maxZ = Max(maxZ, hi.z);
+            inner[kept] = 0;
+            if (kept > 0)
+            {
+                var prev = normals[kept - 1];
+                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f && (ia == lastA || ia == lastB || ia == lastC || ib == lastA || ib == lastB || ib == lastC))
+                {
+                    MarkSharedEdge(kept - 1, kept, lastA, lastB, lastC, ia, ib, ic);
+                }
+            }
+
+            lastA = ia;
+            lastB = ib;
+            lastC = ic;
             kept++;
         }
 
         triangleCount = kept;
-        bounds = box;
         if (kept == 0)
         {
+            bounds = Aabb.Empty;
             _nx = _ny = _nz = 0;
             return;
         }
 
-        BuildGrid(box, kept);
+        bounds = new Aabb(new Vec3(minX, minY, minZ), new Vec3(maxX, maxY, maxZ));
+        BuildGrid(bounds, kept);
         if (_marks.Length < kept)
         {
             _marks = new int[kept];
@@ -118,9 +169,9 @@ internal sealed class TriangleIndex
         var ix = Math.Clamp((int)MathF.Floor((start.x - _origin.x) * _inverseCell), 0, _nx - 1);
         var iy = Math.Clamp((int)MathF.Floor((start.y - _origin.y) * _inverseCell), 0, _ny - 1);
         var iz = Math.Clamp((int)MathF.Floor((start.z - _origin.z) * _inverseCell), 0, _nz - 1);
-        Step(direction.x, origin.x, _origin.x, ix, out var stepX, out var nextX, out var deltaX);
-        Step(direction.y, origin.y, _origin.y, iy, out var stepY, out var nextY, out var deltaY);
-        Step(direction.z, origin.z, _origin.z, iz, out var stepZ, out var nextZ, out var deltaZ);
+        Shapes.GridStep(direction.x, origin.x - _origin.x, ix, _cellSize, out var stepX, out var nextX, out var deltaX);
+        Shapes.GridStep(direction.y, origin.y - _origin.y, iy, _cellSize, out var stepY, out var nextY, out var deltaY);
+        Shapes.GridStep(direction.z, origin.z - _origin.z, iz, _cellSize, out var stepZ, out var nextZ, out var deltaZ);
         var found = false;
         var best = distance;
         while (true)
@@ -224,14 +275,14 @@ internal sealed class TriangleIndex
                         var a = _corners[3 * tri];
                         var b = _corners[3 * tri + 1];
                         var c = _corners[3 * tri + 2];
-                        if (MathF.Max(a.x, MathF.Max(b.x, c.x)) < box.min.x || MathF.Min(a.x, MathF.Min(b.x, c.x)) > box.max.x
-                            || MathF.Max(a.y, MathF.Max(b.y, c.y)) < box.min.y || MathF.Min(a.y, MathF.Min(b.y, c.y)) > box.max.y
-                            || MathF.Max(a.z, MathF.Max(b.z, c.z)) < box.min.z || MathF.Min(a.z, MathF.Min(b.z, c.z)) > box.max.z)
+                        if (Max(a.x, b.x, c.x) < box.min.x || Min(a.x, b.x, c.x) > box.max.x
+                            || Max(a.y, b.y, c.y) < box.min.y || Min(a.y, b.y, c.y) > box.max.y
+                            || Max(a.z, b.z, c.z) < box.min.z || Min(a.z, b.z, c.z) > box.max.z)
                         {
                             continue;
                         }
 
-                        if (visitor.Visit(ref query, a, b, c, _normals[tri]))
+                        if (visitor.Visit(ref query, a, b, c, _normals[tri], _innerEdges[tri]))
                         {
                             return;
                         }
@@ -240,6 +291,51 @@ internal sealed class TriangleIndex
             }
         }
     }
+
+    /// <summary>
+    /// Marks the edge two consecutive triangles in one plane share by their vertex indices, as the
+    /// two halves of a quad do (meshes list a quad's triangles one after the other, most as
+    /// (0, 1, 2), (0, 2, 3), which is tried first).
+    /// </summary>
+    private void MarkSharedEdge(int first, int second, int a0, int a1, int a2, int b0, int b1, int b2)
+    {
+        if (b0 == a0 && b1 == a2)
+        {
+            _innerEdges[first] |= 0b100;
+            _innerEdges[second] |= 0b001 | SharedCornersTested;
+            return;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            var u = i == 0 ? a0 : i == 1 ? a1 : a2;
+            var v = i == 0 ? a1 : i == 1 ? a2 : a0;
+            for (var k = 0; k < 3; k++)
+            {
+                var x = k == 0 ? b0 : k == 1 ? b1 : b2;
+                var y = k == 0 ? b1 : k == 1 ? b2 : b0;
+                if ((u == x && v == y) || (u == y && v == x))
+                {
+                    _innerEdges[first] |= (byte)(1 << i);
+                    _innerEdges[second] |= (byte)((1 << k) | SharedCornersTested);
+                    return;
+                }
+            }
+        }
+    }
+
+    // Plain comparisons: the NaN and signed-zero care of MathF.Min and MathF.Max costs more than the baking does.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Min(float a, float b) => a < b ? a : b;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Max(float a, float b) => a > b ? a : b;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Min(float a, float b, float c) => Min(Min(a, b), c);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Max(float a, float b, float c) => Max(Max(a, b), c);
 
     private static void EnsureCapacity<T>(ref T[] array, int count)
     {
@@ -252,7 +348,7 @@ internal sealed class TriangleIndex
     private void BuildGrid(in Aabb box, int count)
     {
         var extent = box.max - box.min;
-        var largest = MathF.Max(extent.x, MathF.Max(extent.y, extent.z));
+        var largest = Max(extent.x, extent.y, extent.z);
         var size = 1f;
         while (largest / size > MaxCellsPerAxis)
         {
@@ -271,11 +367,28 @@ internal sealed class TriangleIndex
         var cells = _nx * _ny * _nz;
         EnsureCapacity(ref _cellStart, cells + 1);
         Array.Clear(_cellStart, 0, cells + 1);
+        EnsureCapacity(ref _ranges, count * 6);
 
-        // Count the triangles of each cell, turn the counts into start offsets, then file them.
+        // Find each triangle's cells once, count the triangles of each cell, turn the counts into
+        // start offsets, then file the triangles. Most of a chunk's triangles lie in one cell.
+        var ranges = _ranges;
+        var starts = _cellStart;
         for (var i = 0; i < count; i++)
         {
             TriangleCells(i, out var x0, out var x1, out var y0, out var y1, out var z0, out var z1);
+            var r = 6 * i;
+            ranges[r] = x0;
+            ranges[r + 1] = x1;
+            ranges[r + 2] = y0;
+            ranges[r + 3] = y1;
+            ranges[r + 4] = z0;
+            ranges[r + 5] = z1;
+            if (x0 == x1 && y0 == y1 && z0 == z1)
+            {
+                starts[(y0 * _nz + z0) * _nx + x0 + 1]++;
+                continue;
+            }
+
             for (var y = y0; y <= y1; y++)
             {
                 for (var z = z0; z <= z1; z++)
@@ -283,7 +396,7 @@ internal sealed class TriangleIndex
                     var row = (y * _nz + z) * _nx;
                     for (var x = x0; x <= x1; x++)
                     {
-                        _cellStart[row + x + 1]++;
+                        starts[row + x + 1]++;
                     }
                 }
             }
@@ -291,16 +404,18 @@ internal sealed class TriangleIndex
 
         for (var c = 0; c < cells; c++)
         {
-            _cellStart[c + 1] += _cellStart[c];
+            starts[c + 1] += starts[c];
         }
 
-        var total = _cellStart[cells];
+        var total = starts[cells];
         EnsureCapacity(ref _cellTriangles, total);
+        var filed = _cellTriangles;
 
-        // Filling moves each start forward; walking the cells back to front restores them after.
+        // Filling moves each cell's end back to its start; walking the triangles back to front keeps each cell's list in order.
         for (var i = count - 1; i >= 0; i--)
         {
-            TriangleCells(i, out var x0, out var x1, out var y0, out var y1, out var z0, out var z1);
+            var r = 6 * i;
+            int x0 = ranges[r], x1 = ranges[r + 1], y0 = ranges[r + 2], y1 = ranges[r + 3], z0 = ranges[r + 4], z1 = ranges[r + 5];
             for (var y = y0; y <= y1; y++)
             {
                 for (var z = z0; z <= z1; z++)
@@ -308,62 +423,44 @@ internal sealed class TriangleIndex
                     var row = (y * _nz + z) * _nx;
                     for (var x = x0; x <= x1; x++)
                     {
-                        _cellTriangles[--_cellStart[row + x + 1]] = i;
+                        filed[--starts[row + x + 1]] = i;
                     }
                 }
             }
         }
 
-        // Each start now sits one cell late: entry c + 1 holds cell c's start. Shift them back.
+        // Entry c + 1 now holds cell c's start: shift them back.
         for (var c = 0; c < cells; c++)
         {
-            _cellStart[c] = _cellStart[c + 1];
+            starts[c] = starts[c + 1];
         }
 
-        _cellStart[cells] = total;
+        starts[cells] = total;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void TriangleCells(int i, out int x0, out int x1, out int y0, out int y1, out int z0, out int z1)
     {
-        var a = _corners[3 * i];
-        var b = _corners[3 * i + 1];
-        var c = _corners[3 * i + 2];
-        Range(MathF.Min(a.x, MathF.Min(b.x, c.x)), MathF.Max(a.x, MathF.Max(b.x, c.x)), _origin.x, _nx, out x0, out x1);
-        Range(MathF.Min(a.y, MathF.Min(b.y, c.y)), MathF.Max(a.y, MathF.Max(b.y, c.y)), _origin.y, _ny, out y0, out y1);
-        Range(MathF.Min(a.z, MathF.Min(b.z, c.z)), MathF.Max(a.z, MathF.Max(b.z, c.z)), _origin.z, _nz, out z0, out z1);
+        var lo = _boxes[2 * i];
+        var hi = _boxes[2 * i + 1];
+        Range(lo.x, hi.x, _origin.x, _nx, out x0, out x1);
+        Range(lo.y, hi.y, _origin.y, _ny, out y0, out y1);
+        Range(lo.z, hi.z, _origin.z, _nz, out z0, out z1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Range(float lo, float hi, float origin, int cells, out int first, out int last)
     {
-        Aabb.CellRange(lo - origin, hi - origin, _inverseCell, out first, out last);
-        first = Math.Clamp(first, 0, cells - 1);
-        last = Math.Clamp(last, first, cells - 1);
+        var a = MathF.Floor((lo - origin) * _inverseCell);
+        var b = MathF.Ceiling((hi - origin) * _inverseCell) - 1f;
+        var f = (int)a;
+        var l = b > a ? (int)b : f;
+        first = f < 0 ? 0 : f >= cells ? cells - 1 : f;
+        last = l < first ? first : l >= cells ? cells - 1 : l;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellIndex(float v, float origin, int cells) => Math.Clamp((int)MathF.Floor((v - origin) * _inverseCell), 0, cells - 1);
-
-    private void Step(float d, float o, float gridOrigin, int cell, out int step, out float next, out float delta)
-    {
-        if (d > 0f)
-        {
-            step = 1;
-            delta = _cellSize / d;
-            next = (gridOrigin + (cell + 1) * _cellSize - o) / d;
-        }
-        else if (d < 0f)
-        {
-            step = -1;
-            delta = -_cellSize / d;
-            next = (gridOrigin + cell * _cellSize - o) / d;
-        }
-        else
-        {
-            step = 0;
-            delta = float.PositiveInfinity;
-            next = float.PositiveInfinity;
-        }
-    }
 
     private int NextMark()
     {

@@ -1,3 +1,5 @@
+using Blockwright.Platform.Scene;
+
 namespace Blockwright.Platform.Rendering;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Blockwright.Platform.Rendering;
 /// </summary>
 public sealed class GpuResourceStats
 {
+    private HeldResourceCounter? _counter;
+
     /// <summary>Meshes with a GPU copy: the distinct meshes of shown mesh displays that have a shown renderer.</summary>
     public int liveMeshes { get; set; }
 
@@ -18,4 +22,10 @@ public sealed class GpuResourceStats
 
     /// <summary>Triangles of all the meshes counted in <see cref="liveMeshes"/>.</summary>
     public long liveTriangles { get; set; }
+
+    /// <summary>
+    /// Sets the counts to what <paramref name="scene"/> holds now, as the headless host does after
+    /// every frame; for tests that run frames without a host. Allocates only to grow its sets.
+    /// </summary>
+    public void CountHeld(GameScene? scene) => (_counter ??= new HeldResourceCounter()).Count(scene, this);
 }

@@ -13,4 +13,10 @@ public struct Particle
 
     /// <summary>Edge length of its square, in blocks.</summary>
     public float size;
+
+    /// <summary>Seconds it lives in all.</summary>
+    public float lifetime;
+
+    /// <summary>Edge length at birth, in blocks.</summary>
+    public float startSize;
 }

@@ -35,6 +35,9 @@ public sealed class ParticleEffect : Component
     /// <summary>Downward acceleration in blocks per second squared.</summary>
     public float gravity { get; set; } = 9.81f;
 
+    /// <summary>Whether each particle shrinks to nothing over its life, so the burst fades out instead of blinking off.</summary>
+    public bool shrinkOverLifetime { get; set; }
+
     /// <summary>Whether the object destroys itself after the burst.</summary>
     public bool destroyWhenDone { get; set; } = true;
 
@@ -53,12 +56,17 @@ public sealed class ParticleEffect : Component
         for (var i = 0; i < _particles.Length; i++)
         {
             var direction = new Vec3(Next() * 2f - 1f, Next() * 0.8f + 0.2f, Next() * 2f - 1f).normalized;
+            var velocity = direction * (speed * (0.3f + 0.7f * Next()));
+            var life = lifetime * (0.5f + 0.5f * Next());
+            var edge = size * (0.5f + 0.5f * Next());
             _particles[i] = new Particle
             {
                 position = origin,
-                velocity = direction * (speed * (0.3f + 0.7f * Next())),
-                remaining = lifetime * (0.5f + 0.5f * Next()),
-                size = size * (0.5f + 0.5f * Next()),
+                velocity = velocity,
+                remaining = life,
+                lifetime = life,
+                size = edge,
+                startSize = edge,
             };
         }
 
@@ -81,6 +89,11 @@ public sealed class ParticleEffect : Component
 
             p.velocity.y -= gravity * dt;
             p.position += p.velocity * dt;
+            if (shrinkOverLifetime && p.lifetime > 0f)
+            {
+                p.size = p.startSize * (p.remaining / p.lifetime);
+            }
+
             i++;
         }
 

@@ -22,4 +22,23 @@ public sealed class RenderSettings
 
     /// <summary>Share of full light that lit surfaces keep where the sun does not reach them (turned away, or in shadow).</summary>
     public float ambientIntensity { get; set; } = 0.6f;
+
+    /// <summary>How far inside the visible radius the fog ends: enough that the last row of chunks is never seen.</summary>
+    public const float FogEndMargin = 8f;
+
+    /// <summary>Where the fog starts, as a share of its end: the middle distance stays clear.</summary>
+    public const float FogStartShare = 0.45f;
+
+    /// <summary>
+    /// Turns the fog on so that it ends <see cref="FogEndMargin"/> blocks inside
+    /// <paramref name="radius"/> (the streamed radius), starts at <see cref="FogStartShare"/> of
+    /// that, and has the sky's colour, so the edge of what is loaded melts into the sky.
+    /// </summary>
+    public void FogWithin(float radius)
+    {
+        fog = true;
+        fogEnd = MathF.Max(1f, radius - FogEndMargin);
+        fogStart = fogEnd * FogStartShare;
+        fogColor = skyColor;
+    }
 }

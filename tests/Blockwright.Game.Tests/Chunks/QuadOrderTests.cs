@@ -182,12 +182,14 @@ public sealed class QuadOrderTests
         return faces;
     }
 
-    /// <summary>The per-quad normals and tangents equal the mesh's own per-triangle recomputation.</summary>
+    /// <summary>The normals, tangents and bounds a rebuild writes equal the mesh's own recomputation.</summary>
     private static void AssertFramesAsRecalculated(Platform.Rendering.Mesh built)
     {
         var copy = new Platform.Rendering.Mesh { vertices = built.vertices, triangles = built.triangles, uv = built.uv };
+        copy.RecalculateBounds();
         copy.RecalculateNormals();
         copy.RecalculateTangents();
+        Assert.Equal(copy.bounds, built.bounds);
         Assert.Equal(copy.normals.Length, built.normals.Length);
         Assert.Equal(copy.tangents.Length, built.tangents.Length);
         for (var i = 0; i < copy.normals.Length; i++)

@@ -79,7 +79,7 @@ public sealed class FloorPlayerTests
     {
         Assert.True(w.worldInitialized);
         Assert.False(w.loadingScreen!.activeSelf);
-        Assert.True(w.player!.sceneObject.GetComponent<LookOnlyStandIn>()!.enabled);
+        Assert.True(w.player!.sceneObject.GetComponent<PlayerController>()!.enabled);
     }
 
     /// <summary>The top of the highest colliding block in the column of the cell that holds <paramref name="p"/>.</summary>

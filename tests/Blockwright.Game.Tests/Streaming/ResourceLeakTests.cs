@@ -1,3 +1,4 @@
+using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
 using static Blockwright.Game.Tests.Streaming.StreamingScene;
@@ -19,6 +20,12 @@ public sealed class ResourceLeakTests
         f.engine.RegisterScene(EmptyScene, _ => { });
         f.RunUntilInitialized();
         var w = f.world;
+
+        // The player's two markers are meshes too; this test counts the chunks' own.
+        var io = f.engine.scene!.FindFirst<PlayerIO>()!;
+        io.enabled = false;
+        io.retDel!.SetActive(false);
+        io.retAdd!.SetActive(false);
 
         void Frames(int n)
         {

@@ -130,6 +130,36 @@ public sealed class ControllerBehaviourTests
     }
 
     [Fact]
+    public void A_capsule_pressing_on_a_wall_climbs_it_as_soon_as_it_becomes_a_step()
+    {
+        using var f = new PhysicsFixture();
+        var cells = new SolidCells().Fill(0, 0, 0, 15, 0, 15).Fill(6, 1, 0, 7, 2, 15);
+        var ground = f.AddCells(cells);
+        var player = f.AddController(new Vec3(4f, Courses.Resting, 4f), stepOffset: 1f);
+        for (var i = 0; i < 30; i++)
+        {
+            player.Move(WalkStep);
+        }
+
+        Assert.Equal(5.65f, player.transform.position.x, 2);
+
+        // Dig the wall's upper row: what is left is a one-block step.
+        for (var z = 0; z <= 15; z++)
+        {
+            cells.Remove(6, 2, z).Remove(7, 2, z);
+        }
+
+        ground.sharedMesh = cells.BuildMesh();
+        for (var i = 0; i < 10; i++)
+        {
+            player.Move(WalkStep);
+        }
+
+        Assert.Equal(Courses.Resting + 1f, player.transform.position.y, 2);
+        Assert.True(player.transform.position.x > 6f);
+    }
+
+    [Fact]
     public void A_controller_outside_a_scene_or_disabled_does_not_move()
     {
         using var f = new PhysicsFixture();

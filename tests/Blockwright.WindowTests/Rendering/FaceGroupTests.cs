@@ -70,9 +70,9 @@ public sealed class FaceGroupTests
     }
 
     [Fact]
-    public void Sorting_keeps_every_triangle_and_puts_each_group_in_one_run_in_its_first_order()
+    public void Sorting_puts_each_group_in_one_run_with_the_faces_nearest_its_back_first()
     {
-        // Three quads, -x, top, -x again, then a diagonal triangle: four vertices each.
+        // A -x quad at x = 0, a top quad, a -x quad at x = 5, then a diagonal triangle: four vertices each.
         Vec3[] vertices =
         [
             new(0, 0, 0), new(0, 0, 1), new(0, 1, 0), new(0, 1, 1),
@@ -81,17 +81,49 @@ public sealed class FaceGroupTests
             new(0, 0, 0), new(1, 0, 1), new(0, 1, 0), new(0, 0, 0),
         ];
         int[] triangles = [0, 1, 2, 3, 2, 1, 4, 5, 6, 7, 6, 5, 8, 9, 10, 11, 10, 9, 12, 13, 14];
+        int[] original = [.. triangles];
         var grouped = new int[triangles.Length];
         var starts = new int[FaceGroups.Count + 1];
-        FaceGroups.Sort(vertices, triangles, grouped, starts, new byte[triangles.Length / 3]);
+        var keys = new float[7];
+        FaceGroups.Sort(vertices, triangles, grouped, starts, keys, new FaceSortScratch());
 
-        int[] expected = [4, 5, 6, 7, 6, 5, 0, 1, 2, 3, 2, 1, 8, 9, 10, 11, 10, 9, 12, 13, 14];
-        Assert.Equal(expected, grouped);
-        Assert.Equal(0, starts[(int)FaceGroup.PositiveY]);
-        Assert.Equal(6, starts[(int)FaceGroup.NegativeX]);
-        Assert.Equal(18, starts[(int)FaceGroup.NegativeX + 1]);
-        Assert.Equal(18, starts[(int)FaceGroup.Other]);
-        Assert.Equal(21, starts[FaceGroups.Count]);
-        Assert.Equal([0, 1, 2, 3, 2, 1, 4, 5, 6, 7, 6, 5, 8, 9, 10, 11, 10, 9, 12, 13, 14], triangles);
+        Assert.Equal(original, triangles);
+        Assert.Equal([0, 6, 6, 6, 18, 18, 18, 21], starts);
+        Assert.Equal([4, 5, 6, 7], grouped[0..6].Distinct().Order());
+        // The -x faces seen from farthest toward -x first: the plane at x = 5 (key -5), then x = 0.
+        Assert.Equal([8, 9, 10, 11], grouped[6..12].Distinct().Order());
+        Assert.Equal([0, 1, 2, 3], grouped[12..18].Distinct().Order());
+        Assert.Equal([12, 13, 14], grouped[18..21]);
+        Assert.Equal([1f, 1f, -5f, -5f, 0f, 0f, 0f], keys);
+    }
+
+    [Fact]
+    public void Faces_off_whole_block_planes_are_ordered_too()
+    {
+        // Two upward triangles at y = 2.25 and y = 0.5: the lower one faces more eyes, so it comes first.
+        Vec3[] vertices = [new(0, 2.25f, 0), new(0, 2.25f, 1), new(1, 2.25f, 0), new(0, 0.5f, 0), new(0, 0.5f, 1), new(1, 0.5f, 0)];
+        int[] triangles = [0, 1, 2, 3, 4, 5];
+        var grouped = new int[6];
+        var keys = new float[2];
+        FaceGroups.Sort(vertices, triangles, grouped, new int[FaceGroups.Count + 1], keys, new FaceSortScratch());
+
+        Assert.Equal([3, 4, 5, 0, 1, 2], grouped);
+        Assert.Equal([0.5f, 2.25f], keys);
+    }
+
+    [Theory]
+    [InlineData(9f, 18)]
+    [InlineData(5f, 12)]
+    [InlineData(2.5f, 12)]
+    [InlineData(1f, 0)]
+    [InlineData(-1f, 0)]
+    public void A_group_is_drawn_up_to_its_last_face_in_front_of_the_eye_and_edge_on_faces_are_left_out(float eyeX, int expectedEnd)
+    {
+        // A +x group of three quads (six indices each) at x = 1, 1 and 5, then the off-axis group.
+        var part = new GpuMeshPart(default, [0, 0, 18, 18, 18, 18, 18, 24], [1f, 5f], [12, 18], [0, 0, 2, 2, 2, 2, 2, 2]);
+        var eye = new Vec3(eyeX, 0, 0);
+
+        Assert.Equal(expectedEnd, part.VisibleEnd((int)FaceGroup.PositiveX, FaceGroups.EyeKey(FaceGroup.PositiveX, eye)));
+        Assert.Equal(24, part.VisibleEnd((int)FaceGroup.Other, FaceGroups.EyeKey(FaceGroup.Other, eye)));
     }
 }

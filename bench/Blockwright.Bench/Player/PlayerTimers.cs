@@ -1,0 +1,236 @@
+using System.Diagnostics;
+using Blockwright.Game;
+using Blockwright.Game.Player;
+using Blockwright.Game.Scenes;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Engine;
+using Blockwright.Platform.Input;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
+
+namespace Blockwright.Bench.Player;
+
+/// <summary>The player's costs on the default world (512 x 64 x 512 blocks), after the loading phase.</summary>
+public static class PlayerTimers
+{
+    private const float Step = 0.02f;
+
+    /// <summary>Frames slower than this are listed by the walk timer, to see what makes them slow.</summary>
+    private const double SlowFrameMs = 6;
+
+    [BenchTimer("player-step")]
+    public static void FixedStep(string[] args)
+    {
+        using var game = PlayerGame.Start();
+        var controller = game.controller;
+        game.input.Hold(Key.W);
+        var times = new List<double>();
+        for (var i = 0; i < 3000; i++)
+        {
+            // A slow turn takes the body over hills, trees and holes instead of along one line.
+            game.input.Look(i % 200 < 100 ? 3f : -2f, 0);
+            game.engine.input.BeginFrame(game.engine.time.preciseTime);
+            game.engine.input.BeginFixedStep();
+            game.engine.time.inFixedStep = true;
+            game.engine.time.deltaTime = Step;
+            var start = Stopwatch.GetTimestamp();
+            controller.RunFixedStep();
+            var end = Stopwatch.GetTimestamp();
+            game.engine.time.inFixedStep = false;
+            if (i >= 100)
+            {
+                times.Add(Stopwatch.GetElapsedTime(start, end).TotalMicroseconds);
+            }
+
+            if (i % 50 == 0)
+            {
+                game.engine.RunFrame(Step); // lets streaming and triggers keep up with the walk
+            }
+        }
+
+        Report("PlayerController fixed step, walking over the default world's surface", times, "µs");
+
+        // The capsule's move alone, with a walking step's motion, for the share of the step it takes.
+        var capsule = controller.GetComponent<CharacterController>()!;
+        var moves = new List<double>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            capsule.Move(new Vec3(0.12f, -0.09f, 0.01f));
+            moves.Add(Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMicroseconds);
+            if (i % 50 == 0)
+            {
+                game.engine.RunFrame(Step);
+            }
+        }
+
+        Report("  of which CharacterController.Move of a walking step alone", moves, "µs");
+    }
+
+    [BenchTimer("player-io")]
+    public static void PerFrame(string[] args)
+    {
+        using var game = PlayerGame.Start();
+        var io = game.io;
+        game.LookDown(45);
+        var times = new List<double>(5000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5000; i++)
+        {
+            game.engine.input.BeginFrame(game.engine.time.preciseTime);
+            var start = Stopwatch.GetTimestamp();
+            io.RunFrame();
+            var end = Stopwatch.GetTimestamp();
+            if (i >= 200)
+            {
+                times.Add(Stopwatch.GetElapsedTime(start, end).TotalMicroseconds);
+            }
+        }
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"aim valid: {io.aimValid}, {allocated / 5000.0:0.#} bytes allocated a frame");
+        Report("PlayerIO per-frame work with its aiming ray", times, "µs");
+    }
+
+    [BenchTimer("player-dig")]
+    public static void Dig(string[] args)
+    {
+        using var game = PlayerGame.Start();
+        var world = game.engine.scene!.FindFirst<World>()!;
+        var times = new List<double>();
+        var centre = world.worldBlockWidth / 2;
+        for (var i = 0; i < 60; i++)
+        {
+            // Surface cells around the start, at every local position in their chunks.
+            var x = centre - 20 + i * 7 % 40;
+            var z = centre - 20 + i * 13 % 40;
+            var y = world.worldBlockHeight - 1;
+            while (y > 0 && !BlockIds.IsSolid(world.GetBlock(x, y, z)))
+            {
+                y--;
+            }
+
+            var c = new Vec3Int(x >> 4, y >> 4, z >> 4);
+            if (!world.ChunkExistsAt(c.x, c.y, c.z))
+            {
+                continue;
+            }
+
+            var hit = world.chunks![c.x, c.y, c.z]!.sceneObject;
+            var start = Stopwatch.GetTimestamp();
+            game.io.Dig(new Vec3Int(x, y, z), hit);
+            var ms = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds;
+            times.Add(ms);
+            if (ms > SlowFrameMs)
+            {
+                Console.WriteLine($"  slow dig at ({x}, {y}, {z}), local ({x & 15}, {y & 15}, {z & 15}): {ms:0.00} ms");
+            }
+            game.engine.RunFrame(Step); // puffs, sounds and any created chunk's first frame
+        }
+
+        Report("a dig at the surface with all its rebuilds (meshes and colliders of every chunk in the list)", times, "ms");
+    }
+
+    [BenchTimer("player-walk")]
+    public static void Walk(string[] args)
+    {
+        using var game = PlayerGame.Start();
+        var random = new Random(20261224);
+        Key[] keys = [Key.W, Key.A, Key.S, Key.D];
+        var times = new List<double>();
+        for (var step = 0; step < 10_000; step++)
+        {
+            if (step % 25 == 0)
+            {
+                game.input.ReleaseAll();
+                foreach (var k in keys)
+                {
+                    game.input.Hold(k, random.NextDouble() < 0.3);
+                }
+
+                game.input.Hold(Key.LeftShift, random.NextDouble() < 0.4);
+            }
+
+            if (random.NextDouble() < 0.03)
+            {
+                game.input.Tap(Key.Space);
+            }
+
+            game.input.Look((float)(random.NextDouble() * 40 - 20), (float)(random.NextDouble() * 20 - 10));
+            var dug = random.NextDouble() < 0.02;
+            if (dug)
+            {
+                game.input.Click(0);
+            }
+
+            var objects = game.engine.scene!.objects.Count;
+            var start = Stopwatch.GetTimestamp();
+            game.engine.RunFrame(Step);
+            var ms = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds;
+            times.Add(ms);
+            if (ms > SlowFrameMs)
+            {
+                Console.WriteLine($"  slow frame at step {step}: {ms:0.00} ms{(dug ? ", a dig" : "")}, {game.engine.scene!.objects.Count - objects:+0;-0;0} objects, {GC.CollectionCount(0)} gen-0 collections so far");
+            }
+        }
+
+        Report("frame main-thread time over the 10,000-step random walk (streaming, digs, falls)", times, "ms");
+    }
+
+    private static void Report(string label, List<double> times, string unit)
+    {
+        times.Sort();
+        Console.WriteLine($"{label}: median {times[times.Count / 2]:0.###} {unit}, 99th percentile {times[times.Count * 99 / 100]:0.###} {unit}, max {times[^1]:0.###} {unit} over {times.Count} samples");
+    }
+
+    /// <summary>The default world scene, headless, with the player on the ground and hand-set input.</summary>
+    internal sealed class PlayerGame : IDisposable
+    {
+        private readonly string _dir = Directory.CreateTempSubdirectory("blockwright-bench-").FullName;
+
+        private PlayerGame()
+        {
+            GameScenes.Register(engine, new SceneSettings { dataDirectory = _dir, seed = 1234 });
+            engine.input.source = input;
+            engine.LoadScene(WorldSceneBuilder.BuildIndex);
+            engine.RunFrame(Step);
+            while (engine.scene!.FindFirst<World>() is { worldInitialized: false } && engine.time.time < 30)
+            {
+                engine.RunFrame(Step);
+            }
+
+            controller = engine.scene.FindFirst<PlayerController>()!;
+            io = engine.scene.FindFirst<PlayerIO>()!;
+            for (var i = 0; i < 50; i++)
+            {
+                engine.RunFrame(Step);
+            }
+        }
+
+        public GameEngine engine { get; } = new();
+
+        public ManualInput input { get; } = new();
+
+        public PlayerController controller { get; }
+
+        public PlayerIO io { get; }
+
+        public static PlayerGame Start() => new();
+
+        /// <summary>Tilts the view down (7 degrees per 10 pixels of "Mouse Y") and lets the aim settle.</summary>
+        public void LookDown(float degrees)
+        {
+            input.Look(0, degrees / 0.7f);
+            for (var i = 0; i < 3; i++)
+            {
+                engine.RunFrame(Step);
+            }
+        }
+
+        public void Dispose()
+        {
+            engine.Dispose();
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Blockwright.Game.Chunks;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Scene;
+
+namespace Blockwright.Game.Player;
+
+/// <summary>
+/// A falling block: while there is ground just below the object, it writes its block id into the
+/// cell it rests in and rebuilds the chunks around that cell, as a dig does, so the block shows
+/// and is solid at once. It never moves the object; a body on the same object does.
+/// </summary>
+public sealed class PhysicsBlock : Component
+{
+    /// <summary>How far below its centre the object looks for ground: half a block and a little.</summary>
+    private const float GroundProbe = 0.51f;
+
+    /// <summary>The block id the object stands for and writes into the grid.</summary>
+    public byte blockID;
+
+    /// <summary>The world's single instance, taken at creation.</summary>
+    public World? world;
+
+    /// <summary>Whether the object removes itself once it has landed and written its block (the scene's dropped blocks do).</summary>
+    public bool removeWhenLanded;
+
+    [FreshPerClone]
+    private readonly List<RebuildStep> _rebuild = [];
+
+    protected override void OnCreate() => world = World.currentWorld;
+
+    protected override void OnFrame()
+    {
+        if (world is not { } grid || !Scene.physics.Raycast(transform.position, Vec3.down, out _, GroundProbe))
+        {
+            return;
+        }
+
+        var cell = BlockCells.CellOf(transform.position);
+        var before = grid.GetBlock(cell.x, cell.y, cell.z);
+        grid.PlaceBlock(cell.x, cell.y, cell.z, blockID);
+        if (grid.GetBlock(cell.x, cell.y, cell.z) != before)
+        {
+            Rebuild(grid, cell);
+        }
+
+        if (removeWhenLanded)
+        {
+            Destroy(sceneObject);
+        }
+    }
+
+    /// <summary>The rebuild of a dig, with the chunk that holds the cell standing in for the chunk a ray would have hit.</summary>
+    private void Rebuild(World grid, Vec3Int cell)
+    {
+        var c = ChunkRebuild.ChunkOfCell(cell);
+        var own = grid.ChunkExistsAt(c.x, c.y, c.z) ? grid.chunks![c.x, c.y, c.z] : null;
+        ChunkRebuild.Plan(cell, c * World.ChunkPlacementFactor, c, grid.chunkSize, _rebuild);
+        ChunkRebuild.Apply(grid, own, _rebuild);
+    }
+}

@@ -1,0 +1,207 @@
+using Blockwright.Game.Audio;
+using Blockwright.Game.Ui;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Input;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
+using Blockwright.Platform.Scene;
+
+namespace Blockwright.Game.Player;
+
+public sealed partial class PlayerController
+{
+    /// <summary>Both movement axes at once are scaled by this, so walking diagonally is no faster.</summary>
+    private const float DiagonalFactor = .7071f;
+
+    /// <summary>Falls shorter than this make no sound.</summary>
+    private const float SmallFallDistance = 4f;
+
+    /// <summary>Falls of this length or more play the big landing sound and raise a puff.</summary>
+    private const float BigFallDistance = 12f;
+
+    private const float LandingVolume = 0.25f;
+
+    /// <summary>The view tilts no further than straight up or straight down.</summary>
+    private const float PitchLimit = 90f;
+
+    private PlayerIO? _io;
+
+    /// <summary>The pitch last written to the camera; NaN until the first look writes it.</summary>
+    private float _cameraAngle = float.NaN;
+
+    /// <summary>Whether the movement and look are stopped: paused, in the inventory, or with the controls off.</summary>
+    public bool controlsStopped => PauseMenu.pauseMenu is { paused: true } || _io is { inventoryShown: true } || !controlsEnabled;
+
+    protected override void OnFirstFrame()
+    {
+        m_Transform = transform;
+        m_Controller = GetComponent<CharacterController>();
+        _io = GetComponent<PlayerIO>();
+        m_Speed = m_WalkSpeed;
+        if (m_Controller is { } c)
+        {
+            m_RayDistance = c.radius + c.height * .5f;
+            m_SlideLimit = c.slopeLimit - .1f;
+        }
+
+        m_JumpTimer = m_AntiBunnyHopFactor;
+
+        // Play begins here (the world enables this component once the player stands on the
+        // ground): the mouse now steers the view.
+        Input.SetCursorLocked(true);
+    }
+
+    protected override void OnFrame()
+    {
+        // Asked only when it changes something: the window frees the cursor once, not every frame.
+        if (Input.cursorLocked && (PauseMenu.pauseMenu is { paused: true } || _io is { inventoryShown: true }))
+        {
+            Input.SetCursorLocked(false);
+        }
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (controlsStopped || m_Controller is not { } controller || m_Transform is not { } body)
+        {
+            return;
+        }
+
+        // In a fixed step the engine hands over the presses and mouse movement gathered since the
+        // previous fixed step, so no press is lost between steps and none is counted twice.
+        var h = Input.GetAxis("Horizontal");
+        var v = Input.GetAxis("Vertical");
+        var f = h != 0 && v != 0 && m_LimitDiagonalSpeed ? DiagonalFactor : 1f;
+        var dt = Time.deltaTime;
+
+        if (m_Grounded)
+        {
+            GroundStep(body, h, v, f);
+        }
+        else
+        {
+            AirStep(body, h, v, f);
+        }
+
+        m_MoveDirection.y -= m_Gravity * dt;
+        m_Grounded = (controller.Move(m_MoveDirection * dt) & CollisionFlags.Below) != 0;
+        Look();
+    }
+
+    /// <summary>Turns the body by "Mouse X" and tilts the camera by "Mouse Y", the pitch kept within straight up and down.</summary>
+    public void Look()
+    {
+        if (cam is null)
+        {
+            Log.Write("No camera assigned to PlayerController!");
+            return;
+        }
+
+        var yaw = Input.GetAxis("Mouse X") * mouseSens;
+        var p = Input.GetAxis("Mouse Y") * mouseSens;
+
+        // Euler angles are costly to read back from a rotation; a still mouse changes nothing.
+        if (yaw != 0)
+        {
+            var e = transform.localEulerAngles;
+            transform.localEulerAngles = new Vec3(e.x, e.y + yaw, e.z);
+        }
+
+        angle = PauseMenu.pauseMenu is { invertMouse: true } ? angle + p : angle - p;
+        angle = Math.Clamp(angle, -PitchLimit, PitchLimit);
+        if (angle != _cameraAngle)
+        {
+            cam.localEulerAngles = new Vec3(angle, 0, 0);
+            _cameraAngle = angle;
+        }
+    }
+
+    /// <summary>The landing: a small fall plays a thud, a big one a heavier thud and raises a puff.</summary>
+    public void OnFell(float fallDistance)
+    {
+        if (fallDistance < SmallFallDistance)
+        {
+            return;
+        }
+
+        var big = fallDistance >= BigFallDistance;
+        SoundManager.PlayAudio(big ? "fallbig" : "fallsmall", LandingVolume, Random.Range(0.9f, 1.1f));
+        if (big)
+        {
+            World.currentWorld?.SpawnLandParticles();
+        }
+    }
+
+    protected override void OnControllerColliderHit(ControllerColliderHit hit) => m_ContactPoint = hit.point;
+
+    private void GroundStep(Transform body, float h, float v, float f)
+    {
+        var position = body.position;
+        var sliding = false;
+        var hasGround = Raycast(position, Vec3.down, m_RayDistance, out m_Hit)
+            || Raycast(m_ContactPoint + Vec3.up, Vec3.down, float.PositiveInfinity, out m_Hit);
+        if (hasGround)
+        {
+            var slope = MathF.Acos(Math.Clamp(m_Hit.normal.normalized.y, -1f, 1f)) * (180f / MathF.PI);
+            sliding = slope > m_SlideLimit && m_SlideWhenOverSlopeLimit;
+        }
+
+        if (m_Falling)
+        {
+            m_Falling = false;
+            if (position.y < m_FallStartLevel - m_FallingThreshold)
+            {
+                OnFell(m_FallStartLevel - position.y);
+            }
+        }
+
+        if (!m_ToggleRun)
+        {
+            m_Speed = Input.GetKey(Key.LeftShift) ? m_RunSpeed : m_WalkSpeed;
+        }
+
+        if (sliding || (m_SlideOnTaggedObjects && hasGround && m_Hit.sceneObject.tag == "Slide"))
+        {
+            var n = m_Hit.normal.normalized;
+            var d = new Vec3(n.x, -n.y, n.z);
+            d = (d - n * Vec3.Dot(d, n)).normalized;
+            m_MoveDirection = d * m_SlideSpeed;
+            m_PlayerControl = false;
+        }
+        else
+        {
+            m_MoveDirection = body.TransformDirection(new Vec3(h * f, -m_AntiBumpFactor, v * f)) * m_Speed;
+            m_PlayerControl = true;
+        }
+
+        if (Input.GetButtonDown("Jump"))
+        {
+            if (m_JumpTimer >= m_AntiBunnyHopFactor)
+            {
+                m_MoveDirection.y = m_JumpSpeed;
+                m_JumpTimer = 0;
+            }
+        }
+        else if (m_JumpTimer < int.MaxValue)
+        {
+            m_JumpTimer++;
+        }
+    }
+
+    private void AirStep(Transform body, float h, float v, float f)
+    {
+        if (!m_Falling)
+        {
+            m_Falling = true;
+            m_FallStartLevel = body.position.y;
+        }
+
+        if (m_AirControl && m_PlayerControl)
+        {
+            m_MoveDirection = body.TransformDirection(new Vec3(h * m_Speed * f, m_MoveDirection.y, v * m_Speed * f));
+        }
+    }
+
+    private bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit) =>
+        Scene.physics.Raycast(origin, direction, out hit, maxDistance);
+}

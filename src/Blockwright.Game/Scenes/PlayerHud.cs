@@ -1,0 +1,198 @@
+using Blockwright.Game.Assets;
+using Blockwright.Game.Player;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Scene;
+using Blockwright.Platform.Ui;
+
+namespace Blockwright.Game.Scenes;
+
+/// <summary>
+/// The player's screen overlay: the crosshair, the hotbar with its selection frame, and the
+/// inventory panel, scaled to the window like the loading screen.
+/// </summary>
+public static class PlayerHud
+{
+    /// <summary>Above the world, below the loading screen and the menus.</summary>
+    private const int SortingOrder = 10;
+
+    /// <summary>Distance between the centres of two hotbar slots, in reference pixels.</summary>
+    public const float SlotPitch = 50f;
+
+    private const float SlotSize = 46f;
+    private const float IconSize = 38f;
+    private const float HotbarBottomMargin = 14f;
+    private const float FrameSize = 54f;
+    private const float FrameThickness = 3f;
+
+    private const float CrosshairLength = 18f;
+    private const float CrosshairThickness = 2f;
+
+    private const int InventoryColumns = 8;
+    private const float InventoryButton = 56f;
+    private const float InventoryGap = 8f;
+    private const float InventoryPadding = 24f;
+    private const float InventoryTitleHeight = 44f;
+    private const float CloseButtonHeight = 40f;
+    private const float CloseButtonWidth = 160f;
+
+    private static readonly Rgba SlotColor = new(0.08f, 0.08f, 0.1f, 0.6f);
+    private static readonly Rgba FrameColor = new(1f, 1f, 1f, 0.95f);
+    private static readonly Rgba CrosshairColor = new(1f, 1f, 1f, 0.9f);
+    private static readonly Rgba CrosshairOutline = new(0f, 0f, 0f, 0.5f);
+    private static readonly Rgba PanelColor = new(0.1f, 0.11f, 0.14f, 0.96f);
+    private static readonly Rgba ButtonColor = new(0.24f, 0.26f, 0.31f, 1f);
+    private static readonly Rgba ButtonHover = new(1.45f, 1.45f, 1.5f, 1f);
+    private static readonly Rgba ButtonPressed = new(0.7f, 0.7f, 0.75f, 1f);
+
+    /// <summary>The blocks a player may build with: every named id but the boundary and the ores.</summary>
+    public static IEnumerable<byte> BuildableBlocks()
+    {
+        for (var id = BlockIds.Soil; id <= BlockIds.LastNamed; id++)
+        {
+            if (id != BlockIds.Boundary && !BlockIds.IsOre(id))
+            {
+                yield return id;
+            }
+        }
+    }
+
+    /// <summary>Builds the HUD canvas and gives <paramref name="io"/> its icon places, frame, frame positions and inventory panel.</summary>
+    public static SceneObject Build(PlayerIO io, Texture?[] icons, Texture unknownIcon)
+    {
+        var hud = ScaledCanvas.Create("HUD", SortingOrder);
+
+        BuildCrosshair(hud.transform);
+        BuildHotbar(hud.transform, io);
+        io.inventory = BuildInventory(hud.transform, io, icons);
+        io.spritesByBlockID = icons;
+        io.unknownBlockSprite = unknownIcon;
+        return hud;
+    }
+
+    private static void BuildCrosshair(Transform parent)
+    {
+        var centre = Child(parent, "Crosshair", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(CrosshairLength + 2, CrosshairLength + 2)));
+        Bar(centre, "Outline H", new Vec2(CrosshairLength + 2, CrosshairThickness + 2), CrosshairOutline);
+        Bar(centre, "Outline V", new Vec2(CrosshairThickness + 2, CrosshairLength + 2), CrosshairOutline);
+        Bar(centre, "Bar H", new Vec2(CrosshairLength, CrosshairThickness), CrosshairColor);
+        Bar(centre, "Bar V", new Vec2(CrosshairThickness, CrosshairLength), CrosshairColor);
+    }
+
+    private static void BuildHotbar(Transform parent, PlayerIO io)
+    {
+        var width = SlotPitch * 9 + (FrameSize - SlotPitch);
+        var bar = Child(parent, "Hotbar", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(width, FrameSize), new Vec2(0, HotbarBottomMargin)));
+        io.indicatorXPositions = new float[9];
+        io.hotbarBlockSprites = new Image?[9];
+        for (var i = 0; i < 9; i++)
+        {
+            var x = (i - 4) * SlotPitch;
+            io.indicatorXPositions[i] = x;
+            var slot = Child(bar, "Slot " + i, r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(SlotSize, SlotSize), new Vec2(x, 0)));
+            slot.sceneObject.AddComponent<Image>(img =>
+            {
+                img.color = SlotColor;
+                img.raycastTarget = false;
+            });
+            var icon = Child(slot, "Icon", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(IconSize, IconSize)));
+            io.hotbarBlockSprites[i] = icon.sceneObject.AddComponent<Image>(img => img.raycastTarget = false);
+        }
+
+        var frame = Child(bar, "Selection Frame", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(FrameSize, FrameSize)));
+        io.indicator = frame.sceneObject.GetComponent<RectLayout>();
+        Edge(frame, "Top", new Vec2(0.5f, 1f), new Vec2(FrameSize, FrameThickness));
+        Edge(frame, "Bottom", new Vec2(0.5f, 0f), new Vec2(FrameSize, FrameThickness));
+        Edge(frame, "Left", new Vec2(0f, 0.5f), new Vec2(FrameThickness, FrameSize));
+        Edge(frame, "Right", new Vec2(1f, 0.5f), new Vec2(FrameThickness, FrameSize));
+    }
+
+    private static SceneObject BuildInventory(Transform parent, PlayerIO io, Texture?[] icons)
+    {
+        var blocks = BuildableBlocks().ToArray();
+        var rows = (blocks.Length + InventoryColumns - 1) / InventoryColumns;
+        var gridWidth = InventoryColumns * InventoryButton + (InventoryColumns - 1) * InventoryGap;
+        var gridHeight = rows * InventoryButton + (rows - 1) * InventoryGap;
+        var size = new Vec2(gridWidth + 2 * InventoryPadding, InventoryTitleHeight + gridHeight + CloseButtonHeight + 3 * InventoryPadding);
+
+        var panel = Child(parent, "Inventory", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), size, new Vec2(0, 30)));
+        panel.sceneObject.AddComponent<Image>(img => img.color = PanelColor);
+
+        var title = Child(panel, "Title", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(gridWidth, InventoryTitleHeight), new Vec2(0, -InventoryPadding / 2)));
+        title.sceneObject.AddComponent<Text>(t =>
+        {
+            t.text = "Inventory";
+            t.fontSize = 30;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
+
+        var top = -(InventoryPadding / 2 + InventoryTitleHeight + InventoryPadding / 2);
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            var id = blocks[i];
+            var column = i % InventoryColumns;
+            var row = i / InventoryColumns;
+            var offset = new Vec2(InventoryPadding + column * (InventoryButton + InventoryGap), top - row * (InventoryButton + InventoryGap));
+            var button = Child(panel, "Block " + BlockIds.Name(id), r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(InventoryButton, InventoryButton), offset));
+            ButtonLook(button.sceneObject).clicked += () => io.SetHotbarBlock(id);
+            var icon = Child(button, "Icon", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(IconSize + 4, IconSize + 4)));
+            icon.sceneObject.AddComponent<Image>(img =>
+            {
+                img.texture = BlockTables.EntryOrNull(icons, id);
+                img.raycastTarget = false;
+            });
+        }
+
+        var close = Child(panel, "Close", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(CloseButtonWidth, CloseButtonHeight), new Vec2(0, InventoryPadding)));
+        ButtonLook(close.sceneObject).clicked += io.CloseInventory;
+        var label = Child(close, "Label", r => r.Stretch());
+        label.sceneObject.AddComponent<Text>(t =>
+        {
+            t.text = "Close";
+            t.fontSize = 22;
+        });
+
+        panel.sceneObject.SetActive(false);
+        return panel.sceneObject;
+    }
+
+    /// <summary>A button drawn as a raised square that lightens under the pointer and darkens when pressed.</summary>
+    private static Button ButtonLook(SceneObject obj)
+    {
+        obj.AddComponent<Image>(img => img.color = ButtonColor);
+        return obj.AddComponent<Button>(b =>
+        {
+            b.highlightedColor = ButtonHover;
+            b.pressedColor = ButtonPressed;
+        });
+    }
+
+    private static void Bar(Transform parent, string name, Vec2 size, Rgba color)
+    {
+        var bar = Child(parent, name, r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), size));
+        bar.sceneObject.AddComponent<Image>(img =>
+        {
+            img.color = color;
+            img.raycastTarget = false;
+        });
+    }
+
+    private static void Edge(Transform frame, string name, Vec2 anchor, Vec2 size)
+    {
+        var edge = Child(frame, name, r => r.Place(anchor, anchor, size));
+        edge.sceneObject.AddComponent<Image>(img =>
+        {
+            img.color = FrameColor;
+            img.raycastTarget = false;
+        });
+    }
+
+    private static Transform Child(Transform parent, string name, Action<RectLayout> layout)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.SetParent(parent, keepWorldPosition: false);
+        obj.AddComponent(layout);
+        return obj.transform;
+    }
+}

@@ -1,0 +1,91 @@
+using Blockwright.Game.Player;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Input;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Scene;
+
+namespace Blockwright.Game.Tests.Player;
+
+/// <summary>Falling blocks over a floor whose top face lies at height 20.</summary>
+[Collection("Scenes")]
+public sealed class FallingBlockTests
+{
+    private const int Floor = 20;
+
+    private static PlayerScene Flat(ManualInput? input = null, byte floor = BlockIds.Rock) =>
+        new(input: input ?? new ManualInput(), fill: w => PlayerScene.FillBelow(w, Floor, floor));
+
+    private static PhysicsBlock Resting(PlayerScene s, Vec3 at, byte id, bool remove = false)
+    {
+        var obj = s.scene.CreateObject("Falling Block");
+        obj.transform.position = at;
+        return obj.AddComponent<PhysicsBlock>(p =>
+        {
+            p.blockID = id;
+            p.removeWhenLanded = remove;
+        });
+    }
+
+    [Fact]
+    public void A_resting_block_writes_its_cell_by_the_point_to_cell_rule_and_shows_at_once()
+    {
+        using var s = Flat();
+        var chunk = s.world.chunks![0, 1, 0]!;
+        var before = chunk.mesh;
+        var block = Resting(s, new Vec3(3.7f, Floor + 0.4f, 5.9f), BlockIds.Gravel);
+        s.RunFrames(1);
+
+        Assert.Equal(BlockIds.Gravel, s.world.GetBlock(3, Floor, 6)); // its box runs z 5..6 and holds the point
+        Assert.Equal(BlockIds.Air, s.world.GetBlock(3, Floor, 5));
+        Assert.NotSame(before, chunk.mesh);
+        Assert.True(s.scene.physics.Raycast(new Vec3(3.5f, Floor + 3f, 5.5f), Vec3.down, out var hit, 5f));
+        Assert.Equal(Floor + 1f, hit.point.y, 3); // solid: the collider holds the new block
+
+        var shown = chunk.mesh;
+        s.RunFrames(3);
+        Assert.Same(shown, chunk.mesh); // the same write again rebuilds nothing
+        Assert.False(block.sceneObject.isDestroyed); // a scene's own falling block stays
+    }
+
+    [Fact]
+    public void A_block_with_nothing_below_writes_nothing_and_the_boundary_never_changes()
+    {
+        using var s = Flat(floor: BlockIds.Boundary);
+        Resting(s, new Vec3(8.5f, Floor + 3f, 8.5f), BlockIds.Gravel);
+        s.world.world![9, Floor, 9] = BlockIds.Boundary;
+        Resting(s, new Vec3(9.5f, Floor + 0.45f, 8.5f), BlockIds.Gravel);
+        s.RunFrames(2);
+        Assert.Equal(BlockIds.Air, s.world.GetBlock(8, Floor + 3, 9));
+        Assert.Equal(BlockIds.Boundary, s.world.GetBlock(9, Floor, 9));
+    }
+
+    [Fact]
+    public void F_drops_the_selected_block_which_falls_lands_writes_and_removes_itself()
+    {
+        var input = new ManualInput();
+        using var s = Flat(input);
+        var template = new SceneObject("Falling Block");
+        template.AddComponent<Platform.Rendering.MeshDisplay>();
+        template.AddComponent<FallingBody>();
+        template.AddComponent<PhysicsBlock>(p => p.removeWhenLanded = true);
+        s.player.AddComponent<FallingBlockDropper>(d => d.fallingBlock = template);
+        s.PutPlayer(new Vec3(16.5f, Floor + 1f, 16.5f));
+        s.controller.enabled = true;
+        s.io.currentSlot = 2; // leaves
+        s.RunSteps(10);
+        input.Look(0, 45 / 0.7f);
+        s.RunSteps(2);
+        Assert.True(s.io.aimValid);
+        var target = s.io.aim.target;
+
+        input.Tap(Key.F);
+        s.RunFrames(1);
+        var dropped = s.scene.FindFirst<FallingBody>()!.sceneObject;
+        Assert.Equal(BlockCells.CentreOf(target) + new Vec3(0, 2, 0), dropped.transform.position);
+        Assert.NotNull(dropped.GetComponent<Platform.Rendering.MeshDisplay>()!.mesh);
+
+        s.RunFrames(60);
+        Assert.Equal(BlockIds.Leaves, s.world.GetBlock(target.x, target.y + 1, target.z));
+        Assert.True(dropped.isDestroyed);
+    }
+}
