@@ -1,6 +1,7 @@
 using Blockwright.Game.Assets;
 using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
+using Blockwright.Game.Persistence;
 using Blockwright.Game.Player;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
@@ -140,7 +141,12 @@ public static class WorldSceneBuilder
         worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
         PlayerSceneParts.Furnish(scene, player, camera.transform, worldObject.GetComponent<World>()!);
-        HudBuilder.Add(scene, eye);
+        TouchSceneParts.Furnish(scene, player, camera, blockWidth, blockHeight);
+        var desktop = HudBuilder.Add(scene, eye);
+        desktop.look = player.GetComponent<PlayerController>();
+        desktop.touchOverlay = TouchSceneParts.Overlay(player, SettingsStore.For(scene.engine).current.mouseSensitivity);
+        desktop.touchForced = settings.touchControls;
+        scene.Add(desktop.touchOverlay);
     }
 
     /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour.</summary>

@@ -30,6 +30,15 @@ public sealed class DesktopControls : Component
     /// <summary>The frame-rate readout, shown while the setting asks for it.</summary>
     public SceneObject? fpsLabel;
 
+    /// <summary>The player's look, whose sensitivity follows the settings (the touch overlay's slider overrides it while shown).</summary>
+    public Player.PlayerController? look;
+
+    /// <summary>The touch-controls overlay, shown while the setting (or <see cref="touchForced"/>) asks for it.</summary>
+    public SceneObject? touchOverlay;
+
+    /// <summary>Shows the touch overlay whatever the setting says (the command line's --touch).</summary>
+    public bool touchForced;
+
     private SettingsStore _store = null!;
     private double _lastChange;
     private double _lastSizePoll;
@@ -142,6 +151,16 @@ public sealed class DesktopControls : Component
         if (SceneObject.Exists(fpsLabel))
         {
             fpsLabel!.SetActive(settings.showFps);
+        }
+
+        if (look is { isDestroyed: false })
+        {
+            look.mouseSens = settings.mouseSensitivity;
+        }
+
+        if (SceneObject.Exists(touchOverlay))
+        {
+            touchOverlay!.SetActive(touchForced || settings.touchControls);
         }
     }
 }
