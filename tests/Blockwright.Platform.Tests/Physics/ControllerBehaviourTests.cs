@@ -160,6 +160,27 @@ public sealed class ControllerBehaviourTests
     }
 
     [Fact]
+    public void A_turned_box_stops_the_capsule_outside_it_and_turns_it_aside()
+    {
+        using var f = new PhysicsFixture();
+        Courses.Build("floor", f);
+        var crate = f.AddBox(new Vec3(8f, 2f, 4f), new Vec3(2f, 2f, 2f), name: "crate");
+        crate.transform.eulerAngles = new Vec3(0f, 30f, 0f);
+        var player = f.AddController(new Vec3(4f, Courses.Resting, 4.2f));
+
+        for (var i = 0; i < 60; i++)
+        {
+            player.Move(WalkStep);
+        }
+
+        // Slid off the turned face instead of stopping dead, and never inside the box.
+        var at = player.transform.position;
+        player.Axis(Pose.Of(player.transform), out var a, out var b);
+        Assert.False(OrientedBox.FromLocal(Pose.Of(crate.transform), Vec3.zero, crate.size).OverlapsCapsule(a, b, player.radius));
+        Assert.True(at.x > 8f || MathF.Abs(at.z - 4.2f) > 0.5f, $"at {at}");
+    }
+
+    [Fact]
     public void A_controller_outside_a_scene_or_disabled_does_not_move()
     {
         using var f = new PhysicsFixture();

@@ -127,6 +127,21 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_turned_box_is_hit_on_its_turned_face_and_not_from_inside()
+    {
+        using var f = new PhysicsFixture();
+        var box = f.AddBox(new Vec3(5f, 0f, 0f), new Vec3(2f, 2f, 2f));
+        box.transform.eulerAngles = new Vec3(0f, 45f, 0f);
+
+        // Seen along +x, the box turned by 45° shows an edge at x = 5 − √2.
+        Assert.True(f.physics.Raycast(new Vec3(0f, 0f, 0.5f), Vec3.right, out var hit));
+        Assert.Equal(5f - MathF.Sqrt(2f) + 0.5f, hit.distance, 3);
+        AssertNear(new Vec3(-MathF.Sqrt(0.5f), 0f, MathF.Sqrt(0.5f)), hit.normal);
+
+        Assert.False(f.physics.Raycast(new Vec3(5f, 0f, 0f), Vec3.right, out _));
+    }
+
+    [Fact]
     public void Hidden_destroyed_and_template_colliders_are_hit_by_nothing()
     {
         using var f = new PhysicsFixture();
