@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         var query = new RayQuery(origin, direction / length, maxDistance);
         Collider? best = null;
         var mark = NextQueryMark();
-        foreach (var c in _broadPhase.oversized)
+        foreach (var c in _broadPhase.everywhere)
         {
             Consider(c, ref query, ref best, layerMask, mark);
         }

@@ -82,6 +82,12 @@ public sealed class ControllerBehaviourTests
         // Wall and floor are one mesh: the last contact (the floor) is the one reported.
         Assert.Equal(1f, hit.point.y, 2);
         Assert.True(hit.normal.y > 0.99f);
+
+        // A zero move reports the ground the capsule rests on.
+        Assert.Equal(CollisionFlags.Below, player.Move(Vec3.zero));
+        Assert.Equal(2, recorder.hits.Count);
+        Assert.Equal(0f, recorder.hits[1].moveLength);
+        Assert.Equal(1f, recorder.hits[1].point.y, 2);
     }
 
     [Fact]
