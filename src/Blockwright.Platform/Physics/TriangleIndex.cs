@@ -31,6 +31,7 @@ internal sealed class TriangleIndex
     private int[] _cellStart = [];
     private int[] _cellTriangles = [];
     private int[] _marks = [];
+    // Per triangle between the passes of a bake: the one cell it lies in, or −1 when it spans several.
     private int[] _ranges = [];
     private byte[] _innerEdges = [];
 
@@ -367,33 +368,38 @@ internal sealed class TriangleIndex
         var cells = _nx * _ny * _nz;
         EnsureCapacity(ref _cellStart, cells + 1);
         Array.Clear(_cellStart, 0, cells + 1);
-        EnsureCapacity(ref _ranges, count * 6);
+        EnsureCapacity(ref _ranges, count);
 
         // Find each triangle's cells once, count the triangles of each cell, turn the counts into
-        // start offsets, then file the triangles. Most of a chunk's triangles lie in one cell.
-        var ranges = _ranges;
+        // start offsets, then file the triangles. Most of a chunk's triangles lie in one cell,
+        // which is remembered; the few spanning more have their range found again when filed.
+        var single = _ranges;
         var starts = _cellStart;
+        int nx = _nx, ny = _ny, nz = _nz;
+        var origin = _origin;
+        var inverse = _inverseCell;
+        var boxes = _boxes;
         for (var i = 0; i < count; i++)
         {
-            TriangleCells(i, out var x0, out var x1, out var y0, out var y1, out var z0, out var z1);
-            var r = 6 * i;
-            ranges[r] = x0;
-            ranges[r + 1] = x1;
-            ranges[r + 2] = y0;
-            ranges[r + 3] = y1;
-            ranges[r + 4] = z0;
-            ranges[r + 5] = z1;
+            var lo = boxes[2 * i];
+            var hi = boxes[2 * i + 1];
+            Range(lo.x, hi.x, origin.x, inverse, nx, out var x0, out var x1);
+            Range(lo.y, hi.y, origin.y, inverse, ny, out var y0, out var y1);
+            Range(lo.z, hi.z, origin.z, inverse, nz, out var z0, out var z1);
             if (x0 == x1 && y0 == y1 && z0 == z1)
             {
-                starts[(y0 * _nz + z0) * _nx + x0 + 1]++;
+                var cell = (y0 * nz + z0) * nx + x0;
+                single[i] = cell;
+                starts[cell + 1]++;
                 continue;
             }
 
+            single[i] = -1;
             for (var y = y0; y <= y1; y++)
             {
                 for (var z = z0; z <= z1; z++)
                 {
-                    var row = (y * _nz + z) * _nx;
+                    var row = (y * nz + z) * nx;
                     for (var x = x0; x <= x1; x++)
                     {
                         starts[row + x + 1]++;
@@ -414,13 +420,23 @@ internal sealed class TriangleIndex
         // Filling moves each cell's end back to its start; walking the triangles back to front keeps each cell's list in order.
         for (var i = count - 1; i >= 0; i--)
         {
-            var r = 6 * i;
-            int x0 = ranges[r], x1 = ranges[r + 1], y0 = ranges[r + 2], y1 = ranges[r + 3], z0 = ranges[r + 4], z1 = ranges[r + 5];
+            var cell = single[i];
+            if (cell >= 0)
+            {
+                filed[--starts[cell + 1]] = i;
+                continue;
+            }
+
+            var lo = boxes[2 * i];
+            var hi = boxes[2 * i + 1];
+            Range(lo.x, hi.x, origin.x, inverse, nx, out var x0, out var x1);
+            Range(lo.y, hi.y, origin.y, inverse, ny, out var y0, out var y1);
+            Range(lo.z, hi.z, origin.z, inverse, nz, out var z0, out var z1);
             for (var y = y0; y <= y1; y++)
             {
                 for (var z = z0; z <= z1; z++)
                 {
-                    var row = (y * _nz + z) * _nx;
+                    var row = (y * nz + z) * nx;
                     for (var x = x0; x <= x1; x++)
                     {
                         filed[--starts[row + x + 1]] = i;
@@ -438,21 +454,12 @@ internal sealed class TriangleIndex
         starts[cells] = total;
     }
 
+    /// <summary>The cells from <paramref name="lo"/> to <paramref name="hi"/> along one axis, within the grid; an upper side on a cell wall stays out of the cell above.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void TriangleCells(int i, out int x0, out int x1, out int y0, out int y1, out int z0, out int z1)
+    private static void Range(float lo, float hi, float origin, float inverse, int cells, out int first, out int last)
     {
-        var lo = _boxes[2 * i];
-        var hi = _boxes[2 * i + 1];
-        Range(lo.x, hi.x, _origin.x, _nx, out x0, out x1);
-        Range(lo.y, hi.y, _origin.y, _ny, out y0, out y1);
-        Range(lo.z, hi.z, _origin.z, _nz, out z0, out z1);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Range(float lo, float hi, float origin, int cells, out int first, out int last)
-    {
-        var a = MathF.Floor((lo - origin) * _inverseCell);
-        var b = MathF.Ceiling((hi - origin) * _inverseCell) - 1f;
+        var a = MathF.Floor((lo - origin) * inverse);
+        var b = MathF.Ceiling((hi - origin) * inverse) - 1f;
         var f = (int)a;
         var l = b > a ? (int)b : f;
         first = f < 0 ? 0 : f >= cells ? cells - 1 : f;
