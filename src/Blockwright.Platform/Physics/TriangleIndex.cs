@@ -325,12 +325,12 @@ internal sealed class TriangleIndex
         }
     }
 
-    // Plain comparisons: the NaN and signed-zero care of MathF.Min and MathF.Max costs more than the baking does.
+    // The processor's own min and max: no branches on the data and none of MathF.Min's NaN and signed-zero care, which cost more than the baking.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Min(float a, float b) => a < b ? a : b;
+    private static float Min(float a, float b) => float.MinNative(a, b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Max(float a, float b) => a > b ? a : b;
+    private static float Max(float a, float b) => float.MaxNative(a, b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Min(float a, float b, float c) => Min(Min(a, b), c);
