@@ -50,6 +50,9 @@ internal sealed class TriangleIndex
     /// <summary>The box around the baked triangles, in the mesh's space.</summary>
     public Aabb bounds { get; private set; } = Aabb.Empty;
 
+    /// <summary>The inner-edge marks of a baked triangle (see <see cref="ITriangleVisitor{TQuery}.Visit"/>).</summary>
+    internal int InnerEdges(int triangle) => _innerEdges[triangle];
+
     public void Clear()
     {
         triangleCount = 0;
@@ -295,11 +298,18 @@ internal sealed class TriangleIndex
 
     /// <summary>
     /// Marks the edge two consecutive triangles in one plane share by their vertex indices, as the
-    /// two halves of a quad do (meshes list a quad's triangles one after the other, most as
-    /// (0, 1, 2), (0, 2, 3), which is tried first).
+    /// two halves of a quad do (meshes list a quad's triangles one after the other; the chunk
+    /// builder's (0, 1, 2), (3, 2, 1) and the common (0, 1, 2), (0, 2, 3) are tried first).
     /// </summary>
     private void MarkSharedEdge(int first, int second, int a0, int a1, int a2, int b0, int b1, int b2)
     {
+        if (b1 == a2 && b2 == a1)
+        {
+            _innerEdges[first] |= 0b010;
+            _innerEdges[second] |= 0b010 | SharedCornersTested;
+            return;
+        }
+
         if (b0 == a0 && b1 == a2)
         {
             _innerEdges[first] |= 0b100;
