@@ -33,6 +33,9 @@ internal sealed class TriangleIndex
     private int[] _marks = [];
     // Per triangle between the passes of a bake: the one cell it lies in, or −1 when it spans several.
     private int[] _ranges = [];
+
+    // Where the next triangle of each cell goes while a bake files them.
+    private int[] _cursor = [];
     private byte[] _innerEdges = [];
 
     // Each baked triangle's box (low and high corner), kept between the passes of a bake.
@@ -100,7 +103,9 @@ internal sealed class TriangleIndex
             corners[3 * kept] = a;
             corners[3 * kept + 1] = b;
             corners[3 * kept + 2] = c;
-            var k = 1f / MathF.Sqrt(area);
+            // The processor's reciprocal square root, sharpened by one Newton step to full float precision.
+            var k = MathF.ReciprocalSqrtEstimate(area);
+            k *= 1.5f - 0.5f * area * k * k;
             var unit = new Vec3(nx * k, ny * k, nz * k);
             normals[kept] = unit;
             var lo = new Vec3(Min(a.x, b.x, c.x), Min(a.y, b.y, c.y), Min(a.z, b.z, c.z));
@@ -113,13 +118,18 @@ internal sealed class TriangleIndex
             maxX = Max(maxX, hi.x);
             maxY = Max(maxY, hi.y);
             maxZ = Max(maxZ, hi.z);
+            // The two halves of a quad, listed one after the other, share an inner edge: the chunk
+            // builder lays a quad out as (0, 1, 2), (3, 2, 1); a fan as (0, 1, 2), (0, 2, 3).
             inner[kept] = 0;
-            if (kept > 0)
+            var builderQuad = ib == lastC && ic == lastB;
+            var fanQuad = ia == lastA && ib == lastC;
+            if ((builderQuad || fanQuad) && kept > 0)
             {
                 var prev = normals[kept - 1];
-                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f && (ia == lastA || ia == lastB || ia == lastC || ib == lastA || ib == lastB || ib == lastC))
+                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f)
                 {
-                    MarkSharedEdge(kept - 1, kept, lastA, lastB, lastC, ia, ib, ic);
+                    inner[kept - 1] |= (byte)(builderQuad ? 0b010 : 0b100);
+                    inner[kept] = (byte)((builderQuad ? 0b010 : 0b001) | SharedCornersTested);
                 }
             }
 
@@ -296,45 +306,6 @@ internal sealed class TriangleIndex
         }
     }
 
-    /// <summary>
-    /// Marks the edge two consecutive triangles in one plane share by their vertex indices, as the
-    /// two halves of a quad do (meshes list a quad's triangles one after the other; the chunk
-    /// builder's (0, 1, 2), (3, 2, 1) and the common (0, 1, 2), (0, 2, 3) are tried first).
-    /// </summary>
-    private void MarkSharedEdge(int first, int second, int a0, int a1, int a2, int b0, int b1, int b2)
-    {
-        if (b1 == a2 && b2 == a1)
-        {
-            _innerEdges[first] |= 0b010;
-            _innerEdges[second] |= 0b010 | SharedCornersTested;
-            return;
-        }
-
-        if (b0 == a0 && b1 == a2)
-        {
-            _innerEdges[first] |= 0b100;
-            _innerEdges[second] |= 0b001 | SharedCornersTested;
-            return;
-        }
-
-        for (var i = 0; i < 3; i++)
-        {
-            var u = i == 0 ? a0 : i == 1 ? a1 : a2;
-            var v = i == 0 ? a1 : i == 1 ? a2 : a0;
-            for (var k = 0; k < 3; k++)
-            {
-                var x = k == 0 ? b0 : k == 1 ? b1 : b2;
-                var y = k == 0 ? b1 : k == 1 ? b2 : b0;
-                if ((u == x && v == y) || (u == y && v == x))
-                {
-                    _innerEdges[first] |= (byte)(1 << i);
-                    _innerEdges[second] |= (byte)((1 << k) | SharedCornersTested);
-                    return;
-                }
-            }
-        }
-    }
-
     // The processor's own min and max: no branches on the data and none of MathF.Min's NaN and signed-zero care, which cost more than the baking.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Min(float a, float b) => float.MinNative(a, b);
@@ -418,6 +389,7 @@ internal sealed class TriangleIndex
             }
         }
 
+        // Counts to starts: entry c + 1 becomes the end of cell c, which is also where cell c + 1 starts.
         for (var c = 0; c < cells; c++)
         {
             starts[c + 1] += starts[c];
@@ -425,15 +397,18 @@ internal sealed class TriangleIndex
 
         var total = starts[cells];
         EnsureCapacity(ref _cellTriangles, total);
+        EnsureCapacity(ref _cursor, cells);
         var filed = _cellTriangles;
+        var cursor = _cursor;
+        Array.Copy(starts, cursor, cells);
 
-        // Filling moves each cell's end back to its start; walking the triangles back to front keeps each cell's list in order.
-        for (var i = count - 1; i >= 0; i--)
+        // File each triangle at its cell's cursor; walking front to back keeps each cell's list in order.
+        for (var i = 0; i < count; i++)
         {
             var cell = single[i];
             if (cell >= 0)
             {
-                filed[--starts[cell + 1]] = i;
+                filed[cursor[cell]++] = i;
                 continue;
             }
 
@@ -449,19 +424,12 @@ internal sealed class TriangleIndex
                     var row = (y * nz + z) * nx;
                     for (var x = x0; x <= x1; x++)
                     {
-                        filed[--starts[row + x + 1]] = i;
+                        filed[cursor[row + x]++] = i;
                     }
                 }
             }
         }
 
-        // Entry c + 1 now holds cell c's start: shift them back.
-        for (var c = 0; c < cells; c++)
-        {
-            starts[c] = starts[c + 1];
-        }
-
-        starts[cells] = total;
     }
 
     /// <summary>The cells from <paramref name="lo"/> to <paramref name="hi"/> along one axis, within the grid; an upper side on a cell wall stays out of the cell above.</summary>
