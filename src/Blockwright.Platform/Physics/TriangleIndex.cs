@@ -38,8 +38,6 @@ internal sealed class TriangleIndex
     private int[] _cursor = [];
     private byte[] _innerEdges = [];
 
-    // Each baked triangle's box (low and high corner), kept between the passes of a bake.
-    private Vec3[] _boxes = [];
     private int _mark;
     private Vec3 _origin;
     private float _cellSize = 1f;
@@ -50,7 +48,7 @@ internal sealed class TriangleIndex
 
     public int triangleCount { get; private set; }
 
-    /// <summary>The box around the baked triangles, in the mesh's space.</summary>
+    /// <summary>The box around the baked mesh's vertices, in the mesh's space.</summary>
     public Aabb bounds { get; private set; } = Aabb.Empty;
 
     /// <summary>The inner-edge marks of a baked triangle (see <see cref="ITriangleVisitor{TQuery}.Visit"/>).</summary>
@@ -67,88 +65,31 @@ internal sealed class TriangleIndex
     public void Bake(Vec3[] vertices, int[] triangles)
     {
         var count = triangles.Length / 3;
-        EnsureCapacity(ref _corners, count * 3);
-        EnsureCapacity(ref _normals, count);
-        EnsureCapacity(ref _boxes, count * 2);
-        EnsureCapacity(ref _innerEdges, count);
-        var boxes = _boxes;
-        var kept = 0;
-
-        // Written out in scalars: this loop runs for every triangle of every chunk rebuilt.
-        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
-        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
-        var corners = _corners;
-        var normals = _normals;
-        var inner = _innerEdges;
-        int lastA = -1, lastB = -1, lastC = -1;
-        for (var i = 0; i < count; i++)
+        if (count == 0 || vertices.Length == 0)
         {
-            var ia = triangles[3 * i];
-            var ib = triangles[3 * i + 1];
-            var ic = triangles[3 * i + 2];
-            var a = vertices[ia];
-            var b = vertices[ib];
-            var c = vertices[ic];
-            float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
-            float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
-            var nx = uy * vz - uz * vy;
-            var ny = uz * vx - ux * vz;
-            var nz = ux * vy - uy * vx;
-            var area = nx * nx + ny * ny + nz * nz;
-            if (!(area > DegenerateArea))
-            {
-                continue;
-            }
-
-            corners[3 * kept] = a;
-            corners[3 * kept + 1] = b;
-            corners[3 * kept + 2] = c;
-            // The processor's reciprocal square root, sharpened by one Newton step to full float precision.
-            var k = MathF.ReciprocalSqrtEstimate(area);
-            k *= 1.5f - 0.5f * area * k * k;
-            var unit = new Vec3(nx * k, ny * k, nz * k);
-            normals[kept] = unit;
-            var lo = new Vec3(Min(a.x, b.x, c.x), Min(a.y, b.y, c.y), Min(a.z, b.z, c.z));
-            var hi = new Vec3(Max(a.x, b.x, c.x), Max(a.y, b.y, c.y), Max(a.z, b.z, c.z));
-            boxes[2 * kept] = lo;
-            boxes[2 * kept + 1] = hi;
-            minX = Min(minX, lo.x);
-            minY = Min(minY, lo.y);
-            minZ = Min(minZ, lo.z);
-            maxX = Max(maxX, hi.x);
-            maxY = Max(maxY, hi.y);
-            maxZ = Max(maxZ, hi.z);
-            // The two halves of a quad, listed one after the other, share an inner edge: the chunk
-            // builder lays a quad out as (0, 1, 2), (3, 2, 1); a fan as (0, 1, 2), (0, 2, 3).
-            inner[kept] = 0;
-            var builderQuad = ib == lastC && ic == lastB;
-            var fanQuad = ia == lastA && ib == lastC;
-            if ((builderQuad || fanQuad) && kept > 0)
-            {
-                var prev = normals[kept - 1];
-                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f)
-                {
-                    inner[kept - 1] |= (byte)(builderQuad ? 0b010 : 0b100);
-                    inner[kept] = (byte)((builderQuad ? 0b010 : 0b001) | SharedCornersTested);
-                }
-            }
-
-            lastA = ia;
-            lastB = ib;
-            lastC = ic;
-            kept++;
-        }
-
-        triangleCount = kept;
-        if (kept == 0)
-        {
-            bounds = Aabb.Empty;
-            _nx = _ny = _nz = 0;
+            Clear();
             return;
         }
 
-        bounds = new Aabb(new Vec3(minX, minY, minZ), new Vec3(maxX, maxY, maxZ));
-        BuildGrid(bounds, kept);
+        EnsureCapacity(ref _corners, count * 3);
+        EnsureCapacity(ref _normals, count);
+        EnsureCapacity(ref _innerEdges, count);
+        EnsureCapacity(ref _ranges, count);
+
+        // The grid spans the vertices, found in one tight pass, so that a single pass over the
+        // triangles can file them. Vertices no triangle uses only widen it.
+        var box = VertexBounds(vertices);
+        SetUpGrid(box);
+        var kept = CountTriangles(vertices, triangles, count);
+        triangleCount = kept;
+        if (kept == 0)
+        {
+            Clear();
+            return;
+        }
+
+        bounds = box;
+        FileTriangles(kept);
         if (_marks.Length < kept)
         {
             _marks = new int[kept];
@@ -327,7 +268,24 @@ internal sealed class TriangleIndex
         }
     }
 
-    private void BuildGrid(in Aabb box, int count)
+    private static Aabb VertexBounds(Vec3[] vertices)
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        foreach (var v in vertices)
+        {
+            minX = Min(minX, v.x);
+            minY = Min(minY, v.y);
+            minZ = Min(minZ, v.z);
+            maxX = Max(maxX, v.x);
+            maxY = Max(maxY, v.y);
+            maxZ = Max(maxZ, v.z);
+        }
+
+        return new Aabb(new Vec3(minX, minY, minZ), new Vec3(maxX, maxY, maxZ));
+    }
+
+    private void SetUpGrid(in Aabb box)
     {
         var extent = box.max - box.min;
         var largest = Max(extent.x, extent.y, extent.z);
@@ -349,47 +307,112 @@ internal sealed class TriangleIndex
         var cells = _nx * _ny * _nz;
         EnsureCapacity(ref _cellStart, cells + 1);
         Array.Clear(_cellStart, 0, cells + 1);
-        EnsureCapacity(ref _ranges, count);
+    }
 
-        // Find each triangle's cells once, count the triangles of each cell, turn the counts into
-        // start offsets, then file the triangles. Most of a chunk's triangles lie in one cell,
-        // which is remembered; the few spanning more have their range found again when filed.
+    /// <summary>
+    /// Copies the triangles that are not degenerate with their unit normals and inner edges, and
+    /// counts them into their cells (kept one cell late, as each cell's end). Most of a chunk's
+    /// triangles lie in one cell, which is remembered for filing. Returns the number kept.
+    /// </summary>
+    private int CountTriangles(Vec3[] vertices, int[] triangles, int count)
+    {
+        // Written out in scalars: this loop runs for every triangle of every chunk rebuilt.
+        var corners = _corners;
+        var normals = _normals;
+        var inner = _innerEdges;
         var single = _ranges;
         var starts = _cellStart;
         int nx = _nx, ny = _ny, nz = _nz;
         var origin = _origin;
         var inverse = _inverseCell;
-        var boxes = _boxes;
+        var kept = 0;
+        int lastA = -1, lastB = -1, lastC = -1;
         for (var i = 0; i < count; i++)
         {
-            var lo = boxes[2 * i];
-            var hi = boxes[2 * i + 1];
-            Range(lo.x, hi.x, origin.x, inverse, nx, out var x0, out var x1);
-            Range(lo.y, hi.y, origin.y, inverse, ny, out var y0, out var y1);
-            Range(lo.z, hi.z, origin.z, inverse, nz, out var z0, out var z1);
-            if (x0 == x1 && y0 == y1 && z0 == z1)
+            var ia = triangles[3 * i];
+            var ib = triangles[3 * i + 1];
+            var ic = triangles[3 * i + 2];
+            var a = vertices[ia];
+            var b = vertices[ib];
+            var c = vertices[ic];
+            float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
+            float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
+            var nX = uy * vz - uz * vy;
+            var nY = uz * vx - ux * vz;
+            var nZ = ux * vy - uy * vx;
+            var area = nX * nX + nY * nY + nZ * nZ;
+            if (!(area > DegenerateArea))
             {
-                var cell = (y0 * nz + z0) * nx + x0;
-                single[i] = cell;
-                starts[cell + 1]++;
                 continue;
             }
 
-            single[i] = -1;
-            for (var y = y0; y <= y1; y++)
+            corners[3 * kept] = a;
+            corners[3 * kept + 1] = b;
+            corners[3 * kept + 2] = c;
+
+            // The processor's reciprocal square root, sharpened by one Newton step to full float precision.
+            var k = MathF.ReciprocalSqrtEstimate(area);
+            k *= 1.5f - 0.5f * area * k * k;
+            var unit = new Vec3(nX * k, nY * k, nZ * k);
+            normals[kept] = unit;
+
+            // The two halves of a quad, listed one after the other, share an inner edge: the chunk
+            // builder lays a quad out as (0, 1, 2), (3, 2, 1); a fan as (0, 1, 2), (0, 2, 3).
+            inner[kept] = 0;
+            var builderQuad = ib == lastC && ic == lastB;
+            var fanQuad = ia == lastA && ib == lastC;
+            if ((builderQuad || fanQuad) && kept > 0)
             {
-                for (var z = z0; z <= z1; z++)
+                var prev = normals[kept - 1];
+                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f)
                 {
-                    var row = (y * nz + z) * nx;
-                    for (var x = x0; x <= x1; x++)
+                    inner[kept - 1] |= (byte)(builderQuad ? 0b010 : 0b100);
+                    inner[kept] = (byte)((builderQuad ? 0b010 : 0b001) | SharedCornersTested);
+                }
+            }
+
+            lastA = ia;
+            lastB = ib;
+            lastC = ic;
+
+            Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
+            Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
+            Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
+            if (x0 == x1 && y0 == y1 && z0 == z1)
+            {
+                var cell = (y0 * nz + z0) * nx + x0;
+                single[kept] = cell;
+                starts[cell + 1]++;
+            }
+            else
+            {
+                single[kept] = -1;
+                for (var y = y0; y <= y1; y++)
+                {
+                    for (var z = z0; z <= z1; z++)
                     {
-                        starts[row + x + 1]++;
+                        var row = (y * nz + z) * nx;
+                        for (var x = x0; x <= x1; x++)
+                        {
+                            starts[row + x + 1]++;
+                        }
                     }
                 }
             }
+
+            kept++;
         }
 
-        // Counts to starts: entry c + 1 becomes the end of cell c, which is also where cell c + 1 starts.
+        return kept;
+    }
+
+    /// <summary>Turns the counts into each cell's start and files the triangles in order.</summary>
+    private void FileTriangles(int count)
+    {
+        var starts = _cellStart;
+        var cells = _nx * _ny * _nz;
+
+        // Entry c + 1 holds cell c's count; summed up it is the end of cell c, which is where cell c + 1 starts.
         for (var c = 0; c < cells; c++)
         {
             starts[c + 1] += starts[c];
@@ -400,9 +423,12 @@ internal sealed class TriangleIndex
         EnsureCapacity(ref _cursor, cells);
         var filed = _cellTriangles;
         var cursor = _cursor;
+        var single = _ranges;
+        var corners = _corners;
         Array.Copy(starts, cursor, cells);
-
-        // File each triangle at its cell's cursor; walking front to back keeps each cell's list in order.
+        int nx = _nx, ny = _ny, nz = _nz;
+        var origin = _origin;
+        var inverse = _inverseCell;
         for (var i = 0; i < count; i++)
         {
             var cell = single[i];
@@ -412,11 +438,12 @@ internal sealed class TriangleIndex
                 continue;
             }
 
-            var lo = boxes[2 * i];
-            var hi = boxes[2 * i + 1];
-            Range(lo.x, hi.x, origin.x, inverse, nx, out var x0, out var x1);
-            Range(lo.y, hi.y, origin.y, inverse, ny, out var y0, out var y1);
-            Range(lo.z, hi.z, origin.z, inverse, nz, out var z0, out var z1);
+            var a = corners[3 * i];
+            var b = corners[3 * i + 1];
+            var c = corners[3 * i + 2];
+            Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
+            Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
+            Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
             for (var y = y0; y <= y1; y++)
             {
                 for (var z = z0; z <= z1; z++)
@@ -429,7 +456,6 @@ internal sealed class TriangleIndex
                 }
             }
         }
-
     }
 
     /// <summary>The cells from <paramref name="lo"/> to <paramref name="hi"/> along one axis, within the grid; an upper side on a cell wall stays out of the cell above.</summary>
