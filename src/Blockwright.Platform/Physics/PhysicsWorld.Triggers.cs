@@ -17,7 +17,8 @@ public sealed partial class PhysicsWorld
     /// The trigger pass of one fixed step: every trigger is tested against the solid colliders and
     /// controllers around it; a new overlap gets an enter and a stay, a lasting one a stay, and one
     /// that ended (or whose collider left the world) an exit. Both objects' components are told,
-    /// each with the other's collider, after all overlaps were found.
+    /// each with the other's collider, after all overlaps were found; disabled components are
+    /// told too, so that a report can switch one on, while destroyed ones hear nothing more.
     /// </summary>
     public void RunTriggerPass()
     {

@@ -110,6 +110,17 @@ public sealed class RaycastTests
         Assert.Equal(2f, hit.distance, 4);
         Assert.True(f.physics.Raycast(new Vec3(40f, 5f, 0f), Vec3.down, out hit));
         Assert.Same(box, hit.collider);
+
+        // A collider on a child moves with its parent.
+        var parent = f.scene.CreateObject("parent");
+        var child = f.scene.CreateObject("child", parent.transform).AddComponent<BoxCollider>();
+        parent.transform.position = new Vec3(-30f, 0f, 0f);
+        Assert.True(f.physics.Raycast(new Vec3(-30f, 5f, 0f), Vec3.down, out hit));
+        Assert.Same(child, hit.collider);
+        parent.transform.position = new Vec3(-60f, 0f, 0f);
+        Assert.False(f.physics.Raycast(new Vec3(-30f, 5f, 0f), Vec3.down, out _));
+        Assert.True(f.physics.Raycast(new Vec3(-60f, 5f, 0f), Vec3.down, out hit));
+        Assert.Same(child, hit.collider);
     }
 
     [Fact]
