@@ -47,4 +47,31 @@ public sealed class TriangleIndexTests
         Assert.Equal(5f, distance, 5);
         Assert.Equal(Vec3.up, normal);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(37)]
+    public void The_baked_box_is_the_box_of_the_vertices(int vertexCount)
+    {
+        var random = new Random(vertexCount);
+        var vertices = new Vec3[vertexCount];
+        for (var i = 0; i < vertexCount; i++)
+        {
+            vertices[i] = new Vec3(random.Next(-50, 50) * 0.5f, random.Next(-50, 50) * 0.25f, random.Next(-50, 50));
+        }
+
+        var index = new TriangleIndex();
+        index.Bake(vertices, [0, 1, 2]);
+        var lo = vertices[0];
+        var hi = vertices[0];
+        foreach (var v in vertices)
+        {
+            lo = Vec3.Min(lo, v);
+            hi = Vec3.Max(hi, v);
+        }
+
+        Assert.Equal(lo, index.bounds.min);
+        Assert.Equal(hi, index.bounds.max);
+    }
 }
