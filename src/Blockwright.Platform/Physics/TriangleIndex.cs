@@ -422,17 +422,27 @@ internal sealed class TriangleIndex
             lastB = ib;
             lastC = ic;
 
-            Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
-            Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
-            Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
-            if (x0 == x1 && y0 == y1 && z0 == z1)
+            // In one cell when, on every axis, the high side reaches no farther than the wall above
+            // the low side's cell (a side on that wall stays out of the cell above).
+            var loX = (Min(a.x, b.x, c.x) - origin.x) * inverse;
+            var loY = (Min(a.y, b.y, c.y) - origin.y) * inverse;
+            var loZ = (Min(a.z, b.z, c.z) - origin.z) * inverse;
+            var cx = MathF.Floor(loX);
+            var cy = MathF.Floor(loY);
+            var cz = MathF.Floor(loZ);
+            if ((Max(a.x, b.x, c.x) - origin.x) * inverse <= cx + 1f
+                && (Max(a.y, b.y, c.y) - origin.y) * inverse <= cy + 1f
+                && (Max(a.z, b.z, c.z) - origin.z) * inverse <= cz + 1f)
             {
-                var cell = (y0 * nz + z0) * nx + x0;
+                var cell = (Clamp((int)cy, ny) * nz + Clamp((int)cz, nz)) * nx + Clamp((int)cx, nx);
                 single[kept] = cell;
                 starts[cell + 1]++;
             }
             else
             {
+                Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
+                Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
+                Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
                 single[kept] = -1;
                 for (var y = y0; y <= y1; y++)
                 {
@@ -516,6 +526,9 @@ internal sealed class TriangleIndex
         first = f < 0 ? 0 : f >= cells ? cells - 1 : f;
         last = l < first ? first : l >= cells ? cells - 1 : l;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Clamp(int cell, int cells) => cell < 0 ? 0 : cell >= cells ? cells - 1 : cell;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellIndex(float v, float origin, int cells) => Math.Clamp((int)MathF.Floor((v - origin) * _inverseCell), 0, cells - 1);
