@@ -469,10 +469,13 @@ internal sealed class TriangleIndex
         var starts = _cellStart;
         var cells = _nx * _ny * _nz;
 
-        // Entry c + 1 holds cell c's count; summed up it is the end of cell c, which is where cell c + 1 starts.
-        for (var c = 0; c < cells; c++)
+        // Entry c + 1 holds cell c's count; summed up it is the end of cell c, which is where cell c + 1
+        // starts. The running sum stays in a register instead of going through memory each cell.
+        var sum = 0;
+        for (var c = 1; c <= cells; c++)
         {
-            starts[c + 1] += starts[c];
+            sum += starts[c];
+            starts[c] = sum;
         }
 
         var total = starts[cells];
