@@ -14,6 +14,12 @@ internal sealed class BroadPhase
     /// <summary>The side of a cell: one chunk, so that a chunk's collider fills one cell.</summary>
     public const float CellSize = 16f;
 
+    /// <summary>
+    /// Where the cell walls start along z: a block at z fills z − 1 … z, so a chunk's blocks span
+    /// 16 × cz − 1 … 16 × cz + 15, and walls at −1 + 16k put each chunk in one cell.
+    /// </summary>
+    public const float OriginZ = -1f;
+
     private const float InverseCell = 1f / CellSize;
 
     /// <summary>How far a query box reaches past its sides when picking cells, so a surface filed just across a cell wall is found.</summary>
@@ -71,7 +77,8 @@ internal sealed class BroadPhase
         }
 
         entry.everywhere = false;
-        _occupied.Add(new Aabb(new Vec3(x0, y0, z0) * CellSize, new Vec3(x1 + 1, y1 + 1, z1 + 1) * CellSize));
+        var origin = new Vec3(0f, 0f, OriginZ);
+        _occupied.Add(new Aabb(new Vec3(x0, y0, z0) * CellSize + origin, new Vec3(x1 + 1, y1 + 1, z1 + 1) * CellSize + origin));
         for (var x = x0; x <= x1; x++)
         {
             for (var y = y0; y <= y1; y++)
@@ -128,7 +135,7 @@ internal sealed class BroadPhase
     {
         Aabb.CellRange(box.min.x, box.max.x, InverseCell, out x0, out x1);
         Aabb.CellRange(box.min.y, box.max.y, InverseCell, out y0, out y1);
-        Aabb.CellRange(box.min.z, box.max.z, InverseCell, out z0, out z1);
+        Aabb.CellRange(box.min.z - OriginZ, box.max.z - OriginZ, InverseCell, out z0, out z1);
         x0 = Clamp(x0);
         y0 = Clamp(y0);
         z0 = Clamp(z0);
@@ -142,13 +149,17 @@ internal sealed class BroadPhase
     {
         x0 = CellOf(box.min.x - BorderMargin);
         y0 = CellOf(box.min.y - BorderMargin);
-        z0 = CellOf(box.min.z - BorderMargin);
+        z0 = CellOfZ(box.min.z - BorderMargin);
         x1 = CellOf(box.max.x + BorderMargin);
         y1 = CellOf(box.max.y + BorderMargin);
-        z1 = CellOf(box.max.z + BorderMargin);
+        z1 = CellOfZ(box.max.z + BorderMargin);
     }
 
+    /// <summary>The cell along x or y holding a coordinate.</summary>
     public static int CellOf(float v) => Clamp((int)MathF.Floor(v * InverseCell));
+
+    /// <summary>The cell along z holding a coordinate.</summary>
+    public static int CellOfZ(float z) => Clamp((int)MathF.Floor((z - OriginZ) * InverseCell));
 
     private static int Clamp(int v) => Math.Clamp(v, -CoordinateLimit + 1, CoordinateLimit - 1);
 
