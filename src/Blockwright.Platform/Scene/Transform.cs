@@ -6,11 +6,7 @@ namespace Blockwright.Platform.Scene;
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform
 {
-    /// <summary>The last stamp handed out by any transform's move; physics compares against it to skip work when nothing moved.</summary>
-    private static long _lastMoveStamp;
-
     private readonly List<Transform> _children = [];
-    private long _moveStamp;
     private Vec3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vec3 _localScale = Vec3.one;
@@ -180,27 +176,13 @@ public sealed class Transform
         sceneObject.RefreshHierarchy();
     }
 
-    /// <summary>The stamp of the last move of any transform anywhere.</summary>
-    internal static long lastMoveStamp => Interlocked.Read(ref _lastMoveStamp);
-
-    /// <summary>Changes whenever this transform or one of its parents moves, turns, scales or changes parent.</summary>
-    internal long worldMoveStamp
-    {
-        get
-        {
-            var stamp = _moveStamp;
-            for (var p = parent; p is not null; p = p.parent)
-            {
-                stamp = Math.Max(stamp, p._moveStamp);
-            }
-
-            return stamp;
-        }
-    }
+    /// <summary>Which sync of its scene's physics world last heard of this transform's move (the world's own bookkeeping).</summary>
+    internal long physicsMoveMark { get; set; }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
-    private void MarkMoved() => _moveStamp = Interlocked.Increment(ref _lastMoveStamp);
+    /// <summary>Tells the scene's physics world, which refreshes the colliders on and below this transform before its next query.</summary>
+    private void MarkMoved() => sceneObject.scene?.physics.NoteMoved(this);
 
     private static float Divide(float a, float b) => b == 0 ? 0 : a / b;
 }
