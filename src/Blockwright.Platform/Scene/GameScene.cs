@@ -320,9 +320,14 @@ public sealed partial class GameScene
 
         obj.scene = this;
         _objects.Add(obj);
-        foreach (var c in obj.components)
+
+        // Only the components it came with: one that a creation or enable callback adds to the
+        // object joins as it is added.
+        var components = obj.components;
+        var own = components.Count;
+        for (var i = 0; i < own; i++)
         {
-            OnComponentAdded(c);
+            OnComponentAdded(components[i]);
         }
 
         // Children are joined after the parent's components were created; copy the list since

@@ -107,12 +107,51 @@ public sealed class ChangesDuringCallbacksTests
         Assert.All(f.scene.objects, o => Assert.False(o.isDestroyed));
     }
 
+    [Fact]
+    public void Creation_and_enable_callbacks_of_a_joining_clone_may_add_components_and_children_to_it()
+    {
+        var journal = new List<string>();
+        var template = new SceneObject("grower");
+        template.AddComponent<Grower>(g => g.journal = journal);
+        template.AddComponent<LifeProbe>(p => { p.label = "second"; p.journal = journal; });
+        new SceneObject("child").transform.SetParent(template.transform, keepWorldPosition: false);
+        using var f = new EngineFixture(_ => { });
+        f.Run(1);
+
+        var copy = f.scene.Instantiate(template);
+        f.Run(1);
+
+        Assert.Equal(["grower:create", "added:create", "added:enabled", "grown:create", "grown:enabled", "second:create", "second:enabled", "added:first", "grown:first", "second:first"], journal);
+        Assert.Equal(3, copy.components.Count);
+        Assert.Equal(["child", "grown"], copy.transform.children.Select(c => c.sceneObject.name));
+    }
+
     /// <summary>A template of a short-lived effect that records its life.</summary>
     private static SceneObject Puff(List<string> journal, string label)
     {
         var puff = new SceneObject(label);
         puff.AddComponent<LifeProbe>(p => { p.label = label; p.journal = journal; });
         return puff;
+    }
+
+    /// <summary>Grows its object as it joins: a component from its creation callback, a child from its enable callback.</summary>
+    private sealed class Grower : Component
+    {
+        [ShareWithClones]
+        public List<string> journal = [];
+
+        protected override void OnCreate()
+        {
+            journal.Add("grower:create");
+            sceneObject.AddComponent<LifeProbe>(p => { p.label = "added"; p.journal = journal; });
+        }
+
+        protected override void OnEnabled()
+        {
+            var grown = new SceneObject("grown");
+            grown.AddComponent<LifeProbe>(p => { p.label = "grown"; p.journal = journal; });
+            Scene.Add(grown, transform);
+        }
     }
 
     private sealed class Repeater : Component
