@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
@@ -330,16 +331,37 @@ public sealed partial class GameScene
             OnComponentAdded(components[i]);
         }
 
-        // Children are joined after the parent's components were created; copy the list since
-        // a creation callback may add children.
-        var count = obj.transform.childCount;
-        for (var i = 0; i < count; i++)
+        // Children are joined after the parent's components were created, from a copy of the
+        // list: a creation callback may add children (they join as they are added) or move one
+        // away from this parent.
+        var t = obj.transform;
+        var count = t.childCount;
+        if (count == 0)
         {
-            var child = obj.transform.GetChild(i).sceneObject;
-            if (child.scene is null)
+            return;
+        }
+
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                Join(child);
+                children[i] = t.GetChild(i);
             }
+
+            for (var i = 0; i < count; i++)
+            {
+                var child = children[i].sceneObject;
+                if (child.scene is null)
+                {
+                    Join(child);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            ArrayPool<Transform>.Shared.Return(children);
         }
     }
 }

@@ -126,6 +126,28 @@ public sealed class ChangesDuringCallbacksTests
         Assert.Equal(["child", "grown"], copy.transform.children.Select(c => c.sceneObject.name));
     }
 
+    [Fact]
+    public void A_child_that_leaves_its_parent_as_it_joins_does_not_keep_its_siblings_out_of_the_scene()
+    {
+        var journal = new List<string>();
+        var template = new SceneObject("parent");
+        var leaver = new SceneObject("leaver");
+        leaver.AddComponent<Leaver>();
+        leaver.transform.SetParent(template.transform, keepWorldPosition: false);
+        var sibling = new SceneObject("sibling");
+        sibling.AddComponent<LifeProbe>(p => { p.label = "sibling"; p.journal = journal; });
+        sibling.transform.SetParent(template.transform, keepWorldPosition: false);
+        using var f = new EngineFixture(_ => { });
+        f.Run(1);
+
+        var copy = f.scene.Instantiate(template);
+        f.Run(1);
+
+        Assert.Equal(["sibling:create", "sibling:enabled", "sibling:first"], journal);
+        Assert.Equal(["sibling"], copy.transform.children.Select(c => c.sceneObject.name));
+        Assert.Equal(["parent", "leaver", "sibling"], f.scene.objects.Select(o => o.name));
+    }
+
     /// <summary>A template of a short-lived effect that records its life.</summary>
     private static SceneObject Puff(List<string> journal, string label)
     {
@@ -152,6 +174,12 @@ public sealed class ChangesDuringCallbacksTests
             grown.AddComponent<LifeProbe>(p => { p.label = "grown"; p.journal = journal; });
             Scene.Add(grown, transform);
         }
+    }
+
+    /// <summary>Moves its object out from under its parent to the top of the scene as it is created.</summary>
+    private sealed class Leaver : Component
+    {
+        protected override void OnCreate() => transform.SetParent(null, keepWorldPosition: true);
     }
 
     private sealed class Repeater : Component
