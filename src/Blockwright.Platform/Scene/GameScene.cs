@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
@@ -334,21 +333,9 @@ public sealed partial class GameScene
         // Children are joined after the parent's components were created, from a copy of the
         // list: a creation callback may add children (they join as they are added) or move one
         // away from this parent.
-        var t = obj.transform;
-        var count = t.childCount;
-        if (count == 0)
-        {
-            return;
-        }
-
-        var children = ArrayPool<Transform>.Shared.Rent(count);
+        var children = obj.transform.RentChildren(out var count);
         try
         {
-            for (var i = 0; i < count; i++)
-            {
-                children[i] = t.GetChild(i);
-            }
-
             for (var i = 0; i < count; i++)
             {
                 var child = children[i].sceneObject;
@@ -360,8 +347,7 @@ public sealed partial class GameScene
         }
         finally
         {
-            Array.Clear(children, 0, count);
-            ArrayPool<Transform>.Shared.Return(children);
+            Transform.ReturnChildren(children, count);
         }
     }
 }

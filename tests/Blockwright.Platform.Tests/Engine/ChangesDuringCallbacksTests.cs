@@ -148,6 +148,36 @@ public sealed class ChangesDuringCallbacksTests
         Assert.Equal(["parent", "leaver", "sibling"], f.scene.objects.Select(o => o.name));
     }
 
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("destroy")]
+    public void A_child_that_leaves_its_parent_from_a_disable_callback_does_not_keep_its_sibling_in_play(string how)
+    {
+        var journal = new List<string>();
+        SceneObject? parent = null;
+        LifeProbe? sibling = null;
+        using var f = new EngineFixture(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            scene.CreateObject("leaver", parent.transform).AddComponent<Leaver>(l => l.onDisabled = true);
+            sibling = scene.CreateObject("sibling", parent.transform).AddComponent<LifeProbe>(p => { p.label = "sibling"; p.journal = journal; });
+        });
+        f.Run(1);
+        journal.Clear();
+
+        if (how == "hide")
+        {
+            parent!.SetActive(false);
+        }
+        else
+        {
+            f.scene.Destroy(parent!);
+        }
+
+        Assert.Equal(["sibling:disabled"], journal);
+        Assert.False(sibling!.isActiveAndEnabled);
+    }
+
     /// <summary>A template of a short-lived effect that records its life.</summary>
     private static SceneObject Puff(List<string> journal, string label)
     {
@@ -176,10 +206,27 @@ public sealed class ChangesDuringCallbacksTests
         }
     }
 
-    /// <summary>Moves its object out from under its parent to the top of the scene as it is created.</summary>
+    /// <summary>Moves its object out from under its parent to the top of the scene.</summary>
     private sealed class Leaver : Component
     {
-        protected override void OnCreate() => transform.SetParent(null, keepWorldPosition: true);
+        /// <summary>Leave when taken out of play instead of when created.</summary>
+        public bool onDisabled;
+
+        protected override void OnCreate()
+        {
+            if (!onDisabled)
+            {
+                transform.SetParent(null, keepWorldPosition: true);
+            }
+        }
+
+        protected override void OnDisabled()
+        {
+            if (onDisabled)
+            {
+                transform.SetParent(null, keepWorldPosition: true);
+            }
+        }
     }
 
     private sealed class Repeater : Component
