@@ -287,10 +287,19 @@ public sealed partial class GameScene
     private static void NotifyDestroyed(SceneObject obj)
     {
         NotifyComponentsDestroyed(obj);
-        var t = obj.transform;
-        for (var i = 0; i < t.childCount; i++)
+
+        // From a copy: a destruction callback may move a child away, and every child goes.
+        var children = obj.transform.RentChildren(out var count);
+        try
         {
-            NotifyDestroyed(t.GetChild(i).sceneObject);
+            for (var i = 0; i < count; i++)
+            {
+                NotifyDestroyed(children[i].sceneObject);
+            }
+        }
+        finally
+        {
+            Transform.ReturnChildren(children, count);
         }
     }
 

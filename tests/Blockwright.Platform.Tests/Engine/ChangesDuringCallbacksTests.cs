@@ -159,7 +159,7 @@ public sealed class ChangesDuringCallbacksTests
         using var f = new EngineFixture(scene =>
         {
             parent = scene.CreateObject("parent");
-            scene.CreateObject("leaver", parent.transform).AddComponent<Leaver>(l => l.onDisabled = true);
+            scene.CreateObject("leaver", parent.transform).AddComponent<Leaver>(l => l.when = "disabled");
             sibling = scene.CreateObject("sibling", parent.transform).AddComponent<LifeProbe>(p => { p.label = "sibling"; p.journal = journal; });
         });
         f.Run(1);
@@ -176,6 +176,27 @@ public sealed class ChangesDuringCallbacksTests
 
         Assert.Equal(["sibling:disabled"], journal);
         Assert.False(sibling!.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_child_that_leaves_its_parent_from_a_destruction_callback_does_not_keep_its_sibling_from_its_own()
+    {
+        var journal = new List<string>();
+        SceneObject? parent = null;
+        using var f = new EngineFixture(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            scene.CreateObject("leaver", parent.transform).AddComponent<Leaver>(l => l.when = "destroyed");
+            scene.CreateObject("sibling", parent.transform).AddComponent<LifeProbe>(p => { p.label = "sibling"; p.journal = journal; });
+        });
+        f.Run(1);
+        journal.Clear();
+
+        f.scene.Destroy(parent!);
+        f.Run(1);
+
+        Assert.Equal(["sibling:disabled", "sibling:destroyed"], journal);
+        Assert.Empty(f.scene.objects);
     }
 
     /// <summary>A template of a short-lived effect that records its life.</summary>
@@ -209,20 +230,18 @@ public sealed class ChangesDuringCallbacksTests
     /// <summary>Moves its object out from under its parent to the top of the scene.</summary>
     private sealed class Leaver : Component
     {
-        /// <summary>Leave when taken out of play instead of when created.</summary>
-        public bool onDisabled;
+        /// <summary>The callback that leaves: "create", "disabled" or "destroyed".</summary>
+        public string when = "create";
 
-        protected override void OnCreate()
-        {
-            if (!onDisabled)
-            {
-                transform.SetParent(null, keepWorldPosition: true);
-            }
-        }
+        protected override void OnCreate() => LeaveIf("create");
 
-        protected override void OnDisabled()
+        protected override void OnDisabled() => LeaveIf("disabled");
+
+        protected override void OnDestroyed() => LeaveIf("destroyed");
+
+        private void LeaveIf(string callback)
         {
-            if (onDisabled)
+            if (when == callback)
             {
                 transform.SetParent(null, keepWorldPosition: true);
             }
