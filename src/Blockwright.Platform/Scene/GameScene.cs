@@ -136,6 +136,15 @@ public sealed partial class GameScene
         }
     }
 
+    /// <summary>A destroyed object left the parent it was destroyed with: it leaves at frame end in its own right.</summary>
+    internal void NoteDestroyedMoved(SceneObject obj)
+    {
+        if (obj.scene == this && !_destroyedThisFrame.Contains(obj))
+        {
+            _destroyedThisFrame.Add(obj);
+        }
+    }
+
     /// <summary>The first live component of type <typeparamref name="T"/> in creation order, or null.</summary>
     public T? FindFirst<T>()
         where T : class

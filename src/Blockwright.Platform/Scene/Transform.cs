@@ -175,6 +175,11 @@ public sealed class Transform
         }
 
         sceneObject.RefreshHierarchy();
+        if (sceneObject.isDestroyed)
+        {
+            // Moved away from the destroyed parent it was marked with: it leaves on its own.
+            sceneObject.scene?.NoteDestroyedMoved(sceneObject);
+        }
     }
 
     /// <summary>Which sync of its scene's physics world last heard of this transform's move (the world's own bookkeeping).</summary>

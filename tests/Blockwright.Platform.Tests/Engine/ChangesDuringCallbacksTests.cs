@@ -199,6 +199,28 @@ public sealed class ChangesDuringCallbacksTests
         Assert.Empty(f.scene.objects);
     }
 
+    [Fact]
+    public void A_destroyed_child_that_leaves_its_parent_before_frame_end_still_gets_its_destruction_callback()
+    {
+        var journal = new List<string>();
+        SceneObject? parent = null;
+        using var f = new EngineFixture(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            var leaver = scene.CreateObject("leaver", parent.transform);
+            leaver.AddComponent<Leaver>(l => l.when = "disabled");
+            leaver.AddComponent<LifeProbe>(p => { p.label = "leaver"; p.journal = journal; });
+        });
+        f.Run(1);
+        journal.Clear();
+
+        f.scene.Destroy(parent!);
+        f.Run(1);
+
+        Assert.Equal(["leaver:disabled", "leaver:destroyed"], journal);
+        Assert.Empty(f.scene.objects);
+    }
+
     /// <summary>A template of a short-lived effect that records its life.</summary>
     private static SceneObject Puff(List<string> journal, string label)
     {
