@@ -178,29 +178,10 @@ public sealed class ChangesDuringCallbacksTests
         Assert.False(sibling!.isActiveAndEnabled);
     }
 
-    [Fact]
-    public void A_child_that_leaves_its_parent_from_a_destruction_callback_does_not_keep_its_sibling_from_its_own()
-    {
-        var journal = new List<string>();
-        SceneObject? parent = null;
-        using var f = new EngineFixture(scene =>
-        {
-            parent = scene.CreateObject("parent");
-            scene.CreateObject("leaver", parent.transform).AddComponent<Leaver>(l => l.when = "destroyed");
-            scene.CreateObject("sibling", parent.transform).AddComponent<LifeProbe>(p => { p.label = "sibling"; p.journal = journal; });
-        });
-        f.Run(1);
-        journal.Clear();
-
-        f.scene.Destroy(parent!);
-        f.Run(1);
-
-        Assert.Equal(["sibling:disabled", "sibling:destroyed"], journal);
-        Assert.Empty(f.scene.objects);
-    }
-
-    [Fact]
-    public void A_destroyed_child_that_leaves_its_parent_before_frame_end_still_gets_its_destruction_callback()
+    [Theory]
+    [InlineData("destroyed", "sibling")] // a destruction callback that moves one child away must not skip the next
+    [InlineData("disabled", "leaver")] // a destroyed child moved away before frame end leaves in its own right
+    public void Every_child_of_a_destroyed_object_gets_its_destruction_callback_even_when_one_moves_away(string leaveOn, string probed)
     {
         var journal = new List<string>();
         SceneObject? parent = null;
@@ -208,8 +189,9 @@ public sealed class ChangesDuringCallbacksTests
         {
             parent = scene.CreateObject("parent");
             var leaver = scene.CreateObject("leaver", parent.transform);
-            leaver.AddComponent<Leaver>(l => l.when = "disabled");
-            leaver.AddComponent<LifeProbe>(p => { p.label = "leaver"; p.journal = journal; });
+            leaver.AddComponent<Leaver>(l => l.when = leaveOn);
+            var sibling = scene.CreateObject("sibling", parent.transform);
+            (probed == "leaver" ? leaver : sibling).AddComponent<LifeProbe>(p => { p.label = probed; p.journal = journal; });
         });
         f.Run(1);
         journal.Clear();
@@ -217,7 +199,7 @@ public sealed class ChangesDuringCallbacksTests
         f.scene.Destroy(parent!);
         f.Run(1);
 
-        Assert.Equal(["leaver:disabled", "leaver:destroyed"], journal);
+        Assert.Equal([probed + ":disabled", probed + ":destroyed"], journal);
         Assert.Empty(f.scene.objects);
     }
 
