@@ -88,4 +88,42 @@ public sealed class FallingBlockTests
         Assert.Equal(BlockIds.Leaves, s.world.GetBlock(target.x, target.y + 1, target.z));
         Assert.True(dropped.isDestroyed);
     }
+
+    [Fact]
+    public void F_at_a_wall_drops_the_block_in_front_of_it_not_into_it()
+    {
+        var input = new ManualInput();
+        using var s = new PlayerScene(input: input, fill: w =>
+        {
+            PlayerScene.FillBelow(w, Floor, BlockIds.Rock);
+            for (var x = 14; x <= 18; x++)
+            {
+                for (var y = Floor; y < Floor + 5; y++)
+                {
+                    w.world![x, y, 19] = BlockIds.Bricks; // a wall whose near face is at z = 18
+                }
+            }
+        });
+        s.player.AddComponent<FallingBlockDropper>(d => d.fallingBlock = DropTemplate());
+        s.PutPlayer(new Vec3(16.5f, Floor + 1f, 16.5f));
+        s.controller.enabled = true;
+        s.io.currentSlot = 2; // leaves
+        s.RunSteps(10);
+        Assert.True(s.io.aimValid);
+        Assert.Equal(new Vec3Int(16, Floor + 1, 18), s.io.aim.place);
+
+        input.Tap(Key.F);
+        s.RunFrames(60);
+        Assert.Equal(BlockIds.Leaves, s.world.GetBlock(16, Floor, 18)); // landed on the floor before the wall
+        Assert.Equal(BlockIds.Bricks, s.world.GetBlock(16, Floor + 3, 19));
+    }
+
+    private static SceneObject DropTemplate()
+    {
+        var template = new SceneObject("Falling Block");
+        template.AddComponent<Platform.Rendering.MeshDisplay>();
+        template.AddComponent<FallingBody>();
+        template.AddComponent<PhysicsBlock>(p => p.removeWhenLanded = true);
+        return template;
+    }
 }
