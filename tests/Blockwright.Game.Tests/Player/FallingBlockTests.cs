@@ -89,8 +89,10 @@ public sealed class FallingBlockTests
         Assert.True(dropped.isDestroyed);
     }
 
-    [Fact]
-    public void F_at_a_wall_drops_the_block_in_front_of_it_not_into_it()
+    [Theory]
+    [InlineData("wall", 0f)] // its near face at z = 18: above the aimed block is more wall
+    [InlineData("ceiling", -45f)] // one layer at height 23: above the aimed block is its roof
+    public void F_at_a_wall_or_a_ceiling_drops_the_block_onto_the_floor_in_front(string shape, float pitch)
     {
         var input = new ManualInput();
         using var s = new PlayerScene(input: input, fill: w =>
@@ -100,7 +102,13 @@ public sealed class FallingBlockTests
             {
                 for (var y = Floor; y < Floor + 5; y++)
                 {
-                    w.world![x, y, 19] = BlockIds.Bricks; // a wall whose near face is at z = 18
+                    for (var z = 17; z <= 21; z++)
+                    {
+                        if (shape == "wall" ? z == 19 : y == Floor + 3)
+                        {
+                            w.world![x, y, z] = BlockIds.Bricks;
+                        }
+                    }
                 }
             }
         });
@@ -109,13 +117,15 @@ public sealed class FallingBlockTests
         s.controller.enabled = true;
         s.io.currentSlot = 2; // leaves
         s.RunSteps(10);
+        input.Look(0, pitch / 0.7f);
+        s.RunSteps(2);
         Assert.True(s.io.aimValid);
-        Assert.Equal(new Vec3Int(16, Floor + 1, 18), s.io.aim.place);
+        Assert.Equal(new Vec3Int(16, Floor + (shape == "wall" ? 1 : 2), 18), s.io.aim.place);
 
         input.Tap(Key.F);
         s.RunFrames(60);
-        Assert.Equal(BlockIds.Leaves, s.world.GetBlock(16, Floor, 18)); // landed on the floor before the wall
-        Assert.Equal(BlockIds.Bricks, s.world.GetBlock(16, Floor + 3, 19));
+        Assert.Equal(BlockIds.Leaves, s.world.GetBlock(16, Floor, 18)); // on the floor, where the player looks
+        Assert.Equal(BlockIds.Air, s.world.GetBlock(16, Floor + 4, 18));
     }
 
     private static SceneObject DropTemplate()
