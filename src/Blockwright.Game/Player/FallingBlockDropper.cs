@@ -7,13 +7,13 @@ using Blockwright.Platform.Scene;
 namespace Blockwright.Game.Player;
 
 /// <summary>
-/// The F key: drops the selected hotbar block from two blocks above the aimed cell, as a falling
-/// block that lands on the ground below and becomes part of the world.
+/// The F key: drops the selected hotbar block from just above the cell a placement would fill, as
+/// a falling block that lands on the ground below and becomes part of the world.
 /// </summary>
 public sealed class FallingBlockDropper : Component
 {
-    /// <summary>How many blocks above the aimed cell a dropped block starts.</summary>
-    private const float DropHeight = 2f;
+    /// <summary>How many blocks above the placement cell a dropped block starts, when that cell is open.</summary>
+    private const float DropHeight = 1f;
 
     /// <summary>The template of a falling block: a <see cref="PhysicsBlock"/>, a <see cref="FallingBody"/> and its look.</summary>
     public SceneObject? fallingBlock;
@@ -34,16 +34,24 @@ public sealed class FallingBlockDropper : Component
         }
     }
 
-    /// <summary>Drops the selected block above the cell the dig marker shows; nothing for an empty slot.</summary>
+    /// <summary>
+    /// Drops the selected block over the cell the placement marker shows (for an aim at a top face,
+    /// two blocks above the block aimed at); nothing for an empty slot. The drop starts on the open
+    /// side of the aimed face: above a wall's face it would start inside the wall, whose inner
+    /// cells have no faces to land on, and fall out of the world.
+    /// </summary>
     public SceneObject? Drop(PlayerIO io)
     {
         var id = (uint)io.currentSlot < (uint)io.hotbarBlocks.Length ? io.hotbarBlocks[io.currentSlot] : BlockIds.Air;
-        if (id == BlockIds.Air || fallingBlock is not { } template)
+        if (id == BlockIds.Air || fallingBlock is not { } template || io.world is not { } world)
         {
             return null;
         }
 
-        var at = BlockCells.CentreOf(io.aim.target) + new Vec3(0, DropHeight, 0);
+        var place = io.aim.place;
+        var above = world.GetBlock(place.x, place.y + 1, place.z);
+        var open = above == BlockIds.Air || BlockIds.IsPlant(above);
+        var at = BlockCells.CentreOf(place) + new Vec3(0, open ? DropHeight : 0f, 0);
         var block = Instantiate(template, at, template.transform.rotation);
         if (block.GetComponent<PhysicsBlock>() is { } physics)
         {

@@ -33,7 +33,7 @@ public static class TitlePanels
         "Walk\nLook\nJump / run\nDig / place / pick\nHotbar\nInventory\nPause\nFull screen / photo";
 
     public const string ControlKeys =
-        "W A S D or the arrow keys\nMouse\nSpace / Left Shift\nLeft / right / middle button\nMouse wheel or 1-9\nE\nEsc\nF11 / F2";
+        "W A S D or the arrow keys\nMouse\nSpace / Left Shift\nLeft / right / middle button\nMouse wheel\nE\nEsc\nF11 / F2";
 
     public const string LicenceText = "(c) 2026 the Blockwright developers.\nAll rights reserved. Drawn with raylib (zlib licence).";
 

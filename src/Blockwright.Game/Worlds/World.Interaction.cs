@@ -46,6 +46,9 @@ public sealed partial class World
     /// <summary>The landing puff under the player, textured like the block landed on; nothing over air.</summary>
     public void SpawnLandParticles()
     {
+        // The landing is told in a fixed step; when a slow frame runs several, the position of the
+        // last frame can still lie a block or more above the ground and name the air over it.
+        UpdatePlayerPositions();
         var under = GetBlockUnderPlayer();
         if (under == BlockIds.Air || player is null)
         {

@@ -88,4 +88,52 @@ public sealed class FallingBlockTests
         Assert.Equal(BlockIds.Leaves, s.world.GetBlock(target.x, target.y + 1, target.z));
         Assert.True(dropped.isDestroyed);
     }
+
+    [Theory]
+    [InlineData("wall", 0f)] // its near face at z = 18: above the aimed block is more wall
+    [InlineData("ceiling", -45f)] // one layer at height 23: above the aimed block is its roof
+    public void F_at_a_wall_or_a_ceiling_drops_the_block_onto_the_floor_in_front(string shape, float pitch)
+    {
+        var input = new ManualInput();
+        using var s = new PlayerScene(input: input, fill: w =>
+        {
+            PlayerScene.FillBelow(w, Floor, BlockIds.Rock);
+            for (var x = 14; x <= 18; x++)
+            {
+                for (var y = Floor; y < Floor + 5; y++)
+                {
+                    for (var z = 17; z <= 21; z++)
+                    {
+                        if (shape == "wall" ? z == 19 : y == Floor + 3)
+                        {
+                            w.world![x, y, z] = BlockIds.Bricks;
+                        }
+                    }
+                }
+            }
+        });
+        s.player.AddComponent<FallingBlockDropper>(d => d.fallingBlock = DropTemplate());
+        s.PutPlayer(new Vec3(16.5f, Floor + 1f, 16.5f));
+        s.controller.enabled = true;
+        s.io.currentSlot = 2; // leaves
+        s.RunSteps(10);
+        input.Look(0, pitch / 0.7f);
+        s.RunSteps(2);
+        Assert.True(s.io.aimValid);
+        Assert.Equal(new Vec3Int(16, Floor + (shape == "wall" ? 1 : 2), 18), s.io.aim.place);
+
+        input.Tap(Key.F);
+        s.RunFrames(60);
+        Assert.Equal(BlockIds.Leaves, s.world.GetBlock(16, Floor, 18)); // on the floor, where the player looks
+        Assert.Equal(BlockIds.Air, s.world.GetBlock(16, Floor + 4, 18));
+    }
+
+    private static SceneObject DropTemplate()
+    {
+        var template = new SceneObject("Falling Block");
+        template.AddComponent<Platform.Rendering.MeshDisplay>();
+        template.AddComponent<FallingBody>();
+        template.AddComponent<PhysicsBlock>(p => p.removeWhenLanded = true);
+        return template;
+    }
 }

@@ -302,4 +302,23 @@ public sealed class MovementTests
         var falls = s.Playing().Where(n => n.StartsWith("fall", StringComparison.Ordinal)).ToList();
         Assert.Equal(sound is null ? [] : [sound], falls);
     }
+
+    [Theory]
+    [InlineData(PlayerScene.Step)]
+    [InlineData(PlayerScene.Step * 3)] // slow frames: the landing step follows the landing move in the same frame
+    public void A_real_big_fall_raises_the_puff_of_the_ground_landed_on(float frame)
+    {
+        using var s = Flat(new ManualInput(), frame);
+        s.PutPlayer(new Vec3(16.5f, Floor + 0.9f + 14f, 16.5f));
+        s.controller.enabled = true;
+        var puffs = 0;
+        for (var i = 0; i < 150 && puffs == 0; i++)
+        {
+            s.RunSteps(1);
+            puffs = s.Puffs().Count;
+        }
+
+        Assert.Contains("fallbig", s.Playing());
+        Assert.Equal(1, puffs);
+    }
 }
