@@ -13,9 +13,6 @@ public static class ChunkTimers
     /// <summary>Timed rebuilds per chunk; the median is reported.</summary>
     private const int Runs = 5000;
 
-    /// <summary>Untimed rebuilds first, so that the timed ones see compiled code and grown lists.</summary>
-    private const int WarmUp = 500;
-
     [BenchTimer("chunk-mesh")]
     public static void Run(string[] args)
     {
@@ -32,15 +29,13 @@ public static class ChunkTimers
     {
         var collider = chunk.AddComponent<MeshCollider>();
         var mesh = chunk.coll_mesh!;
+        SteadyState.WarmUp(() => collider.sharedMesh = mesh);
         var times = new double[Runs];
-        for (var i = -WarmUp; i < Runs; i++)
+        for (var i = 0; i < Runs; i++)
         {
             var start = Stopwatch.GetTimestamp();
             collider.sharedMesh = mesh;
-            if (i >= 0)
-            {
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            }
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
 
         Array.Sort(times);
@@ -49,10 +44,8 @@ public static class ChunkTimers
 
     private static void Report(string what, Chunk chunk)
     {
-        for (var i = 0; i < WarmUp; i++)
-        {
-            chunk.Regenerate();
-        }
+        // Untimed rebuilds first, until the timed ones see steady-state code and grown buffers.
+        SteadyState.WarmUp(chunk.Regenerate);
 
         var times = new double[Runs];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
