@@ -180,8 +180,7 @@ public static class StreamingTimers
         return $"held by the chunks: build lists {lists >> 20} MiB, render meshes {render >> 20} MiB, collision meshes {collision >> 20} MiB";
     }
 
-    private static long MeshBytes(Platform.Rendering.Mesh? m) => m is null ? 0
-        : m.vertices.Length * 12L + m.triangles.Length * 4L + m.uv.Length * 8L + m.colors.Length * 16L + m.normals.Length * 12L + m.tangents.Length * 16L;
+    private static long MeshBytes(Platform.Rendering.Mesh? m) => m?.heldBytes ?? 0;
 
     /// <summary>The top of the highest block of a column (0 for an empty one).</summary>
     private static int GroundHeight(World w, float x, float z)

@@ -131,13 +131,12 @@ public sealed partial class Chunk
         }
 
         FindShadeHeights(o, scratch);
-        // The normals and tangents go straight into the new meshes' arrays, one per vertex.
-        _builtNormals = new Vec3[4 * quads];
-        _builtTangents = new Vector4[4 * quads];
-        _builtCollNormals = new Vec3[4 * faceCount];
+        // The lists are empty here, so each grows to exactly the length its mesh takes over; the
+        // normals go straight into the render mesh's array.
+        _builtNormals = GC.AllocateUninitializedArray<Vec3>(4 * quads);
         var writer = new QuadWriter(
-            Grow(verts, 4 * quads), Grow(uv, 4 * quads), Grow(colors, 4 * quads), Grow(tris, 6 * quads),
-            Grow(coll_verts, 4 * faceCount), Grow(coll_tris, 6 * faceCount), _builtNormals, _builtTangents, _builtCollNormals);
+            verts.Extend(4 * quads), uv.Extend(4 * quads), colors.Extend(4 * quads), tris.Extend(6 * quads),
+            coll_verts.Extend(4 * faceCount), coll_tris.Extend(6 * faceCount), _builtNormals);
         var cells = scratch.cells;
         var masks = scratch.faces;
         for (var y = 0; y < size; y++)

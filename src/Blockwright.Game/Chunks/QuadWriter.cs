@@ -9,9 +9,9 @@ namespace Blockwright.Game.Chunks;
 /// Writes quads into spans of the build lists that have already been lengthened to hold them:
 /// four corners, four texture coordinates and four colours per quad, two triangles (n, n + 1,
 /// n + 2 and n + 3, n + 2, n + 1), and for solid blocks the same corners and triangles again for
-/// the collision mesh. Quads of a known shape can also write their normals and tangents and
-/// widen the meshes' bounds, so that nothing has to be recomputed afterwards. The caller sizes
-/// the spans exactly; a quad beyond them is refused.
+/// the collision mesh. Quads of a known shape can also write the render normals and widen the
+/// meshes' bounds, so that neither has to be recomputed afterwards. The caller sizes the spans
+/// exactly; a quad beyond them is refused.
 /// </summary>
 internal ref struct QuadWriter
 {
@@ -22,8 +22,6 @@ internal ref struct QuadWriter
     private readonly ref Vec3 _collVerts;
     private readonly ref int _collTris;
     private readonly ref Vec3 _normals;
-    private readonly ref Vector4 _tangents;
-    private readonly ref Vec3 _collNormals;
     private readonly bool _frames;
     private readonly int _capacity;
     private readonly int _collCapacity;
@@ -58,18 +56,16 @@ internal ref struct QuadWriter
         _hi = _collHi = new Vector3(float.NegativeInfinity);
     }
 
-    /// <summary>Also writes the normals and tangents of the render mesh and the normals of the collision mesh, one per vertex.</summary>
-    public QuadWriter(Span<Vec3> verts, Span<Vec2> uv, Span<Rgba> colors, Span<int> tris, Span<Vec3> collVerts, Span<int> collTris, Span<Vec3> normals, Span<Vector4> tangents, Span<Vec3> collNormals)
+    /// <summary>Also writes the render mesh's normals, one per vertex.</summary>
+    public QuadWriter(Span<Vec3> verts, Span<Vec2> uv, Span<Rgba> colors, Span<int> tris, Span<Vec3> collVerts, Span<int> collTris, Span<Vec3> normals)
         : this(verts, uv, colors, tris, collVerts, collTris, 0, 0)
     {
-        if (normals.Length != verts.Length || tangents.Length != verts.Length || collNormals.Length != collVerts.Length)
+        if (normals.Length != verts.Length)
         {
-            throw new ArgumentException("The frame spans do not hold one entry per vertex.");
+            throw new ArgumentException("The normals span does not hold one entry per vertex.");
         }
 
         _normals = ref MemoryMarshal.GetReference(normals);
-        _tangents = ref MemoryMarshal.GetReference(tangents);
-        _collNormals = ref MemoryMarshal.GetReference(collNormals);
         _frames = true;
     }
 
@@ -84,19 +80,18 @@ internal ref struct QuadWriter
     {
         if (_frames)
         {
-            throw new InvalidOperationException("A quad without a known shape cannot write frames.");
+            throw new InvalidOperationException("A quad without a known shape cannot write normals.");
         }
 
         Write(start, start + offset1, start + offset2, start + offset1 + offset2, tile, textureOffsets[0], textureOffsets[1], textureOffsets[2], textureOffsets[3], color, collides);
     }
 
-    /// <summary>Writes the next quad of a fixed shape for the block at cell <paramref name="p"/>, with its normals, tangents and box.</summary>
+    /// <summary>Writes the next quad of a fixed shape for the block at cell <paramref name="p"/>, with its normals and box.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public void Shape(Vec3 p, int shape, Vec2 tile, Rgba color, bool collides)
     {
         ref readonly var d = ref QuadShapes.DataOf(shape);
         var v = 4 * _quad;
-        var m = 4 * _collQuad;
         Write(p + d.c0, p + d.c1, p + d.c2, p + d.c3, tile, d.t0, d.t1, d.t2, d.t3, color, collides);
         Vector3 at = p;
         var lo = at + d.lo;
@@ -109,20 +104,9 @@ internal ref struct QuadWriter
             _collHi = Vector3.Max(_collHi, hi);
         }
 
-        if (!_frames)
+        if (_frames)
         {
-            return;
-        }
-
-        Four(ref Unsafe.Add(ref _normals, v), d.facing);
-        ref var t = ref Unsafe.Add(ref _tangents, v);
-        t = d.tangent;
-        Unsafe.Add(ref t, 1) = d.tangent;
-        Unsafe.Add(ref t, 2) = d.tangent;
-        Unsafe.Add(ref t, 3) = d.tangent;
-        if (collides)
-        {
-            Four(ref Unsafe.Add(ref _collNormals, m), d.facing);
+            Four(ref Unsafe.Add(ref _normals, v), d.facing);
         }
     }
 

@@ -3,10 +3,10 @@ using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Game.Chunks;
 
-/// <summary>One quad shape: corners relative to the cell, texture offsets of the corners, facing, tangent and box.</summary>
+/// <summary>One quad shape: corners relative to the cell, texture offsets of the corners, facing and box.</summary>
 internal readonly struct ShapeData
 {
-    public ShapeData(Vec3[] corners, Vec2[] texture, Vec3 facing, Vector4 tangent, Vector3 lo, Vector3 hi)
+    public ShapeData(Vec3[] corners, Vec2[] texture, Vec3 facing, Vector3 lo, Vector3 hi)
     {
         c0 = corners[0];
         c1 = corners[1];
@@ -17,7 +17,6 @@ internal readonly struct ShapeData
         t2 = texture[2];
         t3 = texture[3];
         this.facing = facing;
-        this.tangent = tangent;
         this.lo = lo;
         this.hi = hi;
     }
@@ -39,8 +38,6 @@ internal readonly struct ShapeData
     public Vec2 t3 { get; }
 
     public Vec3 facing { get; }
-
-    public Vector4 tangent { get; }
 
     public Vector3 lo { get; }
 
