@@ -123,11 +123,12 @@ public sealed partial class Chunk
             return;
         }
 
-        Span<Rgba> palette = stackalloc Rgba[2 * FaceKinds];
+        // Each face kind's colour, unshaded and shaded, as the four floats a vertex colour stores.
+        Span<Vector128<float>> palette = stackalloc Vector128<float>[2 * FaceKinds];
         for (var k = 0; k < FaceKinds; k++)
         {
-            palette[2 * k] = FaceColor((FaceKind)k, shaded: false);
-            palette[2 * k + 1] = FaceColor((FaceKind)k, shaded: true);
+            palette[2 * k] = Unsafe.BitCast<Rgba, Vector128<float>>(FaceColor((FaceKind)k, shaded: false));
+            palette[2 * k + 1] = Unsafe.BitCast<Rgba, Vector128<float>>(FaceColor((FaceKind)k, shaded: true));
         }
 
         FindShadeHeights(o, scratch);
@@ -137,8 +138,12 @@ public sealed partial class Chunk
         var writer = new QuadWriter(
             verts.Extend(4 * quads), uv.Extend(4 * quads), colors.Extend(4 * quads), tris.Extend(6 * quads),
             coll_verts.Extend(4 * faceCount), coll_tris.Extend(6 * faceCount), _builtNormals);
+        var shade = new ShadeColumns(scratch.shadeBelow, scratch.side, o.y);
         var cells = scratch.cells;
         var masks = scratch.faces;
+        var sideUvs = BlockTiles.sideUvs;
+        var topUvs = BlockTiles.topUvs;
+        var bottomUvs = BlockTiles.bottomUvs;
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -154,12 +159,12 @@ public sealed partial class Chunk
                     any &= any - 1;
                     var bit = 1u << z;
                     var id = cells[first + z];
-                    var p = new Vec3(x, y, z);
-                    var sideTile = BlockTiles.sideUvs[id];
+                    var p = FourPoints.Repeated(x, y, z);
+                    var sideTile = QuadWriter.Tile(sideUvs[id]);
                     if ((plants & bit) != 0)
                     {
-                        var own = Shade(o, scratch, x, y, z);
-                        var next = Shade(o, scratch, x + 1, y, z);
+                        var own = shade.At(x, y, z);
+                        var next = shade.At(x + 1, y, z);
                         writer.Shape(p, QuadShapes.PlantFirst, sideTile, palette[(2 * (int)FaceKind.CrossA) + own], collides: false);
                         writer.Shape(p, QuadShapes.PlantFirstBack, sideTile, palette[(2 * (int)FaceKind.CrossB) + own], collides: false);
                         writer.Shape(p, QuadShapes.PlantSecond, sideTile, palette[(2 * (int)FaceKind.CrossA) + next], collides: false);
@@ -169,43 +174,37 @@ public sealed partial class Chunk
 
                     if ((bottom & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Bottom, BlockTiles.bottomUvs[id], palette[2 * (int)FaceKind.Bottom], collides: true);
+                        writer.Shape(p, (int)FaceKind.Bottom, QuadWriter.Tile(bottomUvs[id]), palette[2 * (int)FaceKind.Bottom], collides: true);
                     }
 
                     if ((top & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Top, BlockTiles.topUvs[id], palette[(2 * (int)FaceKind.Top) + Shade(o, scratch, x, y + 1, z)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Top, QuadWriter.Tile(topUvs[id]), palette[(2 * (int)FaceKind.Top) + shade.At(x, y + 1, z)], collides: true);
                     }
 
                     if ((left & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Left, sideTile, palette[(2 * (int)FaceKind.Left) + Shade(o, scratch, x - 1, y, z)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Left, sideTile, palette[(2 * (int)FaceKind.Left) + shade.At(x - 1, y, z)], collides: true);
                     }
 
                     if ((right & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Right, sideTile, palette[(2 * (int)FaceKind.Right) + Shade(o, scratch, x + 1, y, z)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Right, sideTile, palette[(2 * (int)FaceKind.Right) + shade.At(x + 1, y, z)], collides: true);
                     }
 
                     if ((back & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Back, sideTile, palette[(2 * (int)FaceKind.Back) + Shade(o, scratch, x, y, z - 1)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Back, sideTile, palette[(2 * (int)FaceKind.Back) + shade.At(x, y, z - 1)], collides: true);
                     }
 
                     if ((front & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Front, sideTile, palette[(2 * (int)FaceKind.Front) + Shade(o, scratch, x, y, z + 1)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Front, sideTile, palette[(2 * (int)FaceKind.Front) + shade.At(x, y, z + 1)], collides: true);
                     }
                 }
             }
         }
-
-        _builtBounds = BoundsOf(writer.bounds);
-        _builtCollBounds = BoundsOf(writer.collisionBounds);
     }
-
-    private static Bounds BoundsOf((Vector3 lo, Vector3 hi) box) =>
-        box.lo.X <= box.hi.X ? Bounds.FromMinMax(box.lo, box.hi) : default;
 
     /// <summary>The block-by-block build through <see cref="DrawBlock"/>, for chunks too large for the row masks.</summary>
     private void DrawAllBlocks()
@@ -394,11 +393,6 @@ public sealed partial class Chunk
             }
         }
     }
-
-    /// <summary>1 when padded cell (x, y, z) lies in shade, else 0: an index into the shaded half of a colour pair.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Shade(Vec3Int o, ChunkScratch scratch, int x, int y, int z) =>
-        y < scratch.shadeBelow[(x + 1) * scratch.side + z + 1] && o.y + y >= 0 ? 1 : 0;
 
     /// <summary>
     /// For every column of the padded cube, whether a block stands above its top layer: rows of z

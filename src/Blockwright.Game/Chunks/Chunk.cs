@@ -81,10 +81,8 @@ public sealed partial class Chunk : Component
 
     private MeshDisplay? _display;
 
-    // Render normals and both bounds, written by a rebuild for the meshes it is finishing.
+    // Render normals, written by a rebuild from the shapes it drew, for the mesh it is finishing.
     private Vec3[]? _builtNormals;
-    private Bounds _builtBounds;
-    private Bounds _builtCollBounds;
 
     /// <summary>The world cell of local (0, 0, 0): the object's position, rounded per axis.</summary>
     public Vec3Int origin => Vec3Int.RoundToInt(transform.position);
@@ -182,17 +180,14 @@ public sealed partial class Chunk : Component
         // Nothing reads a collision mesh's normals or tangents (the collider bakes its own
         // triangles), nor a render mesh's tangents (the renderer lights by the normals): those
         // are worked out only if something asks for them.
+        coll_mesh.RecalculateBounds();
+        mesh.RecalculateBounds();
         if (_builtNormals is { } normals && normals.Length == mesh.vertexCount)
         {
-            // The rebuild wrote each quad's facing and the boxes from the shapes it drew.
-            coll_mesh.bounds = _builtCollBounds;
-            mesh.bounds = _builtBounds;
             mesh.normals = normals;
         }
         else
         {
-            coll_mesh.RecalculateBounds();
-            mesh.RecalculateBounds();
             mesh.RecalculateNormals();
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Rendering;
@@ -22,17 +23,50 @@ public sealed partial class Mesh
             return;
         }
 
-        // The vector forms run on SIMD registers; a chunk mesh has thousands of vertices.
-        var v = Positions(_vertices);
+        var (lo, hi) = BoxAround(Positions(_vertices));
+        bounds = Bounds.FromMinMax(lo, hi);
+    }
+
+    /// <summary>
+    /// The smallest and largest coordinates of <paramref name="v"/> (not empty; NaN coordinates
+    /// give an undefined box). Four points are twelve floats, three vector loads whose lanes keep
+    /// the same pattern of axes from one group to the next, so the loop needs no shuffles; a chunk
+    /// mesh's thousands of vertices take well under a microsecond.
+    /// </summary>
+    private static (Vector3 lo, Vector3 hi) BoxAround(ReadOnlySpan<Vector3> v)
+    {
         var lo = v[0];
         var hi = lo;
-        for (var i = 1; i < v.Length; i++)
+        var groups = v.Length / 4;
+        if (groups > 0)
+        {
+            var floats = MemoryMarshal.Cast<Vector3, float>(v);
+            // Lanes: (x y z x), (y z x y), (z x y z).
+            Vector128<float> lo0 = Vector128.Create(floats), lo1 = Vector128.Create(floats[4..]), lo2 = Vector128.Create(floats[8..]);
+            Vector128<float> hi0 = lo0, hi1 = lo1, hi2 = lo2;
+            for (var g = 1; g < groups; g++)
+            {
+                var at = floats[(12 * g)..];
+                Vector128<float> a = Vector128.Create(at), b = Vector128.Create(at[4..]), c = Vector128.Create(at[8..]);
+                lo0 = Vector128.MinNative(lo0, a);
+                lo1 = Vector128.MinNative(lo1, b);
+                lo2 = Vector128.MinNative(lo2, c);
+                hi0 = Vector128.MaxNative(hi0, a);
+                hi1 = Vector128.MaxNative(hi1, b);
+                hi2 = Vector128.MaxNative(hi2, c);
+            }
+
+            lo = Vector3.Min(Vector3.Min(lo0.AsVector3(), new Vector3(lo0[3], lo1[0], lo1[1])), Vector3.Min(new Vector3(lo1[2], lo1[3], lo2[0]), new Vector3(lo2[1], lo2[2], lo2[3])));
+            hi = Vector3.Max(Vector3.Max(hi0.AsVector3(), new Vector3(hi0[3], hi1[0], hi1[1])), Vector3.Max(new Vector3(hi1[2], hi1[3], hi2[0]), new Vector3(hi2[1], hi2[2], hi2[3])));
+        }
+
+        for (var i = 4 * groups; i < v.Length; i++)
         {
             lo = Vector3.Min(lo, v[i]);
             hi = Vector3.Max(hi, v[i]);
         }
 
-        bounds = Bounds.FromMinMax(lo, hi);
+        return (lo, hi);
     }
 
     /// <summary>
