@@ -85,6 +85,7 @@ public static class StreamingTimers
         var times = new List<double>(frames);
         var gcPauses = new double[frames];
         var allocated = new long[frames];
+        var deepest = new int[frames];
         var sw = new Stopwatch();
         var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         for (var i = 0; i < frames; i++)
@@ -92,6 +93,7 @@ public static class StreamingTimers
             var p = start + direction * (Speed * DefaultScene.FrameLength * i);
             w.player.position = new Vec3(p.x, GroundHeight(w, p.x, p.z) + 0.9f, p.z);
             var pausedBefore = GC.GetTotalPauseDuration();
+            var countsBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             scene.engine.RunFrame(DefaultScene.FrameLength);
@@ -99,11 +101,12 @@ public static class StreamingTimers
             times.Add(sw.Elapsed.TotalMilliseconds);
             gcPauses[i] = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
             allocated[i] = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            deepest[i] = GC.CollectionCount(2) > countsBefore.Item3 ? 2 : GC.CollectionCount(1) > countsBefore.Item2 ? 1 : GC.CollectionCount(0) > countsBefore.Item1 ? 0 : -1;
         }
 
         // Where the worst frames went: garbage collection pauses are the usual cause.
         var worst = times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(5)
-            .Select(x => $"{x.t:0.00} ms at frame {x.i} (GC {gcPauses[x.i]:0.00} ms, {allocated[x.i] / 1024} KiB allocated)");
+            .Select(x => $"{x.t:0.00} ms at frame {x.i} (GC {gcPauses[x.i]:0.00} ms{(deepest[x.i] >= 0 ? $" gen {deepest[x.i]}" : "")}, {allocated[x.i] / 1024} KiB allocated)");
         Console.WriteLine("  slowest frames: " + string.Join(", ", worst));
         Console.WriteLine($"  GC pauses over the walk: {gcPauses.Sum():0.0} ms in {gcPauses.Count(g => g > 0)} frames; collections gen0 {GC.CollectionCount(0) - collections.Item1}, gen1 {GC.CollectionCount(1) - collections.Item2}, gen2 {GC.CollectionCount(2) - collections.Item3}");
         var rebuilds = new List<double>();

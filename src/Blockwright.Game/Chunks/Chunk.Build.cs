@@ -134,7 +134,7 @@ public sealed partial class Chunk
         FindShadeHeights(o, scratch);
         // The lists are empty here, so each grows to exactly the length its mesh takes over; the
         // normals go straight into the render mesh's array.
-        _builtNormals = GC.AllocateUninitializedArray<Vec3>(4 * quads);
+        _builtNormals = MeshList<Vec3>.MeshStorage(4 * quads);
         var writer = new QuadWriter(
             verts.Extend(4 * quads), uv.Extend(4 * quads), colors.Extend(4 * quads), tris.Extend(6 * quads),
             coll_verts.Extend(4 * faceCount), coll_tris.Extend(6 * faceCount), _builtNormals);
@@ -335,22 +335,7 @@ public sealed partial class Chunk
         var cells = scratch.cells;
         for (var r = 0; r < occupied.Length; r++)
         {
-            var row = cells.AsSpan(r * side, side);
-            if (side == 2 + Vector128<byte>.Count)
-            {
-                var a = ~Vector128.Equals(Vector128.Create<byte>(row), Vector128<byte>.Zero);
-                var b = ~Vector128.Equals(Vector128.Create<byte>(row[2..]), Vector128<byte>.Zero);
-                occupied[r] = a.ExtractMostSignificantBits() | (b.ExtractMostSignificantBits() << 2);
-                continue;
-            }
-
-            var mask = 0u;
-            for (var k = 0; k < side; k++)
-            {
-                mask |= (row[k] != BlockIds.Air ? 1u : 0u) << k;
-            }
-
-            occupied[r] = mask;
+            occupied[r] = OccupiedBits(cells.AsSpan(r * side, side));
         }
 
         FindBlocksAbove(o, scratch);
@@ -413,27 +398,49 @@ public sealed partial class Chunk
         var zHi = Math.Min(o.z + size + 1, depth);
         var xLo = Math.Max(o.x - 1, 0);
         var xHi = Math.Min(o.x + size + 1, width);
-        var remaining = Math.Max(zHi - zLo, 0) * Math.Max(xHi - xLo, 0);
-        for (var wy = Math.Max(o.y + size + 1, 0); wy < height && remaining > 0; wy++)
+        if (zHi <= zLo)
         {
-            for (var wx = xLo; wx < xHi; wx++)
-            {
-                var cells = GridSlabs.Slab(grid, wx).Slice(wy * depth + zLo, zHi - zLo);
-                if (cells.IndexOfAnyExcept((byte)0) < 0)
-                {
-                    continue;
-                }
+            return;
+        }
 
-                var column = (wx - o.x + 1) * side + zLo - o.z + 1;
-                for (var k = 0; k < cells.Length; k++, column++)
-                {
-                    if (cells[k] != BlockIds.Air && !above[column])
-                    {
-                        above[column] = true;
-                        remaining--;
-                    }
-                }
+        // Column by column of x: the rows of z above the cube, upward until every column of the
+        // row has met a block (at once under ground) or the world ends.
+        var all = zHi - zLo == 32 ? uint.MaxValue : (1u << (zHi - zLo)) - 1;
+        for (var wx = xLo; wx < xHi; wx++)
+        {
+            var slab = GridSlabs.Slab(grid, wx);
+            var found = 0u;
+            for (var wy = Math.Max(o.y + size + 1, 0); wy < height && found != all; wy++)
+            {
+                found |= OccupiedBits(slab.Slice(wy * depth + zLo, zHi - zLo));
+            }
+
+            var column = (wx - o.x + 1) * side + zLo - o.z + 1;
+            while (found != 0)
+            {
+                above[column + BitOperations.TrailingZeroCount(found)] = true;
+                found &= found - 1;
             }
         }
+    }
+
+    /// <summary>Bit k set when cell k of a row (at most 32 cells) holds a block of any id.</summary>
+    private static uint OccupiedBits(ReadOnlySpan<byte> row)
+    {
+        if (row.Length == 2 + Vector128<byte>.Count)
+        {
+            // Two overlapping loads cover a padded row's 18 cells.
+            var a = ~Vector128.Equals(Vector128.Create<byte>(row), Vector128<byte>.Zero);
+            var b = ~Vector128.Equals(Vector128.Create<byte>(row[2..]), Vector128<byte>.Zero);
+            return a.ExtractMostSignificantBits() | (b.ExtractMostSignificantBits() << 2);
+        }
+
+        var mask = 0u;
+        for (var k = 0; k < row.Length; k++)
+        {
+            mask |= (row[k] != BlockIds.Air ? 1u : 0u) << k;
+        }
+
+        return mask;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Blockwright.Platform.Mathematics;
@@ -40,14 +41,13 @@ public sealed partial class Mesh
         var groups = v.Length / 4;
         if (groups > 0)
         {
-            var floats = MemoryMarshal.Cast<Vector3, float>(v);
+            ref var floats = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(v));
             // Lanes: (x y z x), (y z x y), (z x y z).
-            Vector128<float> lo0 = Vector128.Create(floats), lo1 = Vector128.Create(floats[4..]), lo2 = Vector128.Create(floats[8..]);
+            Vector128<float> lo0 = Vector128.LoadUnsafe(ref floats), lo1 = Vector128.LoadUnsafe(ref floats, 4), lo2 = Vector128.LoadUnsafe(ref floats, 8);
             Vector128<float> hi0 = lo0, hi1 = lo1, hi2 = lo2;
-            for (var g = 1; g < groups; g++)
+            for (nuint at = 12, end = (nuint)(12 * groups); at < end; at += 12)
             {
-                var at = floats[(12 * g)..];
-                Vector128<float> a = Vector128.Create(at), b = Vector128.Create(at[4..]), c = Vector128.Create(at[8..]);
+                Vector128<float> a = Vector128.LoadUnsafe(ref floats, at), b = Vector128.LoadUnsafe(ref floats, at + 4), c = Vector128.LoadUnsafe(ref floats, at + 8);
                 lo0 = Vector128.MinNative(lo0, a);
                 lo1 = Vector128.MinNative(lo1, b);
                 lo2 = Vector128.MinNative(lo2, c);

@@ -8,6 +8,12 @@ namespace Blockwright.Platform.Rendering;
 /// of exactly <see cref="Count"/> items and leaves the list empty. A builder that knows how many
 /// items it will write reserves them with <see cref="Extend"/> on an empty list, so the mesh gets
 /// the very array that was written.
+/// <para>
+/// Arrays meant for a mesh (the exact-length storage and the trimmed copy) are allocated on the
+/// pinned-object heap. Nothing pins them; that heap is simply never compacted and not part of the
+/// young generations, so the short collections a game makes while chunks stream in never copy the
+/// many kilobytes each mesh holds for as long as it lives.
+/// </para>
 /// </summary>
 public sealed class MeshList<T> : IReadOnlyList<T>
     where T : unmanaged
@@ -40,7 +46,9 @@ public sealed class MeshList<T> : IReadOnlyList<T>
         var needed = start + count;
         if (needed > _items.Length)
         {
-            var grown = GC.AllocateUninitializedArray<T>(start == 0 ? needed : Math.Max(needed, 2 * _items.Length));
+            var grown = start == 0
+                ? MeshStorage(needed)
+                : GC.AllocateUninitializedArray<T>(Math.Max(needed, 2 * _items.Length));
             _items.AsSpan(0, start).CopyTo(grown);
             _items = grown;
         }
@@ -58,11 +66,24 @@ public sealed class MeshList<T> : IReadOnlyList<T>
     /// </summary>
     public T[] TakeArray()
     {
-        var items = _count == _items.Length ? _items : _items.AsSpan(0, _count).ToArray();
+        T[] items;
+        if (_count == _items.Length)
+        {
+            items = _items;
+        }
+        else
+        {
+            items = MeshStorage(_count);
+            _items.AsSpan(0, _count).CopyTo(items);
+        }
+
         _items = [];
         _count = 0;
         return items;
     }
+
+    /// <summary>An array of <paramref name="count"/> items, contents undefined, for a mesh to keep.</summary>
+    public static T[] MeshStorage(int count) => count == 0 ? [] : GC.AllocateUninitializedArray<T>(count, pinned: true);
 
     public Enumerator GetEnumerator() => new(this);
 
