@@ -49,7 +49,7 @@ public sealed partial class Chunk
                 var slab = GridSlabs.Slab(inside, o.x + x);
                 for (var y = -1; y <= size; y++)
                 {
-                    slab.Slice((o.y + y) * depth + o.z - 1, side).CopyTo(cells.AsSpan(scratch.Index(x, y, -1), side));
+                    ChunkBlocks.CopyRow(slab.Slice((o.y + y) * depth + o.z - 1, side), cells.AsSpan(scratch.Index(x, y, -1), side));
                 }
             }
         }
@@ -69,7 +69,7 @@ public sealed partial class Chunk
             var target = GridSlabs.Slab(map, x);
             for (var y = 0; y < size; y++)
             {
-                cells.AsSpan(scratch.Index(x, y, 0), size).CopyTo(target.Slice(y * size, size));
+                ChunkBlocks.CopyRow(cells.AsSpan(scratch.Index(x, y, 0), size), target.Slice(y * size, size));
             }
         }
 
