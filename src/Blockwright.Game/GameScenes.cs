@@ -6,11 +6,12 @@ namespace Blockwright.Game;
 /// <summary>Registers the game's scenes with an engine.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene a plain start opens: the world until the title scene exists.</summary>
-    public const int StartScene = WorldSceneBuilder.BuildIndex;
+    /// <summary>The scene a plain start opens: the title.</summary>
+    public const int StartScene = TitleSceneBuilder.BuildIndex;
 
     public static void Register(GameEngine engine, SceneSettings settings)
     {
+        engine.RegisterScene(TitleSceneBuilder.BuildIndex, scene => TitleSceneBuilder.Build(scene, settings));
         engine.RegisterScene(WorldSceneBuilder.BuildIndex, scene => WorldSceneBuilder.Build(scene, settings));
     }
 }

@@ -17,6 +17,9 @@ public sealed class FrameStats
     /// <summary>Frames counted in <see cref="drawBytesAfterWarmUp"/>.</summary>
     public long framesAfterWarmUp { get; internal set; }
 
+    /// <summary>When the first frame had been drawn and shown, or null before it.</summary>
+    public DateTime? firstFrameShownAt { get; internal set; }
+
     public double framesPerSecond => seconds > 0 ? framesDrawn / seconds : 0;
 
     public double drawBytesPerFrame => framesAfterWarmUp > 0 ? drawBytesAfterWarmUp / (double)framesAfterWarmUp : 0;

@@ -36,6 +36,7 @@ public sealed class RaylibBackend : IHostBackend
     private SceneRenderer? _scene;
     private WidgetRenderer? _widgets;
     private RaylibAudioDevice? _audio;
+    private DesktopWindow? _window;
     private long _frame;
     private long _lastTimestamp;
     private long _firstTimestamp;
@@ -84,6 +85,8 @@ public sealed class RaylibBackend : IHostBackend
         engine.services.Add(_resources);
         engine.services.Add(_figures);
         engine.services.Add<ILinkOpener>(new DesktopLinkOpener(engine.log));
+        _window = new DesktopWindow(() => _audio is not null);
+        engine.services.Add<IDesktopWindow>(_window);
     }
 
     public float BeginFrame()
@@ -118,10 +121,17 @@ public sealed class RaylibBackend : IHostBackend
         var before = GC.GetAllocatedBytesForCurrentThread();
         RL.BeginDrawing();
         RenderFrame(engine);
+        if (_window?.pendingScreenshot is { } shot)
+        {
+            _window.pendingScreenshot = null;
+            SaveScreen(engine, shot);
+        }
+
         RL.EndDrawing();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         stats.framesDrawn++;
+        stats.firstFrameShownAt ??= DateTime.Now;
         stats.seconds = Stopwatch.GetElapsedTime(_firstTimestamp).TotalSeconds;
         if (stats.framesDrawn > FrameStats.WarmUpFrames)
         {
@@ -146,6 +156,13 @@ public sealed class RaylibBackend : IHostBackend
         // What was on screen is gone after the buffer swap: draw the final frame again and read it before the swap.
         RL.BeginDrawing();
         RenderFrame(engine);
+        SaveScreen(engine, path);
+        RL.EndDrawing();
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG at <paramref name="path"/>, and logs where.</summary>
+    private static void SaveScreen(GameEngine engine, string path)
+    {
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         try
@@ -166,7 +183,6 @@ public sealed class RaylibBackend : IHostBackend
         finally
         {
             RL.UnloadImage(image);
-            RL.EndDrawing();
         }
     }
 
@@ -229,21 +245,25 @@ public sealed class RaylibBackend : IHostBackend
     {
         _frame++;
         var scene = engine.scene;
-        var sky = scene?.renderSettings.skyColor ?? Mathematics.Rgba.black;
-        RL.ClearBackground(Colors.ToColor(sky with { a = 1f }));
         var drewView = false;
         if (scene is not null && RenderQueries.MainCamera(scene) is { } camera)
         {
             var view = _scene!;
             view.Prepare(scene, camera, _screen.width, _screen.height, _frame);
+            RL.ClearBackground(Colors.ToColor(view.skyColor with { a = 1f }));
             view.DrawShadowMap();
-            view.BeginView(sky);
+            view.BeginView();
             view.DrawGeometry(cutOut: false);
             view.DrawGeometry(cutOut: true);
             view.DrawParticles(scene);
             view.EndView();
             view.DrawPostProcessing();
             drewView = true;
+        }
+
+        else
+        {
+            RL.ClearBackground(Colors.ToColor((scene?.renderSettings.skyColor ?? Mathematics.Rgba.black) with { a = 1f }));
         }
 
         if (scene is not null)

@@ -25,6 +25,7 @@ internal static class CommandLine
     private static readonly Option<float?> ViewDistance = Number<float>("--view-distance", "Streaming radius in chunks (1 to 32; default 6).", v => float.IsFinite(v) && v >= 1 && v <= MaxViewDistance, "--view-distance must be a number from 1 to 32");
     private static readonly Option<string?> Window = new("--window") { Description = "Window size as WxH, for example 1280x720." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full-screen." };
+    private static readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls over play." };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "In a window, save a PNG of the last frame to FILE at quit." };
     private static readonly Option<bool> LogFps = new("--log-fps") { Description = "In a window, log the frame rate, frame times and triangle counts once a second (format in the README)." };
     private static readonly Option<string?> Script = new("--script") { Description = "Play timed input events from FILE (format in the README)." };
@@ -51,7 +52,7 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Screenshot, LogFps, Script, ExportSounds, ExportAtlas, TestScene })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, ExportSounds, ExportAtlas, TestScene })
         {
             root.Options.Add(o);
         }
@@ -70,7 +71,9 @@ internal static class CommandLine
             dataDirectory = result.GetValue(DataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DefaultDataDirectory(),
             windowWidth = size.Item1,
             windowHeight = size.Item2,
+            windowSizeGiven = result.GetValue(Window) is not null,
             fullscreen = result.GetValue(Fullscreen),
+            touch = result.GetValue(Touch),
             screenshotPath = result.GetValue(Screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
             logFps = result.GetValue(LogFps),
             scriptPath = result.GetValue(Script),

@@ -17,7 +17,13 @@ internal sealed record LaunchOptions
 
     public int windowHeight { get; init; } = 720;
 
+    /// <summary>True when --window gave the size; otherwise the size kept in the settings is used.</summary>
+    public bool windowSizeGiven { get; init; }
+
     public bool fullscreen { get; init; }
+
+    /// <summary>Shows the touch controls over play for this run, whatever the settings say.</summary>
+    public bool touch { get; init; }
 
     public string? screenshotPath { get; init; }
 

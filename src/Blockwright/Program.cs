@@ -1,4 +1,5 @@
 using Blockwright.Game;
+using Blockwright.Game.Persistence;
 using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
@@ -64,6 +65,18 @@ internal static class Program
         return Run(options, script);
     }
 
+    /// <summary>Set to 1, the process prints how long after its start the first frame was shown (the start-up benchmark reads it).</summary>
+    public const string StartUpReportVariable = "BLOCKWRIGHT_REPORT_STARTUP";
+
+    private static void ReportStartUp(IHostBackend backend)
+    {
+        if (Environment.GetEnvironmentVariable(StartUpReportVariable) == "1" && backend is Platform.Raylib.RaylibBackend { stats.firstFrameShownAt: { } shown })
+        {
+            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Console.WriteLine(FormattableString.Invariant($"first frame shown {(shown - started).TotalMilliseconds:0} ms after the process started"));
+        }
+    }
+
     private static int ExportSounds(string dir)
     {
         try
@@ -110,7 +123,18 @@ internal static class Program
             return BadArguments;
         }
 
-        var settings = options.scene with { dataDirectory = options.dataDirectory };
+        // The desktop settings decide the window unless the command line does.
+        var desktop = SettingsStore.Open(options.dataDirectory, log);
+        engine.services.Add(desktop);
+        var kept = desktop.current;
+        options = options with
+        {
+            windowWidth = options.windowSizeGiven ? options.windowWidth : kept.windowWidth,
+            windowHeight = options.windowSizeGiven ? options.windowHeight : kept.windowHeight,
+            fullscreen = options.fullscreen || kept.fullscreen,
+        };
+
+        var settings = options.scene with { dataDirectory = options.dataDirectory, touchControls = options.touch };
         GameScenes.Register(engine, settings);
 
         using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
@@ -129,8 +153,13 @@ internal static class Program
             else
             {
                 engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
+                if (!options.headless && !options.startInWorld)
+                {
+                    _ = TitleWarmUp.Start(settings);
+                }
             }
             GameHost.Run(engine, backend, options.seconds);
+            ReportStartUp(backend);
         }
         catch (Exception e)
         {

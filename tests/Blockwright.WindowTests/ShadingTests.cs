@@ -61,6 +61,30 @@ public sealed class ShadingTests(ShadingTests.Shots shots, ITestOutputHelper log
         Assert.True(b > r + 40 && b > g, $"the sky at the top stays blue: rgb({r}, {g}, {b})");
     }
 
+    [WindowFact]
+    public void A_look_with_its_own_fog_hides_the_far_floor_and_the_sky_in_that_fog()
+    {
+        var shot = shots.Get("shading-underwater", log);
+        var water = ShadingScene.WaterFog;
+
+        var (r, g, b) = shot[Width / 2, 5];
+        Assert.True(shot.Is(Width / 2, 5, water.r, water.g, water.b), $"the sky gives way to the water's fog: rgb({r}, {g}, {b})");
+        ExpectColor(shot, new Vec3(0f, 0f, 15f), water, "the far floor lies in the fog");
+        var near = ShadingScene.ScreenPoint(ShadingScene.LitFloorPoint, Width, Height);
+        Assert.False(shot.Is(near.x, near.y, water.r, water.g, water.b), $"the near floor still shows: {shot.Describe(near.x, near.y)}");
+    }
+
+    [WindowFact]
+    public void A_particle_shows_its_texture_and_is_cut_out_where_the_texture_is_clear()
+    {
+        var shot = shots.Get("shading-particle", log);
+
+        ExpectColor(shot, ShadingScene.ParticlePoint, ShadingScene.ParticleColor, "the particle's opaque middle");
+        var ring = ShadingScene.ScreenPoint(ShadingScene.ParticlePoint + new Vec3(ShadingScene.ParticleClearOffset, 0f, 0f), Width, Height);
+        var color = ShadingScene.ParticleColor;
+        Assert.False(shot.Is(ring.x, ring.y, color.r, color.g, color.b), $"the clear ring shows what lies behind: {shot.Describe(ring.x, ring.y)}");
+    }
+
     /// <summary>Mean luminance (0..255) of the 3 × 3 pixels showing a world point.</summary>
     private static double Luma(Picture shot, Vec3 world)
     {

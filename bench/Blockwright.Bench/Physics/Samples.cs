@@ -8,9 +8,9 @@ internal static class Samples
     /// <summary>Runs <paramref name="batches"/> batches of <paramref name="perBatch"/> calls; returns the median µs per call and bytes allocated per call.</summary>
     public static (double MedianMicroseconds, double BytesPerCall) Measure(Action<int> call, int batches, int perBatch)
     {
-        // Warm up for a while: the JIT compiles the paths at full optimisation, the arrays reach their working sizes.
+        // Warm up for a second: the JIT reaches its final, profile-guided code for the paths, and the arrays their working sizes.
         var warm = Stopwatch.StartNew();
-        for (var i = 0; warm.ElapsedMilliseconds < 300 || i < 2000; i++)
+        for (var i = 0; warm.ElapsedMilliseconds < 1000 || i < 2000; i++)
         {
             call(i);
         }

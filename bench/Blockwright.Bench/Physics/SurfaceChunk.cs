@@ -64,13 +64,14 @@ internal static class SurfaceChunk
         return mesh;
     }
 
+    /// <summary>A quad laid out as the game's chunk builder lays it: corners start, +u, +v, +u+v, triangles (0, 1, 2) and (3, 2, 1).</summary>
     private static void Quad(List<Vec3> vertices, List<int> triangles, Vec3 p0, Vec3 u, Vec3 v)
     {
         var start = vertices.Count;
         vertices.Add(p0);
         vertices.Add(p0 + u);
-        vertices.Add(p0 + u + v);
         vertices.Add(p0 + v);
-        triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
+        vertices.Add(p0 + u + v);
+        triangles.AddRange([start, start + 1, start + 2, start + 3, start + 2, start + 1]);
     }
 }

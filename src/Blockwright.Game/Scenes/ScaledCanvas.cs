@@ -4,7 +4,7 @@ using Blockwright.Platform.Ui;
 
 namespace Blockwright.Game.Scenes;
 
-/// <summary>The world scene's screen overlays: laid out for 1280 x 720 and scaled to the window, width and height weighing alike.</summary>
+/// <summary>The world scene's screen overlays: laid out for 1280 x 720 and scaled by the window's shorter side (720 pixels to one).</summary>
 public static class ScaledCanvas
 {
     /// <summary>The screen size the overlays are laid out for.</summary>
@@ -15,12 +15,8 @@ public static class ScaledCanvas
     {
         var root = new SceneObject(name);
         root.AddComponent<Canvas>(c => c.sortingOrder = sortingOrder);
-        root.AddComponent<CanvasScaler>(s =>
-        {
-            s.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-            s.referenceResolution = ReferenceResolution;
-            s.matchWidthOrHeight = 0.5f;
-        });
+        root.AddComponent<CanvasScaler>(s => s.uiScaleMode = ScaleMode.ConstantPixelSize);
+        root.AddComponent<Ui.UIScaleCorrection>(u => u.dividend = ReferenceResolution.y);
         return root;
     }
 }

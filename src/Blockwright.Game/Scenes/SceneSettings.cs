@@ -21,6 +21,15 @@ public sealed record SceneSettings
     /// <summary>The folder of the save file and the log.</summary>
     public string dataDirectory { get; init; } = string.Empty;
 
+    /// <summary>Shows the touch controls for this run, besides the setting that keeps them on.</summary>
+    public bool touchControls { get; init; }
+
+    /// <summary>The game's identifier with the advertising service; the placeholder until a real one is configured.</summary>
+    public string adsGameId { get; init; } = Ads.AdsDefaults.GameId;
+
+    /// <summary>The link of the title screen's web button.</summary>
+    public string websiteUrl { get; init; } = "https://www.raylib.com/";
+
     /// <summary>The largest world the game accepts: the class defaults of the world.</summary>
     public const int MaxWorldWidth = 128;
 

@@ -1,6 +1,7 @@
 using Blockwright.Game.Assets;
 using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
+using Blockwright.Game.Persistence;
 using Blockwright.Game.Player;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
@@ -70,9 +71,15 @@ public static class WorldSceneBuilder
 
     public static void Build(GameScene scene, SceneSettings settings)
     {
-        var pause = new SceneObject("Pause Menu");
-        pause.AddComponent<PauseMenu>();
-        scene.Add(pause);
+        // The music is made first so that the pause menu holds it from its creation.
+        var worldObject = new SceneObject("World");
+        var musicObject = new SceneObject("Music");
+        musicObject.transform.SetParent(worldObject.transform, keepWorldPosition: false);
+        var music = musicObject.AddComponent<AudioSource>();
+        music.loop = true;
+        music.volume = 0.6f;
+        musicObject.AddComponent<MusicLoader>();
+        PauseMenuBuilder.Build(scene, music);
 
         var sun = new SceneObject("Sun");
         sun.transform.localEulerAngles = new Vec3(50, -30, 0);
@@ -92,7 +99,7 @@ public static class WorldSceneBuilder
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.transform.SetParent(player.transform, keepWorldPosition: false);
         camera.transform.localPosition = new Vec3(0, CameraHeight, 0);
-        camera.AddComponent<Camera>(c =>
+        var eye = camera.AddComponent<Camera>(c =>
         {
             c.fieldOfView = CameraFieldOfView;
             c.farClipPlane = CameraFarClip;
@@ -114,14 +121,6 @@ public static class WorldSceneBuilder
         var chunkTemplate = ChunkTemplate.Build();
         SetSkyAndFog(scene.renderSettings, settings.viewDistance);
 
-        var worldObject = new SceneObject("World");
-        var musicObject = new SceneObject("Music");
-        musicObject.transform.SetParent(worldObject.transform, keepWorldPosition: false);
-        var music = musicObject.AddComponent<AudioSource>();
-        music.loop = true;
-        music.volume = 0.6f;
-        musicObject.AddComponent<MusicLoader>();
-
         worldObject.AddComponent<World>(w =>
         {
             w.chunkSize = settings.chunkSize;
@@ -142,6 +141,12 @@ public static class WorldSceneBuilder
         worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
         PlayerSceneParts.Furnish(scene, player, camera.transform, worldObject.GetComponent<World>()!);
+        TouchSceneParts.Furnish(scene, player, camera, blockHeight);
+        var desktop = HudBuilder.Add(scene, eye);
+        desktop.look = player.GetComponent<PlayerController>();
+        desktop.touchOverlay = TouchSceneParts.Overlay(player, SettingsStore.For(scene.engine).current.mouseSensitivity);
+        desktop.touchForced = settings.touchControls;
+        scene.Add(desktop.touchOverlay);
     }
 
     /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour.</summary>

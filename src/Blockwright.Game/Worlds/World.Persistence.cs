@@ -38,7 +38,7 @@ public sealed partial class World
     public void LoadWorld()
     {
         var path = config.saveFilePath;
-        if (!SaveFile.Exists(path))
+        if (!config.usesSaveFile || !SaveFile.Exists(path))
         {
             return;
         }
@@ -75,6 +75,11 @@ public sealed partial class World
     /// <summary>Fills the record from the live state and writes the save file; a failure is logged and play goes on.</summary>
     public void SaveWorld()
     {
+        if (!config.usesSaveFile)
+        {
+            return;
+        }
+
         var data = currentWorldData;
         var menu = PauseMenu.pauseMenu;
         var io = FindFirst<PlayerIO>();

@@ -9,6 +9,9 @@ public sealed class WorldConfig
     /// <summary>A fixed seed for new worlds instead of a drawn one.</summary>
     public int? seed { get; init; }
 
+    /// <summary>False for a world that is only looked at (the title's view): it neither reads nor writes the save file.</summary>
+    public bool usesSaveFile { get; init; } = true;
+
     /// <summary>Full path of the save file.</summary>
     public string saveFilePath => Path.Combine(dataDirectory, "general.data");
 }

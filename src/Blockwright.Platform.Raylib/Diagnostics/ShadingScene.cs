@@ -83,6 +83,57 @@ public static class ShadingScene
     /// <summary>Texels along the leaf texture's side.</summary>
     private const int LeafTexels = 8;
 
+    /// <summary>The underwater look of <see cref="BuildUnderwater"/>: a short fog of this colour, and no tint.</summary>
+    public static readonly Rgba WaterFog = new(0.1f, 0.25f, 0.45f);
+
+    /// <summary>Where the underwater look's fog ends, in blocks: the near floor shows, the far floor and the sky do not.</summary>
+    public const float WaterFogEnd = 14f;
+
+    /// <summary>The lit scene seen through a post-processing look with a short fog of its own, as under water.</summary>
+    public static void BuildUnderwater(GameScene scene)
+    {
+        Build(scene, ShaderKind.Lit, screenEffects: false);
+        var camera = Camera.FindMain(scene) ?? scene.FindFirst<Camera>()!;
+        camera.sceneObject.AddComponent<PostProcessing>().profile = new PostProcessProfile("Underwater")
+        {
+            overrideFog = true,
+            fogColor = WaterFog,
+            fogStart = 2f,
+            fogEnd = WaterFogEnd,
+        };
+    }
+
+    /// <summary>Where the still particle of <see cref="BuildWithParticle"/> hangs.</summary>
+    public static readonly Vec3 ParticlePoint = new(-3f, 1.5f, 3f);
+
+    /// <summary>The particle's colour; only the middle quarter of its square is opaque, the rest is cut out.</summary>
+    public static readonly Rgba ParticleColor = new(1f, 0f, 1f);
+
+    /// <summary>The particle's largest edge in blocks: the opaque middle never reaches <see cref="ParticleClearOffset"/>.</summary>
+    public const float ParticleSize = 1.2f;
+
+    /// <summary>Blocks right of the particle's centre that lie in its cut-out ring whatever size it drew (0.6 to 1.2).</summary>
+    public const float ParticleClearOffset = 0.22f;
+
+    /// <summary>The lit scene with one particle that neither moves nor dies.</summary>
+    public static void BuildWithParticle(GameScene scene)
+    {
+        Build(scene, ShaderKind.Lit, screenEffects: false);
+        var puff = scene.CreateObject("Particle");
+        puff.transform.position = ParticlePoint;
+        var opaque = TexturePainter.Paint("Particle", 8, 8, (x, y) => x is 3 or 4 && y is 3 or 4 ? ParticleColor : Rgba.clear);
+        puff.AddComponent<MeshRenderer>().sharedMaterial = new Material("Particle", ShaderKind.Unlit) { mainTexture = opaque };
+        puff.AddComponent<ParticleEffect>(p =>
+        {
+            p.burstCount = 1;
+            p.speed = 0f;
+            p.gravity = 0f;
+            p.lifetime = 1000f;
+            p.size = ParticleSize;
+            p.destroyWhenDone = false;
+        });
+    }
+
     /// <summary>Builds the scene with every material of <paramref name="kind"/>, asking for screen effects if <paramref name="screenEffects"/>.</summary>
     public static void Build(GameScene scene, ShaderKind kind, bool screenEffects)
     {

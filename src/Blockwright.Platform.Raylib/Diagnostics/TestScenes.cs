@@ -19,6 +19,8 @@ public static class TestScenes
         ["shading-lit"] = scene => ShadingScene.Build(scene, ShaderKind.Lit, screenEffects: false),
         ["shading-shadowed"] = scene => ShadingScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false),
         ["shading-effects"] = scene => ShadingScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true),
+        ["shading-underwater"] = ShadingScene.BuildUnderwater,
+        ["shading-particle"] = ShadingScene.BuildWithParticle,
         ["terrain-fast"] = scene => TerrainScene.Build(scene, ShaderKind.Unlit, screenEffects: false),
         ["terrain-fancy"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false),
         ["terrain-insane"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true),

@@ -25,6 +25,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Raylib's name for culling OpenGL's back faces, its 2D default.</summary>
     private const int CullBack = 1;
 
+    /// <summary>Half a step of an 8-bit channel.</summary>
+    private const float SameColorTolerance = 0.5f / 255f;
+
     private static readonly PlatformMaterial FallbackMaterial = new("Fallback", ShaderKind.Unlit);
 
     private readonly MeshShader[] _shaders = [new(ShaderKind.Unlit), new(ShaderKind.Lit), new(ShaderKind.LitShadowed)];
@@ -37,8 +40,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<PlatformMaterial, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
     private readonly Log _log;
     private ScreenEffects? _effects;
+    private ScreenWave? _wave;
     private bool _shadowsUnavailable;
     private bool _effectsUnavailable;
+    private bool _waveUnavailable;
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private FramePlan _plan;
@@ -62,6 +67,13 @@ internal sealed class SceneRenderer : IDisposable
 
     public RenderStats lastStats { get; private set; }
 
+    /// <summary>
+    /// What the view is cleared to: the scene's sky, or the fog's colour where the camera's look
+    /// brings a fog of its own (under water nothing but fog lies beyond it, and meshes beyond the
+    /// fog's end are not drawn, so the sky must not show through there).
+    /// </summary>
+    public Rgba skyColor { get; private set; }
+
     public GpuMeshCache meshes => _meshes;
 
     /// <summary>
@@ -82,8 +94,12 @@ internal sealed class SceneRenderer : IDisposable
         _eye = camera.transform.position;
         var frustum = Frustum.FromViewProjection(_viewProjection);
         _sun = RenderQueries.Sun(scene);
-        _lighting = LightingFor(scene, camera, _sun);
-        var fogEndSquared = _lighting.fogOn ? _lighting.fogEnd * _lighting.fogEnd : float.PositiveInfinity;
+        _lighting = LightingFor(scene, camera, _sun, out var overriddenFog);
+        skyColor = overriddenFog ?? scene.renderSettings.skyColor;
+        // Beyond the fog's end a mesh is all fog colour: skipping it is invisible only where the
+        // view behind it is cleared to that same colour.
+        var fogHidesFar = _lighting.fogOn && SameColor(skyColor, _lighting.fogColor);
+        var fogEndSquared = fogHidesFar ? _lighting.fogEnd * _lighting.fogEnd : float.PositiveInfinity;
 
         _shown.Clear();
         _materialOrder.Clear();
@@ -194,12 +210,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Starts the 3D view: into the screen, or into the offscreen target when screen effects are asked for.</summary>
-    public void BeginView(Rgba sky)
+    public void BeginView()
     {
         if (_plan.screenEffects && TryScreenEffectsTarget() is { } target)
         {
             RL.BeginTextureMode(target.AsRenderTexture());
-            RL.ClearBackground(Colors.ToColor(sky with { a = 1f }));
+            RL.ClearBackground(Colors.ToColor(skyColor with { a = 1f }));
         }
 
         // Raylib's own 3D mode keeps its 2D projection on a stack; our matrices replace its camera's.
@@ -305,9 +321,39 @@ internal sealed class SceneRenderer : IDisposable
             _effects.Apply(_width, _height, camera.nearClipPlane, camera.farClipPlane, camera.fieldOfView, fade);
         }
 
-        if (_camera!.GetComponent<PostProcessing>() is { isActiveAndEnabled: true, profile: { tint.a: > 0f } profile })
+        if (_camera!.GetComponent<PostProcessing>() is not { isActiveAndEnabled: true, profile: { } profile })
+        {
+            return;
+        }
+
+        if (profile.waveAmplitude > 0f && TryWave() is { } wave)
+        {
+            wave.Apply(_width, _height, profile.waveAmplitude, (float)RL.GetTime());
+        }
+
+        if (profile.tint.a > 0f)
         {
             RL.DrawRectangle(0, 0, _width, _height, Colors.ToColor(profile.tint));
+        }
+    }
+
+    /// <summary>The wave of a camera look, or null (and the wave off for good) when this OpenGL cannot draw it.</summary>
+    private ScreenWave? TryWave()
+    {
+        if (_waveUnavailable)
+        {
+            return null;
+        }
+
+        try
+        {
+            return _wave ??= new ScreenWave();
+        }
+        catch (InvalidOperationException e)
+        {
+            _waveUnavailable = true;
+            _log.Write($"The camera look's wave is off: {e.Message}");
+            return null;
         }
     }
 
@@ -334,12 +380,17 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shadow.Dispose();
         _effects?.Dispose();
+        _wave?.Dispose();
         _depth.Dispose();
         foreach (var shader in _shaders)
         {
             shader.Dispose();
         }
     }
+
+    /// <summary>Whether two colours look the same on an 8-bit screen.</summary>
+    private static bool SameColor(Rgba a, Vector4 b) =>
+        MathF.Abs(a.r - b.X) < SameColorTolerance && MathF.Abs(a.g - b.Y) < SameColorTolerance && MathF.Abs(a.b - b.Z) < SameColorTolerance;
 
     /// <summary>What of a caster changes its shadow: which mesh, its version, where it stands and how it is turned.</summary>
     private static ulong CasterSignature(in ShownMesh s)
@@ -360,8 +411,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The fog (the camera's post-processing look may bring its own) and the sun, or light from straight above without one.</summary>
-    private static FrameLighting LightingFor(GameScene scene, PlatformCamera camera, DirectionalLight? sun)
+    private static FrameLighting LightingFor(GameScene scene, PlatformCamera camera, DirectionalLight? sun, out Rgba? overriddenFog)
     {
+        overriddenFog = null;
         var settings = scene.renderSettings;
         var profile = camera.GetComponent<PostProcessing>() is { isActiveAndEnabled: true } post ? post.profile : null;
         var lighting = new FrameLighting { cameraPosition = camera.transform.position, ambient = Math.Clamp(settings.ambientIntensity, 0f, 1f) };
@@ -369,6 +421,7 @@ internal sealed class SceneRenderer : IDisposable
         if (profile is { overrideFog: true })
         {
             fogColor = profile.fogColor;
+            overriddenFog = fogColor;
             lighting.fogParams = new Vector3(profile.fogStart, profile.fogEnd, 1f);
         }
         else

@@ -63,24 +63,25 @@ internal static class ShaderSources
             if (edge >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - shadowParams.z;
             vec2 t = p.xy * shadowParams.x - 0.5;
-            vec2 base = floor(t);
             float lit;
             if (shadowParams.y > 0.5)
             {
-                // Three by three bilinear comparisons from sixteen texels: a smooth edge about three texels wide.
-                vec2 f = t - base;
+                // Two by two bilinear comparisons from nine texels: a smooth edge about two texels
+                // wide (a fifth of a block), at nine depth reads a pixel.
+                vec2 base = floor(t - 0.5);
+                vec2 f = t - 0.5 - base;
                 lit = 0.0;
-                for (int y = -1; y <= 2; y++)
+                for (int y = 0; y <= 2; y++)
                 {
-                    float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-                    for (int x = -1; x <= 2; x++)
+                    float wy = y == 0 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                    for (int x = 0; x <= 2; x++)
                     {
-                        float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                        float wx = x == 0 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
                         lit += wx * wy * ShadowDepthTest(base + vec2(x, y), depth);
                     }
                 }
 
-                lit /= 9.0;
+                lit *= 0.25;
             }
             else
             {

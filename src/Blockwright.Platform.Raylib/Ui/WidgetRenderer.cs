@@ -17,6 +17,12 @@ internal sealed unsafe class WidgetRenderer
     /// <summary>Raylib's built-in font is drawn at whole multiples of this height to stay crisp.</summary>
     private const float FontBaseSize = 10f;
 
+    /// <summary>Segments per rounded corner: smooth at menu sizes, cheap to draw.</summary>
+    private const int CornerSegments = 6;
+
+    /// <summary>A slider's track is this fraction of its rectangle's height; the handle takes the full height.</summary>
+    private const float TrackHeightFraction = 0.45f;
+
     private readonly List<Canvas> _canvases = [];
     private readonly List<Widget> _widgets = [];
     private readonly TextEncoder _encoder = new();
@@ -46,6 +52,9 @@ internal sealed unsafe class WidgetRenderer
                 case Slider slider:
                     DrawSlider(slider);
                     break;
+                case Toggle toggle:
+                    DrawToggle(toggle);
+                    break;
             }
         }
     }
@@ -70,11 +79,31 @@ internal sealed unsafe class WidgetRenderer
             var source = new Rectangle(uv.x * texture.width, (1f - uv.y - uv.height) * texture.height, uv.width * texture.width, uv.height * texture.height);
             RL.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, Colors.ToColor(color));
         }
+        else if (image.cornerRadius > 0f)
+        {
+            RL.DrawRectangleRounded(dest, Roundness(dest, image.cornerRadius * image.canvasScale), CornerSegments, Colors.ToColor(color));
+        }
         else
         {
             RL.DrawRectangleRec(dest, Colors.ToColor(color));
         }
+
+        if (image.outlineWidth > 0f && image.outlineColor.a > 0f)
+        {
+            var outline = image.outlineColor with { a = image.outlineColor.a * image.stateTint.a };
+            var thickness = MathF.Max(1f, image.outlineWidth * image.canvasScale);
+            RL.DrawRectangleRoundedLinesEx(Inset(dest, thickness * 0.5f), Roundness(dest, image.cornerRadius * image.canvasScale), CornerSegments, thickness, Colors.ToColor(outline));
+        }
     }
+
+    /// <summary>Raylib's roundness: the corner radius as a fraction of half the shorter side.</summary>
+    private static float Roundness(Rectangle r, float radius)
+    {
+        var half = MathF.Min(r.Width, r.Height) * 0.5f;
+        return half <= 0f ? 0f : Math.Clamp(radius / half, 0f, 1f);
+    }
+
+    private static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2f * by), MathF.Max(0f, r.Height - 2f * by));
 
     private void DrawText(PlatformText label)
     {
@@ -83,7 +112,7 @@ internal sealed unsafe class WidgetRenderer
             return;
         }
 
-        var size = MathF.Max(FontBaseSize, MathF.Round(label.fontSize * label.canvasScale / FontBaseSize) * FontBaseSize);
+        var size = FontSize(label.fontSize * label.canvasScale);
         var spacing = size / FontBaseSize;
         var bytes = _encoder.Encode(label.text);
         fixed (byte* p = bytes)
@@ -104,11 +133,67 @@ internal sealed unsafe class WidgetRenderer
         }
     }
 
+    /// <summary>A rounded track, filled to the value, and a rounded handle that lights up under the pointer.</summary>
     private static void DrawSlider(Slider slider)
     {
-        RL.DrawRectangleRec(ToRectangle(slider.screenRect), Colors.ToColor(slider.backgroundColor));
-        RL.DrawRectangleRec(ToRectangle(slider.GetFillRect()), Colors.ToColor(slider.fillColor));
-        RL.DrawRectangleRec(ToRectangle(slider.GetHandleRect()), Colors.ToColor(slider.handleColor));
+        var r = slider.screenRect;
+        var trackHeight = slider.handleWidth > 0f ? MathF.Max(2f, r.height * TrackHeightFraction) : r.height;
+        var track = new Rectangle(r.x, r.y + (r.height - trackHeight) * 0.5f, r.width, trackHeight);
+        RL.DrawRectangleRounded(track, 1f, CornerSegments, Colors.ToColor(slider.backgroundColor));
+        var fill = slider.GetFillRect();
+        if (fill.width > 0f)
+        {
+            RL.DrawRectangleRounded(track with { Width = fill.width }, 1f, CornerSegments, Colors.ToColor(slider.fillColor));
+        }
+
+        if (slider.handleWidth <= 0f)
+        {
+            return;
+        }
+
+        var handle = ToRectangle(slider.GetHandleRect());
+        var look = slider.isPressed ? Shade(slider.handleColor, 0.8f) : slider.isHovered || !slider.interactable ? slider.handleColor : Shade(slider.handleColor, 0.9f);
+        RL.DrawRectangleRounded(handle, 0.5f, CornerSegments, Colors.ToColor(look));
+        if (slider.isHovered || slider.isPressed)
+        {
+            RL.DrawRectangleRoundedLinesEx(handle, 0.5f, CornerSegments, 2f, Colors.ToColor(slider.fillColor));
+        }
+    }
+
+    /// <summary>A rounded box, lit under the pointer, with a check mark when on.</summary>
+    private static void DrawToggle(Toggle toggle)
+    {
+        var box = ToRectangle(toggle.GetBoxRect());
+        var fill = toggle.isHovered ? toggle.hoverBoxColor : toggle.boxColor;
+        RL.DrawRectangleRounded(box, 0.3f, CornerSegments, Colors.ToColor(fill));
+        RL.DrawRectangleRoundedLinesEx(box, 0.3f, CornerSegments, MathF.Max(1f, box.Width * 0.06f), Colors.ToColor(toggle.isHovered ? toggle.checkColor : toggle.outlineColor));
+        if (!toggle.isOn)
+        {
+            return;
+        }
+
+        // A check mark: a short stroke down to the lower third, then a long one up to the right.
+        var w = box.Width;
+        var thickness = MathF.Max(2f, w * 0.13f);
+        var a = new Vector2(box.X + w * 0.22f, box.Y + w * 0.52f);
+        var b = new Vector2(box.X + w * 0.42f, box.Y + w * 0.72f);
+        var c = new Vector2(box.X + w * 0.78f, box.Y + w * 0.3f);
+        var color = Colors.ToColor(toggle.checkColor);
+        RL.DrawLineEx(a, b, thickness, color);
+        RL.DrawLineEx(b, c, thickness, color);
+        RL.DrawCircleV(b, thickness * 0.5f, color);
+    }
+
+    private static Mathematics.Rgba Shade(Mathematics.Rgba c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
+
+    /// <summary>
+    /// The drawn height for a wanted one: whole multiples of the font's own height stay crisp; small
+    /// text also takes the half steps, so that it neither shrinks to the base size nor jumps a step up.
+    /// </summary>
+    private static float FontSize(float wanted)
+    {
+        var step = wanted < 2.5f * FontBaseSize ? FontBaseSize * 0.5f : FontBaseSize;
+        return MathF.Max(FontBaseSize, MathF.Round(wanted / step) * step);
     }
 
     /// <summary>The top left of a text block of <paramref name="size"/> placed in <paramref name="r"/> by the alignment.</summary>

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using Blockwright.Platform.Scene;
 
@@ -26,8 +25,16 @@ internal static class DelayedCallCache
             throw new MissingMethodException(type.Name, methodName);
         }
 
-        var c = Expression.Parameter(typeof(Component), "c");
-        var call = Expression.Call(Expression.Convert(c, type), method);
-        return Expression.Lambda<Action<Component>>(call, c).Compile();
+        // An open delegate over the method, not a compiled expression: the expression compiler's
+        // first use costs tens of milliseconds, which the first frame of a scene would wait for.
+        var bind = typeof(DelayedCallCache).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(method.DeclaringType!);
+        return (Action<Component>)bind.Invoke(null, [method])!;
+    }
+
+    private static Action<Component> Bind<T>(MethodInfo method)
+        where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 }

@@ -4,7 +4,8 @@ namespace Blockwright.Platform.Input;
 
 /// <summary>
 /// A timeline of input events, one per line, times in seconds of game time from the start:
-/// "t key Name down|up", "t mouse 0|1|2 down|up", "t look dx dy", "t scroll steps", "t state".
+/// "t key Name down|up", "t mouse 0|1|2 down|up", "t look dx dy", "t scroll steps", "t state",
+/// "t cursor x y".
 /// Blank lines and text after '#' are ignored. Any other line is an error naming its line number.
 /// </summary>
 public sealed class InputScript
@@ -78,11 +79,14 @@ public sealed class InputScript
             case "scroll":
                 Expect(parts, 3, n, "scroll <steps>");
                 return new ScriptEvent(t, ScriptEventKind.Scroll, 0, false, Number(parts[2], n), 0, n);
+            case "cursor":
+                Expect(parts, 4, n, "cursor <x> <y>");
+                return new ScriptEvent(t, ScriptEventKind.Cursor, 0, false, Pixel(parts[2], n), Pixel(parts[3], n), n);
             case "state":
                 Expect(parts, 2, n, "state");
                 return new ScriptEvent(t, ScriptEventKind.State, 0, false, 0, 0, n);
             default:
-                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, look, scroll or state)");
+                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, look, scroll, cursor or state)");
         }
     }
 
@@ -105,6 +109,13 @@ public sealed class InputScript
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
             ? v
             : throw Error(n, $"'{word}' is not a number");
+
+    /// <summary>A window pixel coordinate: a number, 0 or more.</summary>
+    private static float Pixel(string word, int n)
+    {
+        var v = Number(word, n);
+        return v >= 0f ? v : throw Error(n, $"'{word}' is not a pixel position (0 or more)");
+    }
 
     private static FormatException Error(int line, string message) => new($"input script line {line}: {message}");
 }

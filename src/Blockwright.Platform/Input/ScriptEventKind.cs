@@ -8,4 +8,5 @@ public enum ScriptEventKind
     Look,
     Scroll,
     State,
+    Cursor,
 }

@@ -10,6 +10,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _keys = new bool[InputFrame.KeyCount];
     private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
     private int _next;
+    private Mathematics.Vec2? _cursor;
 
     public ScriptedInput(InputScript script)
     {
@@ -57,7 +58,16 @@ public sealed class ScriptedInput : IInputSource
                 case ScriptEventKind.State:
                     states++;
                     break;
+                case ScriptEventKind.Cursor:
+                    _cursor = new Mathematics.Vec2(e.dx, e.dy);
+                    break;
             }
+        }
+
+        // Once placed by the script, the cursor stays where the script put it, over the window's own pointer.
+        if (_cursor is { } cursor)
+        {
+            frame.mousePosition = cursor;
         }
 
         for (var i = 0; i < _keys.Length; i++)

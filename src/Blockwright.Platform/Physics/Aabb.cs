@@ -27,8 +27,6 @@ internal struct Aabb
     public readonly bool Overlaps(in Aabb other) =>
         min.x <= other.max.x && max.x >= other.min.x && min.y <= other.max.y && max.y >= other.min.y && min.z <= other.max.z && max.z >= other.min.z;
 
-    public readonly bool Contains(Vec3 p) => p.x >= min.x && p.x <= max.x && p.y >= min.y && p.y <= max.y && p.z >= min.z && p.z <= max.z;
-
     public void Add(Vec3 p)
     {
         min = Vec3.Min(min, p);
@@ -40,8 +38,6 @@ internal struct Aabb
         min = Vec3.Min(min, other.min);
         max = Vec3.Max(max, other.max);
     }
-
-    public readonly Aabb Expanded(float margin) => new(min - new Vec3(margin, margin, margin), max + new Vec3(margin, margin, margin));
 
     /// <summary>The box around a sphere-swept segment: the capsule from <paramref name="a"/> to <paramref name="b"/> of radius <paramref name="r"/>.</summary>
     public static Aabb AroundCapsule(Vec3 a, Vec3 b, float r)

@@ -108,12 +108,7 @@ public sealed partial class CharacterController
             Note(_contacts, ControllerContact.From(ground));
         }
 
-        var stampBefore = Transform.lastMoveStamp;
         transform.position = startPosition + (center - start);
-        if (!HasColliderBelow(transform))
-        {
-            world.TakeOwnMove(this, stampBefore);
-        }
 
         var dt = sceneObject.scene?.engine.time.deltaTime ?? 0f;
         velocity = dt > 0f ? (center - start) / dt : Vec3.zero;

@@ -177,18 +177,4 @@ public sealed partial class CharacterController : Collider
     private static float Sanitize(float value, float min) => float.IsFinite(value) ? MathF.Max(value, min) : min;
 
     private Vec3 CapsuleCenter(in Pose pose) => pose.position + Rotation.Rotate(pose.rotation, _center);
-
-    private static bool HasColliderBelow(Transform t)
-    {
-        for (var i = 0; i < t.childCount; i++)
-        {
-            var child = t.GetChild(i);
-            if (child.sceneObject.GetComponent<Collider>() is not null || HasColliderBelow(child))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

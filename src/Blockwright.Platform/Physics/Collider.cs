@@ -19,7 +19,7 @@ public abstract class Collider : Component
     private int _registryIndex = -1;
 
     [FreshPerClone]
-    private long _poseStamp = -1;
+    private bool _queuedForRefresh;
 
     [FreshPerClone]
     private Pose _pose;
@@ -66,10 +66,11 @@ public abstract class Collider : Component
 
     internal ref BroadPhaseEntry broadPhaseEntry => ref _broadPhaseEntry;
 
-    internal long poseStamp
+    /// <summary>Waiting in the world's list of colliders whose shape changed.</summary>
+    internal bool queuedForRefresh
     {
-        get => _poseStamp;
-        set => _poseStamp = value;
+        get => _queuedForRefresh;
+        set => _queuedForRefresh = value;
     }
 
     /// <summary>The stamp of the last query that looked at this collider, so a query spanning several cells tests it once.</summary>
@@ -129,11 +130,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Tells the world that the shape (not the transform) changed, so its bounds are taken again.</summary>
-    protected void ShapeChanged()
-    {
-        _poseStamp = -1;
-        _world?.MarkShapeChanged();
-    }
+    protected void ShapeChanged() => _world?.MarkShapeChanged(this);
 
     // A collider takes part exactly while it is in play: enabled, on a shown object, in a scene.
     protected override void OnEnabled() => Join();

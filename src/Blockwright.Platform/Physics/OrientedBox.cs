@@ -52,8 +52,6 @@ internal struct OrientedBox
 
     public readonly Vec3 ToLocalDirection(Vec3 v) => new(Vec3.Dot(v, axisX), Vec3.Dot(v, axisY), Vec3.Dot(v, axisZ));
 
-    public readonly Vec3 ToWorld(Vec3 local) => center + axisX * local.x + axisY * local.y + axisZ * local.z;
-
     /// <summary>Rays meet the box's outside only: a ray that starts inside the box does not hit it.</summary>
     public readonly bool Raycast(ref RayQuery query)
     {

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         where TQuery : struct
     {
         var mark = NextQueryMark();
-        foreach (var c in _broadPhase.oversized)
+        foreach (var c in _broadPhase.everywhere)
         {
             Offer(c, box, mark, ref visitor, ref query);
         }

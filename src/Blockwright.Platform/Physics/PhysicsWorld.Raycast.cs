@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         var query = new RayQuery(origin, direction / length, maxDistance);
         Collider? best = null;
         var mark = NextQueryMark();
-        foreach (var c in _broadPhase.oversized)
+        foreach (var c in _broadPhase.everywhere)
         {
             Consider(c, ref query, ref best, layerMask, mark);
         }
@@ -83,10 +83,10 @@ public sealed partial class PhysicsWorld
         var start = o + d * tEnter;
         var ix = BroadPhase.CellOf(start.x);
         var iy = BroadPhase.CellOf(start.y);
-        var iz = BroadPhase.CellOf(start.z);
+        var iz = BroadPhase.CellOfZ(start.z);
         Shapes.GridStep(d.x, o.x, ix, Size, out var stepX, out var nextX, out var deltaX);
         Shapes.GridStep(d.y, o.y, iy, Size, out var stepY, out var nextY, out var deltaY);
-        Shapes.GridStep(d.z, o.z, iz, Size, out var stepZ, out var nextZ, out var deltaZ);
+        Shapes.GridStep(d.z, o.z - BroadPhase.OriginZ, iz, Size, out var stepZ, out var nextZ, out var deltaZ);
 
         // A ray may start on a cell wall; colliders filed on the far side of it are seen when the walk steps over.
         while (true)

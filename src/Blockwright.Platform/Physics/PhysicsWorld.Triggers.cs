@@ -16,8 +16,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The trigger pass of one fixed step: every trigger is tested against the solid colliders and
     /// controllers around it; a new overlap gets an enter and a stay, a lasting one a stay, and one
-    /// that ended (or whose collider left the world) an exit. Both objects' components are told,
-    /// each with the other's collider, after all overlaps were found.
+    /// that ended (or whose collider left the world) an exit; the exits come first. Both objects' components are told,
+    /// each with the other's collider, after all overlaps were found; disabled components are
+    /// told too, so that a report can switch one on, while destroyed ones hear nothing more.
     /// </summary>
     public void RunTriggerPass()
     {
@@ -27,7 +28,7 @@ public sealed partial class PhysicsWorld
         }
 
         // Without triggers there is nothing to look at; a new trigger always comes with a shape change.
-        if (_triggers.Count == 0 && _pairs.Count == 0 && !_shapesChanged)
+        if (_triggers.Count == 0 && _pairs.Count == 0 && _changed.Count == 0)
         {
             return;
         }
@@ -52,7 +53,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // Collect the reports first: a callback may move, hide or destroy anything.
+        // Collect the reports first, as a callback may move, hide or destroy anything: the exits of
+        // overlaps that ended, then for each lasting overlap its enter (when new) and its stay.
         _events.Clear();
         for (var i = 0; i < _pairs.Count; i++)
         {
@@ -62,9 +64,12 @@ public sealed partial class PhysicsWorld
                 _events.Add(new TriggerEvent(TriggerEventKind.Exit, pair.trigger, pair.other));
                 RemovePair(i);
                 i--;
-                continue;
             }
+        }
 
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var pair = _pairs[i];
             if (pair.isNew)
             {
                 _events.Add(new TriggerEvent(TriggerEventKind.Enter, pair.trigger, pair.other));

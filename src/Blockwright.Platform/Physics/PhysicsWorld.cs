@@ -6,15 +6,28 @@ namespace Blockwright.Platform.Physics;
 /// The colliders of one scene and the queries against them: ray casts, the character
 /// controller's sweeps, and the trigger pass of each fixed step. A collider is registered while
 /// its object is active in the scene and the component is enabled. Poses are taken from the
-/// transforms lazily: a query first refreshes the colliders whose transforms moved since the last.
+/// transforms lazily: transforms that move tell the world, and a query first refreshes the
+/// colliders on and below them, so its cost does not grow with colliders that stood still.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>More moved transforms than this between two refreshes are not listed: the refresh then looks at every collider.</summary>
+    private const int MovedListLimit = 4096;
+
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _triggers = [];
     private readonly BroadPhase _broadPhase = new();
-    private long _syncedMoveStamp = -1;
-    private bool _shapesChanged;
+
+    /// <summary>Transforms moved since the last refresh, each once.</summary>
+    private readonly List<Transform> _moved = [];
+
+    /// <summary>Colliders that joined or changed shape since the last refresh.</summary>
+    private readonly List<Collider> _changed = [];
+
+    /// <summary>More moves than are worth listing: the next refresh looks at every collider.</summary>
+    private bool _movedTooMany;
+
+    private long _moveMark = 1;
     private int _queryMark;
 
     internal PhysicsWorld(GameScene scene)
@@ -47,25 +60,66 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Takes every collider's pose again from its transform where it moved. Queries do this
-    /// themselves; calling it is needed only to read <see cref="Collider.bounds"/> fresh.
+    /// Takes the poses of the colliders whose transforms (or parents) moved, and the shapes of those
+    /// that changed, since the last refresh. Queries do this themselves; calling it is needed only
+    /// to read <see cref="Collider.bounds"/> fresh.
     /// </summary>
     public void SyncTransforms()
     {
-        var stamp = Transform.lastMoveStamp;
-        if (stamp == _syncedMoveStamp && !_shapesChanged)
+        if (_moved.Count == 0 && _changed.Count == 0 && !_movedTooMany)
         {
             return;
         }
 
-        _shapesChanged = false;
-        var list = _colliders;
-        for (var i = 0; i < list.Count; i++)
+        if (_movedTooMany)
         {
-            Refresh(list[i]);
+            var list = _colliders;
+            for (var i = 0; i < list.Count; i++)
+            {
+                Refresh(list[i], shapeChanged: false);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < _moved.Count; i++)
+            {
+                RefreshBelow(_moved[i]);
+            }
         }
 
-        _syncedMoveStamp = stamp;
+        for (var i = 0; i < _changed.Count; i++)
+        {
+            var c = _changed[i];
+            c.queuedForRefresh = false;
+            if (c.registryIndex >= 0)
+            {
+                Refresh(c, shapeChanged: true);
+            }
+        }
+
+        _moved.Clear();
+        _changed.Clear();
+        _movedTooMany = false;
+        _moveMark++;
+    }
+
+    /// <summary>A transform in this world's scene moved: the colliders on and below it are refreshed before the next query.</summary>
+    internal void NoteMoved(Transform t)
+    {
+        if (_colliders.Count == 0 || t.physicsMoveMark == _moveMark)
+        {
+            return;
+        }
+
+        t.physicsMoveMark = _moveMark;
+        if (_moved.Count < MovedListLimit)
+        {
+            _moved.Add(t);
+        }
+        else
+        {
+            _movedTooMany = true;
+        }
     }
 
     internal void Register(Collider c)
@@ -77,8 +131,7 @@ public sealed partial class PhysicsWorld
 
         c.registryIndex = _colliders.Count;
         _colliders.Add(c);
-        c.poseStamp = -1;
-        MarkShapeChanged();
+        MarkShapeChanged(c);
     }
 
     internal void Unregister(Collider c)
@@ -97,13 +150,18 @@ public sealed partial class PhysicsWorld
         c.registryIndex = -1;
         _broadPhase.Remove(c);
         _triggers.Remove(c);
-        MarkShapeChanged();
+        solidVersion++;
     }
 
-    internal void MarkShapeChanged()
+    /// <summary>A collider joined or its shape changed: its bounds are taken again before the next query.</summary>
+    internal void MarkShapeChanged(Collider c)
     {
-        _shapesChanged = true;
         solidVersion++;
+        if (!c.queuedForRefresh)
+        {
+            c.queuedForRefresh = true;
+            _changed.Add(c);
+        }
     }
 
     /// <summary>
@@ -113,34 +171,28 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal int solidVersion { get; private set; }
 
-    /// <summary>
-    /// Takes a collider's new pose after its own controller moved it, when nothing else moved since
-    /// the last refresh, so that the next query need not look at every collider again.
-    /// </summary>
-    internal void TakeOwnMove(Collider c, long stampBefore)
-    {
-        if (stampBefore != _syncedMoveStamp || _shapesChanged)
-        {
-            return;
-        }
-
-        Refresh(c);
-        _syncedMoveStamp = Transform.lastMoveStamp;
-    }
-
     /// <summary>True when a collider is in play (enabled, on a shown object, in a scene), as every registered one is.</summary>
     internal static bool TakesPart(Collider c) => c.activated;
 
-    private void Refresh(Collider c)
+    private void RefreshBelow(Transform t)
     {
-        var stamp = c.transform.worldMoveStamp;
-        if (stamp == c.poseStamp)
+        var components = t.sceneObject.components;
+        for (var i = 0; i < components.Count; i++)
         {
-            return;
+            if (components[i] is Collider c && c.registryIndex >= 0 && c.attachedWorld == this)
+            {
+                Refresh(c, shapeChanged: false);
+            }
         }
 
-        var shapeChanged = c.poseStamp == -1;
-        c.poseStamp = stamp;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            RefreshBelow(t.GetChild(i));
+        }
+    }
+
+    private void Refresh(Collider c, bool shapeChanged)
+    {
         if (c is not CharacterController)
         {
             solidVersion++;
@@ -152,7 +204,7 @@ public sealed partial class PhysicsWorld
         var isTrigger = c.isTriggerVolume;
         if (shapeChanged || isTrigger)
         {
-            // Being a trigger changes only with the shape, which resets the stamp.
+            // Being a trigger changes only with the shape.
             var listed = _triggers.Contains(c);
             if (isTrigger && !listed)
             {

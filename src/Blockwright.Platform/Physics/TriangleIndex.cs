@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Physics;
@@ -31,11 +33,13 @@ internal sealed class TriangleIndex
     private int[] _cellStart = [];
     private int[] _cellTriangles = [];
     private int[] _marks = [];
+    // Per triangle between the passes of a bake: the one cell it lies in, or −1 when it spans several.
     private int[] _ranges = [];
+
+    // Where the next triangle of each cell goes while a bake files them.
+    private int[] _cursor = [];
     private byte[] _innerEdges = [];
 
-    // Each baked triangle's box (low and high corner), kept between the passes of a bake.
-    private Vec3[] _boxes = [];
     private int _mark;
     private Vec3 _origin;
     private float _cellSize = 1f;
@@ -46,8 +50,11 @@ internal sealed class TriangleIndex
 
     public int triangleCount { get; private set; }
 
-    /// <summary>The box around the baked triangles, in the mesh's space.</summary>
+    /// <summary>The box around the baked mesh's vertices, in the mesh's space.</summary>
     public Aabb bounds { get; private set; } = Aabb.Empty;
+
+    /// <summary>The inner-edge marks of a baked triangle (see <see cref="ITriangleVisitor{TQuery}.Visit"/>).</summary>
+    internal int InnerEdges(int triangle) => _innerEdges[triangle];
 
     public void Clear()
     {
@@ -60,81 +67,31 @@ internal sealed class TriangleIndex
     public void Bake(Vec3[] vertices, int[] triangles)
     {
         var count = triangles.Length / 3;
-        EnsureCapacity(ref _corners, count * 3);
-        EnsureCapacity(ref _normals, count);
-        EnsureCapacity(ref _boxes, count * 2);
-        EnsureCapacity(ref _innerEdges, count);
-        var boxes = _boxes;
-        var kept = 0;
-
-        // Written out in scalars: this loop runs for every triangle of every chunk rebuilt.
-        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
-        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
-        var corners = _corners;
-        var normals = _normals;
-        var inner = _innerEdges;
-        int lastA = -1, lastB = -1, lastC = -1;
-        for (var i = 0; i < count; i++)
+        if (count == 0 || vertices.Length == 0)
         {
-            var ia = triangles[3 * i];
-            var ib = triangles[3 * i + 1];
-            var ic = triangles[3 * i + 2];
-            var a = vertices[ia];
-            var b = vertices[ib];
-            var c = vertices[ic];
-            float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
-            float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
-            var nx = uy * vz - uz * vy;
-            var ny = uz * vx - ux * vz;
-            var nz = ux * vy - uy * vx;
-            var area = nx * nx + ny * ny + nz * nz;
-            if (!(area > DegenerateArea))
-            {
-                continue;
-            }
-
-            corners[3 * kept] = a;
-            corners[3 * kept + 1] = b;
-            corners[3 * kept + 2] = c;
-            var k = 1f / MathF.Sqrt(area);
-            var unit = new Vec3(nx * k, ny * k, nz * k);
-            normals[kept] = unit;
-            var lo = new Vec3(Min(a.x, b.x, c.x), Min(a.y, b.y, c.y), Min(a.z, b.z, c.z));
-            var hi = new Vec3(Max(a.x, b.x, c.x), Max(a.y, b.y, c.y), Max(a.z, b.z, c.z));
-            boxes[2 * kept] = lo;
-            boxes[2 * kept + 1] = hi;
-            minX = Min(minX, lo.x);
-            minY = Min(minY, lo.y);
-            minZ = Min(minZ, lo.z);
-            maxX = Max(maxX, hi.x);
-            maxY = Max(maxY, hi.y);
-            maxZ = Max(maxZ, hi.z);
-            inner[kept] = 0;
-            if (kept > 0)
-            {
-                var prev = normals[kept - 1];
-                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f && (ia == lastA || ia == lastB || ia == lastC || ib == lastA || ib == lastB || ib == lastC))
-                {
-                    MarkSharedEdge(kept - 1, kept, lastA, lastB, lastC, ia, ib, ic);
-                }
-            }
-
-            lastA = ia;
-            lastB = ib;
-            lastC = ic;
-            kept++;
-        }
-
-        triangleCount = kept;
-        if (kept == 0)
-        {
-            bounds = Aabb.Empty;
-            _nx = _ny = _nz = 0;
+            Clear();
             return;
         }
 
-        bounds = new Aabb(new Vec3(minX, minY, minZ), new Vec3(maxX, maxY, maxZ));
-        BuildGrid(bounds, kept);
+        EnsureCapacity(ref _corners, count * 3);
+        EnsureCapacity(ref _normals, count);
+        EnsureCapacity(ref _innerEdges, count);
+        EnsureCapacity(ref _ranges, count);
+
+        // The grid spans the vertices, found in one tight pass, so that a single pass over the
+        // triangles can file them. Vertices no triangle uses only widen it.
+        var box = VertexBounds(vertices);
+        SetUpGrid(box);
+        var kept = CountTriangles(vertices, triangles, count);
+        triangleCount = kept;
+        if (kept == 0)
+        {
+            Clear();
+            return;
+        }
+
+        bounds = box;
+        FileTriangles(kept);
         if (_marks.Length < kept)
         {
             _marks = new int[kept];
@@ -292,44 +249,12 @@ internal sealed class TriangleIndex
         }
     }
 
-    /// <summary>
-    /// Marks the edge two consecutive triangles in one plane share by their vertex indices, as the
-    /// two halves of a quad do (meshes list a quad's triangles one after the other, most as
-    /// (0, 1, 2), (0, 2, 3), which is tried first).
-    /// </summary>
-    private void MarkSharedEdge(int first, int second, int a0, int a1, int a2, int b0, int b1, int b2)
-    {
-        if (b0 == a0 && b1 == a2)
-        {
-            _innerEdges[first] |= 0b100;
-            _innerEdges[second] |= 0b001 | SharedCornersTested;
-            return;
-        }
-
-        for (var i = 0; i < 3; i++)
-        {
-            var u = i == 0 ? a0 : i == 1 ? a1 : a2;
-            var v = i == 0 ? a1 : i == 1 ? a2 : a0;
-            for (var k = 0; k < 3; k++)
-            {
-                var x = k == 0 ? b0 : k == 1 ? b1 : b2;
-                var y = k == 0 ? b1 : k == 1 ? b2 : b0;
-                if ((u == x && v == y) || (u == y && v == x))
-                {
-                    _innerEdges[first] |= (byte)(1 << i);
-                    _innerEdges[second] |= (byte)((1 << k) | SharedCornersTested);
-                    return;
-                }
-            }
-        }
-    }
-
-    // Plain comparisons: the NaN and signed-zero care of MathF.Min and MathF.Max costs more than the baking does.
+    // The processor's own min and max: no branches on the data and none of MathF.Min's NaN and signed-zero care, which cost more than the baking.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Min(float a, float b) => a < b ? a : b;
+    private static float Min(float a, float b) => float.MinNative(a, b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Max(float a, float b) => a > b ? a : b;
+    private static float Max(float a, float b) => float.MaxNative(a, b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Min(float a, float b, float c) => Min(Min(a, b), c);
@@ -345,7 +270,69 @@ internal sealed class TriangleIndex
         }
     }
 
-    private void BuildGrid(in Aabb box, int count)
+    private static Aabb VertexBounds(Vec3[] vertices)
+    {
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+
+        // Eight vertices are 24 floats, three 8-wide vectors whose lanes hold x, y and z in a fixed
+        // pattern: take the minima and maxima lane by lane, then fold the lanes back into x, y, z.
+        var floats = MemoryMarshal.Cast<Vec3, float>(vertices.AsSpan());
+        var blocks = Vector256.IsHardwareAccelerated ? floats.Length / 24 : 0;
+        if (blocks > 0)
+        {
+            var lo0 = Vector256.Create(float.PositiveInfinity);
+            var lo1 = lo0;
+            var lo2 = lo0;
+            var hi0 = Vector256.Create(float.NegativeInfinity);
+            var hi1 = hi0;
+            var hi2 = hi0;
+            for (var i = 0; i < blocks; i++)
+            {
+                var v0 = Vector256.Create(floats.Slice(24 * i, 8));
+                var v1 = Vector256.Create(floats.Slice(24 * i + 8, 8));
+                var v2 = Vector256.Create(floats.Slice(24 * i + 16, 8));
+                lo0 = Vector256.MinNative(lo0, v0);
+                lo1 = Vector256.MinNative(lo1, v1);
+                lo2 = Vector256.MinNative(lo2, v2);
+                hi0 = Vector256.MaxNative(hi0, v0);
+                hi1 = Vector256.MaxNative(hi1, v1);
+                hi2 = Vector256.MaxNative(hi2, v2);
+            }
+
+            Span<float> lanes = stackalloc float[48];
+            lo0.CopyTo(lanes);
+            lo1.CopyTo(lanes[8..]);
+            lo2.CopyTo(lanes[16..]);
+            hi0.CopyTo(lanes[24..]);
+            hi1.CopyTo(lanes[32..]);
+            hi2.CopyTo(lanes[40..]);
+            for (var k = 0; k < 24; k += 3)
+            {
+                minX = Min(minX, lanes[k]);
+                minY = Min(minY, lanes[k + 1]);
+                minZ = Min(minZ, lanes[k + 2]);
+                maxX = Max(maxX, lanes[24 + k]);
+                maxY = Max(maxY, lanes[24 + k + 1]);
+                maxZ = Max(maxZ, lanes[24 + k + 2]);
+            }
+        }
+
+        for (var i = blocks * 8; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            minX = Min(minX, v.x);
+            minY = Min(minY, v.y);
+            minZ = Min(minZ, v.z);
+            maxX = Max(maxX, v.x);
+            maxY = Max(maxY, v.y);
+            maxZ = Max(maxZ, v.z);
+        }
+
+        return new Aabb(new Vec3(minX, minY, minZ), new Vec3(maxX, maxY, maxZ));
+    }
+
+    private void SetUpGrid(in Aabb box)
     {
         var extent = box.max - box.min;
         var largest = Max(extent.x, extent.y, extent.z);
@@ -367,97 +354,184 @@ internal sealed class TriangleIndex
         var cells = _nx * _ny * _nz;
         EnsureCapacity(ref _cellStart, cells + 1);
         Array.Clear(_cellStart, 0, cells + 1);
-        EnsureCapacity(ref _ranges, count * 6);
+    }
 
-        // Find each triangle's cells once, count the triangles of each cell, turn the counts into
-        // start offsets, then file the triangles. Most of a chunk's triangles lie in one cell.
-        var ranges = _ranges;
+    /// <summary>
+    /// Copies the triangles that are not degenerate with their unit normals and inner edges, and
+    /// counts them into their cells (kept one cell late, as each cell's end). Most of a chunk's
+    /// triangles lie in one cell, which is remembered for filing. Returns the number kept.
+    /// </summary>
+    private int CountTriangles(Vec3[] vertices, int[] triangles, int count)
+    {
+        // Written out in scalars: this loop runs for every triangle of every chunk rebuilt.
+        var corners = _corners;
+        var normals = _normals;
+        var inner = _innerEdges;
+        var single = _ranges;
         var starts = _cellStart;
+        int nx = _nx, ny = _ny, nz = _nz;
+        var origin = _origin;
+        var inverse = _inverseCell;
+        var kept = 0;
+        int lastA = -1, lastB = -1, lastC = -1;
         for (var i = 0; i < count; i++)
         {
-            TriangleCells(i, out var x0, out var x1, out var y0, out var y1, out var z0, out var z1);
-            var r = 6 * i;
-            ranges[r] = x0;
-            ranges[r + 1] = x1;
-            ranges[r + 2] = y0;
-            ranges[r + 3] = y1;
-            ranges[r + 4] = z0;
-            ranges[r + 5] = z1;
-            if (x0 == x1 && y0 == y1 && z0 == z1)
+            var ia = triangles[3 * i];
+            var ib = triangles[3 * i + 1];
+            var ic = triangles[3 * i + 2];
+            var a = vertices[ia];
+            var b = vertices[ib];
+            var c = vertices[ic];
+            float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
+            float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
+            var nX = uy * vz - uz * vy;
+            var nY = uz * vx - ux * vz;
+            var nZ = ux * vy - uy * vx;
+            var area = nX * nX + nY * nY + nZ * nZ;
+            if (!(area > DegenerateArea))
             {
-                starts[(y0 * _nz + z0) * _nx + x0 + 1]++;
                 continue;
             }
 
-            for (var y = y0; y <= y1; y++)
+            corners[3 * kept] = a;
+            corners[3 * kept + 1] = b;
+            corners[3 * kept + 2] = c;
+
+            // The processor's reciprocal square root, sharpened by one Newton step to full float precision.
+            var k = MathF.ReciprocalSqrtEstimate(area);
+            k *= 1.5f - 0.5f * area * k * k;
+            var unit = new Vec3(nX * k, nY * k, nZ * k);
+            normals[kept] = unit;
+
+            // The two halves of a quad, listed one after the other, share an inner edge: the chunk
+            // builder lays a quad out as (0, 1, 2), (3, 2, 1); a fan as (0, 1, 2), (0, 2, 3).
+            inner[kept] = 0;
+            var builderQuad = ib == lastC && ic == lastB;
+            var fanQuad = ia == lastA && ib == lastC;
+            if ((builderQuad || fanQuad) && kept > 0)
             {
-                for (var z = z0; z <= z1; z++)
+                var prev = normals[kept - 1];
+                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f)
                 {
-                    var row = (y * _nz + z) * _nx;
-                    for (var x = x0; x <= x1; x++)
+                    inner[kept - 1] |= (byte)(builderQuad ? 0b010 : 0b100);
+                    inner[kept] = (byte)((builderQuad ? 0b010 : 0b001) | SharedCornersTested);
+                }
+            }
+
+            lastA = ia;
+            lastB = ib;
+            lastC = ic;
+
+            // In one cell when, on every axis, the high side reaches no farther than the wall above
+            // the low side's cell (a side on that wall stays out of the cell above).
+            var loX = (Min(a.x, b.x, c.x) - origin.x) * inverse;
+            var loY = (Min(a.y, b.y, c.y) - origin.y) * inverse;
+            var loZ = (Min(a.z, b.z, c.z) - origin.z) * inverse;
+            var cx = MathF.Floor(loX);
+            var cy = MathF.Floor(loY);
+            var cz = MathF.Floor(loZ);
+            if ((Max(a.x, b.x, c.x) - origin.x) * inverse <= cx + 1f
+                && (Max(a.y, b.y, c.y) - origin.y) * inverse <= cy + 1f
+                && (Max(a.z, b.z, c.z) - origin.z) * inverse <= cz + 1f)
+            {
+                var cell = (Clamp((int)cy, ny) * nz + Clamp((int)cz, nz)) * nx + Clamp((int)cx, nx);
+                single[kept] = cell;
+                starts[cell + 1]++;
+            }
+            else
+            {
+                Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
+                Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
+                Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
+                single[kept] = -1;
+                for (var y = y0; y <= y1; y++)
+                {
+                    for (var z = z0; z <= z1; z++)
                     {
-                        starts[row + x + 1]++;
+                        var row = (y * nz + z) * nx;
+                        for (var x = x0; x <= x1; x++)
+                        {
+                            starts[row + x + 1]++;
+                        }
                     }
                 }
             }
+
+            kept++;
         }
 
-        for (var c = 0; c < cells; c++)
+        return kept;
+    }
+
+    /// <summary>Turns the counts into each cell's start and files the triangles in order.</summary>
+    private void FileTriangles(int count)
+    {
+        var starts = _cellStart;
+        var cells = _nx * _ny * _nz;
+
+        // Entry c + 1 holds cell c's count; summed up it is the end of cell c, which is where cell c + 1
+        // starts. The running sum stays in a register instead of going through memory each cell.
+        var sum = 0;
+        for (var c = 1; c <= cells; c++)
         {
-            starts[c + 1] += starts[c];
+            sum += starts[c];
+            starts[c] = sum;
         }
 
         var total = starts[cells];
         EnsureCapacity(ref _cellTriangles, total);
+        EnsureCapacity(ref _cursor, cells);
         var filed = _cellTriangles;
-
-        // Filling moves each cell's end back to its start; walking the triangles back to front keeps each cell's list in order.
-        for (var i = count - 1; i >= 0; i--)
+        var cursor = _cursor;
+        var single = _ranges;
+        var corners = _corners;
+        Array.Copy(starts, cursor, cells);
+        int nx = _nx, ny = _ny, nz = _nz;
+        var origin = _origin;
+        var inverse = _inverseCell;
+        for (var i = 0; i < count; i++)
         {
-            var r = 6 * i;
-            int x0 = ranges[r], x1 = ranges[r + 1], y0 = ranges[r + 2], y1 = ranges[r + 3], z0 = ranges[r + 4], z1 = ranges[r + 5];
+            var cell = single[i];
+            if (cell >= 0)
+            {
+                filed[cursor[cell]++] = i;
+                continue;
+            }
+
+            var a = corners[3 * i];
+            var b = corners[3 * i + 1];
+            var c = corners[3 * i + 2];
+            Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
+            Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
+            Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
             for (var y = y0; y <= y1; y++)
             {
                 for (var z = z0; z <= z1; z++)
                 {
-                    var row = (y * _nz + z) * _nx;
+                    var row = (y * nz + z) * nx;
                     for (var x = x0; x <= x1; x++)
                     {
-                        filed[--starts[row + x + 1]] = i;
+                        filed[cursor[row + x]++] = i;
                     }
                 }
             }
         }
-
-        // Entry c + 1 now holds cell c's start: shift them back.
-        for (var c = 0; c < cells; c++)
-        {
-            starts[c] = starts[c + 1];
-        }
-
-        starts[cells] = total;
     }
 
+    /// <summary>The cells from <paramref name="lo"/> to <paramref name="hi"/> along one axis, within the grid; an upper side on a cell wall stays out of the cell above.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void TriangleCells(int i, out int x0, out int x1, out int y0, out int y1, out int z0, out int z1)
+    private static void Range(float lo, float hi, float origin, float inverse, int cells, out int first, out int last)
     {
-        var lo = _boxes[2 * i];
-        var hi = _boxes[2 * i + 1];
-        Range(lo.x, hi.x, _origin.x, _nx, out x0, out x1);
-        Range(lo.y, hi.y, _origin.y, _ny, out y0, out y1);
-        Range(lo.z, hi.z, _origin.z, _nz, out z0, out z1);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Range(float lo, float hi, float origin, int cells, out int first, out int last)
-    {
-        var a = MathF.Floor((lo - origin) * _inverseCell);
-        var b = MathF.Ceiling((hi - origin) * _inverseCell) - 1f;
+        var a = MathF.Floor((lo - origin) * inverse);
+        var b = MathF.Ceiling((hi - origin) * inverse) - 1f;
         var f = (int)a;
         var l = b > a ? (int)b : f;
         first = f < 0 ? 0 : f >= cells ? cells - 1 : f;
         last = l < first ? first : l >= cells ? cells - 1 : l;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Clamp(int cell, int cells) => cell < 0 ? 0 : cell >= cells ? cells - 1 : cell;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellIndex(float v, float origin, int cells) => Math.Clamp((int)MathF.Floor((v - origin) * _inverseCell), 0, cells - 1);

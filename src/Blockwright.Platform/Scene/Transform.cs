@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Blockwright.Platform.Mathematics;
 
@@ -6,11 +7,7 @@ namespace Blockwright.Platform.Scene;
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform
 {
-    /// <summary>The last stamp handed out by any transform's move; physics compares against it to skip work when nothing moved.</summary>
-    private static long _lastMoveStamp;
-
     private readonly List<Transform> _children = [];
-    private long _moveStamp;
     private Vec3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vec3 _localScale = Vec3.one;
@@ -178,29 +175,38 @@ public sealed class Transform
         }
 
         sceneObject.RefreshHierarchy();
-    }
-
-    /// <summary>The stamp of the last move of any transform anywhere.</summary>
-    internal static long lastMoveStamp => Interlocked.Read(ref _lastMoveStamp);
-
-    /// <summary>Changes whenever this transform or one of its parents moves, turns, scales or changes parent.</summary>
-    internal long worldMoveStamp
-    {
-        get
+        if (sceneObject.isDestroyed)
         {
-            var stamp = _moveStamp;
-            for (var p = parent; p is not null; p = p.parent)
-            {
-                stamp = Math.Max(stamp, p._moveStamp);
-            }
-
-            return stamp;
+            // Moved away from the destroyed parent it was marked with: it leaves on its own.
+            sceneObject.scene?.NoteDestroyedMoved(sceneObject);
         }
     }
 
+    /// <summary>Which sync of its scene's physics world last heard of this transform's move (the world's own bookkeeping).</summary>
+    internal long physicsMoveMark { get; set; }
+
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
-    private void MarkMoved() => _moveStamp = Interlocked.Increment(ref _lastMoveStamp);
+    /// <summary>
+    /// A pooled copy of the children, for walks whose callbacks may move children away or add
+    /// new ones; hand it back with <see cref="ReturnChildren"/>.
+    /// </summary>
+    internal Transform[] RentChildren(out int count)
+    {
+        count = _children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        _children.CopyTo(copy);
+        return copy;
+    }
+
+    internal static void ReturnChildren(Transform[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<Transform>.Shared.Return(copy);
+    }
+
+    /// <summary>Tells the scene's physics world, which refreshes the colliders on and below this transform before its next query.</summary>
+    private void MarkMoved() => sceneObject.scene?.physics.NoteMoved(this);
 
     private static float Divide(float a, float b) => b == 0 ? 0 : a / b;
 }

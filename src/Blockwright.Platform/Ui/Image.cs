@@ -14,6 +14,15 @@ public sealed class Image : Widget
     /// <summary>The part of <see cref="texture"/> shown, in texture coordinates ((0, 0) lower left).</summary>
     public Rect uvRect { get; set; } = new(0f, 0f, 1f, 1f);
 
+    /// <summary>Rounding of the corners in reference pixels; drawn for plain colour only.</summary>
+    public float cornerRadius { get; set; }
+
+    /// <summary>A border drawn inside the edge in this colour; clear for none.</summary>
+    public Rgba outlineColor { get; set; } = Rgba.clear;
+
+    /// <summary>Thickness of the border in reference pixels.</summary>
+    public float outlineWidth { get; set; }
+
     /// <summary>The state colour of a button driving this image, multiplied into <see cref="color"/>.</summary>
     public Rgba stateTint { get; internal set; } = Rgba.white;
 

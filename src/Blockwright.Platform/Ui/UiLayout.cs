@@ -70,6 +70,15 @@ public static class UiLayout
         if (!isCanvasObject && obj.GetComponent<RectLayout>() is { } layout)
         {
             rect = layout.Resolve(parentRect);
+
+            // A scaled object grows or shrinks about its pivot, and its children with it.
+            var scale3 = obj.transform.localScale;
+            if (scale3.x != 1f || scale3.y != 1f)
+            {
+                var px = rect.x + layout.pivot.x * rect.width;
+                var py = rect.y + layout.pivot.y * rect.height;
+                rect = new Rect(px - (px - rect.x) * scale3.x, py - (py - rect.y) * scale3.y, rect.width * scale3.x, rect.height * scale3.y);
+            }
         }
 
         var components = obj.components;

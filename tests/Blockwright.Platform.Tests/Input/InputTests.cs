@@ -52,6 +52,9 @@ public sealed class InputTests
     [InlineData("1 jump", 1)]
     [InlineData("-1 state", 1)]
     [InlineData("0 key W down\n1 key W sideways", 2)]
+    [InlineData("1 cursor 10", 1)]
+    [InlineData("1 cursor -5 10", 1)]
+    [InlineData("1 cursor 5 ten", 1)]
     public void A_malformed_line_is_reported_with_its_number(string text, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
@@ -63,6 +66,30 @@ public sealed class InputTests
     {
         var script = InputScript.Parse("2 state # later\n1 scroll -2\n1 look 1.5 2\n");
         Assert.Equal([ScriptEventKind.Scroll, ScriptEventKind.Look, ScriptEventKind.State], script.events.Select(e => e.kind));
+    }
+
+    [Fact]
+    public void A_scripted_cursor_stays_put_and_a_scripted_click_there_presses_the_button_under_it()
+    {
+        // A 200 x 100 button centred on the default 1280 x 720 screen.
+        var script = InputScript.Parse("0.1 cursor 640 360\n0.2 mouse 0 down\n0.25 mouse 0 up\n0.3 cursor 20 30.5");
+        var clicks = 0;
+        using var f = new EngineFixture(scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Platform.Ui.Canvas>();
+            var obj = scene.CreateObject("Button", canvas.transform);
+            obj.AddComponent<Platform.Ui.RectLayout>(r => r.size = new Platform.Mathematics.Vec2(200, 100));
+            obj.AddComponent<Platform.Ui.Image>();
+            obj.AddComponent<Platform.Ui.Button>().clicked += () => clicks++;
+        });
+        f.engine.input.source = new ScriptedInput(script);
+        f.Run(28);
+        Assert.Equal(new Platform.Mathematics.Vec2(640, 360), f.engine.input.mousePosition);
+        Assert.Equal(1, clicks);
+
+        f.Run(5);
+        Assert.Equal(new Platform.Mathematics.Vec2(20, 30.5f), f.engine.input.mousePosition);
     }
 
     private sealed class Recorder : Component

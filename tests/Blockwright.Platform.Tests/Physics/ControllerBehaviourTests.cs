@@ -82,6 +82,12 @@ public sealed class ControllerBehaviourTests
         // Wall and floor are one mesh: the last contact (the floor) is the one reported.
         Assert.Equal(1f, hit.point.y, 2);
         Assert.True(hit.normal.y > 0.99f);
+
+        // A zero move reports the ground the capsule rests on.
+        Assert.Equal(CollisionFlags.Below, player.Move(Vec3.zero));
+        Assert.Equal(2, recorder.hits.Count);
+        Assert.Equal(0f, recorder.hits[1].moveLength);
+        Assert.Equal(1f, recorder.hits[1].point.y, 2);
     }
 
     [Fact]
@@ -157,6 +163,27 @@ public sealed class ControllerBehaviourTests
 
         Assert.Equal(Courses.Resting + 1f, player.transform.position.y, 2);
         Assert.True(player.transform.position.x > 6f);
+    }
+
+    [Fact]
+    public void A_turned_box_stops_the_capsule_outside_it_and_turns_it_aside()
+    {
+        using var f = new PhysicsFixture();
+        Courses.Build("floor", f);
+        var crate = f.AddBox(new Vec3(8f, 2f, 4f), new Vec3(2f, 2f, 2f), name: "crate");
+        crate.transform.eulerAngles = new Vec3(0f, 30f, 0f);
+        var player = f.AddController(new Vec3(4f, Courses.Resting, 4.2f));
+
+        for (var i = 0; i < 60; i++)
+        {
+            player.Move(WalkStep);
+        }
+
+        // Slid off the turned face instead of stopping dead, and never inside the box.
+        var at = player.transform.position;
+        player.Axis(Pose.Of(player.transform), out var a, out var b);
+        Assert.False(OrientedBox.FromLocal(Pose.Of(crate.transform), Vec3.zero, crate.size).OverlapsCapsule(a, b, player.radius));
+        Assert.True(at.x > 8f || MathF.Abs(at.z - 4.2f) > 0.5f, $"at {at}");
     }
 
     [Fact]

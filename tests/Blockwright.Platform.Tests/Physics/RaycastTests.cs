@@ -110,6 +110,17 @@ public sealed class RaycastTests
         Assert.Equal(2f, hit.distance, 4);
         Assert.True(f.physics.Raycast(new Vec3(40f, 5f, 0f), Vec3.down, out hit));
         Assert.Same(box, hit.collider);
+
+        // A collider on a child moves with its parent.
+        var parent = f.scene.CreateObject("parent");
+        var child = f.scene.CreateObject("child", parent.transform).AddComponent<BoxCollider>();
+        parent.transform.position = new Vec3(-30f, 0f, 0f);
+        Assert.True(f.physics.Raycast(new Vec3(-30f, 5f, 0f), Vec3.down, out hit));
+        Assert.Same(child, hit.collider);
+        parent.transform.position = new Vec3(-60f, 0f, 0f);
+        Assert.False(f.physics.Raycast(new Vec3(-30f, 5f, 0f), Vec3.down, out _));
+        Assert.True(f.physics.Raycast(new Vec3(-60f, 5f, 0f), Vec3.down, out hit));
+        Assert.Same(child, hit.collider);
     }
 
     [Fact]
@@ -124,6 +135,21 @@ public sealed class RaycastTests
         Assert.True(f.physics.Raycast(new Vec3(-1f, 10f, -1f), Vec3.down, out var hit));
         Assert.Equal(7f, hit.distance, 3);
         AssertNear(Vec3.up, hit.normal);
+    }
+
+    [Fact]
+    public void A_turned_box_is_hit_on_its_turned_face_and_not_from_inside()
+    {
+        using var f = new PhysicsFixture();
+        var box = f.AddBox(new Vec3(5f, 0f, 0f), new Vec3(2f, 2f, 2f));
+        box.transform.eulerAngles = new Vec3(0f, 45f, 0f);
+
+        // Seen along +x, the box turned by 45° shows an edge at x = 5 − √2.
+        Assert.True(f.physics.Raycast(new Vec3(0f, 0f, 0.5f), Vec3.right, out var hit));
+        Assert.Equal(5f - MathF.Sqrt(2f) + 0.5f, hit.distance, 3);
+        AssertNear(new Vec3(-MathF.Sqrt(0.5f), 0f, MathF.Sqrt(0.5f)), hit.normal);
+
+        Assert.False(f.physics.Raycast(new Vec3(5f, 0f, 0f), Vec3.right, out _));
     }
 
     [Fact]

@@ -56,6 +56,22 @@ public sealed class TriggerTests
         Assert.Equal(["enter player", "stay player", "stay player", "stay player", "exit player"], zoneLog.triggers);
     }
 
+    [Fact]
+    public void The_trigger_pass_runs_after_the_fixed_step_callbacks_of_the_same_step()
+    {
+        using var f = new PhysicsFixture();
+        Courses.Build("floor", f);
+        var zone = f.AddBox(new Vec3(20f, 2.1f, 4f), new Vec3(2f, 2f, 2f), trigger: true, name: "zone");
+        var zoneLog = zone.sceneObject.AddComponent<ContactRecorder>();
+        f.AddController(new Vec3(4f, Courses.Resting, 4f));
+        var mover = zone.sceneObject.AddComponent<StepLogger>();
+        mover.log = zoneLog.triggers;
+        f.FixedSteps(1);
+
+        // The callback moved the trigger onto the capsule; the same step's pass saw it there.
+        Assert.Equal(["fixed step", "enter player", "stay player"], zoneLog.triggers);
+    }
+
     [Theory]
     [InlineData("the capsule's object is destroyed", "player")]
     [InlineData("the other collider is hidden", "player")]
@@ -164,6 +180,20 @@ public sealed class TriggerTests
         public Vec3 motion;
 
         protected override void OnFixedStep() => GetComponent<CharacterController>()!.Move(motion);
+    }
+
+    private sealed class StepLogger : Component
+    {
+        public List<string> log = [];
+
+        protected override void OnFixedStep()
+        {
+            if (log.Count == 0)
+            {
+                log.Add("fixed step");
+                transform.position = new Vec3(4f, 2.1f, 4f);
+            }
+        }
     }
 
     private sealed class DestroyOnEnter : Component

@@ -75,6 +75,31 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void A_scaled_object_grows_about_its_pivot_and_takes_its_children_along()
+    {
+        Widget? glow = null;
+        Widget? inside = null;
+        using var t = new TestScene(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var bg = s.CreateObject("Background", canvas.transform);
+            bg.AddComponent<RectLayout>(r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(200, 100)));
+            bg.transform.localScale = new Vec3(1.5f, 1.5f, 1.5f);
+            glow = bg.AddComponent<Image>();
+            var child = s.CreateObject("Inside", bg.transform);
+            child.AddComponent<RectLayout>(r => r.Stretch());
+            inside = child.AddComponent<Image>();
+        });
+        var widgets = new List<Widget>();
+
+        UiLayout.CollectAll(t.scene, new Screen { width = 1280, height = 720 }, [], widgets);
+
+        Assert.Equal(new Rect(490, 285, 300, 150), glow!.screenRect);
+        Assert.Equal(glow.screenRect, inside!.screenRect);
+    }
+
+    [Fact]
     public void Canvases_draw_by_sorting_order_then_creation_and_nested_ones_belong_to_their_parent()
     {
         Canvas? a = null, b = null, c = null;

@@ -1,0 +1,87 @@
+using Blockwright.Game.Ui;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Scene;
+using Blockwright.Platform.Ui;
+
+namespace Blockwright.Game.Scenes;
+
+/// <summary>The main menu's three side panels, on the right of the title screen; each starts hidden.</summary>
+public static class TitlePanels
+{
+    private static readonly Vec2 PanelSize = new(880f, 540f);
+
+    /// <summary>Below the start-up card in the top right corner, above the advertisement buttons.</summary>
+    private static readonly Vec2 PanelOffset = new(-40f, -230f);
+
+    /// <summary>Room for the buttons (126 + 400 units), a gap, the panel and its margin.</summary>
+    private const float SideBySideWidth = 126f + 400f + 40f + 880f + 40f;
+
+    private const float ContentTop = 104f;
+
+    public const string SkinsText =
+        "Skins are not offered yet.\n\n" +
+        "Every player looks the same for now.\n" +
+        "There is nothing to buy or unlock.";
+
+    public const string AboutText =
+        "A first-person block-building game. Walk a\n" +
+        "world of blocks, dig them out and build with the\n" +
+        "nine blocks of your hotbar. Leaving saves it.";
+
+    /// <summary>The controls as two columns: what, then which keys.</summary>
+    public const string ControlNames =
+        "Walk\nLook\nJump / run\nDig / place / pick\nHotbar\nInventory\nPause\nFull screen / photo";
+
+    public const string ControlKeys =
+        "W A S D or the arrow keys\nMouse\nSpace / Left Shift\nLeft / right / middle button\nMouse wheel or 1-9\nE\nEsc\nF11 / F2";
+
+    public const string LicenceText = "(c) 2026 the Blockwright developers.\nAll rights reserved. Drawn with raylib (zlib licence).";
+
+    /// <summary>The panel that says skins are not offered yet.</summary>
+    public static SceneObject Skins(Transform menu, MainMenu main, SceneObject[] covered)
+    {
+        var panel = Panel(menu, "Skins_Panel", "Skins", main, covered);
+        UiFactory.Label(panel.transform, "Skins Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(800f, 300f), new Vec2(0f, -ContentTop - 20f)), SkinsText, MenuStyle.BodySize, UiTheme.text, TextAnchor.UpperLeft);
+        return panel;
+    }
+
+    /// <summary>The panel of the desktop settings.</summary>
+    public static SceneObject Settings(Transform menu, MainMenu main, SceneObject[] covered)
+    {
+        var panel = Panel(menu, "Settings_Panel", "Settings", main, covered);
+        SettingsPanelBuilder.Build(panel.transform, ContentTop);
+        return panel;
+    }
+
+    /// <summary>The panel about the game, its controls and its licence.</summary>
+    public static SceneObject About(Transform menu, MainMenu main, SceneObject[] covered)
+    {
+        var panel = Panel(menu, "About_Panel", "About Blockwright", main, covered);
+        var t = panel.transform;
+        UiFactory.Label(t, "About Text", TopLeft(40f, ContentTop, 800f, 90f), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 100f, 300f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Control Keys", TopLeft(390f, ContentTop + 100f, 460f, 250f), ControlKeys, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Licence", TopLeft(40f, ContentTop + 356f, 800f, 60f), LicenceText, MenuStyle.SmallSize, UiTheme.mutedText, TextAnchor.UpperLeft);
+        return panel;
+    }
+
+    private static Action<RectLayout> TopLeft(float x, float top, float width, float height) =>
+        r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(width, height), new Vec2(x, -top));
+
+    /// <summary>An empty side panel with its heading and a close button in its top right corner.</summary>
+    private static SceneObject Panel(Transform menu, string name, string heading, MainMenu main, SceneObject[] covered)
+    {
+        var panel = UiFactory.Panel(menu, name, r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), PanelSize, PanelOffset), UiTheme.panel, UiTheme.CornerRadius * 1.5f, UiTheme.panelOutline, 1.5f);
+        UiFactory.Label(panel.transform, name + " Heading", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(600f, 60f), new Vec2(40f, -26f)), heading, MenuStyle.HeadingSize, UiTheme.accent, TextAnchor.MiddleLeft);
+        UiFactory.Button(panel.transform, name + " Close", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(150f, 56f), new Vec2(-28f, -28f)), "Close", main.ClosePanels, fontSize: MenuStyle.SmallSize);
+        panel.sceneObject.AddComponent<SidePanelPlacement>(p =>
+        {
+            p.covered = covered;
+            p.sideBySideWidth = SideBySideWidth;
+            p.sideOffset = PanelOffset;
+            p.centredTop = -PanelOffset.y;
+        });
+        panel.sceneObject.SetActive(false);
+        return panel.sceneObject;
+    }
+}

@@ -1,0 +1,126 @@
+using Blockwright.Game.Ads;
+using Blockwright.Game.Assets;
+using Blockwright.Game.Ui;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Scene;
+using Blockwright.Platform.Ui;
+
+namespace Blockwright.Game.Scenes;
+
+/// <summary>
+/// Builds the title scene: a slowly turning view behind the game's name, the main menu's buttons
+/// and side panels, the start-up overlay, the advertisement banner and the test ad buttons.
+/// </summary>
+public static class TitleSceneBuilder
+{
+    /// <summary>The build index of the title scene.</summary>
+    public const int BuildIndex = 0;
+
+    /// <summary>Degrees per second of the title view's turn: slow enough to be calm, fast enough to be seen.</summary>
+    private const float TitleSpinSpeed = 3f;
+
+    /// <summary>The start-up bar's range: exactly what its timetable fills (68 + 96 units).</summary>
+    private const float StartUpBarRange = 164f;
+
+    private const int BackdropOrder = 0;
+    private const int MenuOrder = 10;
+
+    /// <summary>Fills <paramref name="scene"/> with the title's objects.</summary>
+    public static void Build(GameScene scene, SceneSettings settings)
+    {
+        var backdrop = TitleBackdrop.Build(BackdropOrder);
+        scene.Add(backdrop);
+        var camera = TitleWorld.Build(scene, TitleSpinSpeed, backdrop.GetComponent<BackdropFade>()!);
+
+        var menu = MenuCanvas.Create("Title Menu", MenuOrder);
+        var title = menu.AddComponent<TitleScreenManager>();
+        var glow = TitleBackdrop.Glow(menu.transform);
+        var main = menu.AddComponent<MainMenu>(m => m.Main_BG = glow.transform);
+        menu.AddComponent<EscapeClosesPanels>(e => e.menu = main);
+        var ads = new SceneObject("Ads");
+        var skippable = ads.AddComponent<AdsSkippable>(a => a.gameId = settings.adsGameId);
+        var rewarded = ads.AddComponent<RewardedAdButton>(a => a.gameId = settings.adsGameId);
+        ads.AddComponent<AdsBanner>(a => a.gameId = settings.adsGameId);
+
+        var m = menu.transform;
+        var tagline = Heading(m);
+        SceneObject[] covered = [Buttons(m, title, main, settings), tagline];
+        main.scaleSlider = SweepSlider(m);
+        // The start-up card comes before the panels, so that an opened panel covers it.
+        menu.AddComponent<StartUp>(s => s.GeneratingWorldUI = StartUpCard(m, out s.LoadingTerrain));
+        main.Skins_Panel = TitlePanels.Skins(m, main, covered);
+        main.Settings_Panel = TitlePanels.Settings(m, main, covered);
+        main.About_Panel = TitlePanels.About(m, main, covered);
+        AdButtons(m, skippable, rewarded);
+        Footer(m);
+        scene.Add(menu);
+        scene.Add(ads);
+
+        HudBuilder.Add(scene, camera);
+    }
+
+    /// <summary>The game's name and, returned, the tagline under it.</summary>
+    private static SceneObject Heading(Transform menu)
+    {
+        UiFactory.Label(menu, "Game Name", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(900f, 130f), new Vec2(120f, -90f)), "BLOCKWRIGHT", MenuStyle.TitleSize, UiTheme.text, TextAnchor.MiddleLeft)
+            .shadowOffset = new Vec2(5f, -5f);
+        return UiFactory.Label(menu, "Tagline", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(900f, 40f), new Vec2(126f, -230f)), "Dig, build and explore a world of blocks", MenuStyle.BodySize, UiTheme.accent, TextAnchor.MiddleLeft).sceneObject;
+    }
+
+    private static SceneObject Buttons(Transform menu, TitleScreenManager title, MainMenu main, SceneSettings settings)
+    {
+        var column = UiFactory.Group(menu, "Buttons", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(MenuStyle.ButtonExtent.x, MenuStyle.ButtonPitch * 6), new Vec2(126f, -310f)));
+        var entries = new (string Label, Action Click, Rgba? Color)[]
+        {
+            ("Play", title.LoadGame, UiTheme.primaryButton),
+            ("Skins", main.Skins, null),
+            ("Settings", main.Settings, null),
+            ("About", main.About, null),
+            ("Made with raylib", () => title.VisitURL(settings.websiteUrl), null),
+            ("Quit", title.QuitGame, UiTheme.dangerButton),
+        };
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (label, click, color) = entries[i];
+            var y = -i * MenuStyle.ButtonPitch;
+            UiFactory.Button(column.transform, label, r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), MenuStyle.ButtonExtent, new Vec2(0f, y)), label, click, color, MenuStyle.ButtonSize);
+        }
+
+        return column;
+    }
+
+    /// <summary>The slider that drives the background's sweep; it works unseen.</summary>
+    private static Slider SweepSlider(Transform menu)
+    {
+        var slider = UiFactory.Slider(menu, "Background Scale", r => r.Place(default(Vec2), default(Vec2), new Vec2(10f, 10f)), 1f, 2f, 1f);
+        slider.interactable = false;
+        slider.sceneObject.SetActive(false);
+        return slider;
+    }
+
+    private static void AdButtons(Transform menu, AdsSkippable skippable, RewardedAdButton rewarded)
+    {
+        var size = new Vec2(380f, 58f);
+        UiFactory.Label(menu, "Ads Caption", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(380f, 34f), new Vec2(-40f, 176f)), "Test advertisements", MenuStyle.SmallSize, UiTheme.mutedText);
+        UiFactory.Button(menu, "Interstitial Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(-40f, 106f)), "Interstitial", skippable.ShowInterstitialAd, fontSize: MenuStyle.SmallSize);
+        UiFactory.Button(menu, "Rewarded Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(-40f, 36f)), "Rewarded video", rewarded.Press, fontSize: MenuStyle.SmallSize);
+    }
+
+    private static void Footer(Transform menu) =>
+        UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(700f, 34f), new Vec2(126f, 118f)), "F11 full screen  -  F2 screenshot", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
+
+    /// <summary>A card over the view, right of the buttons, that fills while the view is prepared; it never catches the pointer.</summary>
+    private static SceneObject StartUpCard(Transform menu, out Slider bar)
+    {
+        var card = UiFactory.Panel(menu, "Generating World", r => r.Place(new Vec2(0.66f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(440f, 104f)), UiTheme.panel, UiTheme.CornerRadius, UiTheme.panelOutline, 1f);
+        card.raycastTarget = false;
+        UiFactory.Label(card.transform, "Generating World Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(400f, 50f), new Vec2(0f, -8f)), "Generating world...", MenuStyle.SmallSize, UiTheme.text);
+        bar = UiFactory.Slider(card.transform, "Loading Terrain", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(400f, 14f), new Vec2(0f, 24f)), 0f, StartUpBarRange, 0f);
+        bar.interactable = false;
+        bar.raycastTarget = false;
+        bar.handleWidth = 0f;
+        card.sceneObject.SetActive(false);
+        return card.sceneObject;
+    }
+}

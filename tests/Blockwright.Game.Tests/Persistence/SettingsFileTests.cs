@@ -1,0 +1,106 @@
+using Blockwright.Game.Persistence;
+using Blockwright.Platform.Logging;
+
+namespace Blockwright.Game.Tests.Persistence;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private static readonly DateTime Stamp = new(2026, 12, 24, 7, 5, 9);
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("blockwright-settings-");
+    private readonly Log _log = new();
+
+    private string path => SettingsFile.PathIn(_dir.FullName);
+
+    [Fact]
+    public void Saved_settings_read_back_equal_and_missing_keys_keep_their_defaults()
+    {
+        var changed = new DesktopSettings
+        {
+            mouseSensitivity = 2.75f,
+            fieldOfView = 95f,
+            masterVolume = 0.3f,
+            fullscreen = true,
+            windowWidth = 1600,
+            windowHeight = 900,
+            showFps = true,
+            touchControls = true,
+        };
+
+        Assert.True(SettingsFile.Save(_dir.FullName, changed, _log));
+        Assert.Equal(changed, SettingsFile.Load(_dir.FullName, _log, Stamp));
+
+        File.WriteAllText(path, "# older file\r\nfieldOfView = 70\r\n\r\nshowFps=true\r\n");
+        Assert.Equal(new DesktopSettings { fieldOfView = 70f, showFps = true }, SettingsFile.Load(_dir.FullName, _log, Stamp));
+        Assert.Empty(_log.entries);
+        Assert.Equal(new DesktopSettings(), SettingsFile.Load(Path.Combine(_dir.FullName, "none"), _log, Stamp));
+    }
+
+    [Theory]
+    [InlineData("mouseSensitivity=7\nmouseSensitivity=8", "repeats")]
+    [InlineData("volume=1", "unknown setting")]
+    [InlineData("fieldOfView=500", "not a valid fieldOfView")]
+    [InlineData("masterVolume=NaN", "not a valid masterVolume")]
+    [InlineData("masterVolume=0,5", "not a valid masterVolume")]
+    [InlineData("fullscreen=yes", "not a valid fullscreen")]
+    [InlineData("windowWidth=-1280", "not a valid windowWidth")]
+    [InlineData("windowHeight=1e3", "not a valid windowHeight")]
+    [InlineData("just some text", "not key=value")]
+    [InlineData("=true", "not key=value")]
+    public void An_unreadable_file_is_logged_kept_aside_with_a_time_stamp_and_replaced_by_defaults(string text, string why)
+    {
+        File.WriteAllText(path, text);
+
+        var loaded = SettingsFile.Load(_dir.FullName, _log, Stamp);
+
+        Assert.Equal(new DesktopSettings(), loaded);
+        var aside = path + ".bad-20261224-070509";
+        Assert.Equal(text, File.ReadAllText(aside));
+        var line = Assert.Single(_log.entries).text;
+        Assert.Contains(why, line, StringComparison.Ordinal);
+        Assert.Contains(aside, line, StringComparison.Ordinal);
+        Assert.Equal(new DesktopSettings(), SettingsFile.Load(_dir.FullName, _log, Stamp));
+        Assert.Single(_log.entries);
+    }
+
+    [Fact]
+    public void Binary_junk_and_a_folder_in_the_way_are_unreadable_too_and_earlier_bad_files_survive()
+    {
+        File.WriteAllBytes(path, [0xff, 0xfe, 0x00, 0x80, 0xc3]);
+        SettingsFile.Load(_dir.FullName, _log, Stamp);
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+
+        SettingsFile.Load(_dir.FullName, _log, Stamp);
+
+        Assert.Equal(2, _log.entries.Count);
+        Assert.True(File.Exists(path + ".bad-20261224-070509"));
+        Assert.True(Directory.Exists(path + ".bad-20261224-070509-2"));
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void The_store_keeps_values_in_range_and_writes_only_after_a_change()
+    {
+        var store = new SettingsStore(_dir.FullName, new DesktopSettings(), _log);
+        var seen = 0;
+        store.changed += _ => seen++;
+
+        store.Update(store.current);
+        store.SaveIfDirty();
+        Assert.False(File.Exists(path));
+        Assert.Equal(0, seen);
+
+        store.Update(store.current with { fieldOfView = 400f, masterVolume = -2f });
+        Assert.Equal((DesktopSettings.MaxFieldOfView, 0f), (store.current.fieldOfView, store.current.masterVolume));
+        Assert.True(store.dirty);
+        store.SaveIfDirty();
+        Assert.Equal(store.current, SettingsFile.Load(_dir.FullName, _log, Stamp));
+        Assert.Equal(1, seen);
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _dir.Delete(recursive: true);
+    }
+}

@@ -1,0 +1,77 @@
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
+
+namespace Blockwright.Platform.Tests.Physics;
+
+public sealed class TriangleIndexTests
+{
+    public static TheoryData<string, int[], int, int> Quads => new()
+    {
+        // case, indices over the corners (0, 0, 0), (1, 0, 0), (0, 0, 1), (1, 0, 1), inner edges of each triangle
+        { "the chunk builder's layout", [0, 2, 1, 3, 1, 2], 0b010, 0b010 | TriangleIndex.SharedCornersTested },
+        { "a fan around corner 0", [0, 2, 3, 0, 3, 1], 0b100, 0b001 | TriangleIndex.SharedCornersTested },
+        { "another layout is left unmarked: slower to sweep, never wrong", [0, 2, 3, 3, 1, 0], 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Quads))]
+    public void The_diagonal_of_a_flat_quad_laid_out_as_usual_is_marked_inner_on_both_halves(string name, int[] indices, int first, int second)
+    {
+        var index = new TriangleIndex();
+        index.Bake([new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(1, 0, 1)], indices);
+
+        Assert.True(first == index.InnerEdges(0), name);
+        Assert.True(second == index.InnerEdges(1), name);
+    }
+
+    [Fact]
+    public void Triangles_meeting_at_a_fold_keep_their_shared_edge()
+    {
+        var index = new TriangleIndex();
+        index.Bake([new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(1, 1, 1)], [0, 2, 1, 3, 1, 2]);
+
+        Assert.Equal(0, index.InnerEdges(0));
+        Assert.Equal(0, index.InnerEdges(1));
+        Assert.Equal(2, index.triangleCount);
+    }
+
+    [Fact]
+    public void Degenerate_triangles_are_left_out_and_a_ray_still_meets_the_rest()
+    {
+        var index = new TriangleIndex();
+        index.Bake([new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(2, 0, 0)], [0, 1, 3, 0, 2, 1]);
+
+        Assert.Equal(1, index.triangleCount);
+        var distance = 10f;
+        Assert.True(index.Raycast(new Vec3(0.2f, 5f, 0.2f), Vec3.down, ref distance, out var normal));
+        Assert.Equal(5f, distance, 5);
+        Assert.Equal(Vec3.up, normal);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(37)]
+    public void The_baked_box_is_the_box_of_the_vertices(int vertexCount)
+    {
+        var random = new Random(vertexCount);
+        var vertices = new Vec3[vertexCount];
+        for (var i = 0; i < vertexCount; i++)
+        {
+            vertices[i] = new Vec3(random.Next(-50, 50) * 0.5f, random.Next(-50, 50) * 0.25f, random.Next(-50, 50));
+        }
+
+        var index = new TriangleIndex();
+        index.Bake(vertices, [0, 1, 2]);
+        var lo = vertices[0];
+        var hi = vertices[0];
+        foreach (var v in vertices)
+        {
+            lo = Vec3.Min(lo, v);
+            hi = Vec3.Max(hi, v);
+        }
+
+        Assert.Equal(lo, index.bounds.min);
+        Assert.Equal(hi, index.bounds.max);
+    }
+}
