@@ -13,9 +13,6 @@ public static class ChunkTimers
     /// <summary>Timed rebuilds per chunk; the median is reported.</summary>
     private const int Runs = 5000;
 
-    /// <summary>Untimed rebuilds first, so that the timed ones see compiled code and grown lists.</summary>
-    private const int WarmUp = 500;
-
     [BenchTimer("chunk-mesh")]
     public static void Run(string[] args)
     {
@@ -32,15 +29,13 @@ public static class ChunkTimers
     {
         var collider = chunk.AddComponent<MeshCollider>();
         var mesh = chunk.coll_mesh!;
+        SteadyState.WarmUp(() => collider.sharedMesh = mesh);
         var times = new double[Runs];
-        for (var i = -WarmUp; i < Runs; i++)
+        for (var i = 0; i < Runs; i++)
         {
             var start = Stopwatch.GetTimestamp();
             collider.sharedMesh = mesh;
-            if (i >= 0)
-            {
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            }
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
 
         Array.Sort(times);
@@ -49,10 +44,8 @@ public static class ChunkTimers
 
     private static void Report(string what, Chunk chunk)
     {
-        for (var i = 0; i < WarmUp; i++)
-        {
-            chunk.Regenerate();
-        }
+        // Untimed rebuilds first, until the timed ones see steady-state code and grown buffers.
+        SteadyState.WarmUp(chunk.Regenerate);
 
         var times = new double[Runs];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -72,15 +65,6 @@ public static class ChunkTimers
         Console.WriteLine(
             $"{what} {chunk.origin}: median {times[Runs / 2]:0.0} µs, best {times[0]:0.0} µs, p10 {times[Runs / 10]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} rebuilds; " +
             $"{render.vertexCount / 4} render quads, {collision.vertexCount / 4} collision quads; {perBuild:0} bytes allocated per rebuild (" +
-            $"{MeshBytes(render) + MeshBytes(collision)} in the two meshes' arrays), {collections} gen-0 collections");
-    }
-
-    /// <summary>Bytes of the arrays a mesh holds (each array has a 24-byte header on a 64-bit runtime).</summary>
-    private static long MeshBytes(Blockwright.Platform.Rendering.Mesh m)
-    {
-        const int Header = 24;
-        long Bytes(int count, int each) => count == 0 ? 0 : Header + (long)count * each;
-        return Bytes(m.vertices.Length, 12) + Bytes(m.triangles.Length, 4) + Bytes(m.uv.Length, 8) + Bytes(m.colors.Length, 16)
-            + Bytes(m.normals.Length, 12) + Bytes(m.tangents.Length, 16);
+            $"{render.heldBytes + collision.heldBytes} in the two meshes' arrays), {collections} gen-0 collections");
     }
 }

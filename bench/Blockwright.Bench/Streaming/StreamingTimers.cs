@@ -83,8 +83,10 @@ public static class StreamingTimers
         start -= direction * (Speed * Seconds * 0.5f); // the walk passes the start half way
         var frames = (int)(Seconds / DefaultScene.FrameLength);
         var times = new List<double>(frames);
+        var cpuTimes = new List<double>(frames);
         var gcPauses = new double[frames];
         var allocated = new long[frames];
+        var deepest = new int[frames];
         var sw = new Stopwatch();
         var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         for (var i = 0; i < frames; i++)
@@ -92,18 +94,22 @@ public static class StreamingTimers
             var p = start + direction * (Speed * DefaultScene.FrameLength * i);
             w.player.position = new Vec3(p.x, GroundHeight(w, p.x, p.z) + 0.9f, p.z);
             var pausedBefore = GC.GetTotalPauseDuration();
+            var countsBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = ThreadClock.Milliseconds();
             sw.Restart();
             scene.engine.RunFrame(DefaultScene.FrameLength);
             sw.Stop();
+            cpuTimes.Add(ThreadClock.Milliseconds() - cpuBefore);
             times.Add(sw.Elapsed.TotalMilliseconds);
             gcPauses[i] = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
             allocated[i] = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            deepest[i] = GC.CollectionCount(2) > countsBefore.Item3 ? 2 : GC.CollectionCount(1) > countsBefore.Item2 ? 1 : GC.CollectionCount(0) > countsBefore.Item1 ? 0 : -1;
         }
 
         // Where the worst frames went: garbage collection pauses are the usual cause.
         var worst = times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(5)
-            .Select(x => $"{x.t:0.00} ms at frame {x.i} (GC {gcPauses[x.i]:0.00} ms, {allocated[x.i] / 1024} KiB allocated)");
+            .Select(x => $"{x.t:0.00} ms at frame {x.i} ({cpuTimes[x.i]:0.00} ms on the thread's clock, GC {gcPauses[x.i]:0.00} ms{(deepest[x.i] >= 0 ? $" gen {deepest[x.i]}" : "")}, {allocated[x.i] / 1024} KiB allocated)");
         Console.WriteLine("  slowest frames: " + string.Join(", ", worst));
         Console.WriteLine($"  GC pauses over the walk: {gcPauses.Sum():0.0} ms in {gcPauses.Count(g => g > 0)} frames; collections gen0 {GC.CollectionCount(0) - collections.Item1}, gen1 {GC.CollectionCount(1) - collections.Item2}, gen2 {GC.CollectionCount(2) - collections.Item3}");
         var rebuilds = new List<double>();
@@ -130,6 +136,12 @@ public static class StreamingTimers
         }
 
         Console.WriteLine($"  managed heap at the end: {GC.GetTotalMemory(forceFullCollection: true) / (1 << 20)} MiB");
+        if (ThreadClock.available)
+        {
+            // Wall time counts the slices a loaded machine gives other work; the thread's own clock does not.
+            Console.WriteLine($"  main thread's processor time per frame: {DefaultScene.Summary(cpuTimes)}");
+        }
+
         Console.WriteLine($"walk of {Seconds:0} s at {Speed} blocks/s across the default world ({totals.chunks} chunks at the end): frame time {DefaultScene.Summary(times)}");
     }
 
@@ -180,8 +192,7 @@ public static class StreamingTimers
         return $"held by the chunks: build lists {lists >> 20} MiB, render meshes {render >> 20} MiB, collision meshes {collision >> 20} MiB";
     }
 
-    private static long MeshBytes(Platform.Rendering.Mesh? m) => m is null ? 0
-        : m.vertices.Length * 12L + m.triangles.Length * 4L + m.uv.Length * 8L + m.colors.Length * 16L + m.normals.Length * 12L + m.tangents.Length * 16L;
+    private static long MeshBytes(Platform.Rendering.Mesh? m) => m?.heldBytes ?? 0;
 
     /// <summary>The top of the highest block of a column (0 for an empty one).</summary>
     private static int GroundHeight(World w, float x, float z)

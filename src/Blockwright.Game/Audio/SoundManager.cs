@@ -42,6 +42,8 @@ public sealed class SoundManager : Component
     {
         SOUND_MANAGER = this;
         CLIPS = clips;
+        // Every sound is a clone of a fresh object of these two; the first one plays mid-game.
+        GameScene.PrepareClones(typeof(DestroyWithDelay), typeof(AudioSource));
     }
 
     protected override void OnDestroyed()

@@ -49,7 +49,7 @@ public sealed partial class Chunk
                 var slab = GridSlabs.Slab(inside, o.x + x);
                 for (var y = -1; y <= size; y++)
                 {
-                    slab.Slice((o.y + y) * depth + o.z - 1, side).CopyTo(cells.AsSpan(scratch.Index(x, y, -1), side));
+                    ChunkBlocks.CopyRow(slab.Slice((o.y + y) * depth + o.z - 1, side), cells.AsSpan(scratch.Index(x, y, -1), side));
                 }
             }
         }
@@ -69,7 +69,7 @@ public sealed partial class Chunk
             var target = GridSlabs.Slab(map, x);
             for (var y = 0; y < size; y++)
             {
-                cells.AsSpan(scratch.Index(x, y, 0), size).CopyTo(target.Slice(y * size, size));
+                ChunkBlocks.CopyRow(cells.AsSpan(scratch.Index(x, y, 0), size), target.Slice(y * size, size));
             }
         }
 
@@ -123,23 +123,27 @@ public sealed partial class Chunk
             return;
         }
 
-        Span<Rgba> palette = stackalloc Rgba[2 * FaceKinds];
+        // Each face kind's colour, unshaded and shaded, as the four floats a vertex colour stores.
+        Span<Vector128<float>> palette = stackalloc Vector128<float>[2 * FaceKinds];
         for (var k = 0; k < FaceKinds; k++)
         {
-            palette[2 * k] = FaceColor((FaceKind)k, shaded: false);
-            palette[2 * k + 1] = FaceColor((FaceKind)k, shaded: true);
+            palette[2 * k] = Unsafe.BitCast<Rgba, Vector128<float>>(FaceColor((FaceKind)k, shaded: false));
+            palette[2 * k + 1] = Unsafe.BitCast<Rgba, Vector128<float>>(FaceColor((FaceKind)k, shaded: true));
         }
 
         FindShadeHeights(o, scratch);
-        // The normals and tangents go straight into the new meshes' arrays, one per vertex.
-        _builtNormals = new Vec3[4 * quads];
-        _builtTangents = new Vector4[4 * quads];
-        _builtCollNormals = new Vec3[4 * faceCount];
+        // The lists are empty here, so each grows to exactly the length its mesh takes over; the
+        // normals go straight into the render mesh's array.
+        _builtNormals = MeshList<Vec3>.MeshStorage(4 * quads);
         var writer = new QuadWriter(
-            Grow(verts, 4 * quads), Grow(uv, 4 * quads), Grow(colors, 4 * quads), Grow(tris, 6 * quads),
-            Grow(coll_verts, 4 * faceCount), Grow(coll_tris, 6 * faceCount), _builtNormals, _builtTangents, _builtCollNormals);
+            verts.Extend(4 * quads), uv.Extend(4 * quads), colors.Extend(4 * quads), tris.Extend(6 * quads),
+            coll_verts.Extend(4 * faceCount), coll_tris.Extend(6 * faceCount), _builtNormals);
+        var shade = new ShadeColumns(scratch.shadeBelow, scratch.side, o.y);
         var cells = scratch.cells;
         var masks = scratch.faces;
+        var sideUvs = BlockTiles.sideUvs;
+        var topUvs = BlockTiles.topUvs;
+        var bottomUvs = BlockTiles.bottomUvs;
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -155,12 +159,12 @@ public sealed partial class Chunk
                     any &= any - 1;
                     var bit = 1u << z;
                     var id = cells[first + z];
-                    var p = new Vec3(x, y, z);
-                    var sideTile = BlockTiles.sideUvs[id];
+                    var p = FourPoints.Repeated(x, y, z);
+                    var sideTile = QuadWriter.Tile(sideUvs[id]);
                     if ((plants & bit) != 0)
                     {
-                        var own = Shade(o, scratch, x, y, z);
-                        var next = Shade(o, scratch, x + 1, y, z);
+                        var own = shade.At(x, y, z);
+                        var next = shade.At(x + 1, y, z);
                         writer.Shape(p, QuadShapes.PlantFirst, sideTile, palette[(2 * (int)FaceKind.CrossA) + own], collides: false);
                         writer.Shape(p, QuadShapes.PlantFirstBack, sideTile, palette[(2 * (int)FaceKind.CrossB) + own], collides: false);
                         writer.Shape(p, QuadShapes.PlantSecond, sideTile, palette[(2 * (int)FaceKind.CrossA) + next], collides: false);
@@ -170,43 +174,37 @@ public sealed partial class Chunk
 
                     if ((bottom & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Bottom, BlockTiles.bottomUvs[id], palette[2 * (int)FaceKind.Bottom], collides: true);
+                        writer.Shape(p, (int)FaceKind.Bottom, QuadWriter.Tile(bottomUvs[id]), palette[2 * (int)FaceKind.Bottom], collides: true);
                     }
 
                     if ((top & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Top, BlockTiles.topUvs[id], palette[(2 * (int)FaceKind.Top) + Shade(o, scratch, x, y + 1, z)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Top, QuadWriter.Tile(topUvs[id]), palette[(2 * (int)FaceKind.Top) + shade.At(x, y + 1, z)], collides: true);
                     }
 
                     if ((left & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Left, sideTile, palette[(2 * (int)FaceKind.Left) + Shade(o, scratch, x - 1, y, z)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Left, sideTile, palette[(2 * (int)FaceKind.Left) + shade.At(x - 1, y, z)], collides: true);
                     }
 
                     if ((right & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Right, sideTile, palette[(2 * (int)FaceKind.Right) + Shade(o, scratch, x + 1, y, z)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Right, sideTile, palette[(2 * (int)FaceKind.Right) + shade.At(x + 1, y, z)], collides: true);
                     }
 
                     if ((back & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Back, sideTile, palette[(2 * (int)FaceKind.Back) + Shade(o, scratch, x, y, z - 1)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Back, sideTile, palette[(2 * (int)FaceKind.Back) + shade.At(x, y, z - 1)], collides: true);
                     }
 
                     if ((front & bit) != 0)
                     {
-                        writer.Shape(p, (int)FaceKind.Front, sideTile, palette[(2 * (int)FaceKind.Front) + Shade(o, scratch, x, y, z + 1)], collides: true);
+                        writer.Shape(p, (int)FaceKind.Front, sideTile, palette[(2 * (int)FaceKind.Front) + shade.At(x, y, z + 1)], collides: true);
                     }
                 }
             }
         }
-
-        _builtBounds = BoundsOf(writer.bounds);
-        _builtCollBounds = BoundsOf(writer.collisionBounds);
     }
-
-    private static Bounds BoundsOf((Vector3 lo, Vector3 hi) box) =>
-        box.lo.X <= box.hi.X ? Bounds.FromMinMax(box.lo, box.hi) : default;
 
     /// <summary>The block-by-block build through <see cref="DrawBlock"/>, for chunks too large for the row masks.</summary>
     private void DrawAllBlocks()
@@ -337,22 +335,7 @@ public sealed partial class Chunk
         var cells = scratch.cells;
         for (var r = 0; r < occupied.Length; r++)
         {
-            var row = cells.AsSpan(r * side, side);
-            if (side == 2 + Vector128<byte>.Count)
-            {
-                var a = ~Vector128.Equals(Vector128.Create<byte>(row), Vector128<byte>.Zero);
-                var b = ~Vector128.Equals(Vector128.Create<byte>(row[2..]), Vector128<byte>.Zero);
-                occupied[r] = a.ExtractMostSignificantBits() | (b.ExtractMostSignificantBits() << 2);
-                continue;
-            }
-
-            var mask = 0u;
-            for (var k = 0; k < side; k++)
-            {
-                mask |= (row[k] != BlockIds.Air ? 1u : 0u) << k;
-            }
-
-            occupied[r] = mask;
+            occupied[r] = OccupiedBits(cells.AsSpan(r * side, side));
         }
 
         FindBlocksAbove(o, scratch);
@@ -396,11 +379,6 @@ public sealed partial class Chunk
         }
     }
 
-    /// <summary>1 when padded cell (x, y, z) lies in shade, else 0: an index into the shaded half of a colour pair.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Shade(Vec3Int o, ChunkScratch scratch, int x, int y, int z) =>
-        y < scratch.shadeBelow[(x + 1) * scratch.side + z + 1] && o.y + y >= 0 ? 1 : 0;
-
     /// <summary>
     /// For every column of the padded cube, whether a block stands above its top layer: rows of z
     /// from the layer above upward, until every column has one or the world ends.
@@ -420,27 +398,49 @@ public sealed partial class Chunk
         var zHi = Math.Min(o.z + size + 1, depth);
         var xLo = Math.Max(o.x - 1, 0);
         var xHi = Math.Min(o.x + size + 1, width);
-        var remaining = Math.Max(zHi - zLo, 0) * Math.Max(xHi - xLo, 0);
-        for (var wy = Math.Max(o.y + size + 1, 0); wy < height && remaining > 0; wy++)
+        if (zHi <= zLo)
         {
-            for (var wx = xLo; wx < xHi; wx++)
-            {
-                var cells = GridSlabs.Slab(grid, wx).Slice(wy * depth + zLo, zHi - zLo);
-                if (cells.IndexOfAnyExcept((byte)0) < 0)
-                {
-                    continue;
-                }
+            return;
+        }
 
-                var column = (wx - o.x + 1) * side + zLo - o.z + 1;
-                for (var k = 0; k < cells.Length; k++, column++)
-                {
-                    if (cells[k] != BlockIds.Air && !above[column])
-                    {
-                        above[column] = true;
-                        remaining--;
-                    }
-                }
+        // Column by column of x: the rows of z above the cube, upward until every column of the
+        // row has met a block (at once under ground) or the world ends.
+        var all = zHi - zLo == 32 ? uint.MaxValue : (1u << (zHi - zLo)) - 1;
+        for (var wx = xLo; wx < xHi; wx++)
+        {
+            var slab = GridSlabs.Slab(grid, wx);
+            var found = 0u;
+            for (var wy = Math.Max(o.y + size + 1, 0); wy < height && found != all; wy++)
+            {
+                found |= OccupiedBits(slab.Slice(wy * depth + zLo, zHi - zLo));
+            }
+
+            var column = (wx - o.x + 1) * side + zLo - o.z + 1;
+            while (found != 0)
+            {
+                above[column + BitOperations.TrailingZeroCount(found)] = true;
+                found &= found - 1;
             }
         }
+    }
+
+    /// <summary>Bit k set when cell k of a row (at most 32 cells) holds a block of any id.</summary>
+    private static uint OccupiedBits(ReadOnlySpan<byte> row)
+    {
+        if (row.Length == 2 + Vector128<byte>.Count)
+        {
+            // Two overlapping loads cover a padded row's 18 cells.
+            var a = ~Vector128.Equals(Vector128.Create<byte>(row), Vector128<byte>.Zero);
+            var b = ~Vector128.Equals(Vector128.Create<byte>(row[2..]), Vector128<byte>.Zero);
+            return a.ExtractMostSignificantBits() | (b.ExtractMostSignificantBits() << 2);
+        }
+
+        var mask = 0u;
+        for (var k = 0; k < row.Length; k++)
+        {
+            mask |= (row[k] != BlockIds.Air ? 1u : 0u) << k;
+        }
+
+        return mask;
     }
 }

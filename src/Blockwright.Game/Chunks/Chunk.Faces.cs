@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Blockwright.Game.Assets;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
@@ -98,7 +97,7 @@ public sealed partial class Chunk
         var collides = block <= BlockIds.LastSolid;
         int n = verts.Count, m = coll_verts.Count, collQuads = collides ? 1 : 0;
         var writer = new QuadWriter(
-            Grow(verts, 4), Grow(uv, 4), Grow(colors, 4), Grow(tris, 6), Grow(coll_verts, 4 * collQuads), Grow(coll_tris, 6 * collQuads), n, m);
+            verts.Extend(4), uv.Extend(4), colors.Extend(4), tris.Extend(6), coll_verts.Extend(4 * collQuads), coll_tris.Extend(6 * collQuads), n, m);
         writer.Quad(start, offset1, offset2, TileOf(block, kind), CornersOf(kind), FaceColor(kind, shaded), collides);
     }
 
@@ -127,13 +126,5 @@ public sealed partial class Chunk
         return shaded
             ? new Rgba(color.r - shadeColor.r, color.g - shadeColor.g, color.b - shadeColor.b)
             : new Rgba(color.r, color.g, color.b);
-    }
-
-    /// <summary>Lengthens a list by <paramref name="count"/> items and returns them to be written; capacity grows by doubling, so rebuilds reuse it.</summary>
-    private static Span<T> Grow<T>(List<T> list, int count)
-    {
-        var n = list.Count;
-        CollectionsMarshal.SetCount(list, n + count);
-        return CollectionsMarshal.AsSpan(list).Slice(n, count);
     }
 }

@@ -45,23 +45,33 @@ public sealed partial class Chunk : Component
     /// <summary>The collision mesh; a new one at every rebuild.</summary>
     public Mesh? coll_mesh;
 
-    [FreshPerClone]
-    public List<Vec3> verts = [];
+    // The build lists. Closing a build hands their storage to the new meshes, so between
+    // rebuilds they are empty and hold nothing; a rebuild that counts its quads first fills
+    // arrays of exactly the meshes' length, which the meshes then keep without a copy.
 
+    /// <summary>Render vertices being built.</summary>
     [FreshPerClone]
-    public List<Rgba> colors = [];
+    public MeshList<Vec3> verts = new();
 
+    /// <summary>One colour per render vertex.</summary>
     [FreshPerClone]
-    public List<int> tris = [];
+    public MeshList<Rgba> colors = new();
 
+    /// <summary>Render triangle indices, three per triangle.</summary>
     [FreshPerClone]
-    public List<Vec2> uv = [];
+    public MeshList<int> tris = new();
 
+    /// <summary>One texture coordinate per render vertex.</summary>
     [FreshPerClone]
-    public List<Vec3> coll_verts = [];
+    public MeshList<Vec2> uv = new();
 
+    /// <summary>Collision vertices being built.</summary>
     [FreshPerClone]
-    public List<int> coll_tris = [];
+    public MeshList<Vec3> coll_verts = new();
+
+    /// <summary>Collision triangle indices.</summary>
+    [FreshPerClone]
+    public MeshList<int> coll_tris = new();
 
     /// <summary>True once the block copy exists; rebuilds do nothing before.</summary>
     public bool initialized;
@@ -71,12 +81,8 @@ public sealed partial class Chunk : Component
 
     private MeshDisplay? _display;
 
-    // Normals, tangents and bounds written by a rebuild for the meshes it is finishing.
+    // Render normals, written by a rebuild from the shapes it drew, for the mesh it is finishing.
     private Vec3[]? _builtNormals;
-    private System.Numerics.Vector4[]? _builtTangents;
-    private Vec3[]? _builtCollNormals;
-    private Bounds _builtBounds;
-    private Bounds _builtCollBounds;
 
     /// <summary>The world cell of local (0, 0, 0): the object's position, rounded per axis.</summary>
     public Vec3Int origin => Vec3Int.RoundToInt(transform.position);
@@ -144,8 +150,7 @@ public sealed partial class Chunk : Component
             _display.mesh = mesh;
         }
 
-        _builtNormals = _builtCollNormals = null;
-        _builtTangents = null;
+        _builtNormals = null;
         verts.Clear();
         tris.Clear();
         uv.Clear();
@@ -154,7 +159,10 @@ public sealed partial class Chunk : Component
         coll_tris.Clear();
     }
 
-    /// <summary>Finishes a build: hands the lists to the meshes and the collision mesh to the collider.</summary>
+    /// <summary>
+    /// Finishes a build: hands the lists to the meshes (their storage, not a copy), recomputes
+    /// both meshes' bounds, normals and tangents, and gives the collision mesh to the collider.
+    /// </summary>
     public void CloseMeshTarget()
     {
         if (mesh is null || coll_mesh is null)
@@ -162,44 +170,32 @@ public sealed partial class Chunk : Component
             return;
         }
 
-        mesh.SetVertices(verts);
-        mesh.SetTriangles(tris);
-        mesh.SetUVs(uv);
-        mesh.SetColors(colors);
-        coll_mesh.SetVertices(coll_verts);
-        coll_mesh.SetTriangles(coll_tris);
-        if (_builtNormals is { } normals && normals.Length == verts.Count && _builtTangents is { } tangents
-            && _builtCollNormals is { } collNormals && collNormals.Length == coll_verts.Count)
+        mesh.vertices = verts.TakeArray();
+        mesh.triangles = tris.TakeArray();
+        mesh.uv = uv.TakeArray();
+        mesh.colors = colors.TakeArray();
+        coll_mesh.vertices = coll_verts.TakeArray();
+        coll_mesh.triangles = coll_tris.TakeArray();
+
+        // Nothing reads a collision mesh's normals or tangents (the collider bakes its own
+        // triangles), nor a render mesh's tangents (the renderer lights by the normals): those
+        // are worked out only if something asks for them.
+        coll_mesh.RecalculateBounds();
+        mesh.RecalculateBounds();
+        if (_builtNormals is { } normals && normals.Length == mesh.vertexCount)
         {
-            // The rebuild wrote one normal and tangent per vertex from the shapes it drew.
-            coll_mesh.bounds = _builtCollBounds;
-            coll_mesh.normals = collNormals;
-            coll_mesh.tangents = new System.Numerics.Vector4[collNormals.Length];
-            mesh.bounds = _builtBounds;
             mesh.normals = normals;
-            mesh.tangents = tangents;
         }
         else
         {
-            Recalculate(coll_mesh);
-            Recalculate(mesh);
+            mesh.RecalculateNormals();
         }
 
-        _builtNormals = _builtCollNormals = null;
-        _builtTangents = null;
+        coll_mesh.RecalculateNormalsOnRead();
+        coll_mesh.RecalculateTangentsOnRead();
+        mesh.RecalculateTangentsOnRead();
+        _builtNormals = null;
         GiveCollisionMesh(coll_mesh);
-    }
-
-    /// <summary>
-    /// Recomputes a built mesh's bounds, normals and tangents. The meshes hold nothing but
-    /// unshared flat quads, so one normal and one tangent per quad give what the mesh's general
-    /// per-triangle recomputation would.
-    /// </summary>
-    private static void Recalculate(Mesh m)
-    {
-        m.RecalculateBounds();
-        m.normals = QuadFrames.Normals(m.vertices);
-        m.tangents = QuadFrames.Tangents(m.vertices, m.uv, m.normals);
     }
 
     /// <summary>Whether the cell at chunk-local (x, y, z), inside the chunk or not, lets the faces next to it show.</summary>

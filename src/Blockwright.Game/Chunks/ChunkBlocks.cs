@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
 
@@ -24,7 +26,7 @@ internal static class ChunkBlocks
             var target = GridSlabs.Slab(map, x);
             for (var y = 0; y < size; y++)
             {
-                slab.Slice((o.y + y) * width + o.z, size).CopyTo(target.Slice(y * size, size));
+                CopyRow(slab.Slice((o.y + y) * width + o.z, size), target.Slice(y * size, size));
             }
         }
     }
@@ -46,6 +48,38 @@ internal static class ChunkBlocks
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Copies a row of cells. The rows a 16-cell chunk reads, 16 cells of its own and 18 of the
+    /// padded cube, go in one or two vector moves: a rebuild copies hundreds of them, and a call
+    /// per short copy cost more than the copy.
+    /// </summary>
+    public static void CopyRow(ReadOnlySpan<byte> from, Span<byte> to)
+    {
+        if (to.Length < from.Length)
+        {
+            throw new ArgumentException("The target row is shorter than the source.", nameof(to));
+        }
+
+        ref var source = ref MemoryMarshal.GetReference(from);
+        ref var target = ref MemoryMarshal.GetReference(to);
+        if (from.Length == Vector128<byte>.Count)
+        {
+            Vector128.LoadUnsafe(ref source).StoreUnsafe(ref target);
+        }
+        else if (from.Length == Vector128<byte>.Count + 2)
+        {
+            // Two overlapping moves; both loads come first, so the copy is right even in place.
+            var head = Vector128.LoadUnsafe(ref source);
+            var tail = Vector128.LoadUnsafe(ref source, 2);
+            head.StoreUnsafe(ref target);
+            tail.StoreUnsafe(ref target, 2);
+        }
+        else
+        {
+            from.CopyTo(to);
+        }
     }
 
     /// <summary>Whether every cell of the copy is air.</summary>

@@ -7,7 +7,7 @@ namespace Blockwright.Game.Chunks;
 /// <summary>
 /// The quads a block can show, as fixed records: the six cube faces (numbered as their face
 /// kinds) and the four plant quads, each with its corners relative to the block's cell, the
-/// texture offsets of its corners, its facing, its tangent and the box around it.
+/// texture offsets of its corners, and its facing.
 /// </summary>
 internal static class QuadShapes
 {
@@ -58,16 +58,9 @@ internal static class QuadShapes
     {
         Vec3[] corners = [start, start + offset1, start + offset2, start + offset1 + offset2];
         var uv = TextureOffsetsOf(kind).ToArray();
-        var normals = QuadFrames.Normals(corners);
-        var tangent = QuadFrames.Tangents(corners, uv, normals)[0];
-        Vector3 lo = corners[0], hi = corners[0];
-        foreach (var c in corners)
-        {
-            lo = Vector3.Min(lo, c);
-            hi = Vector3.Max(hi, c);
-        }
-
-        Data[shape] = new ShapeData(corners, uv, normals[0], tangent, lo, hi);
+        // Edge 1 × edge 2: the side the quad is seen from.
+        var facing = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
+        Data[shape] = new ShapeData(corners, uv, facing);
     }
 
     /// <summary>Everything about a shape in one record, for the rebuild's inner loop.</summary>

@@ -1,48 +1,27 @@
-using System.Numerics;
+using System.Runtime.Intrinsics;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Game.Chunks;
 
-/// <summary>One quad shape: corners relative to the cell, texture offsets of the corners, facing, tangent and box.</summary>
+/// <summary>One quad shape, laid out for the rebuild's stores: corners relative to the cell, texture offsets of the corners, and the facing at each corner.</summary>
 internal readonly struct ShapeData
 {
-    public ShapeData(Vec3[] corners, Vec2[] texture, Vec3 facing, Vector4 tangent, Vector3 lo, Vector3 hi)
+    public ShapeData(Vec3[] corners, Vec2[] texture, Vec3 facing)
     {
-        c0 = corners[0];
-        c1 = corners[1];
-        c2 = corners[2];
-        c3 = corners[3];
-        t0 = texture[0];
-        t1 = texture[1];
-        t2 = texture[2];
-        t3 = texture[3];
-        this.facing = facing;
-        this.tangent = tangent;
-        this.lo = lo;
-        this.hi = hi;
+        this.corners = FourPoints.Of(corners[0], corners[1], corners[2], corners[3]);
+        textureLow = Vector128.Create(texture[0].x, texture[0].y, texture[1].x, texture[1].y);
+        textureHigh = Vector128.Create(texture[2].x, texture[2].y, texture[3].x, texture[3].y);
+        normals = FourPoints.Of(facing, facing, facing, facing);
     }
 
-    public Vec3 c0 { get; }
+    public FourPoints corners { get; }
 
-    public Vec3 c1 { get; }
+    /// <summary>Texture offsets of P0 and P1 (u, v, u, v).</summary>
+    public Vector128<float> textureLow { get; }
 
-    public Vec3 c2 { get; }
+    /// <summary>Texture offsets of P2 and P3.</summary>
+    public Vector128<float> textureHigh { get; }
 
-    public Vec3 c3 { get; }
-
-    public Vec2 t0 { get; }
-
-    public Vec2 t1 { get; }
-
-    public Vec2 t2 { get; }
-
-    public Vec2 t3 { get; }
-
-    public Vec3 facing { get; }
-
-    public Vector4 tangent { get; }
-
-    public Vector3 lo { get; }
-
-    public Vector3 hi { get; }
+    /// <summary>The facing, once per corner.</summary>
+    public FourPoints normals { get; }
 }

@@ -101,6 +101,8 @@ public static class PlayerSceneParts
             p.shrinkOverLifetime = true;
         });
         puff.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material("Block Particles", ShaderKind.Unlit));
+        // The first puff comes with the first dig or landing, in the middle of play.
+        GameScene.PrepareClones(puff);
         return puff;
     }
 
@@ -111,6 +113,7 @@ public static class PlayerSceneParts
         block.AddComponent<MeshRenderer>(r => r.sharedMaterial = new Material("Falling Block", ShaderKind.Unlit) { mainTexture = atlas });
         block.AddComponent<FallingBody>();
         block.AddComponent<PhysicsBlock>(p => p.removeWhenLanded = true);
+        GameScene.PrepareClones(block);
         return block;
     }
 

@@ -78,6 +78,9 @@ public sealed partial class World
         CreateChunkAt(x, y, z);
     }
 
+    // Whether this world asked for the collector's play mode, which it gives back when it goes.
+    private bool _playing;
+
     /// <summary>Ends the loading phase: sets the player on the ground below it and hands it control.</summary>
     public void FloorPlayer()
     {
@@ -87,6 +90,12 @@ public sealed partial class World
         if (PauseMenu.pauseMenu is { music: true } && music is not null)
         {
             music.Play();
+        }
+
+        if (!_playing)
+        {
+            _playing = true;
+            PlayLatency.Begin();
         }
 
         worldInitialized = true;

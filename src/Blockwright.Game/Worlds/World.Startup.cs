@@ -64,6 +64,12 @@ public sealed partial class World
         {
             currentWorld = null;
         }
+
+        if (_playing)
+        {
+            _playing = false;
+            PlayLatency.End();
+        }
     }
 
     /// <summary>First stage: the heightmap for a new world, nothing for a loaded one.</summary>

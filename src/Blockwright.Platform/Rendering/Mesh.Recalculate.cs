@@ -22,16 +22,7 @@ public sealed partial class Mesh
             return;
         }
 
-        // The vector forms run on SIMD registers; a chunk mesh has thousands of vertices.
-        var v = Positions(_vertices);
-        var lo = v[0];
-        var hi = lo;
-        for (var i = 1; i < v.Length; i++)
-        {
-            lo = Vector3.Min(lo, v[i]);
-            hi = Vector3.Max(hi, v[i]);
-        }
-
+        var (lo, hi) = PointBox.Around(_vertices);
         bounds = Bounds.FromMinMax(lo, hi);
     }
 
@@ -39,7 +30,38 @@ public sealed partial class Mesh
     /// Vertex normals from the triangles: each vertex takes the area-weighted sum of the facing
     /// directions of the triangles that use it, so unshared vertices get their face's normal.
     /// </summary>
-    public void RecalculateNormals()
+    public void RecalculateNormals() => normals = ComputeNormals();
+
+    /// <summary>
+    /// As <see cref="RecalculateNormals"/>, but worked out when <see cref="normals"/> is next read,
+    /// from the vertices and triangles the mesh has then; a mesh whose normals are never read
+    /// (a collision mesh, say) never computes or holds them.
+    /// </summary>
+    public void RecalculateNormalsOnRead()
+    {
+        _normals = [];
+        _normalsOnRead = true;
+        MarkChanged();
+    }
+
+    /// <summary>
+    /// Tangents along the direction of increasing u, from the texture coordinates and normals; w
+    /// is +1 or −1 for the side the v direction lies on. Without coordinates every tangent is zero.
+    /// </summary>
+    public void RecalculateTangents() => tangents = ComputeTangents();
+
+    /// <summary>
+    /// As <see cref="RecalculateTangents"/>, but worked out when <see cref="tangents"/> is next
+    /// read, from the geometry, coordinates and normals the mesh has then.
+    /// </summary>
+    public void RecalculateTangentsOnRead()
+    {
+        _tangents = [];
+        _tangentsOnRead = true;
+        MarkChanged();
+    }
+
+    private Vec3[] ComputeNormals()
     {
         var result = new Vec3[_vertices.Length];
         var normals = Positions(result);
@@ -60,21 +82,17 @@ public sealed partial class Mesh
             normals[i] = Unit(normals[i]);
         }
 
-        this.normals = result;
+        return result;
     }
 
-    /// <summary>
-    /// Tangents along the direction of increasing u, from the texture coordinates and normals; w
-    /// is +1 or −1 for the side the v direction lies on. Without coordinates every tangent is zero.
-    /// </summary>
-    public void RecalculateTangents()
+    private Vector4[] ComputeTangents()
     {
         var n = _vertices.Length;
         var tangents = new Vector4[n];
-        if (_uv.Length != n || _normals.Length != n || n == 0)
+        var normals = Positions(this.normals);
+        if (_uv.Length != n || normals.Length != n || n == 0)
         {
-            this.tangents = tangents;
-            return;
+            return tangents;
         }
 
         var bitangents = _bitangentScratch is { } s && s.Length >= n ? s : (_bitangentScratch = new Vector3[n]);
@@ -106,7 +124,6 @@ public sealed partial class Mesh
             bitangents[i2] += tdir;
         }
 
-        var normals = Positions(_normals);
         for (var i = 0; i < n; i++)
         {
             var normal = normals[i];
@@ -117,7 +134,7 @@ public sealed partial class Mesh
             tangents[i] = new Vector4(tangent, w);
         }
 
-        this.tangents = tangents;
+        return tangents;
     }
 
     private static void AddSum(Vector4[] tangents, int i, Vector3 add) =>

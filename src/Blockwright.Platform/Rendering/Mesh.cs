@@ -19,6 +19,11 @@ public sealed partial class Mesh
     private Vector4[] _tangents = [];
     private Bounds _bounds;
 
+    // Normals and tangents asked for but not yet computed: they are worked out from the geometry
+    // the first time they are read, so a mesh whose normals nobody reads never pays for them.
+    private bool _normalsOnRead;
+    private bool _tangentsOnRead;
+
     public Mesh(string name = "Mesh")
     {
         this.name = name;
@@ -80,10 +85,20 @@ public sealed partial class Mesh
     /// <summary>Unit normals, one per vertex once <see cref="RecalculateNormals"/> has run.</summary>
     public Vec3[] normals
     {
-        get => _normals;
+        get
+        {
+            if (_normalsOnRead)
+            {
+                _normalsOnRead = false;
+                _normals = ComputeNormals();
+            }
+
+            return _normals;
+        }
         set
         {
             _normals = value ?? [];
+            _normalsOnRead = false;
             MarkChanged();
         }
     }
@@ -91,10 +106,20 @@ public sealed partial class Mesh
     /// <summary>Tangents with the bitangent's handedness in w, one per vertex once computed.</summary>
     public Vector4[] tangents
     {
-        get => _tangents;
+        get
+        {
+            if (_tangentsOnRead)
+            {
+                _tangentsOnRead = false;
+                _tangents = ComputeTangents();
+            }
+
+            return _tangents;
+        }
         set
         {
             _tangents = value ?? [];
+            _tangentsOnRead = false;
             MarkChanged();
         }
     }
@@ -109,6 +134,10 @@ public sealed partial class Mesh
             MarkChanged();
         }
     }
+
+    /// <summary>Bytes of the arrays the mesh holds now, without working out pending normals or tangents (for memory figures).</summary>
+    internal long heldBytes =>
+        ArrayBytes(_vertices) + ArrayBytes(_triangles) + ArrayBytes(_uv) + ArrayBytes(_colors) + ArrayBytes(_normals) + ArrayBytes(_tangents);
 
     public void SetVertices(List<Vec3> list) => vertices = CollectionsMarshal.AsSpan(list).ToArray();
 
@@ -128,6 +157,7 @@ public sealed partial class Mesh
         _normals = [];
         _tangents = [];
         _bounds = default;
+        _normalsOnRead = _tangentsOnRead = false;
         MarkChanged();
     }
 
@@ -136,6 +166,14 @@ public sealed partial class Mesh
 
     public override string ToString() => name;
 
+    private static unsafe long ArrayBytes<T>(T[] items)
+        where T : unmanaged
+    {
+        // An array's header and length take 24 bytes on a 64-bit runtime; the shared empty arrays cost nothing.
+        const int Header = 24;
+        return items.Length == 0 ? 0 : Header + (long)items.Length * sizeof(T);
+    }
+
     private static void CheckTriangles(int[] t, int vertexCount)
     {
         if (t.Length % 3 != 0)
@@ -143,12 +181,11 @@ public sealed partial class Mesh
             throw new ArgumentException($"A mesh needs three indices per triangle; got {t.Length}.", nameof(triangles));
         }
 
-        foreach (var i in t)
+        // One vectorised pass: chunk meshes hand over thousands of indices at every rebuild.
+        var bad = t.AsSpan().IndexOfAnyExceptInRange(0, vertexCount - 1);
+        if (bad >= 0)
         {
-            if ((uint)i >= (uint)vertexCount)
-            {
-                throw new ArgumentException($"Triangle index {i} is outside the {vertexCount} vertices.", nameof(triangles));
-            }
+            throw new ArgumentException($"Triangle index {t[bad]} is outside the {vertexCount} vertices.", nameof(triangles));
         }
     }
 }

@@ -26,6 +26,56 @@ internal static class Cloner
     [ThreadStatic]
     private static List<(Component From, Component To, TypeCopier Copier)>? _components;
 
+    /// <summary>
+    /// Builds the copiers of <paramref name="componentTypes"/> on a worker thread. A copier is
+    /// compiled the first time its type is cloned, which takes a few milliseconds; preparing the
+    /// types of objects first cloned during play keeps that out of the frame. A type that cannot
+    /// be cloned is left for the clone itself to report.
+    /// </summary>
+    public static void PrepareInBackground(IReadOnlyList<Type> componentTypes)
+    {
+        var missing = componentTypes.Where(t => !Copiers.ContainsKey(t)).Distinct().ToArray();
+        if (missing.Length == 0)
+        {
+            return;
+        }
+
+        ThreadPool.QueueUserWorkItem(static types =>
+        {
+            foreach (var type in types)
+            {
+                try
+                {
+                    Copiers.GetOrAdd(type, static t => new TypeCopier(t));
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            }
+        }, missing, preferLocal: false);
+    }
+
+    /// <summary>The component types of <paramref name="source"/> and its children.</summary>
+    public static List<Type> ComponentTypes(SceneObject source)
+    {
+        var types = new List<Type>();
+        Collect(source, types);
+        return types;
+
+        static void Collect(SceneObject o, List<Type> types)
+        {
+            foreach (var component in o.components)
+            {
+                types.Add(component.GetType());
+            }
+
+            foreach (var child in o.transform.children)
+            {
+                Collect(child.sceneObject, types);
+            }
+        }
+    }
+
     public static SceneObject Clone(SceneObject source)
     {
         var map = _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);

@@ -88,6 +88,16 @@ public sealed partial class GameScene
         return obj;
     }
 
+    /// <summary>
+    /// Prepares, off the main thread, what cloning <paramref name="template"/> needs, so that the
+    /// first clone of a template made for play (a particle puff, a falling block) does not stop a
+    /// frame to compile its copiers.
+    /// </summary>
+    public static void PrepareClones(SceneObject template) => Cloner.PrepareInBackground(Cloner.ComponentTypes(template));
+
+    /// <summary>As <see cref="PrepareClones(SceneObject)"/>, for objects built from these component types when they are cloned.</summary>
+    public static void PrepareClones(params Type[] componentTypes) => Cloner.PrepareInBackground(componentTypes);
+
     /// <summary>Clones a template (or a live object) with its children into the scene.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {

@@ -43,6 +43,59 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Bounds_of_many_vertices_match_a_plain_search()
+    {
+        // Lengths around the four-point groups of the vector pass, and a point that is lowest in one axis only.
+        var random = new Random(7);
+        foreach (var count in new[] { 1, 4, 5, 8, 11, 1001 })
+        {
+            var points = Enumerable.Range(0, count)
+                .Select(_ => new Vec3(random.NextSingle() * 40 - 20, random.NextSingle() * 40 - 20, random.NextSingle() * 40 - 20))
+                .ToArray();
+            points[count / 2].y = -50;
+            var mesh = new Mesh { vertices = points };
+
+            mesh.RecalculateBounds();
+
+            // The box keeps its centre and size, so its corners come back within rounding.
+            var lo = new Vec3(points.Min(p => p.x), points.Min(p => p.y), points.Min(p => p.z));
+            var hi = new Vec3(points.Max(p => p.x), points.Max(p => p.y), points.Max(p => p.z));
+            Assert.True(Vec3.Distance(lo, mesh.bounds.min) < 1e-4f, $"{count} points: min {mesh.bounds.min}, expected {lo}");
+            Assert.True(Vec3.Distance(hi, mesh.bounds.max) < 1e-4f, $"{count} points: max {mesh.bounds.max}, expected {hi}");
+        }
+    }
+
+    [Fact]
+    public void Normals_and_tangents_asked_for_on_read_equal_the_computed_ones_and_follow_the_mesh()
+    {
+        var eager = Quad(Vec3.zero, Vec3.right, Vec3.up);
+        eager.uv = [new Vec2(1, 0), new Vec2(0, 0), new Vec2(1, 1), new Vec2(0, 1)];
+        eager.RecalculateNormals();
+        eager.RecalculateTangents();
+        var lazy = Quad(Vec3.zero, Vec3.right, Vec3.up);
+        lazy.uv = eager.uv;
+        var before = lazy.version;
+
+        lazy.RecalculateNormalsOnRead();
+        lazy.RecalculateTangentsOnRead();
+        var requested = lazy.version;
+
+        Assert.NotEqual(before, requested);
+        Assert.Equal(eager.tangents, lazy.tangents);
+        Assert.Equal(eager.normals, lazy.normals);
+        Assert.Equal(requested, lazy.version); // reading is no change to upload again
+
+        // A deferred request works from the geometry the mesh has when read; setting the normals ends it.
+        var turned = Quad(Vec3.zero, Vec3.right, Vec3.up);
+        turned.RecalculateNormalsOnRead();
+        turned.vertices = [Vec3.zero, Vec3.up, Vec3.right, Vec3.up + Vec3.right];
+        Assert.All(turned.normals, n => Assert.Equal(Vec3.back, n));
+        turned.RecalculateNormalsOnRead();
+        turned.normals = [Vec3.up, Vec3.up, Vec3.up, Vec3.up];
+        Assert.All(turned.normals, n => Assert.Equal(Vec3.up, n));
+    }
+
+    [Fact]
     public void Every_change_moves_the_version()
     {
         var mesh = Quad(Vec3.zero, Vec3.right, Vec3.up);
@@ -54,6 +107,8 @@ public sealed class MeshTests
             mesh.RecalculateBounds,
             mesh.RecalculateNormals,
             mesh.RecalculateTangents,
+            mesh.RecalculateNormalsOnRead,
+            mesh.RecalculateTangentsOnRead,
             () => mesh.SetTriangles([0, 1, 2]),
             mesh.MarkChanged,
             mesh.Clear,
