@@ -47,6 +47,15 @@ public sealed class ShadingTests(ShadingTests.Shots shots, ITestOutputHelper log
     }
 
     [WindowFact]
+    public void A_caster_that_moved_casts_its_shadow_at_its_new_place_once_the_map_drawn_over_several_frames_is_done()
+    {
+        var moved = shots.Get("shading-moved-caster", log);
+
+        Brighter(Luma(moved, ShadingScene.LitFloorPoint), Luma(moved, ShadingScene.ShadowedFloorPoint), 1.2, "floor under the cube's new place lies in its shadow");
+        Near(Luma(moved, MovedCasterScene.OldShadowPoint), Luma(moved, ShadingScene.LitFloorPoint), 4, "floor under its old place is back in the sun");
+    }
+
+    [WindowFact]
     public void Screen_effects_darken_inner_corners_and_keep_the_texture_and_the_sky()
     {
         var effects = shots.Get("shading-effects", log);

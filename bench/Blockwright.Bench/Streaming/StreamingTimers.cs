@@ -184,7 +184,8 @@ public static class StreamingTimers
         : m.vertices.Length * 12L + m.triangles.Length * 4L + m.uv.Length * 8L + m.colors.Length * 16L + m.normals.Length * 12L + m.tangents.Length * 16L;
 
     /// <summary>The top of the highest block of a column (0 for an empty one).</summary>
-    private static int GroundHeight(World w, float x, float z)
+    /// <summary>The height just above the highest solid block (not a plant) of the column at (x, z).</summary>
+    internal static int GroundHeight(World w, float x, float z)
     {
         var (bx, bz) = ((int)MathF.Floor(x), (int)MathF.Floor(z));
         for (var y = w.worldBlockHeight - 1; y >= 0; y--)
