@@ -211,7 +211,11 @@ public sealed partial class Chunk : Component
         return SeeThrough.Table(CurrentMode)[b];
     }
 
-    /// <summary>Writes one block of the copy, in world coordinates, and rebuilds when it changed.</summary>
+    /// <summary>
+    /// Writes one block of the copy, in world coordinates, and rebuilds when it changed. The block
+    /// goes into the world grid as well: the rebuild refreshes the copy from the grid, which would
+    /// otherwise take the new block straight back out.
+    /// </summary>
     public void SetBlock(int x, int y, int z, byte block)
     {
         if (y == 0)
@@ -232,6 +236,7 @@ public sealed partial class Chunk : Component
         }
 
         map[lx, ly, lz] = block;
+        world?.TrySetBlock(x, y, z, block);
         Regenerate();
     }
 

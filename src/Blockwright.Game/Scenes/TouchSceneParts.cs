@@ -1,4 +1,5 @@
 using Blockwright.Game.Player;
+using Blockwright.Game.Terrain;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
@@ -13,52 +14,68 @@ namespace Blockwright.Game.Scenes;
 /// </summary>
 public static class TouchSceneParts
 {
-    /// <summary>Below this height the player is deep in the caves and the camera takes the underwater look.</summary>
-    public const float UnderWaterLevel = 10f;
+    /// <summary>
+    /// How far below the heightmap's surface line the look changes. The lowest ground the terrain
+    /// can make lies about 18 blocks under that line (the gradient's gentlest slope), so only caves
+    /// reach below this: the surface never turns murky.
+    /// </summary>
+    public const int LookLevelBelowSurfaceLine = 23;
 
-    /// <summary>The volume reaches this far above the world's top, over the player's starting height.</summary>
-    private const float HeadRoom = 200f;
+    /// <summary>
+    /// How far the volume reaches above the top of the world: the player starts two blocks above
+    /// it and no block can be built above it, so a jump from the top stays well inside. Kept low,
+    /// since every physics step looks through the cells the volume covers.
+    /// </summary>
+    private const float HeadRoom = 16f;
+
+    /// <summary>
+    /// The volume's width: it follows the player over the world, and a player moves a fifth of a
+    /// block in a physics step at the most, so its sides are never reached.
+    /// </summary>
+    private const float ColumnWidth = 8f;
 
     /// <summary>Above the world's HUD and the pause menu, so the sliders stay within reach when the cursor is free.</summary>
     private const int OverlaySortingOrder = 45;
 
-    /// <summary>A murky blue-green laid over the view.</summary>
-    private static readonly Rgba UnderWaterTint = new(0.05f, 0.4f, 0.45f, 0.35f);
-
-    private static readonly Rgba UnderWaterFog = new(0.05f, 0.22f, 0.26f);
+    /// <summary>The height below which the camera shows the underwater look, for a world this many blocks high; never below the floor.</summary>
+    public static float LookLevel(int worldBlockHeight) =>
+        Math.Max(0, worldBlockHeight - HeightmapRules.SurfaceDepth - LookLevelBelowSurfaceLine);
 
     /// <summary>Adds auto-jump to the player, the two looks to its camera and the volume that switches them.</summary>
-    public static void Furnish(GameScene scene, SceneObject player, SceneObject camera, float blockWidth, float blockHeight)
+    public static void Furnish(GameScene scene, SceneObject player, SceneObject camera, int blockHeight)
     {
         player.AddComponent<AutoJump>();
         var post = camera.AddComponent<PostProcessing>();
-        var world = new PostProcessProfile("World");
-        var underWater = new PostProcessProfile("Under Water")
-        {
-            tint = UnderWaterTint,
-            overrideFog = true,
-            fogColor = UnderWaterFog,
-            fogStart = 2f,
-            fogEnd = 22f,
-        };
+        scene.Add(LookVolume(post, player.transform, blockHeight));
+    }
 
-        // The world has no water: the volume covers all of the world's space above a low level,
-        // so leaving it means going deep underground.
+    /// <summary>
+    /// The world has no water: the space above the look level counts as open air, so leaving it
+    /// means going deep underground. The volume is a trigger column standing over the player (from
+    /// the look level to above the world's top) rather than a box over the whole world, which
+    /// would overlap every loaded chunk's collider in every physics step; for the player the two
+    /// are the same.
+    /// </summary>
+    public static SceneObject LookVolume(PostProcessing camera, Transform player, int blockHeight)
+    {
+        var bottom = LookLevel(blockHeight);
         var top = blockHeight + HeadRoom;
         var volume = new SceneObject("Camera Effect Volume") { layer = PhysicsLayers.IgnoreRaycast };
-        volume.transform.position = new Vec3(blockWidth / 2f, (UnderWaterLevel + top) / 2f, blockWidth / 2f);
+        var at = player.position;
+        volume.transform.position = new Vec3(at.x, (bottom + top) / 2f, at.z);
         volume.AddComponent<BoxCollider>(b =>
         {
-            b.size = new Vec3(blockWidth + 2 * HeadRoom, top - UnderWaterLevel, blockWidth + 2 * HeadRoom);
+            b.size = new Vec3(ColumnWidth, top - bottom, ColumnWidth);
             b.isTrigger = true;
         });
+        volume.AddComponent<FollowColumn>(f => f.target = player);
         volume.AddComponent<CameraEffect>(e =>
         {
-            e.World = world;
-            e.UnderWater = underWater;
-            e.PlayerCamera = post;
+            e.World = UnderwaterLook.Normal();
+            e.UnderWater = UnderwaterLook.Underwater();
+            e.PlayerCamera = camera;
         });
-        scene.Add(volume);
+        return volume;
     }
 
     /// <summary>

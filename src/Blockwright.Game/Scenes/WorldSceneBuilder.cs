@@ -141,7 +141,7 @@ public static class WorldSceneBuilder
         worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
         PlayerSceneParts.Furnish(scene, player, camera.transform, worldObject.GetComponent<World>()!);
-        TouchSceneParts.Furnish(scene, player, camera, blockWidth, blockHeight);
+        TouchSceneParts.Furnish(scene, player, camera, blockHeight);
         var desktop = HudBuilder.Add(scene, eye);
         desktop.look = player.GetComponent<PlayerController>();
         desktop.touchOverlay = TouchSceneParts.Overlay(player, SettingsStore.For(scene.engine).current.mouseSensitivity);

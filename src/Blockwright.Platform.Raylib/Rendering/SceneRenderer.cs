@@ -39,8 +39,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<PlatformMaterial, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
     private readonly Log _log;
     private ScreenEffects? _effects;
+    private ScreenWave? _wave;
     private bool _shadowsUnavailable;
     private bool _effectsUnavailable;
+    private bool _waveUnavailable;
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private FramePlan _plan;
@@ -277,9 +279,39 @@ internal sealed class SceneRenderer : IDisposable
             _effects.Apply(_width, _height, camera.nearClipPlane, camera.farClipPlane, camera.fieldOfView, fade);
         }
 
-        if (_camera!.GetComponent<PostProcessing>() is { isActiveAndEnabled: true, profile: { tint.a: > 0f } profile })
+        if (_camera!.GetComponent<PostProcessing>() is not { isActiveAndEnabled: true, profile: { } profile })
+        {
+            return;
+        }
+
+        if (profile.waveAmplitude > 0f && TryWave() is { } wave)
+        {
+            wave.Apply(_width, _height, profile.waveAmplitude, (float)RL.GetTime());
+        }
+
+        if (profile.tint.a > 0f)
         {
             RL.DrawRectangle(0, 0, _width, _height, Colors.ToColor(profile.tint));
+        }
+    }
+
+    /// <summary>The wave of a camera look, or null (and the wave off for good) when this OpenGL cannot draw it.</summary>
+    private ScreenWave? TryWave()
+    {
+        if (_waveUnavailable)
+        {
+            return null;
+        }
+
+        try
+        {
+            return _wave ??= new ScreenWave();
+        }
+        catch (InvalidOperationException e)
+        {
+            _waveUnavailable = true;
+            _log.Write($"The camera look's wave is off: {e.Message}");
+            return null;
         }
     }
 
@@ -306,6 +338,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shadow.Dispose();
         _effects?.Dispose();
+        _wave?.Dispose();
         foreach (var shader in _shaders)
         {
             shader.Dispose();

@@ -2,7 +2,7 @@ using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Rendering;
 
-/// <summary>A screen look: a colour laid over the whole 3D view and, optionally, a fog of its own.</summary>
+/// <summary>A screen look: a colour laid over the whole 3D view and, optionally, a fog of its own and a slow sway of the picture.</summary>
 public sealed class PostProcessProfile
 {
     public PostProcessProfile(string name)
@@ -23,6 +23,9 @@ public sealed class PostProcessProfile
     public float fogStart { get; set; }
 
     public float fogEnd { get; set; } = 100f;
+
+    /// <summary>How far the picture sways in a slow wave, as a share of the screen's height; 0 keeps it still.</summary>
+    public float waveAmplitude { get; set; }
 
     public override string ToString() => name;
 }

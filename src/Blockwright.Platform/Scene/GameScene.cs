@@ -136,6 +136,15 @@ public sealed partial class GameScene
         }
     }
 
+    /// <summary>A destroyed object left the parent it was destroyed with: it leaves at frame end in its own right.</summary>
+    internal void NoteDestroyedMoved(SceneObject obj)
+    {
+        if (obj.scene == this && !_destroyedThisFrame.Contains(obj))
+        {
+            _destroyedThisFrame.Add(obj);
+        }
+    }
+
     /// <summary>The first live component of type <typeparamref name="T"/> in creation order, or null.</summary>
     public T? FindFirst<T>()
         where T : class
@@ -287,10 +296,19 @@ public sealed partial class GameScene
     private static void NotifyDestroyed(SceneObject obj)
     {
         NotifyComponentsDestroyed(obj);
-        var t = obj.transform;
-        for (var i = 0; i < t.childCount; i++)
+
+        // From a copy: a destruction callback may move a child away, and every child goes.
+        var children = obj.transform.RentChildren(out var count);
+        try
         {
-            NotifyDestroyed(t.GetChild(i).sceneObject);
+            for (var i = 0; i < count; i++)
+            {
+                NotifyDestroyed(children[i].sceneObject);
+            }
+        }
+        finally
+        {
+            Transform.ReturnChildren(children, count);
         }
     }
 
@@ -320,21 +338,34 @@ public sealed partial class GameScene
 
         obj.scene = this;
         _objects.Add(obj);
-        foreach (var c in obj.components)
+
+        // Only the components it came with: one that a creation or enable callback adds to the
+        // object joins as it is added.
+        var components = obj.components;
+        var own = components.Count;
+        for (var i = 0; i < own; i++)
         {
-            OnComponentAdded(c);
+            OnComponentAdded(components[i]);
         }
 
-        // Children are joined after the parent's components were created; copy the list since
-        // a creation callback may add children.
-        var count = obj.transform.childCount;
-        for (var i = 0; i < count; i++)
+        // Children are joined after the parent's components were created, from a copy of the
+        // list: a creation callback may add children (they join as they are added) or move one
+        // away from this parent.
+        var children = obj.transform.RentChildren(out var count);
+        try
         {
-            var child = obj.transform.GetChild(i).sceneObject;
-            if (child.scene is null)
+            for (var i = 0; i < count; i++)
             {
-                Join(child);
+                var child = children[i].sceneObject;
+                if (child.scene is null)
+                {
+                    Join(child);
+                }
             }
+        }
+        finally
+        {
+            Transform.ReturnChildren(children, count);
         }
     }
 }

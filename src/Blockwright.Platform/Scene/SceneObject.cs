@@ -173,15 +173,23 @@ public sealed class SceneObject
             _components[i].RefreshActivation();
         }
 
-        var t = transform;
-        for (var i = 0; i < t.childCount; i++)
+        // The children from a copy: a hook may move one away (it follows its new parent by itself).
+        var children = transform.RentChildren(out var count);
+        try
         {
-            var child = t.GetChild(i).sceneObject;
-            var childNow = _activeInHierarchy && child._activeSelf;
-            if (childNow != child._activeInHierarchy)
+            for (var i = 0; i < count; i++)
             {
-                child.SetActiveInHierarchy(childNow);
+                var child = children[i].sceneObject;
+                var childNow = _activeInHierarchy && child._activeSelf;
+                if (children[i].parent == transform && childNow != child._activeInHierarchy)
+                {
+                    child.SetActiveInHierarchy(childNow);
+                }
             }
+        }
+        finally
+        {
+            Transform.ReturnChildren(children, count);
         }
     }
 
@@ -209,10 +217,18 @@ public sealed class SceneObject
             _components[i].RefreshActivation();
         }
 
-        var t = transform;
-        for (var i = 0; i < t.childCount; i++)
+        // Every child marked with this object leaves play, also one that a hook moves away.
+        var children = transform.RentChildren(out var count);
+        try
         {
-            t.GetChild(i).sceneObject.DeactivateTree();
+            for (var i = 0; i < count; i++)
+            {
+                children[i].sceneObject.DeactivateTree();
+            }
+        }
+        finally
+        {
+            Transform.ReturnChildren(children, count);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Blockwright.Platform.Mathematics;
 
@@ -174,12 +175,35 @@ public sealed class Transform
         }
 
         sceneObject.RefreshHierarchy();
+        if (sceneObject.isDestroyed)
+        {
+            // Moved away from the destroyed parent it was marked with: it leaves on its own.
+            sceneObject.scene?.NoteDestroyedMoved(sceneObject);
+        }
     }
 
     /// <summary>Which sync of its scene's physics world last heard of this transform's move (the world's own bookkeeping).</summary>
     internal long physicsMoveMark { get; set; }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    /// <summary>
+    /// A pooled copy of the children, for walks whose callbacks may move children away or add
+    /// new ones; hand it back with <see cref="ReturnChildren"/>.
+    /// </summary>
+    internal Transform[] RentChildren(out int count)
+    {
+        count = _children.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        _children.CopyTo(copy);
+        return copy;
+    }
+
+    internal static void ReturnChildren(Transform[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<Transform>.Shared.Return(copy);
+    }
 
     /// <summary>Tells the scene's physics world, which refreshes the colliders on and below this transform before its next query.</summary>
     private void MarkMoved() => sceneObject.scene?.physics.NoteMoved(this);

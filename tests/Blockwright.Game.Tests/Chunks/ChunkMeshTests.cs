@@ -236,6 +236,18 @@ public sealed class ChunkMeshTests
     }
 
     [Fact]
+    public void SetBlock_shows_the_block_it_wrote_after_the_rebuild_it_starts()
+    {
+        using var w = new ChunkWorld();
+        var chunk = w.Build(0, 1, 0);
+        chunk.SetBlock(3, 20, 3, BlockIds.Rock);
+        Assert.Equal(BlockIds.Rock, chunk.map[3, 4, 3]);
+        Assert.Equal(6, Quads.Count(chunk.mesh!));
+        Assert.Equal(6, Quads.Count(chunk.coll_mesh!));
+        Assert.Equal(BlockIds.Rock, w.world.GetBlock(3, 20, 3));
+    }
+
+    [Fact]
     public void SetBlock_ignores_the_bottom_layer_and_cells_of_other_chunks()
     {
         using var w = new ChunkWorld();

@@ -93,7 +93,7 @@ public sealed class TouchHelperTests
 
         var x = player.transform.position.x;
         var z = player.transform.position.z;
-        var below = Scenes.TouchSceneParts.UnderWaterLevel - 5f;
+        var below = Scenes.TouchSceneParts.LookLevel(f.engine.scene.FindFirst<Blockwright.Game.Worlds.World>()!.worldBlockHeight) - 3f;
 
         // Another body leaving the volume does not switch the look...
         var other = f.engine.scene.Add(new SceneObject("Stranger"));
@@ -107,12 +107,12 @@ public sealed class TouchHelperTests
         // ...the player leaving it does...
         player.transform.position = new Vec3(x, below, z);
         f.RunFrames(5);
-        Assert.Equal("Under Water", post.profile?.name);
+        Assert.Equal("UnderWater", post.profile?.name);
 
         // ...another body entering it does not, the player entering it does.
         other.transform.position = new Vec3(x + 3f, 50f, z);
         f.RunFrames(5);
-        Assert.Equal("Under Water", post.profile?.name);
+        Assert.Equal("UnderWater", post.profile?.name);
         player.transform.position = new Vec3(x, 60f, z);
         f.RunFrames(5);
         Assert.Equal("World", post.profile?.name);

@@ -107,12 +107,149 @@ public sealed class ChangesDuringCallbacksTests
         Assert.All(f.scene.objects, o => Assert.False(o.isDestroyed));
     }
 
+    [Fact]
+    public void Creation_and_enable_callbacks_of_a_joining_clone_may_add_components_and_children_to_it()
+    {
+        var journal = new List<string>();
+        var template = new SceneObject("grower");
+        template.AddComponent<Grower>(g => g.journal = journal);
+        template.AddComponent<LifeProbe>(p => { p.label = "second"; p.journal = journal; });
+        new SceneObject("child").transform.SetParent(template.transform, keepWorldPosition: false);
+        using var f = new EngineFixture(_ => { });
+        f.Run(1);
+
+        var copy = f.scene.Instantiate(template);
+        f.Run(1);
+
+        Assert.Equal(["grower:create", "added:create", "added:enabled", "grown:create", "grown:enabled", "second:create", "second:enabled", "added:first", "grown:first", "second:first"], journal);
+        Assert.Equal(3, copy.components.Count);
+        Assert.Equal(["child", "grown"], copy.transform.children.Select(c => c.sceneObject.name));
+    }
+
+    [Fact]
+    public void A_child_that_leaves_its_parent_as_it_joins_does_not_keep_its_siblings_out_of_the_scene()
+    {
+        var journal = new List<string>();
+        var template = new SceneObject("parent");
+        var leaver = new SceneObject("leaver");
+        leaver.AddComponent<Leaver>();
+        leaver.transform.SetParent(template.transform, keepWorldPosition: false);
+        var sibling = new SceneObject("sibling");
+        sibling.AddComponent<LifeProbe>(p => { p.label = "sibling"; p.journal = journal; });
+        sibling.transform.SetParent(template.transform, keepWorldPosition: false);
+        using var f = new EngineFixture(_ => { });
+        f.Run(1);
+
+        var copy = f.scene.Instantiate(template);
+        f.Run(1);
+
+        Assert.Equal(["sibling:create", "sibling:enabled", "sibling:first"], journal);
+        Assert.Equal(["sibling"], copy.transform.children.Select(c => c.sceneObject.name));
+        Assert.Equal(["parent", "leaver", "sibling"], f.scene.objects.Select(o => o.name));
+    }
+
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("destroy")]
+    public void A_child_that_leaves_its_parent_from_a_disable_callback_does_not_keep_its_sibling_in_play(string how)
+    {
+        var journal = new List<string>();
+        SceneObject? parent = null;
+        LifeProbe? sibling = null;
+        using var f = new EngineFixture(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            scene.CreateObject("leaver", parent.transform).AddComponent<Leaver>(l => l.when = "disabled");
+            sibling = scene.CreateObject("sibling", parent.transform).AddComponent<LifeProbe>(p => { p.label = "sibling"; p.journal = journal; });
+        });
+        f.Run(1);
+        journal.Clear();
+
+        if (how == "hide")
+        {
+            parent!.SetActive(false);
+        }
+        else
+        {
+            f.scene.Destroy(parent!);
+        }
+
+        Assert.Equal(["sibling:disabled"], journal);
+        Assert.False(sibling!.isActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData("destroyed", "sibling")] // a destruction callback that moves one child away must not skip the next
+    [InlineData("disabled", "leaver")] // a destroyed child moved away before frame end leaves in its own right
+    public void Every_child_of_a_destroyed_object_gets_its_destruction_callback_even_when_one_moves_away(string leaveOn, string probed)
+    {
+        var journal = new List<string>();
+        SceneObject? parent = null;
+        using var f = new EngineFixture(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            var leaver = scene.CreateObject("leaver", parent.transform);
+            leaver.AddComponent<Leaver>(l => l.when = leaveOn);
+            var sibling = scene.CreateObject("sibling", parent.transform);
+            (probed == "leaver" ? leaver : sibling).AddComponent<LifeProbe>(p => { p.label = probed; p.journal = journal; });
+        });
+        f.Run(1);
+        journal.Clear();
+
+        f.scene.Destroy(parent!);
+        f.Run(1);
+
+        Assert.Equal([probed + ":disabled", probed + ":destroyed"], journal);
+        Assert.Empty(f.scene.objects);
+    }
+
     /// <summary>A template of a short-lived effect that records its life.</summary>
     private static SceneObject Puff(List<string> journal, string label)
     {
         var puff = new SceneObject(label);
         puff.AddComponent<LifeProbe>(p => { p.label = label; p.journal = journal; });
         return puff;
+    }
+
+    /// <summary>Grows its object as it joins: a component from its creation callback, a child from its enable callback.</summary>
+    private sealed class Grower : Component
+    {
+        [ShareWithClones]
+        public List<string> journal = [];
+
+        protected override void OnCreate()
+        {
+            journal.Add("grower:create");
+            sceneObject.AddComponent<LifeProbe>(p => { p.label = "added"; p.journal = journal; });
+        }
+
+        protected override void OnEnabled()
+        {
+            var grown = new SceneObject("grown");
+            grown.AddComponent<LifeProbe>(p => { p.label = "grown"; p.journal = journal; });
+            Scene.Add(grown, transform);
+        }
+    }
+
+    /// <summary>Moves its object out from under its parent to the top of the scene.</summary>
+    private sealed class Leaver : Component
+    {
+        /// <summary>The callback that leaves: "create", "disabled" or "destroyed".</summary>
+        public string when = "create";
+
+        protected override void OnCreate() => LeaveIf("create");
+
+        protected override void OnDisabled() => LeaveIf("disabled");
+
+        protected override void OnDestroyed() => LeaveIf("destroyed");
+
+        private void LeaveIf(string callback)
+        {
+            if (when == callback)
+            {
+                transform.SetParent(null, keepWorldPosition: true);
+            }
+        }
     }
 
     private sealed class Repeater : Component
