@@ -84,6 +84,32 @@ public sealed class ShadingTests(ShadingTests.Shots shots, ITestOutputHelper log
     }
 
     [WindowFact]
+    public void A_swaying_look_bends_a_straight_vertical_edge_by_a_few_pixels_and_no_more()
+    {
+        var shot = shots.Get("wave", log);
+
+        // Where the red left gives way to the blue right, row by row down the middle of the screen.
+        var reach = WaveScene.Amplitude * Height;
+        var least = int.MaxValue;
+        var most = int.MinValue;
+        for (var y = Height / 10; y < Height * 9 / 10; y += 4)
+        {
+            var x = Width / 2 - 20;
+            while (x < Width / 2 + 20 && shot[x, y].R > shot[x, y].B)
+            {
+                x++;
+            }
+
+            Assert.True(Math.Abs(x - Width / 2) <= reach + 2, $"row {y}: the edge at {x} lies further from the middle than the sway reaches ({reach:0} pixels)");
+            least = Math.Min(least, x);
+            most = Math.Max(most, x);
+        }
+
+        // A still view keeps the edge in one column; the sway runs more than a crest down the screen.
+        Assert.True(most - least >= reach * 0.6, $"the edge bends from column {least} to {most}");
+    }
+
+    [WindowFact]
     public void A_particle_shows_its_texture_and_is_cut_out_where_the_texture_is_clear()
     {
         var shot = shots.Get("shading-particle", log);
