@@ -47,6 +47,15 @@ public sealed class ShadingTests(ShadingTests.Shots shots, ITestOutputHelper log
     }
 
     [WindowFact]
+    public void A_caster_that_moved_casts_its_shadow_at_its_new_place_once_the_map_drawn_over_several_frames_is_done()
+    {
+        var moved = shots.Get("shading-moved-caster", log);
+
+        Brighter(Luma(moved, ShadingScene.LitFloorPoint), Luma(moved, ShadingScene.ShadowedFloorPoint), 1.2, "floor under the cube's new place lies in its shadow");
+        Near(Luma(moved, MovedCasterScene.OldShadowPoint), Luma(moved, ShadingScene.LitFloorPoint), 4, "floor under its old place is back in the sun");
+    }
+
+    [WindowFact]
     public void Screen_effects_darken_inner_corners_and_keep_the_texture_and_the_sky()
     {
         var effects = shots.Get("shading-effects", log);
@@ -72,6 +81,32 @@ public sealed class ShadingTests(ShadingTests.Shots shots, ITestOutputHelper log
         ExpectColor(shot, new Vec3(0f, 0f, 15f), water, "the far floor lies in the fog");
         var near = ShadingScene.ScreenPoint(ShadingScene.LitFloorPoint, Width, Height);
         Assert.False(shot.Is(near.x, near.y, water.r, water.g, water.b), $"the near floor still shows: {shot.Describe(near.x, near.y)}");
+    }
+
+    [WindowFact]
+    public void A_swaying_look_bends_a_straight_vertical_edge_by_a_few_pixels_and_no_more()
+    {
+        var shot = shots.Get("wave", log);
+
+        // Where the red left gives way to the blue right, row by row down the middle of the screen.
+        var reach = WaveScene.Amplitude * Height;
+        var least = int.MaxValue;
+        var most = int.MinValue;
+        for (var y = Height / 10; y < Height * 9 / 10; y += 4)
+        {
+            var x = Width / 2 - 20;
+            while (x < Width / 2 + 20 && shot[x, y].R > shot[x, y].B)
+            {
+                x++;
+            }
+
+            Assert.True(Math.Abs(x - Width / 2) <= reach + 2, $"row {y}: the edge at {x} lies further from the middle than the sway reaches ({reach:0} pixels)");
+            least = Math.Min(least, x);
+            most = Math.Max(most, x);
+        }
+
+        // A still view keeps the edge in one column; the sway runs more than a crest down the screen.
+        Assert.True(most - least >= reach * 0.6, $"the edge bends from column {least} to {most}");
     }
 
     [WindowFact]

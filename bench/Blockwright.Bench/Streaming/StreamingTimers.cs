@@ -195,7 +195,8 @@ public static class StreamingTimers
     private static long MeshBytes(Platform.Rendering.Mesh? m) => m?.heldBytes ?? 0;
 
     /// <summary>The top of the highest block of a column (0 for an empty one).</summary>
-    private static int GroundHeight(World w, float x, float z)
+    /// <summary>The height just above the highest solid block (not a plant) of the column at (x, z).</summary>
+    internal static int GroundHeight(World w, float x, float z)
     {
         var (bx, bz) = ((int)MathF.Floor(x), (int)MathF.Floor(z));
         for (var y = w.worldBlockHeight - 1; y >= 0; y--)

@@ -21,6 +21,8 @@ public static class TestScenes
         ["shading-effects"] = scene => ShadingScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true),
         ["shading-underwater"] = ShadingScene.BuildUnderwater,
         ["shading-particle"] = ShadingScene.BuildWithParticle,
+        ["shading-moved-caster"] = MovedCasterScene.Build,
+        ["wave"] = WaveScene.Build,
         ["terrain-fast"] = scene => TerrainScene.Build(scene, ShaderKind.Unlit, screenEffects: false),
         ["terrain-fancy"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false),
         ["terrain-insane"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true),

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using PlatformMaterial = Blockwright.Platform.Rendering.Material;
 using PlatformTexture = Blockwright.Platform.Rendering.Texture;
 using RL = Raylib_cs.Raylib;
 
@@ -45,6 +46,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
         entry.lastUsed = frame;
         return entry.gpu;
+    }
+
+    /// <summary>Binds <paramref name="material"/>'s main texture, or the plain white one without it, to texture unit 0.</summary>
+    public void BindMain(PlatformMaterial material, long frame)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(material.mainTexture is { } t ? Get(t, frame).Id : Rlgl.GetTextureIdDefault());
     }
 
     /// <summary>Frees the copies no one has drawn with for a while.</summary>

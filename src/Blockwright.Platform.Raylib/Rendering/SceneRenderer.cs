@@ -31,10 +31,9 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly PlatformMaterial FallbackMaterial = new("Fallback", ShaderKind.Unlit);
 
     private readonly MeshShader[] _shaders = [new(ShaderKind.Unlit), new(ShaderKind.Lit), new(ShaderKind.LitShadowed)];
-    private readonly MeshShader _depth = MeshShader.CreateDepth();
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
-    private readonly ShadowMap _shadow = new();
+    private readonly ShadowPass _shadow = new();
     private readonly ParticleDrawer _particles = new();
     private readonly List<ShownMesh> _shown = [];
     private readonly Dictionary<PlatformMaterial, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
@@ -50,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     private FrameLighting _lighting;
     private DirectionalLight? _sun;
     private PlatformCamera? _camera;
+    private GameScene? _scene;
     private Matrix4x4 _view;
     private Matrix4x4 _projection;
     private Matrix4x4 _viewProjection;
@@ -84,6 +84,13 @@ internal sealed class SceneRenderer : IDisposable
     public void Prepare(GameScene scene, PlatformCamera camera, int width, int height, long frame)
     {
         _stats = default;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            // Nothing of the last scene's shadows may stand in for this one's.
+            _shadow.Invalidate();
+            _scene = scene;
+        }
+
         _camera = camera;
         _width = width;
         _height = height;
@@ -139,7 +146,7 @@ internal sealed class SceneRenderer : IDisposable
         _plan = FramePlan.Decide(shadowed && !_shadowsUnavailable, effects && !_effectsUnavailable, _sun);
     }
 
-    /// <summary>Pass 1: the sun's shadow map, drawn again only when its square moved or a caster in it changed.</summary>
+    /// <summary>Pass 1: the sun's shadow map, drawn again (over a few frames while walking) when its square moved or a caster in it changed.</summary>
     public void DrawShadowMap()
     {
         if (!_plan.shadowMap || _sun is null)
@@ -147,31 +154,9 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var near = _shadow.Aim(_lighting.lightDirection, _eye, _sun.shadowDistance);
-        var far = near;
-        var volume = _shadow.volume;
-        var nearSquared = ShadowMap.NearReach * ShadowMap.NearReach;
-        foreach (ref readonly var s in CollectionsMarshal.AsSpan(_shown))
-        {
-            if (volume.Intersects(s.world))
-            {
-                var caster = CasterSignature(s);
-                far = ShadowMap.Mix(far, caster);
-                if (DistanceSquared(s.world, _eye) <= nearSquared)
-                {
-                    near = ShadowMap.Mix(near, caster);
-                }
-            }
-        }
-
-        if (!_shadow.NeedsDrawing(near, far))
-        {
-            return;
-        }
-
         try
         {
-            _shadow.Begin();
+            _stats.shadowTrianglesDrawn = _shadow.Draw(_shown, _lighting.lightDirection, _eye, _sun.shadowDistance, _textures, _frame, _width, _height);
         }
         catch (InvalidOperationException e)
         {
@@ -179,34 +164,7 @@ internal sealed class SceneRenderer : IDisposable
             _shadowsUnavailable = true;
             _plan = _plan with { shadowMap = false };
             _log.Write($"Shadows are off: {e.Message}");
-            return;
         }
-
-        _depth.Enable();
-        var lightViewProjection = _shadow.lightViewProjection;
-        foreach (ref readonly var s in CollectionsMarshal.AsSpan(_shown))
-        {
-            if (!volume.Intersects(s.world))
-            {
-                continue;
-            }
-
-            // Faces turned away from the sun, and every face that is not on an axis (plants).
-            var mask = FaceGroups.AllMask;
-            if (LocalSpace.TryInvert(s.model, out var inverse))
-            {
-                mask &= ~FaceGroups.FacingLight(Vector3.TransformNormal(_lighting.lightDirection, inverse)) | FaceGroups.Bit(FaceGroup.Other);
-            }
-
-            var material = s.material;
-            var c = material.color;
-            _depth.SetDraw(Matrix4x4.Transpose(s.model * lightViewProjection), Matrix4x4.Identity, new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
-            BindMainTexture(material);
-            _stats.shadowTrianglesDrawn += s.gpu.DrawParts(mask);
-        }
-
-        Rlgl.DisableShader();
-        _shadow.End(near, far, _width, _height);
     }
 
     /// <summary>Starts the 3D view: into the screen, or into the offscreen target when screen effects are asked for.</summary>
@@ -224,7 +182,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         Rlgl.SetCullFace(CullFront);
 
-        var map = _plan.shadowMap ? _shadow.texture : 0u;
+        var map = _plan.shadowMap ? _shadow.map.texture : 0u;
         Rlgl.ActiveTextureSlot(MeshShader.ShadowMapUnit);
         Rlgl.EnableTexture(map != 0 ? map : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
@@ -234,7 +192,7 @@ internal sealed class SceneRenderer : IDisposable
             shader.SetFrame(_lighting);
             if (shader.kind == ShaderKind.LitShadowed && _sun is not null)
             {
-                shader.SetShadowMap(Matrix4x4.Transpose(_shadow.lightViewProjection), _shadow.ShaderParams(_plan.softShadows, _sun.shadowDistance));
+                shader.SetShadowMap(Matrix4x4.Transpose(_shadow.map.lightViewProjection), _shadow.map.ShaderParams(_plan.softShadows, _sun.shadowDistance));
             }
         }
 
@@ -266,7 +224,7 @@ internal sealed class SceneRenderer : IDisposable
 
             if (material != bound)
             {
-                BindMainTexture(material);
+                _textures.BindMain(material, _frame);
                 bound = material;
             }
 
@@ -381,7 +339,6 @@ internal sealed class SceneRenderer : IDisposable
         _shadow.Dispose();
         _effects?.Dispose();
         _wave?.Dispose();
-        _depth.Dispose();
         foreach (var shader in _shaders)
         {
             shader.Dispose();
@@ -391,14 +348,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether two colours look the same on an 8-bit screen.</summary>
     private static bool SameColor(Rgba a, Vector4 b) =>
         MathF.Abs(a.r - b.X) < SameColorTolerance && MathF.Abs(a.g - b.Y) < SameColorTolerance && MathF.Abs(a.b - b.Z) < SameColorTolerance;
-
-    /// <summary>What of a caster changes its shadow: which mesh, its version, where it stands and how it is turned.</summary>
-    private static ulong CasterSignature(in ShownMesh s)
-    {
-        var signature = ShadowMap.Mix(0UL, (ulong)RuntimeHelpers.GetHashCode(s.gpu.source) << 32 | (uint)s.gpu.version);
-        signature = ShadowMap.Mix(ShadowMap.Mix(ShadowMap.Mix(signature, s.model.M41), s.model.M42), s.model.M43);
-        return ShadowMap.Mix(ShadowMap.Mix(ShadowMap.Mix(signature, s.model.M11), s.model.M22), s.model.M33);
-    }
 
     private static float DistanceSquared(in Bounds box, Vector3 point)
     {
@@ -458,12 +407,6 @@ internal sealed class SceneRenderer : IDisposable
             _log.Write($"Screen effects are off: {e.Message}");
             return null;
         }
-    }
-
-    private void BindMainTexture(PlatformMaterial material)
-    {
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(material.mainTexture is { } t ? _textures.Get(t, _frame).Id : Rlgl.GetTextureIdDefault());
     }
 
     private void AddItem(in DrawItem item)

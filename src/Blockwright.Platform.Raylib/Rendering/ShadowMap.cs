@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Blockwright.Platform.Rendering;
 using Raylib_cs;
 
 namespace Blockwright.Platform.Raylib.Rendering;
@@ -12,13 +11,19 @@ namespace Blockwright.Platform.Raylib.Rendering;
 /// steps of texels, and the map is drawn again only when it moved or a caster in it changed, so a
 /// still scene pays for it once; changes far from the camera (chunks streaming in at the edge)
 /// are gathered and drawn at most a few times a second.
+/// <para>
+/// Two maps take turns: receivers read the front one while the back one is drawn, over as many
+/// frames as the drawing takes (<see cref="ShadowPass"/> paces it), and the two swap when it is
+/// done. A walker's square moves a step every second or so, and spreading its drawing keeps those
+/// frames as quick as the others; the front map, a step behind, still covers the camera.
+/// </para>
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>Texels along each side: about ten per block over the default 96-block square, smoothed by the soft filter.</summary>
     public const int Resolution = 1024;
 
-    /// <summary>Casters changing within this many blocks of the camera are drawn into the map at once.</summary>
+    /// <summary>Casters changing within this many blocks of the square's centre, across the light, are drawn into the map without waiting.</summary>
     public const float NearReach = 24f;
 
     /// <summary>Changes farther out wait at least this long after the last drawing.</summary>
@@ -28,7 +33,17 @@ internal sealed class ShadowMap : IDisposable
     private const float DepthReach = 320f;
 
     /// <summary>How far, in blocks, the camera may move before the square follows it: each move redraws the map, and a walker crosses eight blocks in about two seconds.</summary>
-    private const float FollowStep = 8f;
+    public const float FollowStep = 8f;
+
+    /// <summary>
+    /// How far the camera may drift along the light before the depth range follows it on its own;
+    /// otherwise the depth is centred again only when the square moves across, so walking does
+    /// not redraw the map for a move that changes nothing in it.
+    /// </summary>
+    public const float DepthSlack = 64f;
+
+    /// <summary>The front map stands in while the next is drawn if its centre is at most this many steps away across the light; farther (a jump) the next is drawn at once.</summary>
+    private const float StandInSteps = 2f;
 
     /// <summary>Depth bias in blocks: the faces stored lie a block behind the lit ones, so a little is plenty.</summary>
     private const float BiasBlocks = 0.05f;
@@ -36,31 +51,38 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Receivers look up the map this far out along their normal, in texels, against rounding on slopes.</summary>
     private const float NormalOffsetTexels = 1.5f;
 
-    private RenderTarget? _target;
+    private RenderTarget? _front;
+    private RenderTarget? _back;
+    private ShadowSquare _frontSquare;
+    private ShadowSquare _aimed;
+    private bool _aimedOnce;
     private ulong _drawnNear;
     private ulong _drawnFar;
     private long _drawnAt;
     private bool _drawn;
+    private ShadowSquare _pendingSquare;
+    private ulong _pendingNear;
+    private ulong _pendingFar;
 
-    /// <summary>World to the map's clip space, row-vector form.</summary>
-    public Matrix4x4 lightViewProjection { get; private set; }
+    /// <summary>World to the front map's clip space, row-vector form: what receivers look up.</summary>
+    public Matrix4x4 lightViewProjection => _frontSquare.viewProjection;
 
-    /// <summary>The box the map covers, for choosing casters.</summary>
-    public Frustum volume { get; private set; }
+    /// <summary>The front map's depth texture; 0 before the first drawing.</summary>
+    public uint texture => _drawn ? _front?.depth ?? 0 : 0;
 
-    /// <summary>The way the light travels, a unit vector.</summary>
-    public Vector3 direction { get; private set; }
+    /// <summary>Whether a back map is being drawn over several frames.</summary>
+    public bool redrawing { get; private set; }
 
-    public uint texture => _target?.depth ?? 0;
+    /// <summary>The square the map being drawn covers.</summary>
+    public ShadowSquare pendingSquare => _pendingSquare;
 
     /// <summary>What the shaders need: size, soft flag, bias (in depth units) and normal offset (in blocks).</summary>
     public Vector4 ShaderParams(bool soft, float distance) =>
         new(Resolution, soft ? 1f : 0f, BiasBlocks / (2f * DepthReach), NormalOffsetTexels * 2f * distance / Resolution);
 
-    /// <summary>Places the square for this frame around <paramref name="camera"/> for light along <paramref name="lightDirection"/>.</summary>
-    public ulong Aim(Vector3 lightDirection, Vector3 camera, float distance)
+    /// <summary>The square for this frame around <paramref name="camera"/> for light along <paramref name="lightDirection"/>.</summary>
+    public ShadowSquare Aim(Vector3 lightDirection, Vector3 camera, float distance)
     {
-        direction = lightDirection;
         var forward = lightDirection;
         var up = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(up, forward));
@@ -72,17 +94,16 @@ internal sealed class ShadowMap : IDisposable
         var cx = MathF.Round(Vector3.Dot(camera, right) / step) * step;
         var cy = MathF.Round(Vector3.Dot(camera, up) / step) * step;
         var cz = MathF.Round(Vector3.Dot(camera, forward) / step) * step;
+        var last = _aimed;
+        if (_aimedOnce && last.forward == forward && last.distance == distance && last.centre.X == cx && last.centre.Y == cy
+            && MathF.Abs(last.centre.Z - cz) <= DepthSlack)
+        {
+            cz = last.centre.Z;
+        }
 
-        var view = new Matrix4x4(
-            right.X, up.X, forward.X, 0f,
-            right.Y, up.Y, forward.Y, 0f,
-            right.Z, up.Z, forward.Z, 0f,
-            -cx, -cy, -cz, 1f);
-        lightViewProjection = view * Matrix4x4.CreateScale(1f / distance, 1f / distance, 1f / DepthReach);
-        volume = Frustum.FromViewProjection(lightViewProjection);
-
-        var signature = Mix(Mix(Mix(Mix(0xcbf29ce484222325UL, cx), cy), cz), distance);
-        return Mix(Mix(Mix(signature, forward.X), forward.Y), forward.Z);
+        _aimed = new ShadowSquare(right, up, forward, new Vector3(cx, cy, cz), distance, DepthReach);
+        _aimedOnce = true;
+        return _aimed;
     }
 
     /// <summary>
@@ -93,42 +114,82 @@ internal sealed class ShadowMap : IDisposable
     public bool NeedsDrawing(ulong near, ulong far) =>
         !_drawn || near != _drawnNear || (far != _drawnFar && Stopwatch.GetElapsedTime(_drawnAt) >= FarChangeDelay);
 
-    /// <summary>Starts drawing the map: its framebuffer bound, depth cleared, depth test on, no culling.</summary>
-    public void Begin()
+    /// <summary>Whether the front map may stand in for <paramref name="square"/> while the map for it is drawn over a few frames.</summary>
+    public bool StandsIn(in ShadowSquare square)
     {
-        _target ??= RenderTarget.Create(Resolution, Resolution, withColor: false, withDepth: true);
-        Rlgl.DrawRenderBatchActive();
-        _target.Bind();
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        var reach = StandInSteps * FollowStep;
+        return _drawn && _frontSquare.distance == square.distance && _frontSquare.forward == square.forward
+            && _frontSquare.AcrossDistanceSquared(square) <= reach * reach;
     }
 
-    /// <summary>Ends drawing the map and remembers what it holds.</summary>
-    public void End(ulong near, ulong far, int screenWidth, int screenHeight)
+    /// <summary>Starts drawing the back map for <paramref name="square"/>: its framebuffer bound and cleared, depth test on, no culling.</summary>
+    public void BeginRedraw(in ShadowSquare square, ulong near, ulong far)
+    {
+        _back ??= RenderTarget.Create(Resolution, Resolution, withColor: false, withDepth: true);
+        _pendingSquare = square;
+        _pendingNear = near;
+        _pendingFar = far;
+        redrawing = true;
+        Bind(_back, clear: true);
+    }
+
+    /// <summary>Binds the back map again to draw more of it into the next frame.</summary>
+    public void ResumeRedraw() => Bind(_back!, clear: false);
+
+    /// <summary>Ends this frame's drawing into the back map.</summary>
+    public void EndSlice(int screenWidth, int screenHeight)
     {
         RenderTarget.BindScreen(screenWidth, screenHeight);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        _drawnNear = near;
-        _drawnFar = far;
-        _drawnAt = Stopwatch.GetTimestamp();
-        _drawn = true;
     }
 
-    /// <summary>Forgets what the map holds (the scene changed whole).</summary>
-    public void Invalidate() => _drawn = false;
+    /// <summary>The back map is whole: it becomes the front one, and remembers what it holds.</summary>
+    public void FinishRedraw()
+    {
+        (_front, _back) = (_back, _front);
+        _frontSquare = _pendingSquare;
+        _drawnNear = _pendingNear;
+        _drawnFar = _pendingFar;
+        _drawnAt = Stopwatch.GetTimestamp();
+        _drawn = true;
+        redrawing = false;
+    }
+
+    /// <summary>Drops a drawing of the back map that is no longer wanted.</summary>
+    public void CancelRedraw() => redrawing = false;
+
+    /// <summary>Forgets what the maps hold (the scene changed whole).</summary>
+    public void Invalidate()
+    {
+        _drawn = false;
+        redrawing = false;
+    }
 
     public void Dispose()
     {
-        _target?.Dispose();
-        _target = null;
-        _drawn = false;
+        _front?.Dispose();
+        _back?.Dispose();
+        _front = _back = null;
+        Invalidate();
     }
 
     /// <summary>Folds a value into a running 64-bit signature (FNV-style with a multiply-rotate).</summary>
     public static ulong Mix(ulong signature, ulong value) => BitOperations.RotateLeft((signature ^ value) * 0x100000001b3UL, 29);
 
     public static ulong Mix(ulong signature, float value) => Mix(signature, (ulong)BitConverter.SingleToUInt32Bits(value));
+
+    private static void Bind(RenderTarget target, bool clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        target.Bind();
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
 }

@@ -7,7 +7,7 @@ namespace Blockwright.Platform.Rendering;
 /// </summary>
 public enum ShaderKind
 {
-    /// <summary>Texture × vertex colour × tint as it stands: no light.</summary>
+    /// <summary>Texture × vertex colour × tint as it stands: no light, and so no shadow cast either (markers, effects).</summary>
     Unlit,
 
     /// <summary>Unlit plus light from the scene's sun along the vertex normals, over a floor of ambient light.</summary>
