@@ -56,6 +56,11 @@ public static class PlayerTimers
         using var game = PlayerGame.Start();
         var io = game.io;
         game.LookDown(45);
+        SteadyState.WarmUp(() =>
+        {
+            game.engine.input.BeginFrame(game.engine.time.preciseTime);
+            io.RunFrame();
+        });
         var times = new List<double>(5000);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 5000; i++)
@@ -64,10 +69,7 @@ public static class PlayerTimers
             var start = Stopwatch.GetTimestamp();
             io.RunFrame();
             var end = Stopwatch.GetTimestamp();
-            if (i >= 200)
-            {
-                times.Add(Stopwatch.GetElapsedTime(start, end).TotalMicroseconds);
-            }
+            times.Add(Stopwatch.GetElapsedTime(start, end).TotalMicroseconds);
         }
 
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
