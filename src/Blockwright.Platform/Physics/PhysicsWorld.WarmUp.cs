@@ -85,21 +85,10 @@ public sealed partial class PhysicsWorld
     {
         var vertices = new List<Vec3>();
         var triangles = new List<int>();
-        Quad(vertices, triangles, new Vec3(0f, 0f, 0f), new Vec3(0f, 0f, 6f), new Vec3(6f, 0f, 0f));
-        Quad(vertices, triangles, new Vec3(3f, 0.4f, 0f), new Vec3(0f, 0f, 6f), new Vec3(1f, 0f, 0f));
-        Quad(vertices, triangles, new Vec3(3f, 0f, 0f), new Vec3(0f, 0f, 6f), new Vec3(0f, 0.4f, 0f));
-        Quad(vertices, triangles, new Vec3(5f, 0f, 0f), new Vec3(0f, 0f, 6f), new Vec3(0f, 3f, 0f));
+        QuadLayout.Add(vertices, triangles, new Vec3(0f, 0f, 0f), new Vec3(0f, 0f, 6f), new Vec3(6f, 0f, 0f));
+        QuadLayout.Add(vertices, triangles, new Vec3(3f, 0.4f, 0f), new Vec3(0f, 0f, 6f), new Vec3(1f, 0f, 0f));
+        QuadLayout.Add(vertices, triangles, new Vec3(3f, 0f, 0f), new Vec3(0f, 0f, 6f), new Vec3(0f, 0.4f, 0f));
+        QuadLayout.Add(vertices, triangles, new Vec3(5f, 0f, 0f), new Vec3(0f, 0f, 6f), new Vec3(0f, 3f, 0f));
         return new Mesh("warm-up ground") { vertices = [.. vertices], triangles = [.. triangles] };
-    }
-
-    /// <summary>A quad from <paramref name="p0"/> spanning <paramref name="u"/> and <paramref name="v"/>, laid out as the chunk builder lays its quads.</summary>
-    private static void Quad(List<Vec3> vertices, List<int> triangles, Vec3 p0, Vec3 u, Vec3 v)
-    {
-        var start = vertices.Count;
-        vertices.Add(p0);
-        vertices.Add(p0 + u);
-        vertices.Add(p0 + v);
-        vertices.Add(p0 + u + v);
-        triangles.AddRange([start, start + 1, start + 2, start + 3, start + 2, start + 1]);
     }
 }
