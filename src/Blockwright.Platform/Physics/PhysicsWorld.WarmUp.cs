@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
 {
     private static int _preparing;
 
+    /// <summary>The warm-up started by <see cref="PrepareInBackground"/>, once it was asked for.</summary>
+    internal static Task? preparation { get; private set; }
+
     /// <summary>
     /// Runs the capsule's move (a fall, a walk, a step up, a push against a wall), ray casts and
     /// the trigger pass once, on a small private scene on a worker thread, so that the first move
@@ -22,7 +25,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        ThreadPool.QueueUserWorkItem(static log =>
+        preparation = Task.Run(() =>
         {
             try
             {
@@ -33,7 +36,7 @@ public sealed partial class PhysicsWorld
                 // Only time is at stake: play compiles the same paths when it first needs them.
                 log.Write($"Physics warm-up failed: {e.Message}");
             }
-        }, log, preferLocal: false);
+        });
     }
 
     /// <summary>The warm-up's course; returns what the capsule met on it, so a test can see that it takes every path it means to.</summary>
