@@ -30,28 +30,28 @@ internal static class SurfaceChunk
                     var min = new Vec3(x, y, z - 1);
                     if (y == h - 1)
                     {
-                        Quad(vertices, triangles, min + new Vec3(0, 1, 0), Vec3.forward, Vec3.right);
+                        QuadLayout.Add(vertices, triangles, min + new Vec3(0, 1, 0), Vec3.forward, Vec3.right);
                     }
 
                     // Side faces toward lower neighbouring columns.
                     if (y >= Height(chunkX * Size + x + 1, chunkZ * Size + z))
                     {
-                        Quad(vertices, triangles, min + new Vec3(1, 0, 0), Vec3.up, Vec3.forward);
+                        QuadLayout.Add(vertices, triangles, min + new Vec3(1, 0, 0), Vec3.up, Vec3.forward);
                     }
 
                     if (y >= Height(chunkX * Size + x - 1, chunkZ * Size + z))
                     {
-                        Quad(vertices, triangles, min, Vec3.forward, Vec3.up);
+                        QuadLayout.Add(vertices, triangles, min, Vec3.forward, Vec3.up);
                     }
 
                     if (y >= Height(chunkX * Size + x, chunkZ * Size + z + 1))
                     {
-                        Quad(vertices, triangles, min + new Vec3(0, 0, 1), Vec3.right, Vec3.up);
+                        QuadLayout.Add(vertices, triangles, min + new Vec3(0, 0, 1), Vec3.right, Vec3.up);
                     }
 
                     if (y >= Height(chunkX * Size + x, chunkZ * Size + z - 1))
                     {
-                        Quad(vertices, triangles, min, Vec3.up, Vec3.right);
+                        QuadLayout.Add(vertices, triangles, min, Vec3.up, Vec3.right);
                     }
                 }
             }
@@ -62,16 +62,5 @@ internal static class SurfaceChunk
         mesh.SetTriangles(triangles);
         mesh.RecalculateBounds();
         return mesh;
-    }
-
-    /// <summary>A quad laid out as the game's chunk builder lays it: corners start, +u, +v, +u+v, triangles (0, 1, 2) and (3, 2, 1).</summary>
-    private static void Quad(List<Vec3> vertices, List<int> triangles, Vec3 p0, Vec3 u, Vec3 v)
-    {
-        var start = vertices.Count;
-        vertices.Add(p0);
-        vertices.Add(p0 + u);
-        vertices.Add(p0 + v);
-        vertices.Add(p0 + u + v);
-        triangles.AddRange([start, start + 1, start + 2, start + 3, start + 2, start + 1]);
     }
 }

@@ -24,47 +24,30 @@ public static class PlayerTimers
         using var game = PlayerGame.Start();
         var controller = game.controller;
         game.input.Hold(Key.W);
-        var times = new List<double>();
+        var steps = 0;
+        SteadyState.WarmUp(() => game.TimedStep(steps++, out _));
+        var times = new List<double>(3000);
+        var allocated = 0L;
         for (var i = 0; i < 3000; i++)
         {
-            // A slow turn takes the body over hills, trees and holes instead of along one line.
-            game.input.Look(i % 200 < 100 ? 3f : -2f, 0);
-            game.engine.input.BeginFrame(game.engine.time.preciseTime);
-            game.engine.input.BeginFixedStep();
-            game.engine.time.inFixedStep = true;
-            game.engine.time.deltaTime = Step;
-            var start = Stopwatch.GetTimestamp();
-            controller.RunFixedStep();
-            var end = Stopwatch.GetTimestamp();
-            game.engine.time.inFixedStep = false;
-            if (i >= 100)
-            {
-                times.Add(Stopwatch.GetElapsedTime(start, end).TotalMicroseconds);
-            }
-
-            if (i % 50 == 0)
-            {
-                game.engine.RunFrame(Step); // lets streaming and triggers keep up with the walk
-            }
+            times.Add(game.TimedStep(steps++, out var bytes));
+            allocated += bytes;
         }
 
+        Console.WriteLine($"{allocated / 3000.0:0.#} bytes allocated a step");
         Report("PlayerController fixed step, walking over the default world's surface", times, "µs");
 
         // The capsule's move alone, with a walking step's motion, for the share of the step it takes.
         var capsule = controller.GetComponent<CharacterController>()!;
-        var moves = new List<double>();
+        var moves = 0;
+        SteadyState.WarmUp(() => game.TimedMove(capsule, moves++));
+        var samples = new List<double>(2000);
         for (var i = 0; i < 2000; i++)
         {
-            var start = Stopwatch.GetTimestamp();
-            capsule.Move(new Vec3(0.12f, -0.09f, 0.01f));
-            moves.Add(Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMicroseconds);
-            if (i % 50 == 0)
-            {
-                game.engine.RunFrame(Step);
-            }
+            samples.Add(game.TimedMove(capsule, moves++));
         }
 
-        Report("  of which CharacterController.Move of a walking step alone", moves, "µs");
+        Report("  of which CharacterController.Move of a walking step alone", samples, "µs");
     }
 
     [BenchTimer("player-io")]
@@ -73,6 +56,11 @@ public static class PlayerTimers
         using var game = PlayerGame.Start();
         var io = game.io;
         game.LookDown(45);
+        SteadyState.WarmUp(() =>
+        {
+            game.engine.input.BeginFrame(game.engine.time.preciseTime);
+            io.RunFrame();
+        });
         var times = new List<double>(5000);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 5000; i++)
@@ -81,10 +69,7 @@ public static class PlayerTimers
             var start = Stopwatch.GetTimestamp();
             io.RunFrame();
             var end = Stopwatch.GetTimestamp();
-            if (i >= 200)
-            {
-                times.Add(Stopwatch.GetElapsedTime(start, end).TotalMicroseconds);
-            }
+            times.Add(Stopwatch.GetElapsedTime(start, end).TotalMicroseconds);
         }
 
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -225,6 +210,52 @@ public static class PlayerTimers
             {
                 engine.RunFrame(Step);
             }
+        }
+
+        /// <summary>
+        /// Runs the controller's fixed step once as the engine would and returns its time in
+        /// microseconds. A slow turn takes the body over hills, trees and holes instead of along
+        /// one line; every 50th step a whole frame lets streaming and triggers keep up with the walk.
+        /// <paramref name="allocated"/> is what the step itself allocated.
+        /// </summary>
+        public double TimedStep(int step, out long allocated)
+        {
+            input.Look(step % 200 < 100 ? 3f : -2f, 0);
+            engine.input.BeginFrame(engine.time.preciseTime);
+            engine.input.BeginFixedStep();
+            engine.time.inFixedStep = true;
+            engine.time.deltaTime = Step;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            controller.RunFixedStep();
+            var end = Stopwatch.GetTimestamp();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            engine.time.inFixedStep = false;
+            if (step % 50 == 49)
+            {
+                engine.RunFrame(Step);
+            }
+
+            return Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
+        }
+
+        /// <summary>
+        /// One walking step's move of the capsule alone, in microseconds, with a frame every 50th
+        /// move. It walks to and fro, 50 moves each way, so that however long the timer runs the
+        /// capsule stays on the ground it started on.
+        /// </summary>
+        public double TimedMove(CharacterController capsule, int move)
+        {
+            var way = move / 50 % 2 == 0 ? 1f : -1f;
+            var start = Stopwatch.GetTimestamp();
+            capsule.Move(new Vec3(0.12f * way, -0.09f, 0.01f * way));
+            var end = Stopwatch.GetTimestamp();
+            if (move % 50 == 49)
+            {
+                engine.RunFrame(Step);
+            }
+
+            return Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
         }
 
         public void Dispose()

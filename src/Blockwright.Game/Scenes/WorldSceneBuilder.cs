@@ -113,6 +113,9 @@ public static class WorldSceneBuilder
         });
         scene.Add(player);
 
+        // The player's first move and the first trigger pass come in the middle of play.
+        PhysicsWorld.PrepareInBackground(scene.engine.log);
+
         SoundManagerSetup.Create(scene);
 
         var loading = BuildLoadingScreen(out var info, out var shadow);

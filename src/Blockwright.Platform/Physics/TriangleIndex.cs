@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Physics;
@@ -80,7 +78,8 @@ internal sealed class TriangleIndex
 
         // The grid spans the vertices, found in one tight pass, so that a single pass over the
         // triangles can file them. Vertices no triangle uses only widen it.
-        var box = VertexBounds(vertices);
+        var (lo, hi) = PointBox.Around(vertices);
+        var box = new Aabb(lo, hi);
         SetUpGrid(box);
         var kept = CountTriangles(vertices, triangles, count);
         triangleCount = kept;
@@ -268,68 +267,6 @@ internal sealed class TriangleIndex
         {
             array = new T[Math.Max(count, array.Length * 2)];
         }
-    }
-
-    private static Aabb VertexBounds(Vec3[] vertices)
-    {
-        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
-        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
-
-        // Eight vertices are 24 floats, three 8-wide vectors whose lanes hold x, y and z in a fixed
-        // pattern: take the minima and maxima lane by lane, then fold the lanes back into x, y, z.
-        var floats = MemoryMarshal.Cast<Vec3, float>(vertices.AsSpan());
-        var blocks = Vector256.IsHardwareAccelerated ? floats.Length / 24 : 0;
-        if (blocks > 0)
-        {
-            var lo0 = Vector256.Create(float.PositiveInfinity);
-            var lo1 = lo0;
-            var lo2 = lo0;
-            var hi0 = Vector256.Create(float.NegativeInfinity);
-            var hi1 = hi0;
-            var hi2 = hi0;
-            for (var i = 0; i < blocks; i++)
-            {
-                var v0 = Vector256.Create(floats.Slice(24 * i, 8));
-                var v1 = Vector256.Create(floats.Slice(24 * i + 8, 8));
-                var v2 = Vector256.Create(floats.Slice(24 * i + 16, 8));
-                lo0 = Vector256.MinNative(lo0, v0);
-                lo1 = Vector256.MinNative(lo1, v1);
-                lo2 = Vector256.MinNative(lo2, v2);
-                hi0 = Vector256.MaxNative(hi0, v0);
-                hi1 = Vector256.MaxNative(hi1, v1);
-                hi2 = Vector256.MaxNative(hi2, v2);
-            }
-
-            Span<float> lanes = stackalloc float[48];
-            lo0.CopyTo(lanes);
-            lo1.CopyTo(lanes[8..]);
-            lo2.CopyTo(lanes[16..]);
-            hi0.CopyTo(lanes[24..]);
-            hi1.CopyTo(lanes[32..]);
-            hi2.CopyTo(lanes[40..]);
-            for (var k = 0; k < 24; k += 3)
-            {
-                minX = Min(minX, lanes[k]);
-                minY = Min(minY, lanes[k + 1]);
-                minZ = Min(minZ, lanes[k + 2]);
-                maxX = Max(maxX, lanes[24 + k]);
-                maxY = Max(maxY, lanes[24 + k + 1]);
-                maxZ = Max(maxZ, lanes[24 + k + 2]);
-            }
-        }
-
-        for (var i = blocks * 8; i < vertices.Length; i++)
-        {
-            var v = vertices[i];
-            minX = Min(minX, v.x);
-            minY = Min(minY, v.y);
-            minZ = Min(minZ, v.z);
-            maxX = Max(maxX, v.x);
-            maxY = Max(maxY, v.y);
-            maxZ = Max(maxZ, v.z);
-        }
-
-        return new Aabb(new Vec3(minX, minY, minZ), new Vec3(maxX, maxY, maxZ));
     }
 
     private void SetUpGrid(in Aabb box)

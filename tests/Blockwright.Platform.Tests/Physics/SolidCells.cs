@@ -62,14 +62,7 @@ internal sealed class SolidCells
                     continue;
                 }
 
-                // Laid out as the game's chunk builder lays a quad: corners p0, +u, +v, +u+v; triangles (0, 1, 2), (3, 2, 1).
-                var p0 = min + origin;
-                var start = vertices.Count;
-                vertices.Add(p0);
-                vertices.Add(p0 + u);
-                vertices.Add(p0 + v);
-                vertices.Add(p0 + u + v);
-                triangles.AddRange([start, start + 1, start + 2, start + 3, start + 2, start + 1]);
+                QuadLayout.Add(vertices, triangles, min + origin, u, v);
             }
         }
 
