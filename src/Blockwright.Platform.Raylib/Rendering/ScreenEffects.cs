@@ -5,16 +5,15 @@ namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The screen-effect pass: the 3D view is drawn into an offscreen target with a readable depth
-/// buffer, then laid on the screen with creases and inner corners darkened (found from the depth
-/// alone, so it works on any geometry), a gentle bloom of the brightest light and a light colour grade.
+/// buffer; a quarter-size texture then gathers its bright light and its creases and inner corners
+/// (found from the depth alone, so it works on any geometry), the light is blurred there, and one
+/// composite lays the view on the screen with the creases darkened, a gentle bloom, a light colour
+/// grade and a vignette. Everything but the composite runs on a sixteenth of the pixels.
 /// </summary>
 internal sealed class ScreenEffects : IDisposable
 {
-    /// <summary>The bloom works on a target this many times smaller along each side: soft, and cheap on software OpenGL.</summary>
-    private const int BloomDivisor = 4;
-
-    /// <summary>The creases are found at half the screen's size: the darkening is soft, and it costs a quarter.</summary>
-    private const int CreaseDivisor = 2;
+    /// <summary>The gather and the blur work on a target this many times smaller along each side: soft, and cheap on software OpenGL.</summary>
+    private const int Divisor = 4;
 
     /// <summary>How far around a point, in blocks, a crease darkens it: half a block reads as corner shading.</summary>
     private const float CreaseRadius = 0.5f;
@@ -31,46 +30,40 @@ internal sealed class ScreenEffects : IDisposable
     /// <summary>Darkening at the screen's corners.</summary>
     private const float VignetteStrength = 0.15f;
 
-    private readonly PostShader _crease = new(ScreenEffectSources.Crease);
-    private readonly PostShader _bright = new(ScreenEffectSources.BrightPass);
+    private readonly PostShader _gather = new(ScreenEffectSources.Gather);
     private readonly PostShader _blur = new(ScreenEffectSources.Blur);
     private readonly PostShader _composite = new(ScreenEffectSources.Composite);
-    private readonly int _brightSource;
-    private readonly int _brightTexel;
-    private readonly int _brightThreshold;
+    private readonly int _gatherSource;
+    private readonly int _gatherDepth;
+    private readonly int _gatherTexel;
+    private readonly int _gatherThreshold;
+    private readonly int _gatherInverseDepth;
+    private readonly int _gatherPixels;
+    private readonly int _gatherFade;
+    private readonly int _gatherRadius;
     private readonly int _blurSource;
-    private readonly int _blurStep;
-    private readonly int _creaseDepth;
-    private readonly int _creaseTexel;
-    private readonly int _creaseClip;
-    private readonly int _creasePixels;
-    private readonly int _creaseFade;
-    private readonly int _creaseRadius;
+    private readonly int _blurTexel;
     private readonly int _compositeSource;
-    private readonly int _compositeCrease;
-    private readonly int _compositeBloom;
+    private readonly int _compositeEffects;
     private readonly int _compositeParams;
     private RenderTarget? _scene;
-    private RenderTarget? _creases;
-    private RenderTarget? _bloomA;
-    private RenderTarget? _bloomB;
+    private RenderTarget? _effectsA;
+    private RenderTarget? _effectsB;
 
     public ScreenEffects()
     {
-        _brightSource = _bright.Location("source");
-        _brightTexel = _bright.Location("sourceTexel");
-        _brightThreshold = _bright.Location("threshold");
+        _gatherSource = _gather.Location("source");
+        _gatherDepth = _gather.Location("depthTexture");
+        _gatherTexel = _gather.Location("sourceTexel");
+        _gatherThreshold = _gather.Location("threshold");
+        _gatherInverseDepth = _gather.Location("inverseDepth");
+        _gatherPixels = _gather.Location("pixelsPerBlock");
+        _gatherFade = _gather.Location("fadeDistances");
+        _gatherRadius = _gather.Location("radius");
         _blurSource = _blur.Location("source");
-        _blurStep = _blur.Location("blurStep");
-        _creaseDepth = _crease.Location("depthTexture");
-        _creaseTexel = _crease.Location("sourceTexel");
-        _creaseClip = _crease.Location("clipPlanes");
-        _creasePixels = _crease.Location("pixelsPerBlock");
-        _creaseFade = _crease.Location("fadeDistances");
-        _creaseRadius = _crease.Location("radius");
+        _blurTexel = _blur.Location("sourceTexel");
         _compositeSource = _composite.Location("source");
-        _compositeCrease = _composite.Location("creaseTexture");
-        _compositeBloom = _composite.Location("bloomTexture");
+        _compositeEffects = _composite.Location("effectTexture");
         _compositeParams = _composite.Location("effectParams");
     }
 
@@ -81,11 +74,10 @@ internal sealed class ScreenEffects : IDisposable
         {
             DisposeTargets();
             _scene = RenderTarget.Create(width, height, withColor: true, withDepth: true);
-            _creases = RenderTarget.Create(Math.Max(1, width / CreaseDivisor), Math.Max(1, height / CreaseDivisor), withColor: true, withDepth: false);
-            var bw = Math.Max(1, width / BloomDivisor);
-            var bh = Math.Max(1, height / BloomDivisor);
-            _bloomA = RenderTarget.Create(bw, bh, withColor: true, withDepth: false);
-            _bloomB = RenderTarget.Create(bw, bh, withColor: true, withDepth: false);
+            var w = Math.Max(1, width / Divisor);
+            var h = Math.Max(1, height / Divisor);
+            _effectsA = RenderTarget.Create(w, h, withColor: true, withDepth: false);
+            _effectsB = RenderTarget.Create(w, h, withColor: true, withDepth: false);
         }
 
         return _scene;
@@ -94,7 +86,7 @@ internal sealed class ScreenEffects : IDisposable
     /// <summary>Lays the drawn view on the screen with the effects; <see cref="SceneTarget"/> must have been drawn this frame.</summary>
     public void Apply(int width, int height, float near, float far, float verticalFovDegrees, Vector2 fade)
     {
-        if (_scene is null || _creases is null || _bloomA is null || _bloomB is null)
+        if (_scene is null || _effectsA is null || _effectsB is null)
         {
             return;
         }
@@ -103,43 +95,32 @@ internal sealed class ScreenEffects : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
 
-        _creases.Bind();
-        _crease.Enable();
-        PostShader.Texture(_creaseDepth, 0, _scene.depth);
-        PostShader.Set(_creaseTexel, new Vector2(1f / width, 1f / height));
-        PostShader.Set(_creaseClip, new Vector2(near, far));
-        PostShader.Set(_creasePixels, height / (2f * MathF.Tan(verticalFovDegrees * (MathF.PI / 360f))));
-        PostShader.Set(_creaseFade, fade);
-        PostShader.Set(_creaseRadius, CreaseRadius);
-        _crease.DrawQuad();
+        _effectsA.Bind();
+        _gather.Enable();
+        PostShader.Texture(_gatherSource, 0, _scene.color);
+        PostShader.Texture(_gatherDepth, 1, _scene.depth);
+        PostShader.Set(_gatherTexel, new Vector2(1f / width, 1f / height));
+        PostShader.Set(_gatherThreshold, BloomThreshold);
+        PostShader.Set(_gatherInverseDepth, new Vector2(1f / near, 1f / near - 1f / far));
+        PostShader.Set(_gatherPixels, height / (2f * MathF.Tan(verticalFovDegrees * (MathF.PI / 360f))));
+        PostShader.Set(_gatherFade, fade);
+        PostShader.Set(_gatherRadius, CreaseRadius);
+        _gather.DrawQuad();
 
-        _bloomA.Bind();
-        _bright.Enable();
-        PostShader.Texture(_brightSource, 0, _scene.color);
-        PostShader.Set(_brightTexel, new Vector2(1f / width, 1f / height));
-        PostShader.Set(_brightThreshold, BloomThreshold);
-        _bright.DrawQuad();
-
-        _bloomB.Bind();
+        _effectsB.Bind();
         _blur.Enable();
-        PostShader.Texture(_blurSource, 0, _bloomA.color);
-        PostShader.Set(_blurStep, new Vector2(1f / _bloomA.width, 0f));
-        _blur.DrawQuad();
-
-        _bloomA.Bind();
-        PostShader.Texture(_blurSource, 0, _bloomB.color);
-        PostShader.Set(_blurStep, new Vector2(0f, 1f / _bloomA.height));
+        PostShader.Texture(_blurSource, 0, _effectsA.color);
+        PostShader.Set(_blurTexel, new Vector2(1f / _effectsA.width, 1f / _effectsA.height));
         _blur.DrawQuad();
 
         RenderTarget.BindScreen(width, height);
         _composite.Enable();
         PostShader.Texture(_compositeSource, 0, _scene.color);
-        PostShader.Texture(_compositeCrease, 1, _creases.color);
-        PostShader.Texture(_compositeBloom, 2, _bloomA.color);
+        PostShader.Texture(_compositeEffects, 1, _effectsB.color);
         PostShader.Set(_compositeParams, new Vector3(CreaseStrength, BloomStrength, VignetteStrength));
         _composite.DrawQuad();
 
-        for (var unit = 2; unit >= 0; unit--)
+        for (var unit = 1; unit >= 0; unit--)
         {
             Rlgl.ActiveTextureSlot(unit);
             Rlgl.DisableTexture();
@@ -152,8 +133,7 @@ internal sealed class ScreenEffects : IDisposable
     public void Dispose()
     {
         DisposeTargets();
-        _crease.Dispose();
-        _bright.Dispose();
+        _gather.Dispose();
         _blur.Dispose();
         _composite.Dispose();
     }
@@ -161,9 +141,8 @@ internal sealed class ScreenEffects : IDisposable
     private void DisposeTargets()
     {
         _scene?.Dispose();
-        _creases?.Dispose();
-        _bloomA?.Dispose();
-        _bloomB?.Dispose();
-        _scene = _creases = _bloomA = _bloomB = null;
+        _effectsA?.Dispose();
+        _effectsB?.Dispose();
+        _scene = _effectsA = _effectsB = null;
     }
 }
