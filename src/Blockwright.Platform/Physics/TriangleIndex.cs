@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Physics;
@@ -300,25 +302,36 @@ internal sealed class TriangleIndex
     /// </summary>
     private int CountTriangles(Vec3[] vertices, int[] triangles, int count)
     {
-        // Written out in scalars: this loop runs for every triangle of every chunk rebuilt.
-        var corners = _corners;
-        var normals = _normals;
-        var inner = _innerEdges;
-        var single = _ranges;
-        var starts = _cellStart;
+        // Written out by reference, without the arrays' bounds checks (the vertex indices are checked
+        // once each instead): this loop runs for every triangle of every chunk rebuilt, and the
+        // checks' extra registers made the loop spill its working values to the stack.
+        ref var vertex = ref MemoryMarshal.GetArrayDataReference(vertices);
+        ref var index = ref MemoryMarshal.GetArrayDataReference(triangles);
+        ref var corners = ref MemoryMarshal.GetArrayDataReference(_corners);
+        ref var normals = ref MemoryMarshal.GetArrayDataReference(_normals);
+        ref var inner = ref MemoryMarshal.GetArrayDataReference(_innerEdges);
+        ref var single = ref MemoryMarshal.GetArrayDataReference(_ranges);
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        var vertexCount = (uint)vertices.Length;
         int nx = _nx, ny = _ny, nz = _nz;
-        var origin = _origin;
-        var inverse = _inverseCell;
+        var origin = Vector128.Create(_origin.x, _origin.y, _origin.z, 0f);
+        var inverse = Vector128.Create(_inverseCell);
+        var lastCell = Vector128.Create(nx - 1, ny - 1, nz - 1, 0);
         var kept = 0;
         int lastA = -1, lastB = -1, lastC = -1;
         for (var i = 0; i < count; i++)
         {
-            var ia = triangles[3 * i];
-            var ib = triangles[3 * i + 1];
-            var ic = triangles[3 * i + 2];
-            var a = vertices[ia];
-            var b = vertices[ib];
-            var c = vertices[ic];
+            var ia = Unsafe.Add(ref index, 3 * i);
+            var ib = Unsafe.Add(ref index, 3 * i + 1);
+            var ic = Unsafe.Add(ref index, 3 * i + 2);
+            if ((uint)ia >= vertexCount || (uint)ib >= vertexCount || (uint)ic >= vertexCount)
+            {
+                throw new IndexOutOfRangeException($"Triangle {i} names a vertex outside the mesh's {vertexCount} vertices.");
+            }
+
+            var a = Unsafe.Add(ref vertex, ia);
+            var b = Unsafe.Add(ref vertex, ib);
+            var c = Unsafe.Add(ref vertex, ic);
             float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
             float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
             var nX = uy * vz - uz * vy;
@@ -330,28 +343,31 @@ internal sealed class TriangleIndex
                 continue;
             }
 
-            corners[3 * kept] = a;
-            corners[3 * kept + 1] = b;
-            corners[3 * kept + 2] = c;
+            ref var corner = ref Unsafe.Add(ref corners, 3 * kept);
+            corner = a;
+            Unsafe.Add(ref corner, 1) = b;
+            Unsafe.Add(ref corner, 2) = c;
 
             // The processor's reciprocal square root, sharpened by one Newton step to full float precision.
             var k = MathF.ReciprocalSqrtEstimate(area);
             k *= 1.5f - 0.5f * area * k * k;
             var unit = new Vec3(nX * k, nY * k, nZ * k);
-            normals[kept] = unit;
+            ref var normal = ref Unsafe.Add(ref normals, kept);
+            normal = unit;
 
             // The two halves of a quad, listed one after the other, share an inner edge: the chunk
             // builder lays a quad out as (0, 1, 2), (3, 2, 1); a fan as (0, 1, 2), (0, 2, 3).
-            inner[kept] = 0;
+            ref var edges = ref Unsafe.Add(ref inner, kept);
+            edges = 0;
             var builderQuad = ib == lastC && ic == lastB;
             var fanQuad = ia == lastA && ib == lastC;
             if ((builderQuad || fanQuad) && kept > 0)
             {
-                var prev = normals[kept - 1];
+                var prev = Unsafe.Add(ref normal, -1);
                 if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f)
                 {
-                    inner[kept - 1] |= (byte)(builderQuad ? 0b010 : 0b100);
-                    inner[kept] = (byte)((builderQuad ? 0b010 : 0b001) | SharedCornersTested);
+                    Unsafe.Add(ref edges, -1) |= (byte)(builderQuad ? 0b010 : 0b100);
+                    edges = (byte)((builderQuad ? 0b010 : 0b001) | SharedCornersTested);
                 }
             }
 
@@ -359,45 +375,56 @@ internal sealed class TriangleIndex
             lastB = ib;
             lastC = ic;
 
+            // The triangle's box in cell units, all three axes at once (the fourth lane stays 0).
+            var va = Vector128.Create(a.x, a.y, a.z, 0f);
+            var vb = Vector128.Create(b.x, b.y, b.z, 0f);
+            var vc = Vector128.Create(c.x, c.y, c.z, 0f);
+            var lo = (Vector128.MinNative(Vector128.MinNative(va, vb), vc) - origin) * inverse;
+            var hi = (Vector128.MaxNative(Vector128.MaxNative(va, vb), vc) - origin) * inverse;
+            var low = Vector128.Floor(lo);
+
             // In one cell when, on every axis, the high side reaches no farther than the wall above
             // the low side's cell (a side on that wall stays out of the cell above).
-            var loX = (Min(a.x, b.x, c.x) - origin.x) * inverse;
-            var loY = (Min(a.y, b.y, c.y) - origin.y) * inverse;
-            var loZ = (Min(a.z, b.z, c.z) - origin.z) * inverse;
-            var cx = MathF.Floor(loX);
-            var cy = MathF.Floor(loY);
-            var cz = MathF.Floor(loZ);
-            if ((Max(a.x, b.x, c.x) - origin.x) * inverse <= cx + 1f
-                && (Max(a.y, b.y, c.y) - origin.y) * inverse <= cy + 1f
-                && (Max(a.z, b.z, c.z) - origin.z) * inverse <= cz + 1f)
+            if (Vector128.LessThanOrEqualAll(hi, low + Vector128<float>.One))
             {
-                var cell = (Clamp((int)cy, ny) * nz + Clamp((int)cz, nz)) * nx + Clamp((int)cx, nx);
-                single[kept] = cell;
-                starts[cell + 1]++;
+                var at = Vector128.Min(Vector128.Max(Vector128.ConvertToInt32(low), Vector128<int>.Zero), lastCell);
+                var cell = (at.GetElement(1) * nz + at.GetElement(2)) * nx + at.GetElement(0);
+                Unsafe.Add(ref single, kept) = cell;
+                Unsafe.Add(ref starts, cell + 1)++;
             }
             else
             {
-                Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
-                Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
-                Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
-                single[kept] = -1;
-                for (var y = y0; y <= y1; y++)
-                {
-                    for (var z = z0; z <= z1; z++)
-                    {
-                        var row = (y * nz + z) * nx;
-                        for (var x = x0; x <= x1; x++)
-                        {
-                            starts[row + x + 1]++;
-                        }
-                    }
-                }
+                CountSpanning(a, b, c, kept);
             }
 
             kept++;
         }
 
         return kept;
+    }
+
+    /// <summary>Counts a triangle that spans several cells into each of them.</summary>
+    private void CountSpanning(Vec3 a, Vec3 b, Vec3 c, int triangle)
+    {
+        var starts = _cellStart;
+        int nx = _nx, ny = _ny, nz = _nz;
+        var origin = _origin;
+        var inverse = _inverseCell;
+        Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
+        Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
+        Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
+        _ranges[triangle] = -1;
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                var row = (y * nz + z) * nx;
+                for (var x = x0; x <= x1; x++)
+                {
+                    starts[row + x + 1]++;
+                }
+            }
+        }
     }
 
     /// <summary>Turns the counts into each cell's start and files the triangles in order.</summary>
@@ -466,9 +493,6 @@ internal sealed class TriangleIndex
         first = f < 0 ? 0 : f >= cells ? cells - 1 : f;
         last = l < first ? first : l >= cells ? cells - 1 : l;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Clamp(int cell, int cells) => cell < 0 ? 0 : cell >= cells ? cells - 1 : cell;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellIndex(float v, float origin, int cells) => Math.Clamp((int)MathF.Floor((v - origin) * _inverseCell), 0, cells - 1);
