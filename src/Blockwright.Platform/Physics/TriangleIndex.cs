@@ -73,8 +73,9 @@ internal sealed class TriangleIndex
             return;
         }
 
-        EnsureCapacity(ref _corners, count * 3);
-        EnsureCapacity(ref _normals, count);
+        // One spare slot each: the bake writes corners and normals four floats at a time.
+        EnsureCapacity(ref _corners, count * 3 + 1);
+        EnsureCapacity(ref _normals, count + 1);
         EnsureCapacity(ref _innerEdges, count);
         EnsureCapacity(ref _ranges, count);
 
@@ -263,6 +264,19 @@ internal sealed class TriangleIndex
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Max(float a, float b, float c) => Max(Max(a, b), c);
 
+    /// <summary>A point as four floats, the fourth 0: x and y in one 8-byte load, z put in beside them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Load(ref Vec3 point) =>
+        Vector128.CreateScalar(Unsafe.ReadUnaligned<long>(ref Unsafe.As<Vec3, byte>(ref point))).AsSingle().WithElement(2, point.z);
+
+    /// <summary>Writes a point's three floats and one more past it, into the next slot (which must exist).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Store(ref Vec3 slot, Vector128<float> point) => Unsafe.WriteUnaligned(ref Unsafe.As<Vec3, byte>(ref slot), point);
+
+    /// <summary>x + y + z, added in that order so the result matches the scalar sum.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SumXyz(Vector128<float> v) => v.GetElement(0) + v.GetElement(1) + v.GetElement(2);
+
     private static void EnsureCapacity<T>(ref T[] array, int count)
     {
         if (array.Length < count)
@@ -329,31 +343,32 @@ internal sealed class TriangleIndex
                 throw new IndexOutOfRangeException($"Triangle {i} names a vertex outside the mesh's {vertexCount} vertices.");
             }
 
-            var a = Unsafe.Add(ref vertex, ia);
-            var b = Unsafe.Add(ref vertex, ib);
-            var c = Unsafe.Add(ref vertex, ic);
-            float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
-            float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
-            var nX = uy * vz - uz * vy;
-            var nY = uz * vx - ux * vz;
-            var nZ = ux * vy - uy * vx;
-            var area = nX * nX + nY * nY + nZ * nZ;
+            var va = Load(ref Unsafe.Add(ref vertex, ia));
+            var vb = Load(ref Unsafe.Add(ref vertex, ib));
+            var vc = Load(ref Unsafe.Add(ref vertex, ic));
+            var u = vb - va;
+            var v = vc - va;
+            var n = Vector128.Shuffle(u, Vector128.Create(1, 2, 0, 3)) * Vector128.Shuffle(v, Vector128.Create(2, 0, 1, 3))
+                - Vector128.Shuffle(u, Vector128.Create(2, 0, 1, 3)) * Vector128.Shuffle(v, Vector128.Create(1, 2, 0, 3));
+            var area = SumXyz(n * n);
             if (!(area > DegenerateArea))
             {
                 continue;
             }
 
+            // Each store writes a fourth float into the next slot, which the next store (or the
+            // next triangle) overwrites; the arrays keep one spare slot at the end for the last.
             ref var corner = ref Unsafe.Add(ref corners, 3 * kept);
-            corner = a;
-            Unsafe.Add(ref corner, 1) = b;
-            Unsafe.Add(ref corner, 2) = c;
+            Store(ref corner, va);
+            Store(ref Unsafe.Add(ref corner, 1), vb);
+            Store(ref Unsafe.Add(ref corner, 2), vc);
 
             // The processor's reciprocal square root, sharpened by one Newton step to full float precision.
             var k = MathF.ReciprocalSqrtEstimate(area);
             k *= 1.5f - 0.5f * area * k * k;
-            var unit = new Vec3(nX * k, nY * k, nZ * k);
+            var unit = n * k;
             ref var normal = ref Unsafe.Add(ref normals, kept);
-            normal = unit;
+            Store(ref normal, unit);
 
             // The two halves of a quad, listed one after the other, share an inner edge: the chunk
             // builder lays a quad out as (0, 1, 2), (3, 2, 1); a fan as (0, 1, 2), (0, 2, 3).
@@ -363,8 +378,7 @@ internal sealed class TriangleIndex
             var fanQuad = ia == lastA && ib == lastC;
             if ((builderQuad || fanQuad) && kept > 0)
             {
-                var prev = Unsafe.Add(ref normal, -1);
-                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f)
+                if (SumXyz(Load(ref Unsafe.Add(ref normal, -1)) * unit) > 0.9999f)
                 {
                     Unsafe.Add(ref edges, -1) |= (byte)(builderQuad ? 0b010 : 0b100);
                     edges = (byte)((builderQuad ? 0b010 : 0b001) | SharedCornersTested);
@@ -376,9 +390,6 @@ internal sealed class TriangleIndex
             lastC = ic;
 
             // The triangle's box in cell units, all three axes at once (the fourth lane stays 0).
-            var va = Vector128.Create(a.x, a.y, a.z, 0f);
-            var vb = Vector128.Create(b.x, b.y, b.z, 0f);
-            var vc = Vector128.Create(c.x, c.y, c.z, 0f);
             var lo = (Vector128.MinNative(Vector128.MinNative(va, vb), vc) - origin) * inverse;
             var hi = (Vector128.MaxNative(Vector128.MaxNative(va, vb), vc) - origin) * inverse;
             var low = Vector128.Floor(lo);
@@ -394,7 +405,7 @@ internal sealed class TriangleIndex
             }
             else
             {
-                CountSpanning(a, b, c, kept);
+                CountSpanning(kept);
             }
 
             kept++;
@@ -404,8 +415,11 @@ internal sealed class TriangleIndex
     }
 
     /// <summary>Counts a triangle that spans several cells into each of them.</summary>
-    private void CountSpanning(Vec3 a, Vec3 b, Vec3 c, int triangle)
+    private void CountSpanning(int triangle)
     {
+        var a = _corners[3 * triangle];
+        var b = _corners[3 * triangle + 1];
+        var c = _corners[3 * triangle + 2];
         var starts = _cellStart;
         int nx = _nx, ny = _ny, nz = _nz;
         var origin = _origin;
