@@ -36,8 +36,6 @@ internal sealed class TriangleIndex
     // Per triangle between the passes of a bake: the one cell it lies in, or −1 when it spans several.
     private int[] _ranges = [];
 
-    // Where the next triangle of each cell goes while a bake files them.
-    private int[] _cursor = [];
     private byte[] _innerEdges = [];
 
     private int _mark;
@@ -311,8 +309,8 @@ internal sealed class TriangleIndex
 
     /// <summary>
     /// Copies the triangles that are not degenerate with their unit normals and inner edges, and
-    /// counts them into their cells (kept one cell late, as each cell's end). Most of a chunk's
-    /// triangles lie in one cell, which is remembered for filing. Returns the number kept.
+    /// counts them into their cells. Most of a chunk's triangles lie in one cell, which is
+    /// remembered for filing. Returns the number kept.
     /// </summary>
     private int CountTriangles(Vec3[] vertices, int[] triangles, int count)
     {
@@ -401,7 +399,7 @@ internal sealed class TriangleIndex
                 var at = Vector128.Min(Vector128.Max(Vector128.ConvertToInt32(low), Vector128<int>.Zero), lastCell);
                 var cell = (at.GetElement(1) * nz + at.GetElement(2)) * nx + at.GetElement(0);
                 Unsafe.Add(ref single, kept) = cell;
-                Unsafe.Add(ref starts, cell + 1)++;
+                Unsafe.Add(ref starts, cell)++;
             }
             else
             {
@@ -435,7 +433,7 @@ internal sealed class TriangleIndex
                 var row = (y * nz + z) * nx;
                 for (var x = x0; x <= x1; x++)
                 {
-                    starts[row + x + 1]++;
+                    starts[row + x]++;
                 }
             }
         }
@@ -444,53 +442,57 @@ internal sealed class TriangleIndex
     /// <summary>Turns the counts into each cell's start and files the triangles in order.</summary>
     private void FileTriangles(int count)
     {
-        var starts = _cellStart;
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
         var cells = _nx * _ny * _nz;
 
-        // Entry c + 1 holds cell c's count; summed up it is the end of cell c, which is where cell c + 1
-        // starts. The running sum stays in a register instead of going through memory each cell.
+        // Entry c holds cell c's count; summed up it is the end of cell c. Filing from the last
+        // triangle back, each cell's entry steps down to its start, and the cell's triangles stay
+        // in ascending order. The running sum stays in a register instead of going through memory.
         var sum = 0;
-        for (var c = 1; c <= cells; c++)
+        for (var c = 0; c < cells; c++)
         {
-            sum += starts[c];
-            starts[c] = sum;
+            sum += Unsafe.Add(ref starts, c);
+            Unsafe.Add(ref starts, c) = sum;
         }
 
-        var total = starts[cells];
-        EnsureCapacity(ref _cellTriangles, total);
-        EnsureCapacity(ref _cursor, cells);
-        var filed = _cellTriangles;
-        var cursor = _cursor;
-        var single = _ranges;
-        var corners = _corners;
-        Array.Copy(starts, cursor, cells);
-        int nx = _nx, ny = _ny, nz = _nz;
-        var origin = _origin;
-        var inverse = _inverseCell;
-        for (var i = 0; i < count; i++)
+        Unsafe.Add(ref starts, cells) = sum;
+        EnsureCapacity(ref _cellTriangles, sum);
+        ref var filed = ref MemoryMarshal.GetArrayDataReference(_cellTriangles);
+        ref var single = ref MemoryMarshal.GetArrayDataReference(_ranges);
+        for (var i = count - 1; i >= 0; i--)
         {
-            var cell = single[i];
+            var cell = Unsafe.Add(ref single, i);
             if (cell >= 0)
             {
-                filed[cursor[cell]++] = i;
-                continue;
+                Unsafe.Add(ref filed, --Unsafe.Add(ref starts, cell)) = i;
             }
-
-            var a = corners[3 * i];
-            var b = corners[3 * i + 1];
-            var c = corners[3 * i + 2];
-            Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
-            Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
-            Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
-            for (var y = y0; y <= y1; y++)
+            else
             {
-                for (var z = z0; z <= z1; z++)
+                FileSpanning(i);
+            }
+        }
+    }
+
+    /// <summary>Files a triangle that spans several cells into each of them (see <see cref="FileTriangles"/>).</summary>
+    private void FileSpanning(int triangle)
+    {
+        var starts = _cellStart;
+        var filed = _cellTriangles;
+        int nx = _nx, ny = _ny, nz = _nz;
+        var a = _corners[3 * triangle];
+        var b = _corners[3 * triangle + 1];
+        var c = _corners[3 * triangle + 2];
+        Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), _origin.x, _inverseCell, nx, out var x0, out var x1);
+        Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), _origin.y, _inverseCell, ny, out var y0, out var y1);
+        Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), _origin.z, _inverseCell, nz, out var z0, out var z1);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                var row = (y * nz + z) * nx;
+                for (var x = x0; x <= x1; x++)
                 {
-                    var row = (y * nz + z) * nx;
-                    for (var x = x0; x <= x1; x++)
-                    {
-                        filed[cursor[row + x]++] = i;
-                    }
+                    filed[--starts[row + x]] = triangle;
                 }
             }
         }
