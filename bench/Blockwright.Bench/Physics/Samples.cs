@@ -8,12 +8,9 @@ internal static class Samples
     /// <summary>Runs <paramref name="batches"/> batches of <paramref name="perBatch"/> calls; returns the median µs per call and bytes allocated per call.</summary>
     public static (double MedianMicroseconds, double BytesPerCall) Measure(Action<int> call, int batches, int perBatch)
     {
-        // Warm up for a second: the JIT reaches its final, profile-guided code for the paths, and the arrays their working sizes.
-        var warm = Stopwatch.StartNew();
-        for (var i = 0; warm.ElapsedMilliseconds < 1000 || i < 2000; i++)
-        {
-            call(i);
-        }
+        // Warm up to steady state: the JIT reaches its final, profile-guided code for the paths, and the arrays their working sizes.
+        var warm = 0;
+        SteadyState.WarmUp(() => call(warm++), 2000);
 
         var times = new double[batches];
         var allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Physics;
@@ -34,8 +36,6 @@ internal sealed class TriangleIndex
     // Per triangle between the passes of a bake: the one cell it lies in, or −1 when it spans several.
     private int[] _ranges = [];
 
-    // Where the next triangle of each cell goes while a bake files them.
-    private int[] _cursor = [];
     private byte[] _innerEdges = [];
 
     private int _mark;
@@ -71,8 +71,9 @@ internal sealed class TriangleIndex
             return;
         }
 
-        EnsureCapacity(ref _corners, count * 3);
-        EnsureCapacity(ref _normals, count);
+        // One spare slot each: the bake writes corners and normals four floats at a time.
+        EnsureCapacity(ref _corners, count * 3 + 1);
+        EnsureCapacity(ref _normals, count + 1);
         EnsureCapacity(ref _innerEdges, count);
         EnsureCapacity(ref _ranges, count);
 
@@ -261,6 +262,19 @@ internal sealed class TriangleIndex
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Max(float a, float b, float c) => Max(Max(a, b), c);
 
+    /// <summary>A point as four floats, the fourth 0: x and y in one 8-byte load, z put in beside them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Load(ref Vec3 point) =>
+        Vector128.CreateScalar(Unsafe.ReadUnaligned<long>(ref Unsafe.As<Vec3, byte>(ref point))).AsSingle().WithElement(2, point.z);
+
+    /// <summary>Writes a point's three floats and one more past it, into the next slot (which must exist).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Store(ref Vec3 slot, Vector128<float> point) => Unsafe.WriteUnaligned(ref Unsafe.As<Vec3, byte>(ref slot), point);
+
+    /// <summary>x + y + z, added in that order so the result matches the scalar sum.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SumXyz(Vector128<float> v) => v.GetElement(0) + v.GetElement(1) + v.GetElement(2);
+
     private static void EnsureCapacity<T>(ref T[] array, int count)
     {
         if (array.Length < count)
@@ -295,63 +309,77 @@ internal sealed class TriangleIndex
 
     /// <summary>
     /// Copies the triangles that are not degenerate with their unit normals and inner edges, and
-    /// counts them into their cells (kept one cell late, as each cell's end). Most of a chunk's
-    /// triangles lie in one cell, which is remembered for filing. Returns the number kept.
+    /// counts them into their cells. Most of a chunk's triangles lie in one cell, which is
+    /// remembered for filing. Returns the number kept.
     /// </summary>
     private int CountTriangles(Vec3[] vertices, int[] triangles, int count)
     {
-        // Written out in scalars: this loop runs for every triangle of every chunk rebuilt.
-        var corners = _corners;
-        var normals = _normals;
-        var inner = _innerEdges;
-        var single = _ranges;
-        var starts = _cellStart;
+        // Written out by reference, without the arrays' bounds checks (the vertex indices are checked
+        // once each instead): this loop runs for every triangle of every chunk rebuilt, and the
+        // checks' extra registers made the loop spill its working values to the stack.
+        ref var vertex = ref MemoryMarshal.GetArrayDataReference(vertices);
+        ref var index = ref MemoryMarshal.GetArrayDataReference(triangles);
+        ref var corners = ref MemoryMarshal.GetArrayDataReference(_corners);
+        ref var normals = ref MemoryMarshal.GetArrayDataReference(_normals);
+        ref var inner = ref MemoryMarshal.GetArrayDataReference(_innerEdges);
+        ref var single = ref MemoryMarshal.GetArrayDataReference(_ranges);
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        var vertexCount = (uint)vertices.Length;
         int nx = _nx, ny = _ny, nz = _nz;
-        var origin = _origin;
-        var inverse = _inverseCell;
+        var origin = Vector128.Create(_origin.x, _origin.y, _origin.z, 0f);
+        var inverse = Vector128.Create(_inverseCell);
+        var lastCell = Vector128.Create(nx - 1, ny - 1, nz - 1, 0);
         var kept = 0;
         int lastA = -1, lastB = -1, lastC = -1;
         for (var i = 0; i < count; i++)
         {
-            var ia = triangles[3 * i];
-            var ib = triangles[3 * i + 1];
-            var ic = triangles[3 * i + 2];
-            var a = vertices[ia];
-            var b = vertices[ib];
-            var c = vertices[ic];
-            float ux = b.x - a.x, uy = b.y - a.y, uz = b.z - a.z;
-            float vx = c.x - a.x, vy = c.y - a.y, vz = c.z - a.z;
-            var nX = uy * vz - uz * vy;
-            var nY = uz * vx - ux * vz;
-            var nZ = ux * vy - uy * vx;
-            var area = nX * nX + nY * nY + nZ * nZ;
+            var ia = Unsafe.Add(ref index, 3 * i);
+            var ib = Unsafe.Add(ref index, 3 * i + 1);
+            var ic = Unsafe.Add(ref index, 3 * i + 2);
+            if ((uint)ia >= vertexCount || (uint)ib >= vertexCount || (uint)ic >= vertexCount)
+            {
+                throw new IndexOutOfRangeException($"Triangle {i} names a vertex outside the mesh's {vertexCount} vertices.");
+            }
+
+            var va = Load(ref Unsafe.Add(ref vertex, ia));
+            var vb = Load(ref Unsafe.Add(ref vertex, ib));
+            var vc = Load(ref Unsafe.Add(ref vertex, ic));
+            var u = vb - va;
+            var v = vc - va;
+            var n = Vector128.Shuffle(u, Vector128.Create(1, 2, 0, 3)) * Vector128.Shuffle(v, Vector128.Create(2, 0, 1, 3))
+                - Vector128.Shuffle(u, Vector128.Create(2, 0, 1, 3)) * Vector128.Shuffle(v, Vector128.Create(1, 2, 0, 3));
+            var area = SumXyz(n * n);
             if (!(area > DegenerateArea))
             {
                 continue;
             }
 
-            corners[3 * kept] = a;
-            corners[3 * kept + 1] = b;
-            corners[3 * kept + 2] = c;
+            // Each store writes a fourth float into the next slot, which the next store (or the
+            // next triangle) overwrites; the arrays keep one spare slot at the end for the last.
+            ref var corner = ref Unsafe.Add(ref corners, 3 * kept);
+            Store(ref corner, va);
+            Store(ref Unsafe.Add(ref corner, 1), vb);
+            Store(ref Unsafe.Add(ref corner, 2), vc);
 
             // The processor's reciprocal square root, sharpened by one Newton step to full float precision.
             var k = MathF.ReciprocalSqrtEstimate(area);
             k *= 1.5f - 0.5f * area * k * k;
-            var unit = new Vec3(nX * k, nY * k, nZ * k);
-            normals[kept] = unit;
+            var unit = n * k;
+            ref var normal = ref Unsafe.Add(ref normals, kept);
+            Store(ref normal, unit);
 
             // The two halves of a quad, listed one after the other, share an inner edge: the chunk
             // builder lays a quad out as (0, 1, 2), (3, 2, 1); a fan as (0, 1, 2), (0, 2, 3).
-            inner[kept] = 0;
+            ref var edges = ref Unsafe.Add(ref inner, kept);
+            edges = 0;
             var builderQuad = ib == lastC && ic == lastB;
             var fanQuad = ia == lastA && ib == lastC;
             if ((builderQuad || fanQuad) && kept > 0)
             {
-                var prev = normals[kept - 1];
-                if (prev.x * unit.x + prev.y * unit.y + prev.z * unit.z > 0.9999f)
+                if (SumXyz(Load(ref Unsafe.Add(ref normal, -1)) * unit) > 0.9999f)
                 {
-                    inner[kept - 1] |= (byte)(builderQuad ? 0b010 : 0b100);
-                    inner[kept] = (byte)((builderQuad ? 0b010 : 0b001) | SharedCornersTested);
+                    Unsafe.Add(ref edges, -1) |= (byte)(builderQuad ? 0b010 : 0b100);
+                    edges = (byte)((builderQuad ? 0b010 : 0b001) | SharedCornersTested);
                 }
             }
 
@@ -359,39 +387,23 @@ internal sealed class TriangleIndex
             lastB = ib;
             lastC = ic;
 
+            // The triangle's box in cell units, all three axes at once (the fourth lane stays 0).
+            var lo = (Vector128.MinNative(Vector128.MinNative(va, vb), vc) - origin) * inverse;
+            var hi = (Vector128.MaxNative(Vector128.MaxNative(va, vb), vc) - origin) * inverse;
+            var low = Vector128.Floor(lo);
+
             // In one cell when, on every axis, the high side reaches no farther than the wall above
             // the low side's cell (a side on that wall stays out of the cell above).
-            var loX = (Min(a.x, b.x, c.x) - origin.x) * inverse;
-            var loY = (Min(a.y, b.y, c.y) - origin.y) * inverse;
-            var loZ = (Min(a.z, b.z, c.z) - origin.z) * inverse;
-            var cx = MathF.Floor(loX);
-            var cy = MathF.Floor(loY);
-            var cz = MathF.Floor(loZ);
-            if ((Max(a.x, b.x, c.x) - origin.x) * inverse <= cx + 1f
-                && (Max(a.y, b.y, c.y) - origin.y) * inverse <= cy + 1f
-                && (Max(a.z, b.z, c.z) - origin.z) * inverse <= cz + 1f)
+            if (Vector128.LessThanOrEqualAll(hi, low + Vector128<float>.One))
             {
-                var cell = (Clamp((int)cy, ny) * nz + Clamp((int)cz, nz)) * nx + Clamp((int)cx, nx);
-                single[kept] = cell;
-                starts[cell + 1]++;
+                var at = Vector128.Min(Vector128.Max(Vector128.ConvertToInt32(low), Vector128<int>.Zero), lastCell);
+                var cell = (at.GetElement(1) * nz + at.GetElement(2)) * nx + at.GetElement(0);
+                Unsafe.Add(ref single, kept) = cell;
+                Unsafe.Add(ref starts, cell)++;
             }
             else
             {
-                Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
-                Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
-                Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
-                single[kept] = -1;
-                for (var y = y0; y <= y1; y++)
-                {
-                    for (var z = z0; z <= z1; z++)
-                    {
-                        var row = (y * nz + z) * nx;
-                        for (var x = x0; x <= x1; x++)
-                        {
-                            starts[row + x + 1]++;
-                        }
-                    }
-                }
+                CountSpanning(kept);
             }
 
             kept++;
@@ -400,56 +412,87 @@ internal sealed class TriangleIndex
         return kept;
     }
 
-    /// <summary>Turns the counts into each cell's start and files the triangles in order.</summary>
-    private void FileTriangles(int count)
+    /// <summary>Counts a triangle that spans several cells into each of them.</summary>
+    private void CountSpanning(int triangle)
     {
+        var a = _corners[3 * triangle];
+        var b = _corners[3 * triangle + 1];
+        var c = _corners[3 * triangle + 2];
         var starts = _cellStart;
-        var cells = _nx * _ny * _nz;
-
-        // Entry c + 1 holds cell c's count; summed up it is the end of cell c, which is where cell c + 1
-        // starts. The running sum stays in a register instead of going through memory each cell.
-        var sum = 0;
-        for (var c = 1; c <= cells; c++)
-        {
-            sum += starts[c];
-            starts[c] = sum;
-        }
-
-        var total = starts[cells];
-        EnsureCapacity(ref _cellTriangles, total);
-        EnsureCapacity(ref _cursor, cells);
-        var filed = _cellTriangles;
-        var cursor = _cursor;
-        var single = _ranges;
-        var corners = _corners;
-        Array.Copy(starts, cursor, cells);
         int nx = _nx, ny = _ny, nz = _nz;
         var origin = _origin;
         var inverse = _inverseCell;
-        for (var i = 0; i < count; i++)
+        Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
+        Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
+        Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
+        _ranges[triangle] = -1;
+        for (var y = y0; y <= y1; y++)
         {
-            var cell = single[i];
+            for (var z = z0; z <= z1; z++)
+            {
+                var row = (y * nz + z) * nx;
+                for (var x = x0; x <= x1; x++)
+                {
+                    starts[row + x]++;
+                }
+            }
+        }
+    }
+
+    /// <summary>Turns the counts into each cell's start and files the triangles in order.</summary>
+    private void FileTriangles(int count)
+    {
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        var cells = _nx * _ny * _nz;
+
+        // Entry c holds cell c's count; summed up it is the end of cell c. Filing from the last
+        // triangle back, each cell's entry steps down to its start, and the cell's triangles stay
+        // in ascending order. The running sum stays in a register instead of going through memory.
+        var sum = 0;
+        for (var c = 0; c < cells; c++)
+        {
+            sum += Unsafe.Add(ref starts, c);
+            Unsafe.Add(ref starts, c) = sum;
+        }
+
+        Unsafe.Add(ref starts, cells) = sum;
+        EnsureCapacity(ref _cellTriangles, sum);
+        ref var filed = ref MemoryMarshal.GetArrayDataReference(_cellTriangles);
+        ref var single = ref MemoryMarshal.GetArrayDataReference(_ranges);
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var cell = Unsafe.Add(ref single, i);
             if (cell >= 0)
             {
-                filed[cursor[cell]++] = i;
-                continue;
+                Unsafe.Add(ref filed, --Unsafe.Add(ref starts, cell)) = i;
             }
-
-            var a = corners[3 * i];
-            var b = corners[3 * i + 1];
-            var c = corners[3 * i + 2];
-            Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
-            Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
-            Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
-            for (var y = y0; y <= y1; y++)
+            else
             {
-                for (var z = z0; z <= z1; z++)
+                FileSpanning(i);
+            }
+        }
+    }
+
+    /// <summary>Files a triangle that spans several cells into each of them (see <see cref="FileTriangles"/>).</summary>
+    private void FileSpanning(int triangle)
+    {
+        var starts = _cellStart;
+        var filed = _cellTriangles;
+        int nx = _nx, ny = _ny, nz = _nz;
+        var a = _corners[3 * triangle];
+        var b = _corners[3 * triangle + 1];
+        var c = _corners[3 * triangle + 2];
+        Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), _origin.x, _inverseCell, nx, out var x0, out var x1);
+        Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), _origin.y, _inverseCell, ny, out var y0, out var y1);
+        Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), _origin.z, _inverseCell, nz, out var z0, out var z1);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                var row = (y * nz + z) * nx;
+                for (var x = x0; x <= x1; x++)
                 {
-                    var row = (y * nz + z) * nx;
-                    for (var x = x0; x <= x1; x++)
-                    {
-                        filed[cursor[row + x]++] = i;
-                    }
+                    filed[--starts[row + x]] = triangle;
                 }
             }
         }
@@ -466,9 +509,6 @@ internal sealed class TriangleIndex
         first = f < 0 ? 0 : f >= cells ? cells - 1 : f;
         last = l < first ? first : l >= cells ? cells - 1 : l;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Clamp(int cell, int cells) => cell < 0 ? 0 : cell >= cells ? cells - 1 : cell;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellIndex(float v, float origin, int cells) => Math.Clamp((int)MathF.Floor((v - origin) * _inverseCell), 0, cells - 1);

@@ -74,4 +74,57 @@ public sealed class TriangleIndexTests
         Assert.Equal(lo, index.bounds.min);
         Assert.Equal(hi, index.bounds.max);
     }
+
+    [Fact]
+    public void A_rebake_into_used_arrays_finds_what_a_plain_search_finds()
+    {
+        // A soup of small triangles within a cell, large ones across many, and degenerate ones
+        // among them, baked after a larger mesh so the arrays hold the old bake's leftovers.
+        var random = new Random(5);
+        Vec3 Point(float spread) => new((float)random.NextDouble() * spread, (float)random.NextDouble() * spread, (float)random.NextDouble() * spread);
+        var index = new TriangleIndex();
+        var big = Enumerable.Range(0, 900).Select(_ => Point(40f)).ToArray();
+        index.Bake(big, Enumerable.Range(0, 900).ToArray());
+        var vertices = new List<Vec3>();
+        for (var i = 0; i < 200; i++)
+        {
+            var a = Point(20f);
+            var kind = i % 5;
+            var b = kind == 0 ? a + Point(6f) : a + Point(0.3f);
+            var c = kind == 1 ? a : kind == 2 ? a + (b - a) * 2f : a + Point(0.3f);
+            vertices.AddRange([a, b, c]);
+        }
+
+        var points = vertices.ToArray();
+        index.Bake(points, Enumerable.Range(0, points.Length).ToArray());
+        var kept = 0;
+        for (var i = 0; i < points.Length; i += 3)
+        {
+            kept += Vec3.Cross(points[i + 1] - points[i], points[i + 2] - points[i]).sqrMagnitude > 1e-12f ? 1 : 0;
+        }
+
+        Assert.Equal(kept, index.triangleCount);
+        for (var q = 0; q < 60; q++)
+        {
+            var lo = Point(20f);
+            var box = new Aabb(lo, lo + Point(4f));
+            var visit = new TriangleCollector([]);
+            var visitor = visit;
+            index.Visit(box, ref visit, ref visitor);
+            var expected = new List<(Vec3, Vec3, Vec3)>();
+            for (var i = 0; i < points.Length; i += 3)
+            {
+                Vec3 a = points[i], b = points[i + 1], c = points[i + 2];
+                var around = new Aabb(Vec3.Min(a, Vec3.Min(b, c)), Vec3.Max(a, Vec3.Max(b, c)));
+                if (Vec3.Cross(b - a, c - a).sqrMagnitude > 1e-12f && around.Overlaps(box))
+                {
+                    expected.Add((a, b, c));
+                }
+            }
+
+            Assert.Equal(expected.Count, visit.found.Count);
+            Assert.All(visit.found, t => Assert.Contains((t.a, t.b, t.c), expected));
+            Assert.All(visit.found, t => Assert.True((Vec3.Cross(t.b - t.a, t.c - t.a).normalized - t.normal).magnitude < 1e-5f));
+        }
+    }
 }
