@@ -15,9 +15,11 @@ public sealed class AutoRun : Component
     /// <summary>The player object, whose <see cref="PlayerIO"/> is driven.</summary>
     public SceneObject? PlayerController;
 
+    private PlayerIO? _io;
+
     protected override void OnFrame()
     {
-        if (SceneObject.Exists(PlayerController) && PlayerController!.GetComponent<PlayerIO>() is { } io)
+        if (SceneObject.Exists(PlayerController) && (_io ??= PlayerController!.GetComponent<PlayerIO>()) is { } io)
         {
             io.currentSlot = SlotNumber;
         }

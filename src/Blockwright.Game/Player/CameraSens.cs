@@ -15,9 +15,11 @@ public sealed class CameraSens : Component
     /// <summary>The sensitivity read from the slider in the previous frame.</summary>
     public float sensp;
 
+    private PlayerController? _controller;
+
     protected override void OnFrame()
     {
-        if (SceneObject.Exists(Player) && Player!.GetComponent<PlayerController>() is { } controller)
+        if (SceneObject.Exists(Player) && (_controller ??= Player!.GetComponent<PlayerController>()) is { } controller)
         {
             controller.mouseSens = sensp;
         }

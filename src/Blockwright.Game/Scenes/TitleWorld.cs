@@ -38,8 +38,6 @@ public static class TitleWorld
 
     private const float FogEnd = 50f;
 
-    private static readonly Rgba Sky = new(0.62f, 0.78f, 0.95f);
-
     /// <summary>
     /// Builds the view: sky, fog, sun and the turning camera. The world itself comes a frame later
     /// (through <see cref="TitleWorldSpawner"/>), so the title's first frame is shown without
@@ -48,8 +46,8 @@ public static class TitleWorld
     public static Camera Build(GameScene scene, float spinSpeed, BackdropFade fade)
     {
         var look = scene.renderSettings;
-        look.skyColor = Sky;
-        look.fogColor = Sky;
+        look.skyColor = WorldSceneBuilder.Sky;
+        look.fogColor = WorldSceneBuilder.Sky;
         look.fog = true;
         look.fogStart = FogStart;
         look.fogEnd = FogEnd;

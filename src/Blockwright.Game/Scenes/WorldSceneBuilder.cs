@@ -67,7 +67,7 @@ public static class WorldSceneBuilder
     private const float FogStartFraction = 0.45f;
 
     /// <summary>A pale midday blue, shared by the sky and the fog so distant hills fade into the sky.</summary>
-    private static readonly Rgba Sky = new(0.62f, 0.78f, 0.95f);
+    internal static readonly Rgba Sky = new(0.62f, 0.78f, 0.95f);
 
     public static void Build(GameScene scene, SceneSettings settings)
     {
