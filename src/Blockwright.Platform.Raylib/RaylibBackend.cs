@@ -67,7 +67,7 @@ public sealed class RaylibBackend : IHostBackend
         _engine = engine;
         OpenWindow();
         _textures = new GpuTextureCache();
-        _scene = new SceneRenderer(_textures, engine.log);
+        _scene = new SceneRenderer(_textures, engine.log, _options.ceilingShading);
         _widgets = new WidgetRenderer(_textures);
         if (_options.audio)
         {

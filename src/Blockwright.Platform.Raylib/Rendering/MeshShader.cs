@@ -61,6 +61,9 @@ internal sealed class MeshShader : IDisposable
     /// <summary>The depth-only program of the shadow pass, with the same per-draw uniforms.</summary>
     public static MeshShader CreateDepth() => new(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
 
+    /// <summary>The ceiling program (see <see cref="ShaderSources.CeilingFragment"/>), with the mesh program's uniforms.</summary>
+    public static MeshShader CreateCeiling() => new(ShaderSources.Vertex, ShaderSources.CeilingFragment);
+
     public void Enable() => Rlgl.EnableShader(shader.Id);
 
     /// <summary>The per-frame values; call with this shader enabled.</summary>

@@ -31,6 +31,9 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly PlatformMaterial FallbackMaterial = new("Fallback", ShaderKind.Unlit);
 
     private readonly MeshShader[] _shaders = [new(ShaderKind.Unlit), new(ShaderKind.Lit), new(ShaderKind.LitShadowed)];
+
+    /// <summary>The program every mesh is drawn with when measuring the ceiling, or null to draw each as its material says.</summary>
+    private readonly MeshShader? _ceiling;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
     private readonly ShadowPass _shadow = new();
@@ -59,10 +62,11 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
     private RenderStats _stats;
 
-    public SceneRenderer(GpuTextureCache textures, Log log)
+    public SceneRenderer(GpuTextureCache textures, Log log, bool ceiling = false)
     {
         _textures = textures;
         _log = log;
+        _ceiling = ceiling ? MeshShader.CreateCeiling() : null;
     }
 
     public RenderStats lastStats { get; private set; }
@@ -143,7 +147,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawOrder.Sort(_items.AsSpan(0, _itemCount));
-        _plan = FramePlan.Decide(shadowed && !_shadowsUnavailable, effects && !_effectsUnavailable, _sun);
+        _plan = _ceiling is null ? FramePlan.Decide(shadowed && !_shadowsUnavailable, effects && !_effectsUnavailable, _sun) : default;
     }
 
     /// <summary>Pass 1: the sun's shadow map, drawn again (over a few frames while walking) when its square moved or a caster in it changed.</summary>
@@ -214,7 +218,7 @@ internal sealed class SceneRenderer : IDisposable
 
             var s = _shown[item.slot];
             var material = s.material;
-            var shader = _shaders[(int)_plan.ShaderFor(material.shader)];
+            var shader = _ceiling ?? _shaders[(int)_plan.ShaderFor(material.shader)];
             if (shader != current)
             {
                 shader.Enable();
@@ -339,6 +343,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadow.Dispose();
         _effects?.Dispose();
         _wave?.Dispose();
+        _ceiling?.Dispose();
         foreach (var shader in _shaders)
         {
             shader.Dispose();

@@ -149,6 +149,18 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The ceiling program: one texture fetch and nothing else, the least any draw of the same triangles costs.</summary>
+    public const string CeilingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     /// <summary>The mesh program's fragment stage for one shader kind.</summary>
     public static string FragmentFor(ShaderKind kind) => kind switch
     {
