@@ -250,7 +250,6 @@ public sealed class RaylibBackend : IHostBackend
         {
             var view = _scene!;
             view.Prepare(scene, camera, _screen.width, _screen.height, _frame);
-            RL.ClearBackground(Colors.ToColor(view.skyColor with { a = 1f }));
             view.DrawShadowMap();
             view.BeginView();
             view.DrawGeometry(cutOut: false);
@@ -263,7 +262,7 @@ public sealed class RaylibBackend : IHostBackend
 
         else
         {
-            RL.ClearBackground(Colors.ToColor((scene?.renderSettings.skyColor ?? Mathematics.Rgba.black) with { a = 1f }));
+            ScreenClear.All(Colors.ToColor((scene?.renderSettings.skyColor ?? Mathematics.Rgba.black) with { a = 1f }));
         }
 
         if (scene is not null)

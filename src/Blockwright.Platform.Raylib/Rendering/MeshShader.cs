@@ -26,7 +26,7 @@ internal sealed class MeshShader : IDisposable
     private readonly int _shadowParams;
 
     public MeshShader(ShaderKind kind)
-        : this(ShaderSources.Vertex, ShaderSources.FragmentFor(kind))
+        : this(ShaderSources.VertexFor(kind), ShaderSources.FragmentFor(kind, ShadowMap.comparesInHardware))
     {
         this.kind = kind;
     }
@@ -62,7 +62,7 @@ internal sealed class MeshShader : IDisposable
     public static MeshShader CreateDepth() => new(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
 
     /// <summary>The ceiling program (see <see cref="ShaderSources.CeilingFragment"/>), with the mesh program's uniforms.</summary>
-    public static MeshShader CreateCeiling() => new(ShaderSources.Vertex, ShaderSources.CeilingFragment);
+    public static MeshShader CreateCeiling() => new(ShaderSources.CeilingVertex, ShaderSources.CeilingFragment);
 
     public void Enable() => Rlgl.EnableShader(shader.Id);
 
