@@ -4,6 +4,7 @@ using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
+using Blockwright.Platform.Rendering;
 
 namespace Blockwright;
 
@@ -135,9 +136,25 @@ internal static class Program
         GameScenes.Register(engine, settings);
 
         using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+        if (options.headless && options.windowSizeGiven)
+        {
+            // Headless widgets lay out on a screen of the given size, as in that window (a replay of a window's recording clicks the same places).
+            engine.services.Add(new Screen { width = options.windowWidth, height = options.windowHeight });
+        }
+
+        ScriptedInput? scripted = null;
         if (script is not null)
         {
-            var scripted = new ScriptedInput(script) { stateRequested = () => log.Write(StateReport.Line(engine)) };
+            scripted = new ScriptedInput(script, new ScriptConditions(engine))
+            {
+                stateRequested = () => log.Write(StateReport.Line(engine)),
+                quitRequested = engine.Quit,
+                failed = message =>
+                {
+                    log.Write(message);
+                    engine.Quit();
+                },
+            };
             engine.input.source = options.headless ? scripted : new CombinedInput(engine.input.source, scripted);
         }
 
@@ -155,6 +172,12 @@ internal static class Program
         catch (Exception e)
         {
             log.Write($"Fatal error: {e}");
+            return Failed;
+        }
+
+        if (scripted?.failure is { } failure)
+        {
+            Console.Error.WriteLine($"blockwright: {failure}");
             return Failed;
         }
 
