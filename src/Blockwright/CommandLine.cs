@@ -28,6 +28,7 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "In a window, save a PNG of the last frame to FILE at quit." };
     private static readonly Option<bool> LogFps = new("--log-fps") { Description = "In a window, log the frame rate, frame times and triangle counts once a second (format in the README)." };
     private static readonly Option<string?> Script = new("--script") { Description = "Play timed input events from FILE (format in the README)." };
+    private static readonly Option<string?> Record = new("--record") { Description = "Write the play to FILE as an input script that replays it (see the README)." };
     private static readonly Option<string?> ExportSounds = new("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit." };
     private static readonly Option<string?> ExportAtlas = new("--export-atlas") { Description = "Write the block texture atlas as a PNG image to FILE and exit." };
 
@@ -42,7 +43,7 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, ExportSounds, ExportAtlas })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas })
         {
             root.Options.Add(o);
         }
@@ -67,6 +68,7 @@ internal static class CommandLine
             screenshotPath = result.GetValue(Screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
             logFps = result.GetValue(LogFps),
             scriptPath = result.GetValue(Script),
+            recordPath = result.GetValue(Record) is { Length: > 0 } r ? Path.GetFullPath(r) : null,
             exportSoundsDirectory = result.GetValue(ExportSounds),
             exportAtlasPath = result.GetValue(ExportAtlas),
             scene = new SceneSettings
