@@ -59,7 +59,7 @@ public sealed class InputScript
         {
             case "key":
                 Expect(parts, 4, n, "key <KeyName> down|up");
-                if (!Enum.TryParse<Key>(parts[2], ignoreCase: false, out var key) || key == Key.None || int.TryParse(parts[2], out _))
+                if (!TryParseKey(parts[2], out var key))
                 {
                     throw Error(n, $"unknown key '{parts[2]}'");
                 }
@@ -89,6 +89,13 @@ public sealed class InputScript
                 throw Error(n, $"unknown event '{parts[1]}' (key, mouse, look, scroll, cursor or state)");
         }
     }
+
+    /// <summary>
+    /// One key by its exact name. The enum parser alone would also take numbers and
+    /// comma-separated lists ("A,D" ORed into another key), so the name must read back as itself.
+    /// </summary>
+    private static bool TryParseKey(string name, out Key key) =>
+        Enum.TryParse(name, ignoreCase: false, out key) && key != Key.None && key.ToString() == name;
 
     private static void Expect(string[] parts, int count, int n, string form)
     {
