@@ -1,3 +1,5 @@
+using Blockwright.TestSupport;
+
 namespace Blockwright.WindowTests.Headless;
 
 public sealed class HeadlessRunTests : IDisposable
@@ -96,7 +98,24 @@ public sealed class HeadlessRunTests : IDisposable
         var (code, output, error) = GameProcess.Run("--headless", "--world", "--seconds", "1", "--data-dir", _dir, "--world-width", "2", "--script", script);
         Assert.True(code == 0, error);
         var line = output.Split('\n').Single(l => l.StartsWith("state ", StringComparison.Ordinal));
-        Assert.Matches(@"^state t=0\.5\d* pos=16,66,16 yaw=0 pitch=0 paused=false slot=0 hotbar=5,13,14,15,5,23,24,1,2 inventory=false grounded=false chunks=0 mode=Fancy tris=0 ctris=0$", line.TrimEnd());
+        Assert.Matches(@"^state t=0\.5\d* pos=16,66,16 yaw=0 pitch=0 paused=false slot=0 hotbar=5,13,14,15,5,23,24,1,2 inventory=false grounded=false chunks=0 mode=Fancy tris=0 ctris=0 widgets=$", line.TrimEnd());
+    }
+
+    [Fact]
+    public void A_wait_that_times_out_fails_the_run_naming_its_line_and_a_quit_line_ends_it_early()
+    {
+        var script = Path.Combine(_dir, "wait.txt");
+        File.WriteAllText(script, "0 until paused 2\n");
+        var (code, _, error) = GameProcess.Run("--headless", "--world", "--seconds", "60", "--data-dir", _dir, "--world-width", "2", "--script", script);
+        Assert.Equal(1, code);
+        Assert.Contains("input script line 1: 'until paused' did not hold within 2 s", error, StringComparison.Ordinal);
+
+        File.WriteAllText(script, "0 until world-ready\n0.5 state\n0.5 quit\n");
+        (code, var output, error) = GameProcess.Run("--headless", "--world", "--seconds", "60", "--data-dir", _dir, "--world-width", "2", "--script", script);
+        Assert.True(code == 0, error);
+        var t = double.Parse(StateLine.All(output).Single()["t"], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(t, 5.3, 20);
+        Assert.DoesNotContain("state t=6", File.ReadAllText(Path.Combine(_dir, "blockwright.log")), StringComparison.Ordinal);
     }
 
     public void Dispose()
