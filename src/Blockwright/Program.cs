@@ -38,14 +38,21 @@ internal static class Program
         }
 
         var options = CommandLine.Read(parsed);
-        if (options.exportSoundsDirectory is { } exportDir)
+        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null)
         {
-            return ExportSounds(exportDir);
-        }
+            // Both exports may be asked for at once: each is written, and the run fails if either did.
+            var code = 0;
+            if (options.exportSoundsDirectory is { } exportDir)
+            {
+                code = Math.Max(code, ExportSounds(exportDir));
+            }
 
-        if (options.exportAtlasPath is { } atlasPath)
-        {
-            return ExportAtlas(atlasPath);
+            if (options.exportAtlasPath is { } atlasPath)
+            {
+                code = Math.Max(code, ExportAtlas(atlasPath));
+            }
+
+            return code;
         }
 
         InputScript? script = null;
@@ -55,7 +62,7 @@ internal static class Program
             {
                 script = InputScript.Load(scriptPath);
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is FormatException || IsFileError(e))
             {
                 Console.Error.WriteLine($"blockwright: {e.Message}");
                 return BadArguments;
@@ -75,6 +82,9 @@ internal static class Program
         }
     }
 
+    /// <summary>What a path the player gave can fail with: missing, not allowed, or not a name this system takes.</summary>
+    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
     private static int ExportSounds(string dir)
     {
         try
@@ -83,7 +93,7 @@ internal static class Program
             Console.WriteLine($"Wrote {written.Count} sound files to {Path.GetFullPath(dir)}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot write sounds to '{dir}': {e.Message}");
             return Failed;
@@ -98,7 +108,7 @@ internal static class Program
             Console.WriteLine($"Wrote the block atlas to {Path.GetFullPath(path)}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot write the atlas to '{path}': {e.Message}");
             return Failed;
@@ -135,7 +145,10 @@ internal static class Program
         var settings = options.scene with { dataDirectory = options.dataDirectory, touchControls = options.touch };
         GameScenes.Register(engine, settings);
 
-        using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+        using IHostBackend device = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+
+        // A recording's replay steps the recorded frames, headless or in a window.
+        IHostBackend backend = script is { frames.Count: > 0 } ? new RecordedFrames(device, script.frames) : device;
         if (options.headless && options.windowSizeGiven)
         {
             // Headless widgets lay out on a screen of the given size, as in that window (a replay of a window's recording clicks the same places).
@@ -143,11 +156,16 @@ internal static class Program
         }
 
         ScriptedInput? scripted = null;
+        Recording? recording = null;
         if (script is not null)
         {
             scripted = new ScriptedInput(script, new ScriptConditions(engine))
             {
-                stateRequested = () => log.Write(StateReport.Line(engine)),
+                stateRequested = () =>
+                {
+                    log.Write(StateReport.Line(engine));
+                    recording?.recorder.State();
+                },
                 quitRequested = engine.Quit,
                 failed = message =>
                 {
@@ -158,6 +176,21 @@ internal static class Program
             engine.input.source = options.headless ? scripted : new CombinedInput(engine.input.source, scripted);
         }
 
+        if (options.recordPath is { } recordPath)
+        {
+            try
+            {
+                recording = Recording.Start(recordPath, options, engine, kept);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"blockwright: cannot write the recording '{recordPath}': {e.Message}");
+                return BadArguments;
+            }
+        }
+
+        using var recordingScope = recording;
+
         try
         {
             engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
@@ -167,7 +200,8 @@ internal static class Program
             }
 
             GameHost.Run(engine, backend, options.seconds);
-            ReportStartUp(backend, log);
+            recording?.Finish();
+            ReportStartUp(device, log);
         }
         catch (Exception e)
         {

@@ -76,7 +76,7 @@ public sealed class InputScript
         {
             case "key":
                 Expect(parts, 4, n, "key <KeyName> down|up");
-                if (!Enum.TryParse<Key>(parts[2], ignoreCase: false, out var key) || key == Key.None || int.TryParse(parts[2], out _))
+                if (!TryParseKey(parts[2], out var key))
                 {
                     throw Error(n, $"unknown key '{parts[2]}'");
                 }
@@ -123,6 +123,13 @@ public sealed class InputScript
                 throw Error(n, $"unknown event '{parts[1]}' (key, mouse, look, scroll, cursor, state, click, until, quit or frame)");
         }
     }
+
+    /// <summary>
+    /// One key by its exact name. The enum parser alone would also take numbers and
+    /// comma-separated lists ("A,D" ORed into another key), so the name must read back as itself.
+    /// </summary>
+    private static bool TryParseKey(string name, out Key key) =>
+        Enum.TryParse(name, ignoreCase: false, out key) && key != Key.None && key.ToString() == name;
 
     /// <summary>"[not] name [argument] [timeout]": a widget's name may hold spaces, so a timeout is a number at the end.</summary>
     private static (ScriptCondition Condition, float Timeout) Condition(string[] words, int n)

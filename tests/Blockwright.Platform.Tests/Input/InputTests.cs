@@ -73,6 +73,17 @@ public sealed class InputTests
         Assert.StartsWith($"input script line {line}:", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("A,D")] // the enum parser would OR these into E, the inventory key
+    [InlineData("5")]
+    [InlineData("w")]
+    [InlineData("None")]
+    public void A_key_must_be_one_exact_name(string name)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse($"0 state\n1 key {name} down"));
+        Assert.Equal($"input script line 2: unknown key '{name}'", e.Message);
+    }
+
     [Fact]
     public void Events_are_ordered_by_time_and_comments_are_ignored()
     {

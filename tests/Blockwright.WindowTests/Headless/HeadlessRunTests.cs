@@ -31,11 +31,52 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--window", "800")]
     [InlineData("--seconds", "0")]
     [InlineData("--no-such-option")]
+    [InlineData("--view-distance", "1,5")] // not 15: no thousands separators
+    [InlineData("--seconds", "1,5")]
+    [InlineData("--seed", "1,000")]
+    [InlineData("--seed", " 42")]
+    [InlineData("--script", "")]
+    [InlineData("--export-atlas", "")]
+    [InlineData("--export-sounds", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--script", "--world")]
     public void Unusable_arguments_exit_with_code_2_and_a_message(params string[] args)
     {
         var (code, _, error) = GameProcess.Run([.. args, "--headless", "--data-dir", _dir]);
         Assert.Equal(2, code);
         Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal); // a message, not a stack trace
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--world")]
+    [InlineData("-x")]
+    public void A_data_folder_that_is_empty_or_looks_like_an_option_is_refused_and_no_folder_is_touched(string value)
+    {
+        var home = Path.Combine(_dir, "xdg");
+        var work = Directory.CreateDirectory(Path.Combine(_dir, "work")).FullName;
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = home };
+
+        var (code, _, error) = GameProcess.Run(["--headless", "--seconds", "1", "--data-dir", value, "--world"], environment, work);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir needs a folder", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(home)); // the real save's folder is left alone
+        Assert.Empty(Directory.GetFileSystemEntries(work)); // and no folder named after an option appears
+    }
+
+    [Fact]
+    public void Both_exports_at_once_write_both()
+    {
+        var atlas = Path.Combine(_dir, "atlas.png");
+        var sounds = Path.Combine(_dir, "sounds");
+
+        var (code, _, error) = GameProcess.Run("--export-atlas", atlas, "--export-sounds", sounds);
+
+        Assert.True(code == 0, error);
+        Assert.True(new FileInfo(atlas).Length > 0);
+        Assert.NotEmpty(Directory.GetFiles(sounds, "*.wav"));
     }
 
     [Fact]
