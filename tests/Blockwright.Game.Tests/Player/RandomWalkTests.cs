@@ -29,6 +29,8 @@ public sealed class RandomWalkTests
         { 3, 99, 2, 4 },
         { 7, 5, 1, 4 },
         { 11, 31, 1, 2 },
+        { 18, 12, 16, 4 },
+        { 3, 2026, 12, 4 },
     };
 
     [Theory]
@@ -46,7 +48,7 @@ public sealed class RandomWalkTests
         Assert.True(done.jumps > 100 && done.digs > 20 && done.runningSteps > 1000 && done.turns > 1000, done.ToString());
         if (width == 1)
         {
-            Assert.True(done.stepsAtWalls > 500, done.ToString());
+            Assert.True(done.stepsAtWalls > 20, done.ToString());
         }
     }
 

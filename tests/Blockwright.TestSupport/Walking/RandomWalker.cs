@@ -98,7 +98,7 @@ public sealed class RandomWalker
         if (steps >= _nextKeyChange)
         {
             // Hold a new set of keys for a while: often forward, sometimes nothing at all.
-            _nextKeyChange = steps + _random.Next(10, 120);
+            _nextKeyChange = steps + _random.Next(10, 250);
             foreach (var k in MoveKeys)
             {
                 input.Hold(k, false);
@@ -115,7 +115,12 @@ public sealed class RandomWalker
             input.Hold(Key.A, left);
             input.Hold(Key.D, right);
             input.Hold(Key.LeftShift, _running);
-            _yawRate = _random.NextDouble() < 0.5 ? 0f : (float)(_random.NextDouble() * 40 - 20);
+            // Mostly straight on or in a wide curve, so the walk roams far; now and then a tight circle.
+            _yawRate = _random.NextDouble() < 0.5 ? 0f : (float)(_random.NextDouble() * 6 - 3);
+            if (_random.NextDouble() < 0.1)
+            {
+                _yawRate *= 8;
+            }
         }
 
         if (_random.NextDouble() < jumpChance)
@@ -160,7 +165,7 @@ public sealed class RandomWalker
             return;
         }
 
-        var yaw = _yawRate + (float)(_random.NextDouble() * 6 - 3);
+        var yaw = _yawRate + (float)(_random.NextDouble() * 2 - 1);
         if (_random.NextDouble() < 0.01)
         {
             yaw += (float)(_random.NextDouble() * 600 - 300); // a quick look round
