@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Blockwright.Game.Scenes;
-using Blockwright.Platform.Raylib.Diagnostics;
 
 namespace Blockwright;
 
@@ -29,7 +28,6 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "In a window, save a PNG of the last frame to FILE at quit." };
     private static readonly Option<bool> LogFps = new("--log-fps") { Description = "In a window, log the frame rate, frame times and triangle counts once a second (format in the README)." };
     private static readonly Option<string?> Script = new("--script") { Description = "Play timed input events from FILE (format in the README)." };
-    private static readonly Option<string?> TestScene = new("--test-scene") { Hidden = true, Description = "Open one of the renderer's test scenes (for the window tests)." };
     private static readonly Option<string?> ExportSounds = new("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit." };
     private static readonly Option<string?> ExportAtlas = new("--export-atlas") { Description = "Write the block texture atlas as a PNG image to FILE and exit." };
 
@@ -43,16 +41,8 @@ internal static class CommandLine
             }
         });
 
-        TestScene.Validators.Add(r =>
-        {
-            if (r.Tokens.Count > 0 && !TestScenes.names.Contains(r.Tokens[^1].Value))
-            {
-                r.AddError($"--test-scene must be one of {string.Join(", ", TestScenes.names)}");
-            }
-        });
-
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, ExportSounds, ExportAtlas, TestScene })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, ExportSounds, ExportAtlas })
         {
             root.Options.Add(o);
         }
@@ -79,7 +69,6 @@ internal static class CommandLine
             scriptPath = result.GetValue(Script),
             exportSoundsDirectory = result.GetValue(ExportSounds),
             exportAtlasPath = result.GetValue(ExportAtlas),
-            testScene = result.GetValue(TestScene),
             scene = new SceneSettings
             {
                 seed = result.GetValue(Seed),

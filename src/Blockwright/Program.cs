@@ -4,7 +4,6 @@ using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
-using Blockwright.Platform.Raylib.Diagnostics;
 
 namespace Blockwright;
 
@@ -65,15 +64,13 @@ internal static class Program
         return Run(options, script);
     }
 
-    /// <summary>Set to 1, the process prints how long after its start the first frame was shown (the start-up benchmark reads it).</summary>
-    public const string StartUpReportVariable = "BLOCKWRIGHT_REPORT_STARTUP";
-
-    private static void ReportStartUp(IHostBackend backend)
+    /// <summary>Logs how long after the process started the window showed its first frame: the start-up figure a player waits through.</summary>
+    private static void ReportStartUp(IHostBackend backend, Log log)
     {
-        if (Environment.GetEnvironmentVariable(StartUpReportVariable) == "1" && backend is Platform.Raylib.RaylibBackend { stats.firstFrameShownAt: { } shown })
+        if (backend is Platform.Raylib.RaylibBackend { stats.firstFrameShownAt: { } shown })
         {
             var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Console.WriteLine(FormattableString.Invariant($"first frame shown {(shown - started).TotalMilliseconds:0} ms after the process started"));
+            log.Write(FormattableString.Invariant($"first frame shown {(shown - started).TotalMilliseconds:0} ms after the process started"));
         }
     }
 
@@ -146,20 +143,14 @@ internal static class Program
 
         try
         {
-            if (options.testScene is { } name && TestScenes.TryRegister(engine, name))
+            engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
+            if (!options.headless && !options.startInWorld)
             {
-                engine.LoadScene(TestScenes.BuildIndex);
+                _ = TitleWarmUp.Start(settings);
             }
-            else
-            {
-                engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
-                if (!options.headless && !options.startInWorld)
-                {
-                    _ = TitleWarmUp.Start(settings);
-                }
-            }
+
             GameHost.Run(engine, backend, options.seconds);
-            ReportStartUp(backend);
+            ReportStartUp(backend, log);
         }
         catch (Exception e)
         {

@@ -39,7 +39,7 @@ public sealed class UiPointer
     /// <summary>The interface pass: lays out the shown canvases and hands the pointer to their widgets.</summary>
     internal void Update(GameScene scene)
     {
-        if (scene.canvases.count == 0 && _widgets.Count == 0 && _hovered is null && _pressed is null)
+        if (scene.Registry<Canvas>().count == 0 && _widgets.Count == 0 && _hovered is null && _pressed is null)
         {
             // Nothing shown now and nothing left from the last pass: the common frame without an interface.
             return;

@@ -1,6 +1,7 @@
+using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
 
-namespace Blockwright.Platform.Input;
+namespace Blockwright.TestSupport;
 
 /// <summary>Input that code sets between frames (tests, benchmarks): keys held, taps within one frame, mouse movement and scrolling.</summary>
 public sealed class ManualInput : IInputSource

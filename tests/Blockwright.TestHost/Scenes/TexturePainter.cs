@@ -1,7 +1,7 @@
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>Textures of the test scenes, painted texel by texel from a function of (x, y), row 0 at the top.</summary>
 internal static class TexturePainter
@@ -15,13 +15,16 @@ internal static class TexturePainter
             {
                 var c = color(x, y);
                 var i = (y * width + x) * 4;
-                texture.pixels[i] = Rendering.Colors.ToByte(c.r);
-                texture.pixels[i + 1] = Rendering.Colors.ToByte(c.g);
-                texture.pixels[i + 2] = Rendering.Colors.ToByte(c.b);
-                texture.pixels[i + 3] = Rendering.Colors.ToByte(c.a);
+                texture.pixels[i] = ToByte(c.r);
+                texture.pixels[i + 1] = ToByte(c.g);
+                texture.pixels[i + 2] = ToByte(c.b);
+                texture.pixels[i + 3] = ToByte(c.a);
             }
         }
 
         return texture;
     }
+
+    /// <summary>A colour part in 0..1 as a byte, rounded as the backend rounds vertex colours.</summary>
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

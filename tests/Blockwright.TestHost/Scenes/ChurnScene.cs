@@ -1,7 +1,7 @@
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>A camera and a <see cref="MeshChurn"/>: for the window's leak test of its GPU caches.</summary>
 public static class ChurnScene

@@ -1,7 +1,7 @@
 using Blockwright.Platform.Audio;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>Plays the tone scene's two sources: a one-shot now and a loop a little later.</summary>
 internal sealed class TonePlayer : Component

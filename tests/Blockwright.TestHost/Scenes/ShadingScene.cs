@@ -2,7 +2,7 @@ using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>
 /// A still scene for the window tests of the shader kinds: a tiled floor, two textured cubes and

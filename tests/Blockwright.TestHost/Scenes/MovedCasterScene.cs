@@ -2,7 +2,7 @@ using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>
 /// The shadowed shading scene whose cubes start <see cref="StartOffset"/> away and move to their

@@ -2,7 +2,7 @@ using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>
 /// Every frame: gives its display a new mesh (the old one is dropped), edits a second mesh in

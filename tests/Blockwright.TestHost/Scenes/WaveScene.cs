@@ -2,7 +2,7 @@ using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>
 /// A swaying camera look over a wall that fills the view, red on the left and blue on the right

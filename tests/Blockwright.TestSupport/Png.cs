@@ -1,13 +1,13 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Blockwright.WindowTests;
+namespace Blockwright.TestSupport;
 
 /// <summary>
 /// Reads the 8-bit RGB and RGBA PNG files the game writes (no palette, no interlace): the
 /// chunks, the zlib stream of the image data and the five row filters of the format.
 /// </summary>
-internal static class Png
+public static class Png
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 

@@ -1,7 +1,7 @@
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>Moves its object to <see cref="target"/> once the scene's time reaches <see cref="at"/>, once.</summary>
 internal sealed class DelayedMove : Component

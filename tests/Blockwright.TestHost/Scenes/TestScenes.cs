@@ -2,9 +2,9 @@ using Blockwright.Platform.Engine;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
-/// <summary>Scenes for the window tests and the window timers, chosen by name from a hidden command-line switch.</summary>
+/// <summary>Scenes for the window tests and the window timers, chosen by name on the test host's command line.</summary>
 public static class TestScenes
 {
     /// <summary>The build index the chosen test scene is registered under, far from the game's own.</summary>

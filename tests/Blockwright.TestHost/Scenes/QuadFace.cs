@@ -1,6 +1,6 @@
 using Blockwright.Platform.Mathematics;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>
 /// A rectangle built like the chunk builder's faces: corners start, +offset1, +offset2, +both,

@@ -1,6 +1,4 @@
-using Blockwright.Platform.Mathematics;
-
-namespace Blockwright.Platform.Rendering;
+namespace Blockwright.Platform.Mathematics;
 
 /// <summary>A half-line from <see cref="origin"/> along the unit vector <see cref="direction"/>.</summary>
 public readonly struct Ray

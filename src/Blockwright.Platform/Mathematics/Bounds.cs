@@ -1,7 +1,6 @@
 using System.Numerics;
-using Blockwright.Platform.Mathematics;
 
-namespace Blockwright.Platform.Rendering;
+namespace Blockwright.Platform.Mathematics;
 
 /// <summary>An axis-aligned box given by its centre and half-size (the extents).</summary>
 public struct Bounds : IEquatable<Bounds>

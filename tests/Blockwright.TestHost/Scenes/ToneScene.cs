@@ -1,7 +1,7 @@
 using Blockwright.Platform.Audio;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>
 /// A scene that sounds a steady tone for the audio test: a short one-shot at once, then a

@@ -1,7 +1,7 @@
-namespace Blockwright.WindowTests;
+namespace Blockwright.TestSupport;
 
 /// <summary>A decoded screenshot: RGBA bytes, row 0 at the top.</summary>
-internal sealed class Picture(int width, int height, byte[] rgba)
+public sealed class Picture(int width, int height, byte[] rgba)
 {
     /// <summary>How far each channel may stray from an expected colour (rounding, blending, dithering).</summary>
     public const int DefaultTolerance = 24;

@@ -1,7 +1,7 @@
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 
-namespace Blockwright.Platform.Raylib.Diagnostics;
+namespace Blockwright.TestHost.Scenes;
 
 /// <summary>Collects quads for the test scenes and turns them into a mesh with normals and bounds.</summary>
 internal sealed class QuadBuilder
