@@ -26,10 +26,22 @@ public sealed partial class World
 
     private CharacterController? _playerCapsule;
 
-    /// <summary>Every fixed step, after the player's movement: the safety net (<see cref="RescueBody"/>), once the player has control.</summary>
+    private PlayerController? _playerMovement;
+
+    /// <summary>Every fixed step, after the player's movement: the safety net (<see cref="RescueBody"/>), while the body moves under the player's control.</summary>
     protected override void OnFixedStep()
     {
         if (!worldInitialized || player is null)
+        {
+            return;
+        }
+
+        if (_playerMovement is null || _playerMovement.sceneObject != player.sceneObject)
+        {
+            _playerMovement = player.sceneObject.GetComponent<PlayerController>();
+        }
+
+        if (_playerMovement is not { enabled: true, controlsStopped: false })
         {
             return;
         }
