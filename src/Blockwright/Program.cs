@@ -4,6 +4,7 @@ using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
+using Blockwright.Platform.Rendering;
 
 namespace Blockwright;
 
@@ -37,14 +38,21 @@ internal static class Program
         }
 
         var options = CommandLine.Read(parsed);
-        if (options.exportSoundsDirectory is { } exportDir)
+        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null)
         {
-            return ExportSounds(exportDir);
-        }
+            // Both exports may be asked for at once: each is written, and the run fails if either did.
+            var code = 0;
+            if (options.exportSoundsDirectory is { } exportDir)
+            {
+                code = Math.Max(code, ExportSounds(exportDir));
+            }
 
-        if (options.exportAtlasPath is { } atlasPath)
-        {
-            return ExportAtlas(atlasPath);
+            if (options.exportAtlasPath is { } atlasPath)
+            {
+                code = Math.Max(code, ExportAtlas(atlasPath));
+            }
+
+            return code;
         }
 
         InputScript? script = null;
@@ -54,7 +62,7 @@ internal static class Program
             {
                 script = InputScript.Load(scriptPath);
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is FormatException || IsFileError(e))
             {
                 Console.Error.WriteLine($"blockwright: {e.Message}");
                 return BadArguments;
@@ -74,6 +82,9 @@ internal static class Program
         }
     }
 
+    /// <summary>What a path the player gave can fail with: missing, not allowed, or not a name this system takes.</summary>
+    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
     private static int ExportSounds(string dir)
     {
         try
@@ -82,7 +93,7 @@ internal static class Program
             Console.WriteLine($"Wrote {written.Count} sound files to {Path.GetFullPath(dir)}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot write sounds to '{dir}': {e.Message}");
             return Failed;
@@ -97,7 +108,7 @@ internal static class Program
             Console.WriteLine($"Wrote the block atlas to {Path.GetFullPath(path)}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot write the atlas to '{path}': {e.Message}");
             return Failed;
@@ -134,12 +145,51 @@ internal static class Program
         var settings = options.scene with { dataDirectory = options.dataDirectory, touchControls = options.touch };
         GameScenes.Register(engine, settings);
 
-        using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+        using IHostBackend device = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+
+        // A recording's replay steps the recorded frames, headless or in a window.
+        IHostBackend backend = script is { frames.Count: > 0 } ? new RecordedFrames(device, script.frames) : device;
+        if (options.headless && options.windowSizeGiven)
+        {
+            // Headless widgets lay out on a screen of the given size, as in that window (a replay of a window's recording clicks the same places).
+            engine.services.Add(new Screen { width = options.windowWidth, height = options.windowHeight });
+        }
+
+        ScriptedInput? scripted = null;
+        Recording? recording = null;
         if (script is not null)
         {
-            var scripted = new ScriptedInput(script) { stateRequested = () => log.Write(StateReport.Line(engine)) };
+            scripted = new ScriptedInput(script, new ScriptConditions(engine))
+            {
+                stateRequested = () =>
+                {
+                    log.Write(StateReport.Line(engine));
+                    recording?.recorder.State();
+                },
+                quitRequested = engine.Quit,
+                failed = message =>
+                {
+                    log.Write(message);
+                    engine.Quit();
+                },
+            };
             engine.input.source = options.headless ? scripted : new CombinedInput(engine.input.source, scripted);
         }
+
+        if (options.recordPath is { } recordPath)
+        {
+            try
+            {
+                recording = Recording.Start(recordPath, options, engine, kept);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"blockwright: cannot write the recording '{recordPath}': {e.Message}");
+                return BadArguments;
+            }
+        }
+
+        using var recordingScope = recording;
 
         try
         {
@@ -150,11 +200,18 @@ internal static class Program
             }
 
             GameHost.Run(engine, backend, options.seconds);
-            ReportStartUp(backend, log);
+            recording?.Finish();
+            ReportStartUp(device, log);
         }
         catch (Exception e)
         {
             log.Write($"Fatal error: {e}");
+            return Failed;
+        }
+
+        if (scripted?.failure is { } failure)
+        {
+            Console.Error.WriteLine($"blockwright: {failure}");
             return Failed;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwright.Game.Chunks;
+using Blockwright.Game.Streaming;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 
@@ -13,7 +14,7 @@ public sealed partial class World
     /// </summary>
     public const int ChunkPlacementFactor = 16;
 
-    private ChunkQueueOrder? _queueOrder;
+    private NearestFirst? _queueOrder;
 
     /// <summary>
     /// The one step every creator uses: clones the template at the chunk's place under the world,
@@ -52,14 +53,13 @@ public sealed partial class World
     public float AdmissionDistance(int x, int y, int z) => (playerChunkPos - new Vec3Int(x, y, z)).magnitude;
 
     /// <summary>How far a chunk's lowest corner lies from the player's block position, in blocks; orders a queue.</summary>
-    public float OrderingDistance(Vec3Int chunkPosition) => (playerPos - chunkPosition * chunkSize).magnitude;
+    public float OrderingDistance(Vec3Int chunkPosition) => NearestFirst.Distance(playerPos, chunkPosition, chunkSize);
 
     /// <summary>Sorts the spawn queue nearest first, by the player's block position as it is now.</summary>
-    private void SortSpawnQueue() => chunkSpawnCues.Sort(_queueOrder ??= new ChunkQueueOrder(this));
-
-    /// <summary>Orders chunk positions by <see cref="OrderingDistance"/>; one instance per world, so sorting allocates nothing.</summary>
-    private sealed class ChunkQueueOrder(World world) : IComparer<Vec3Int>
+    private void SortSpawnQueue()
     {
-        public int Compare(Vec3Int a, Vec3Int b) => world.OrderingDistance(a).CompareTo(world.OrderingDistance(b));
+        _queueOrder ??= new NearestFirst(chunkSize);
+        _queueOrder.from = playerPos;
+        chunkSpawnCues.Sort(_queueOrder);
     }
 }

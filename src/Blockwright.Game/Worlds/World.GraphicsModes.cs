@@ -19,31 +19,18 @@ public sealed partial class World
     /// </summary>
     public IEnumerator UpdateGraphicsMode()
     {
-        gMode = gMode switch
-        {
-            GraphicsMode.Fast => GraphicsMode.Fancy,
-            GraphicsMode.Fancy => GraphicsMode.Insane,
-            _ => GraphicsMode.Fast,
-        };
+        gMode = GraphicsModes.Next(gMode);
         ApplySceneLook();
 
-        for (var x = 0; x < worldWidth; x++)
+        if (chunks is { } grid)
         {
-            for (var y = 0; y < worldHeight; y++)
+            foreach (var c in new HeldChunks(grid))
             {
-                for (var z = 0; z < worldWidth; z++)
+                Destroy(grid[c.x, c.y, c.z]!.sceneObject);
+                CreateChunkAt(c.x, c.y, c.z);
+                if (Random.Range(0, 100) <= RebuildPauseAtMost)
                 {
-                    if (chunks is not { } grid || !HoldsChunk(grid, x, y, z))
-                    {
-                        continue;
-                    }
-
-                    Destroy(grid[x, y, z]!.sceneObject);
-                    CreateChunkAt(x, y, z);
-                    if (Random.Range(0, 100) <= RebuildPauseAtMost)
-                    {
-                        yield return null;
-                    }
+                    yield return null;
                 }
             }
         }

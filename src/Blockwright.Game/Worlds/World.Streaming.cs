@@ -1,4 +1,5 @@
 using System.Collections;
+using Blockwright.Game.Streaming;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Game.Worlds;
@@ -34,11 +35,11 @@ public sealed partial class World
     public IEnumerator GenerateChunks()
     {
         chunkSpawnCues.Clear();
-        for (var x = playerChunkPos.x - (int)viewDistance; x <= playerChunkPos.x + viewDistance; x++)
+        for (var x = ScanAround.firstX; ScanAround.ReachesX(x); x++)
         {
-            for (var y = playerChunkPos.y - (int)(viewDistance * 0.5f); y <= playerChunkPos.y + viewDistance * 0.5f; y++)
+            for (var y = ScanAround.firstY; ScanAround.ReachesY(y); y++)
             {
-                for (var z = playerChunkPos.z - (int)viewDistance; z <= playerChunkPos.z + viewDistance; z++)
+                for (var z = ScanAround.firstZ; ScanAround.ReachesZ(z); z++)
                 {
                     if (!ChunkIsWithinBounds(x, y, z) || chunks is not { } grid)
                     {
@@ -64,6 +65,9 @@ public sealed partial class World
         counter = 0;
         SpawnNextChunk();
     }
+
+    /// <summary>The scan box around the player as it stands now; read afresh at every test.</summary>
+    private ScanBox ScanAround => new(playerChunkPos, viewDistance);
 
     /// <summary>
     /// One step of a spawn chain: handles the queue entry at <see cref="counter"/>, creating its chunk

@@ -9,4 +9,16 @@ public enum ScriptEventKind
     Scroll,
     State,
     Cursor,
+
+    /// <summary>Press and release the left button over the centre of a named control.</summary>
+    Click,
+
+    /// <summary>Later events wait until a condition holds.</summary>
+    Until,
+
+    /// <summary>The game quits through its normal quit path at the end of this frame.</summary>
+    Quit,
+
+    /// <summary>A recorded frame's length: a replay steps exactly the recorded frames.</summary>
+    Frame,
 }

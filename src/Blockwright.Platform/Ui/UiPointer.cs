@@ -92,6 +92,41 @@ public sealed class UiPointer
         }
     }
 
+    /// <summary>
+    /// The shown controls (buttons, sliders, toggles) that a click at their centre would reach,
+    /// nothing lying over it, in drawing order as of this frame's interface pass.
+    /// </summary>
+    public void CollectReachableControls(List<Widget> controls)
+    {
+        controls.Clear();
+        foreach (var w in _widgets)
+        {
+            if (IsReachable(w))
+            {
+                controls.Add(w);
+            }
+        }
+    }
+
+    /// <summary>The topmost shown control named <paramref name="name"/> (its object's name) that a click at its centre would reach, or null.</summary>
+    public Widget? FindReachableControl(string name)
+    {
+        for (var i = _widgets.Count - 1; i >= 0; i--)
+        {
+            var w = _widgets[i];
+            if (w.sceneObject.name == name && IsReachable(w))
+            {
+                return w;
+            }
+        }
+
+        return null;
+    }
+
+    private bool IsReachable(Widget w) =>
+        w.acceptsPointer && IsLive(w) && w.screenRect.width > 0 && w.screenRect.height > 0
+        && WidgetUnder(w.screenRect.center) is { } top && ControlOf(top) == w;
+
     /// <summary>Forgets the widgets of a scene that is being replaced.</summary>
     internal void Reset()
     {
