@@ -55,6 +55,11 @@ internal static class Program
             return code;
         }
 
+        if (options.exportMapPath is { } mapPath)
+        {
+            return MapExport.Run(options, mapPath);
+        }
+
         InputScript? script = null;
         if (options.scriptPath is { } scriptPath)
         {
@@ -83,7 +88,7 @@ internal static class Program
     }
 
     /// <summary>What a path the player gave can fail with: missing, not allowed, or not a name this system takes.</summary>
-    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+    internal static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     private static int ExportSounds(string dir)
     {
