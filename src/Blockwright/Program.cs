@@ -56,6 +56,11 @@ internal static class Program
             return code;
         }
 
+        if (options.exportMapPath is { } mapPath)
+        {
+            return MapExport.Run(options, mapPath);
+        }
+
         InputScript? script = null;
         if (options.scriptPath is { } scriptPath)
         {
@@ -84,7 +89,7 @@ internal static class Program
     }
 
     /// <summary>What a path the player gave can fail with: missing, not allowed, or not a name this system takes.</summary>
-    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+    internal static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     private static int ExportSounds(string dir)
     {
@@ -173,7 +178,10 @@ internal static class Program
         var settings = options.scene with { dataDirectory = options.dataDirectory, touchControls = options.touch };
         GameScenes.Register(engine, settings);
 
-        using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+        using IHostBackend device = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+
+        // A recording's replay steps the recorded frames, headless or in a window.
+        IHostBackend backend = script is { frames.Count: > 0 } ? new RecordedFrames(device, script.frames) : device;
         if (options.headless && options.windowSizeGiven)
         {
             // Headless widgets lay out on a screen of the given size, as in that window (a replay of a window's recording clicks the same places).
@@ -181,11 +189,16 @@ internal static class Program
         }
 
         ScriptedInput? scripted = null;
+        Recording? recording = null;
         if (script is not null)
         {
             scripted = new ScriptedInput(script, new ScriptConditions(engine))
             {
-                stateRequested = () => log.Write(StateReport.Line(engine)),
+                stateRequested = () =>
+                {
+                    log.Write(StateReport.Line(engine));
+                    recording?.recorder.State();
+                },
                 quitRequested = engine.Quit,
                 failed = message =>
                 {
@@ -196,6 +209,21 @@ internal static class Program
             engine.input.source = options.headless ? scripted : new CombinedInput(engine.input.source, scripted);
         }
 
+        if (options.recordPath is { } recordPath)
+        {
+            try
+            {
+                recording = Recording.Start(recordPath, options, engine, kept);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"blockwright: cannot write the recording '{recordPath}': {e.Message}");
+                return BadArguments;
+            }
+        }
+
+        using var recordingScope = recording;
+
         try
         {
             engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
@@ -205,7 +233,8 @@ internal static class Program
             }
 
             GameHost.Run(engine, backend, options.seconds);
-            ReportStartUp(backend, log);
+            recording?.Finish();
+            ReportStartUp(device, log);
         }
         catch (Exception e)
         {
