@@ -229,7 +229,7 @@ internal static class Program
             engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
             if (!options.headless && !options.startInWorld)
             {
-                _ = TitleWarmUp.Start(settings);
+                _ = TitleWarmUp.Start(settings, log);
             }
 
             GameHost.Run(engine, backend, options.seconds);
