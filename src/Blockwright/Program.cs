@@ -140,7 +140,13 @@ internal static class Program
         using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
         if (script is not null)
         {
-            var scripted = new ScriptedInput(script) { stateRequested = () => log.Write(StateReport.Line(engine)) };
+            var scripted = new ScriptedInput(script)
+            {
+                stateRequested = () => log.Write(StateReport.Line(engine)),
+                widgetsRequested = () => ScriptWidgets.Report(engine),
+                locateWidget = name => ScriptWidgets.Locate(engine, name),
+                clickMissed = name => log.Write($"click: no shown widget is called '{name}'"),
+            };
             engine.input.source = options.headless ? scripted : new CombinedInput(engine.input.source, scripted);
         }
 

@@ -5,47 +5,28 @@ namespace Blockwright.WindowTests;
 /// <summary>Clicks through the menus in a real window, as a player would, with a screenshot (F2) at each step.</summary>
 public sealed class MenuWalkTests(ITestOutputHelper log)
 {
-    // Button centres in a 1280 x 720 window (the menus' canvases are 0.72 pixels per unit there).
-    private const string Play = "235 250";
-    private const string Options = "640 358";
-    private const string GraphicsMode = "662 168";
-    private const string Back = "640 607";
-    private const string QuitToTitle = "640 487";
-
     /// <summary>Title, world, pause, options, graphics mode, back, quit to title, play again.</summary>
-    private static readonly string Script = $"""
+    private const string Script = """
         1.0 key F2 down
         1.05 key F2 up
-        1.5 cursor {Play}
-        1.6 mouse 0 down
-        1.65 mouse 0 up
+        1.5 click Play
         8.0 key F2 down
         8.05 key F2 up
         8.5 key Escape down
         8.55 key Escape up
         9.0 key F2 down
         9.05 key F2 up
-        9.3 cursor {Options}
-        9.5 mouse 0 down
-        9.55 mouse 0 up
+        9.3 click Options
         10.0 key F2 down
         10.05 key F2 up
-        10.3 cursor {GraphicsMode}
-        10.5 mouse 0 down
-        10.55 mouse 0 up
+        10.3 click Graphics Mode
         11.0 key F2 down
         11.05 key F2 up
-        11.3 cursor {Back}
-        11.5 mouse 0 down
-        11.55 mouse 0 up
-        11.8 cursor {QuitToTitle}
-        12.0 mouse 0 down
-        12.05 mouse 0 up
+        11.3 click Back
+        11.8 click Quit to Title
         13.0 key F2 down
         13.05 key F2 up
-        13.3 cursor {Play}
-        13.5 mouse 0 down
-        13.55 mouse 0 up
+        13.3 click Play
         19.5 key F2 down
         19.55 key F2 up
         """;

@@ -63,9 +63,9 @@ public static class TitleSceneBuilder
     /// <summary>The game's name and, returned, the tagline under it.</summary>
     private static SceneObject Heading(Transform menu)
     {
-        UiFactory.Label(menu, "Game Name", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(900f, 130f), new Vec2(120f, -90f)), "BLOCKWRIGHT", MenuStyle.TitleSize, UiTheme.text, TextAnchor.MiddleLeft)
+        UiFactory.Label(menu, "Game Name", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(800f, 130f), new Vec2(120f, -90f)), "BLOCKWRIGHT", MenuStyle.TitleSize, UiTheme.text, TextAnchor.MiddleLeft)
             .shadowOffset = new Vec2(5f, -5f);
-        return UiFactory.Label(menu, "Tagline", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(900f, 40f), new Vec2(126f, -230f)), "Dig, build and explore a world of blocks", MenuStyle.BodySize, UiTheme.accent, TextAnchor.MiddleLeft).sceneObject;
+        return UiFactory.Label(menu, "Tagline", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(800f, 40f), new Vec2(126f, -230f)), "Dig, build and explore a world of blocks", MenuStyle.BodySize, UiTheme.accent, TextAnchor.MiddleLeft).sceneObject;
     }
 
     private static SceneObject Buttons(Transform menu, TitleScreenManager title, MainMenu main, SceneSettings settings)
@@ -99,24 +99,34 @@ public static class TitleSceneBuilder
         return slider;
     }
 
+    /// <summary>
+    /// The two test advertisement buttons side by side in the bottom right corner, high enough to
+    /// clear the banner at the bottom centre at every aspect from 4:3 to 21:9 (it stands at most
+    /// about 100 units high on these canvases).
+    /// </summary>
     private static void AdButtons(Transform menu, AdsSkippable skippable, RewardedAdButton rewarded)
     {
-        var size = new Vec2(380f, 58f);
-        UiFactory.Label(menu, "Ads Caption", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(380f, 34f), new Vec2(-40f, 176f)), "Test advertisements", MenuStyle.SmallSize, UiTheme.mutedText);
-        UiFactory.Button(menu, "Interstitial Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(-40f, 106f)), "Interstitial", skippable.ShowInterstitialAd, fontSize: MenuStyle.SmallSize);
-        UiFactory.Button(menu, "Rewarded Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(-40f, 36f)), "Rewarded video", rewarded.Press, fontSize: MenuStyle.SmallSize);
+        const float Bottom = 112f;
+        const float Right = -40f;
+        var size = new Vec2(230f, 58f);
+        UiFactory.Label(menu, "Ads Caption", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(480f, 34f), new Vec2(Right, Bottom + 66f)), "Test advertisements", MenuStyle.SmallSize, UiTheme.mutedText);
+        UiFactory.Button(menu, "Interstitial Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(Right - size.x - 20f, Bottom)), "Interstitial", skippable.ShowInterstitialAd, fontSize: MenuStyle.SmallSize);
+        UiFactory.Button(menu, "Rewarded Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(Right, Bottom)), "Rewarded video", rewarded.Press, fontSize: MenuStyle.SmallSize);
     }
 
     private static void Footer(Transform menu) =>
-        UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(700f, 34f), new Vec2(126f, 118f)), "F11 full screen  -  F2 screenshot", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
+        UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(520f, 34f), new Vec2(126f, 118f)), "F11 full screen  -  F2 screenshot", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
 
-    /// <summary>A card over the view, right of the buttons, that fills while the view is prepared; it never catches the pointer.</summary>
+    /// <summary>
+    /// A small card in the top right corner, clear of the buttons and the panels, that fills while
+    /// the view behind the menu is prepared. It says so in muted words: Play works at once.
+    /// </summary>
     private static SceneObject StartUpCard(Transform menu, out Slider bar)
     {
-        var card = UiFactory.Panel(menu, "Generating World", r => r.Place(new Vec2(0.66f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(440f, 104f)), UiTheme.panel, UiTheme.CornerRadius, UiTheme.panelOutline, 1f);
+        var card = UiFactory.Panel(menu, "Generating World", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(300f, 70f), new Vec2(-40f, -70f)), UiTheme.panel with { a = 0.7f }, UiTheme.CornerRadius, UiTheme.panelOutline with { a = 0.5f }, 1f);
         card.raycastTarget = false;
-        UiFactory.Label(card.transform, "Generating World Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(400f, 50f), new Vec2(0f, -8f)), "Generating world...", MenuStyle.SmallSize, UiTheme.text);
-        bar = UiFactory.Slider(card.transform, "Loading Terrain", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(400f, 14f), new Vec2(0f, 24f)), 0f, StartUpBarRange, 0f);
+        UiFactory.Label(card.transform, "Generating World Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(270f, 36f), new Vec2(0f, -6f)), "Preparing the scenery", MenuStyle.SmallSize * 0.85f, UiTheme.mutedText);
+        bar = UiFactory.Slider(card.transform, "Loading Terrain", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(260f, 8f), new Vec2(0f, 14f)), 0f, StartUpBarRange, 0f);
         bar.interactable = false;
         bar.raycastTarget = false;
         bar.handleWidth = 0f;

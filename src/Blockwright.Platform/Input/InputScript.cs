@@ -5,7 +5,7 @@ namespace Blockwright.Platform.Input;
 /// <summary>
 /// A timeline of input events, one per line, times in seconds of game time from the start:
 /// "t key Name down|up", "t mouse 0|1|2 down|up", "t look dx dy", "t scroll steps", "t state",
-/// "t cursor x y".
+/// "t cursor x y", "t click Widget Name", "t widgets".
 /// Blank lines and text after '#' are ignored. Any other line is an error naming its line number.
 /// </summary>
 public sealed class InputScript
@@ -85,8 +85,19 @@ public sealed class InputScript
             case "state":
                 Expect(parts, 2, n, "state");
                 return new ScriptEvent(t, ScriptEventKind.State, 0, false, 0, 0, n);
+            case "click":
+                if (parts.Length < 3)
+                {
+                    throw Error(n, "expected '<t> click <widget name>'");
+                }
+
+                // The name is the rest of the line, spaces and all, as the widget is called.
+                return new ScriptEvent(t, ScriptEventKind.Click, 0, false, 0, 0, n, string.Join(' ', parts[2..]));
+            case "widgets":
+                Expect(parts, 2, n, "widgets");
+                return new ScriptEvent(t, ScriptEventKind.Widgets, 0, false, 0, 0, n);
             default:
-                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, look, scroll, cursor or state)");
+                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, look, scroll, cursor, click, widgets or state)");
         }
     }
 

@@ -9,4 +9,10 @@ public enum ScriptEventKind
     Scroll,
     State,
     Cursor,
+
+    /// <summary>Press and release the left button over a named widget.</summary>
+    Click,
+
+    /// <summary>Write the shown widgets to the log.</summary>
+    Widgets,
 }

@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
     private int _next;
     private Mathematics.Vec2? _cursor;
+    private bool _releaseClick;
 
     public ScriptedInput(InputScript script)
     {
@@ -20,6 +21,15 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Called for each "state" line, at the start of the frame it falls in.</summary>
     public Action? stateRequested { get; set; }
 
+    /// <summary>Called for each "widgets" line, at the start of the frame it falls in.</summary>
+    public Action? widgetsRequested { get; set; }
+
+    /// <summary>Finds the screen centre of a shown widget by name for "click" lines; null when none is shown.</summary>
+    public Func<string, Mathematics.Vec2?>? locateWidget { get; set; }
+
+    /// <summary>Called with the name of a "click" whose widget is not shown; the click does nothing.</summary>
+    public Action<string>? clickMissed { get; set; }
+
     /// <summary>True once every event has been played.</summary>
     public bool finished => _next >= _events.Count;
 
@@ -28,6 +38,15 @@ public sealed class ScriptedInput : IInputSource
         // Small tolerance: frame times are sums of float steps.
         const double TimeTolerance = 1e-6;
         var states = 0;
+        var widgetReports = 0;
+
+        // A click holds the button for one frame, so that the pointer sees it go down and then up.
+        if (_releaseClick)
+        {
+            _releaseClick = false;
+            _mouse[0] = false;
+        }
+
         while (_next < _events.Count && _events[_next].time <= time + TimeTolerance)
         {
             var e = _events[_next++];
@@ -61,6 +80,23 @@ public sealed class ScriptedInput : IInputSource
                 case ScriptEventKind.Cursor:
                     _cursor = new Mathematics.Vec2(e.dx, e.dy);
                     break;
+                case ScriptEventKind.Click:
+                    if (locateWidget?.Invoke(e.name!) is { } centre)
+                    {
+                        _cursor = centre;
+                        frame.mouseTapped[0] |= !_mouse[0];
+                        _mouse[0] = true;
+                        _releaseClick = true;
+                    }
+                    else
+                    {
+                        clickMissed?.Invoke(e.name!);
+                    }
+
+                    break;
+                case ScriptEventKind.Widgets:
+                    widgetReports++;
+                    break;
             }
         }
 
@@ -83,6 +119,11 @@ public sealed class ScriptedInput : IInputSource
         for (var i = 0; i < states; i++)
         {
             stateRequested?.Invoke();
+        }
+
+        for (var i = 0; i < widgetReports; i++)
+        {
+            widgetsRequested?.Invoke();
         }
     }
 
