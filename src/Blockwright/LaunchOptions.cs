@@ -36,8 +36,5 @@ internal sealed record LaunchOptions
 
     public string? exportAtlasPath { get; init; }
 
-    /// <summary>One of the renderer's test scenes instead of the game (hidden, for the window tests).</summary>
-    public string? testScene { get; init; }
-
     public SceneSettings scene { get; init; } = new();
 }

@@ -4,7 +4,7 @@ using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
-using Blockwright.Platform.Raylib.Diagnostics;
+using Blockwright.Platform.Rendering;
 
 namespace Blockwright;
 
@@ -38,14 +38,21 @@ internal static class Program
         }
 
         var options = CommandLine.Read(parsed);
-        if (options.exportSoundsDirectory is { } exportDir)
+        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null)
         {
-            return ExportSounds(exportDir);
-        }
+            // Both exports may be asked for at once: each is written, and the run fails if either did.
+            var code = 0;
+            if (options.exportSoundsDirectory is { } exportDir)
+            {
+                code = Math.Max(code, ExportSounds(exportDir));
+            }
 
-        if (options.exportAtlasPath is { } atlasPath)
-        {
-            return ExportAtlas(atlasPath);
+            if (options.exportAtlasPath is { } atlasPath)
+            {
+                code = Math.Max(code, ExportAtlas(atlasPath));
+            }
+
+            return code;
         }
 
         InputScript? script = null;
@@ -55,7 +62,7 @@ internal static class Program
             {
                 script = InputScript.Load(scriptPath);
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is FormatException || IsFileError(e))
             {
                 Console.Error.WriteLine($"blockwright: {e.Message}");
                 return BadArguments;
@@ -65,17 +72,18 @@ internal static class Program
         return Run(options, script);
     }
 
-    /// <summary>Set to 1, the process prints how long after its start the first frame was shown (the start-up benchmark reads it).</summary>
-    public const string StartUpReportVariable = "BLOCKWRIGHT_REPORT_STARTUP";
-
-    private static void ReportStartUp(IHostBackend backend)
+    /// <summary>Logs how long after the process started the window showed its first frame: the start-up figure a player waits through.</summary>
+    private static void ReportStartUp(IHostBackend backend, Log log)
     {
-        if (Environment.GetEnvironmentVariable(StartUpReportVariable) == "1" && backend is Platform.Raylib.RaylibBackend { stats.firstFrameShownAt: { } shown })
+        if (backend is Platform.Raylib.RaylibBackend { stats.firstFrameShownAt: { } shown })
         {
             var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Console.WriteLine(FormattableString.Invariant($"first frame shown {(shown - started).TotalMilliseconds:0} ms after the process started"));
+            log.Write(FormattableString.Invariant($"first frame shown {(shown - started).TotalMilliseconds:0} ms after the process started"));
         }
     }
+
+    /// <summary>What a path the player gave can fail with: missing, not allowed, or not a name this system takes.</summary>
+    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     private static int ExportSounds(string dir)
     {
@@ -85,7 +93,7 @@ internal static class Program
             Console.WriteLine($"Wrote {written.Count} sound files to {Path.GetFullPath(dir)}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot write sounds to '{dir}': {e.Message}");
             return Failed;
@@ -100,7 +108,7 @@ internal static class Program
             Console.WriteLine($"Wrote the block atlas to {Path.GetFullPath(path)}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot write the atlas to '{path}': {e.Message}");
             return Failed;
@@ -138,38 +146,49 @@ internal static class Program
         GameScenes.Register(engine, settings);
 
         using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+        if (options.headless && options.windowSizeGiven)
+        {
+            // Headless widgets lay out on a screen of the given size, as in that window (a replay of a window's recording clicks the same places).
+            engine.services.Add(new Screen { width = options.windowWidth, height = options.windowHeight });
+        }
+
+        ScriptedInput? scripted = null;
         if (script is not null)
         {
-            var scripted = new ScriptedInput(script)
+            scripted = new ScriptedInput(script, new ScriptConditions(engine))
             {
                 stateRequested = () => log.Write(StateReport.Line(engine)),
                 widgetsRequested = () => ScriptWidgets.Report(engine),
-                locateWidget = name => ScriptWidgets.Locate(engine, name),
-                clickMissed = name => log.Write($"click: no shown widget is called '{name}'"),
+                quitRequested = engine.Quit,
+                failed = message =>
+                {
+                    log.Write(message);
+                    engine.Quit();
+                },
             };
             engine.input.source = options.headless ? scripted : new CombinedInput(engine.input.source, scripted);
         }
 
         try
         {
-            if (options.testScene is { } name && TestScenes.TryRegister(engine, name))
+            engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
+            if (!options.headless && !options.startInWorld)
             {
-                engine.LoadScene(TestScenes.BuildIndex);
+                _ = TitleWarmUp.Start(settings);
             }
-            else
-            {
-                engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
-                if (!options.headless && !options.startInWorld)
-                {
-                    _ = TitleWarmUp.Start(settings);
-                }
-            }
+
             GameHost.Run(engine, backend, options.seconds);
-            ReportStartUp(backend);
+            ReportStartUp(backend, log);
         }
         catch (Exception e)
         {
             log.Write($"Fatal error: {e}");
+            return Failed;
+        }
+
+        if (scripted?.failure is { } failure)
+        {
+            Console.Error.WriteLine($"blockwright: {failure}");
             return Failed;
         }
 

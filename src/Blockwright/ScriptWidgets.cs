@@ -1,11 +1,10 @@
 using Blockwright.Platform.Engine;
-using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Ui;
 
 namespace Blockwright;
 
-/// <summary>The input scripts' view of the interface: "widgets" lists what is shown, "click" finds a widget by name.</summary>
+/// <summary>The input scripts' view of the interface: "widgets" lists what is shown, with the drawn size of every text.</summary>
 internal static class ScriptWidgets
 {
     public static void Report(GameEngine engine)
@@ -22,9 +21,6 @@ internal static class ScriptWidgets
             engine.log.Write(line);
         }
     }
-
-    public static Vec2? Locate(GameEngine engine, string name) =>
-        engine.scene is { } scene ? WidgetReport.CentreOf(scene, ScreenOf(engine), name) : null;
 
     /// <summary>The window's size; headless, the default window's, as the interface pass assumes.</summary>
     private static Screen ScreenOf(GameEngine engine) => engine.services.Get<Screen>() ?? new Screen();

@@ -26,42 +26,56 @@ public sealed class LayoutTests(ITestOutputHelper log)
     ];
 
     private const string Script = """
+        0 until widget Play
         1.0 widgets
         1.2 click Skins
+        1.3 until widget Skins_Panel Close
         1.5 widgets
         1.6 key Escape down
         1.65 key Escape up
         1.7 click Settings
+        1.8 until widget Settings_Panel Close
         2.0 widgets
         2.1 key Escape down
         2.15 key Escape up
         2.2 click About
+        2.3 until widget About_Panel Close
         2.5 widgets
         2.7 key Escape down
         2.75 key Escape up
         3.5 click Interstitial Ad
+        3.6 until widget Skip
         3.8 widgets
         4.0 click Skip
         4.5 click Rewarded Ad
+        4.6 until widget Skip
         4.8 widgets
         5.0 click Skip
         5.5 click Play
+        5.6 until scene world
         6.5 widgets
-        14.0 widgets
-        14.2 key E down
-        14.25 key E up
-        14.5 widgets
-        14.7 key E down
-        14.75 key E up
-        15.0 key Escape down
-        15.05 key Escape up
-        15.3 widgets
-        15.5 click Options
-        15.8 widgets
-        16.0 click Back
-        16.2 click New World
-        16.5 widgets
-        16.7 click Cancel New World
+        6.6 until world-ready 60
+        7.0 widgets
+        7.2 key E down
+        7.25 key E up
+        7.3 until inventory
+        7.5 widgets
+        7.7 key E down
+        7.75 key E up
+        7.8 until not inventory
+        8.0 key Escape down
+        8.05 key Escape up
+        8.1 until paused
+        8.3 widgets
+        8.5 click Options
+        8.6 until widget Back
+        8.8 widgets
+        9.0 click Back
+        9.2 click New World
+        9.3 until widget Cancel New World
+        9.5 widgets
+        9.7 click Cancel New World
+        10.0 quit
         """;
 
     [WindowTheory]
@@ -75,7 +89,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
         File.WriteAllText(script, Script);
         Directory.CreateDirectory(run.dataDirectory);
         File.WriteAllText(Path.Combine(run.dataDirectory, "settings.ini"), "showFps=true\n");
-        run.Start(["--world-width", "4", "--touch", "--seconds", "17", "--window", $"{width}x{height}", "--script", script]);
+        run.Start(["--world-width", "4", "--touch", "--seconds", "90", "--window", $"{width}x{height}", "--script", script]);
         Assert.True(run.exitCode == 0, run.Transcript);
         var missed = run.output.Split('\n').Where(l => l.StartsWith("click: ", StringComparison.Ordinal)).ToList();
         Assert.True(missed.Count == 0, string.Join('\n', missed));

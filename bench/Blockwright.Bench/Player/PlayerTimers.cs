@@ -7,6 +7,7 @@ using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
+using Blockwright.TestSupport;
 
 namespace Blockwright.Bench.Player;
 

@@ -33,10 +33,10 @@ public static class TitleTimers
                     start.ArgumentList.Add(a);
                 }
 
-                start.Environment["BLOCKWRIGHT_REPORT_STARTUP"] = "1";
                 using var process = Process.Start(start)!;
                 var output = process.StandardOutput.ReadToEnd();
                 process.WaitForExit();
+                // The game logs this line at quit; the log also goes to the console.
                 var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("first frame shown ", StringComparison.Ordinal));
                 if (line is not null && double.TryParse(line.Split(' ')[3], CultureInfo.InvariantCulture, out var ms))
                 {

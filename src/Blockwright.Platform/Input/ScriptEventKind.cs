@@ -10,9 +10,18 @@ public enum ScriptEventKind
     State,
     Cursor,
 
-    /// <summary>Press and release the left button over a named widget.</summary>
+    /// <summary>Press and release the left button over the centre of a named control.</summary>
     Click,
 
-    /// <summary>Write the shown widgets to the log.</summary>
+    /// <summary>Write every shown widget to the log, texts with their drawn sizes.</summary>
     Widgets,
+
+    /// <summary>Later events wait until a condition holds.</summary>
+    Until,
+
+    /// <summary>The game quits through its normal quit path at the end of this frame.</summary>
+    Quit,
+
+    /// <summary>A recorded frame's length: a replay steps exactly the recorded frames.</summary>
+    Frame,
 }

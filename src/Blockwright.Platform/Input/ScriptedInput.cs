@@ -1,8 +1,13 @@
+using System.Globalization;
+using Blockwright.Platform.Mathematics;
+
 namespace Blockwright.Platform.Input;
 
 /// <summary>
 /// Plays an <see cref="InputScript"/>: each event takes effect in the first frame whose time has
 /// reached it. A press and release within one frame still counts as a press in that frame.
+/// An "until" holds back the events after it until its condition holds, and a click until its
+/// widget can be clicked; everything after a wait then comes as much later as the wait lasted.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -10,13 +15,22 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _keys = new bool[InputFrame.KeyCount];
     private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
     private int _next;
-    private Mathematics.Vec2? _cursor;
-    private bool _releaseClick;
+    private Vec2? _cursor;
 
-    public ScriptedInput(InputScript script)
+    /// <summary>How much later than written the events now come: the sum of the waits so far.</summary>
+    private double _shift;
+
+    /// <summary>When the wait on the event at <see cref="_next"/> began, or null while nothing waits.</summary>
+    private double? _waitingSince;
+
+    public ScriptedInput(InputScript script, IScriptContext? context = null)
     {
         _events = script.events;
+        this.context = context;
     }
+
+    /// <summary>What "until" and "click" ask about the game; without one they wait in vain and time out.</summary>
+    public IScriptContext? context { get; set; }
 
     /// <summary>Called for each "state" line, at the start of the frame it falls in.</summary>
     public Action? stateRequested { get; set; }
@@ -24,11 +38,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Called for each "widgets" line, at the start of the frame it falls in.</summary>
     public Action? widgetsRequested { get; set; }
 
-    /// <summary>Finds the screen centre of a shown widget by name for "click" lines; null when none is shown.</summary>
-    public Func<string, Mathematics.Vec2?>? locateWidget { get; set; }
+    /// <summary>Called for a "quit" line, at the start of the frame it falls in.</summary>
+    public Action? quitRequested { get; set; }
 
-    /// <summary>Called with the name of a "click" whose widget is not shown; the click does nothing.</summary>
-    public Action<string>? clickMissed { get; set; }
+    /// <summary>Called once when a wait times out; the events after it never play.</summary>
+    public Action<string>? failed { get; set; }
+
+    /// <summary>Why the script stopped early (a wait that timed out), or null.</summary>
+    public string? failure { get; private set; }
 
     /// <summary>True once every event has been played.</summary>
     public bool finished => _next >= _events.Count;
@@ -39,17 +56,22 @@ public sealed class ScriptedInput : IInputSource
         const double TimeTolerance = 1e-6;
         var states = 0;
         var widgetReports = 0;
-
-        // A click holds the button for one frame, so that the pointer sees it go down and then up.
-        if (_releaseClick)
+        var quit = false;
+        while (_next < _events.Count && _events[_next].time + _shift <= time + TimeTolerance)
         {
-            _releaseClick = false;
-            _mouse[0] = false;
-        }
+            var e = _events[_next];
+            if (e.kind is ScriptEventKind.Until or ScriptEventKind.Click && !Ready(e, time, frame))
+            {
+                break;
+            }
 
-        while (_next < _events.Count && _events[_next].time <= time + TimeTolerance)
-        {
-            var e = _events[_next++];
+            _next++;
+            if (e.kind == ScriptEventKind.Click)
+            {
+                // A click owns the pointer for its frame: what follows comes in the next frame.
+                break;
+            }
+
             switch (e.kind)
             {
                 case ScriptEventKind.Key:
@@ -69,7 +91,7 @@ public sealed class ScriptedInput : IInputSource
                     _mouse[e.code] = e.down;
                     break;
                 case ScriptEventKind.Look:
-                    frame.mouseDelta += new Mathematics.Vec2(e.dx, e.dy);
+                    frame.mouseDelta += new Vec2(e.dx, e.dy);
                     break;
                 case ScriptEventKind.Scroll:
                     frame.scroll += e.dx;
@@ -77,25 +99,14 @@ public sealed class ScriptedInput : IInputSource
                 case ScriptEventKind.State:
                     states++;
                     break;
-                case ScriptEventKind.Cursor:
-                    _cursor = new Mathematics.Vec2(e.dx, e.dy);
-                    break;
-                case ScriptEventKind.Click:
-                    if (locateWidget?.Invoke(e.name!) is { } centre)
-                    {
-                        _cursor = centre;
-                        frame.mouseTapped[0] |= !_mouse[0];
-                        _mouse[0] = true;
-                        _releaseClick = true;
-                    }
-                    else
-                    {
-                        clickMissed?.Invoke(e.name!);
-                    }
-
-                    break;
                 case ScriptEventKind.Widgets:
                     widgetReports++;
+                    break;
+                case ScriptEventKind.Quit:
+                    quit = true;
+                    break;
+                case ScriptEventKind.Cursor:
+                    _cursor = new Vec2(e.dx, e.dy);
                     break;
             }
         }
@@ -125,9 +136,58 @@ public sealed class ScriptedInput : IInputSource
         {
             widgetsRequested?.Invoke();
         }
+
+        if (quit)
+        {
+            quitRequested?.Invoke();
+        }
     }
 
     public void SetCursorLocked(bool locked)
     {
+    }
+
+    /// <summary>
+    /// Whether a wait is over: the condition holds, or the click's widget can be clicked (then the
+    /// cursor goes to its centre and the left button taps there). Times out with <see cref="failed"/>.
+    /// </summary>
+    private bool Ready(ScriptEvent e, double time, InputFrame frame)
+    {
+        if (e.kind == ScriptEventKind.Until)
+        {
+            if (context?.Holds(e.condition!) != true)
+            {
+                return Waiting(e, time, $"'until {e.text}' did not hold");
+            }
+        }
+        else
+        {
+            if (context?.ClickPoint(e.text!) is not { } centre)
+            {
+                return Waiting(e, time, $"'click {e.text}' found no such widget to click");
+            }
+
+            _cursor = centre;
+            frame.mousePosition = centre;
+            frame.mouseTapped[0] = true;
+        }
+
+        // The events after the wait keep their spacing from its end.
+        _shift = Math.Max(_shift, time - e.time);
+        _waitingSince = null;
+        return true;
+    }
+
+    private bool Waiting(ScriptEvent e, double time, string what)
+    {
+        _waitingSince ??= time;
+        if (time - _waitingSince.Value > e.dx)
+        {
+            failure = string.Create(CultureInfo.InvariantCulture, $"input script line {e.line}: {what} within {e.dx:0.###} s (game time {time:0.###} s)");
+            _next = _events.Count;
+            failed?.Invoke(failure);
+        }
+
+        return false;
     }
 }

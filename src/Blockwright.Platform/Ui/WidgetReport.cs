@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
@@ -8,7 +7,7 @@ namespace Blockwright.Platform.Ui;
 
 /// <summary>
 /// What the interface shows, from the widgets' own rectangles: for scripts and tests that check a
-/// layout or click a control by its name rather than by a pixel position.
+/// layout (the "widgets" event of input scripts).
 /// </summary>
 public static class WidgetReport
 {
@@ -69,34 +68,5 @@ public static class WidgetReport
         }
 
         return path;
-    }
-
-    /// <summary>
-    /// The centre of the shown widget named <paramref name="name"/> in screen pixels, a control
-    /// before any other widget of that name, the topmost first; null when none is shown.
-    /// </summary>
-    public static Vec2? CentreOf(GameScene scene, Screen screen, string name)
-    {
-        var widgets = new List<Widget>();
-        UiLayout.CollectAll(scene, screen, [], widgets);
-        Widget? found = null;
-        for (var i = widgets.Count - 1; i >= 0; i--)
-        {
-            var w = widgets[i];
-            if (w.sceneObject.name != name)
-            {
-                continue;
-            }
-
-            if (w.acceptsPointer)
-            {
-                found = w;
-                break;
-            }
-
-            found ??= w;
-        }
-
-        return found is null ? null : found.screenRect.center;
     }
 }

@@ -78,6 +78,37 @@ public sealed class SettingsFileTests : IDisposable
         Assert.True(File.Exists(path));
     }
 
+    public static TheoryData<string> NotRegular() => [.. PlantedFiles.NotRegular];
+
+    [LinuxTheory]
+    [MemberData(nameof(NotRegular))]
+    public void Anything_but_a_regular_file_is_kept_aside_unread_and_the_defaults_used(string kind)
+    {
+        PlantedFiles.Plant(kind, path);
+
+        var settings = PlantedFiles.Within(() => SettingsFile.Load(_dir.FullName, _log, Stamp));
+
+        Assert.Equal(new DesktopSettings(), settings);
+        Assert.Contains("not a regular file", Assert.Single(_log.entries).text, StringComparison.Ordinal);
+        Assert.True(SaveFile.Exists(path + ".bad-20261224-070509"));
+        Assert.Null(new FileInfo(path).LinkTarget); // the defaults were written as a file of their own
+    }
+
+    [LinuxFact]
+    public void A_temporary_file_planted_as_a_link_is_replaced_and_its_target_left_alone()
+    {
+        var victim = Path.Combine(_dir.FullName, "victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        File.CreateSymbolicLink(path + ".tmp", victim);
+        var settings = new DesktopSettings() with { fieldOfView = 75f };
+
+        Assert.True(SettingsFile.Save(_dir.FullName, settings, _log));
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(settings, SettingsFile.Load(_dir.FullName, _log, Stamp));
+    }
+
     [Fact]
     public void The_store_keeps_values_in_range_and_writes_only_after_a_change()
     {

@@ -149,7 +149,7 @@ public sealed class WorldSaveTests : IDisposable
     }
 
     public static TheoryData<string> UnreadableFiles() =>
-        ["empty", "truncated", "garbage", "wrong root", "x and z differ", "not whole chunks", "a folder in the way"];
+        ["empty", "truncated", "garbage", "wrong root", "x and z differ", "not whole chunks", "a folder in the way", .. OperatingSystem.IsLinux() ? PlantedFiles.NotRegular : []];
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
@@ -166,7 +166,11 @@ public sealed class WorldSaveTests : IDisposable
             "not whole chunks" => SampleRecords.WithGridLengths(good, 8, 16, 8),
             _ => null,
         };
-        if (bad is null)
+        if (PlantedFiles.NotRegular.Contains(kind))
+        {
+            PlantedFiles.Plant(kind, _folder.saveFile);
+        }
+        else if (bad is null)
         {
             Directory.CreateDirectory(_folder.saveFile);
         }
@@ -175,8 +179,12 @@ public sealed class WorldSaveTests : IDisposable
             File.WriteAllBytes(_folder.saveFile, bad);
         }
 
-        using var f = Start();
-        f.RunFrames(1);
+        using var f = PlantedFiles.Within(() =>
+        {
+            var started = Start();
+            started.RunFrames(1);
+            return started;
+        });
 
         var world = f.world;
         Assert.True(f.engine.log.Contains("Failed to deserialize. Reason: "), kind);
@@ -186,7 +194,11 @@ public sealed class WorldSaveTests : IDisposable
         Assert.False(SaveFile.Exists(_folder.saveFile));
         var aside = Assert.Single(KeptFiles());
         Assert.True(f.engine.log.Contains($"Kept the unreadable save file as {aside}"));
-        if (bad is null)
+        if (PlantedFiles.NotRegular.Contains(kind))
+        {
+            Assert.True(SaveFile.Exists(aside));
+        }
+        else if (bad is null)
         {
             Assert.True(Directory.Exists(aside));
         }
