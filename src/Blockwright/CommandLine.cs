@@ -35,6 +35,7 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = PathOption("--screenshot", "a file name", "In a window, save a PNG of the last frame to FILE at quit.");
     private static readonly Option<bool> LogFps = new("--log-fps") { Description = "In a window, log the frame rate, frame times and triangle counts once a second (format in the README)." };
     private static readonly Option<string?> Script = PathOption("--script", "a file name", "Play timed input events from FILE (format in the README).");
+    private static readonly Option<string?> Record = PathOption("--record", "a file name", "Write the play to FILE as an input script that replays it (see the README).");
     private static readonly Option<string?> ExportSounds = PathOption("--export-sounds", "a folder", "Write every sound clip as a WAV file into DIR and exit.");
     private static readonly Option<string?> ExportAtlas = PathOption("--export-atlas", "a file name", "Write the block texture atlas as a PNG image to FILE and exit.");
 
@@ -49,7 +50,7 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, ExportSounds, ExportAtlas })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas })
         {
             root.Options.Add(o);
         }
@@ -74,6 +75,7 @@ internal static class CommandLine
             screenshotPath = result.GetValue(Screenshot) is { } s ? Path.GetFullPath(s) : null,
             logFps = result.GetValue(LogFps),
             scriptPath = result.GetValue(Script),
+            recordPath = result.GetValue(Record) is { } r ? Path.GetFullPath(r) : null,
             exportSoundsDirectory = result.GetValue(ExportSounds),
             exportAtlasPath = result.GetValue(ExportAtlas),
             scene = new SceneSettings

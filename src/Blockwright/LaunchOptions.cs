@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
 
     public string? scriptPath { get; init; }
 
+    /// <summary>Where --record writes the play as an input script.</summary>
+    public string? recordPath { get; init; }
+
     public string? exportSoundsDirectory { get; init; }
 
     public string? exportAtlasPath { get; init; }

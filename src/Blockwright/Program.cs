@@ -145,7 +145,10 @@ internal static class Program
         var settings = options.scene with { dataDirectory = options.dataDirectory, touchControls = options.touch };
         GameScenes.Register(engine, settings);
 
-        using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+        using IHostBackend device = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+
+        // A recording's replay steps the recorded frames, headless or in a window.
+        IHostBackend backend = script is { frames.Count: > 0 } ? new RecordedFrames(device, script.frames) : device;
         if (options.headless && options.windowSizeGiven)
         {
             // Headless widgets lay out on a screen of the given size, as in that window (a replay of a window's recording clicks the same places).
@@ -153,11 +156,16 @@ internal static class Program
         }
 
         ScriptedInput? scripted = null;
+        Recording? recording = null;
         if (script is not null)
         {
             scripted = new ScriptedInput(script, new ScriptConditions(engine))
             {
-                stateRequested = () => log.Write(StateReport.Line(engine)),
+                stateRequested = () =>
+                {
+                    log.Write(StateReport.Line(engine));
+                    recording?.recorder.State();
+                },
                 widgetsRequested = () => ScriptWidgets.Report(engine),
                 quitRequested = engine.Quit,
                 failed = message =>
@@ -169,6 +177,21 @@ internal static class Program
             engine.input.source = options.headless ? scripted : new CombinedInput(engine.input.source, scripted);
         }
 
+        if (options.recordPath is { } recordPath)
+        {
+            try
+            {
+                recording = Recording.Start(recordPath, options, engine, kept);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"blockwright: cannot write the recording '{recordPath}': {e.Message}");
+                return BadArguments;
+            }
+        }
+
+        using var recordingScope = recording;
+
         try
         {
             engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
@@ -178,7 +201,8 @@ internal static class Program
             }
 
             GameHost.Run(engine, backend, options.seconds);
-            ReportStartUp(backend, log);
+            recording?.Finish();
+            ReportStartUp(device, log);
         }
         catch (Exception e)
         {
