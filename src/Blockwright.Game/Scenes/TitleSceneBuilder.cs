@@ -71,20 +71,27 @@ public static class TitleSceneBuilder
     private static SceneObject Buttons(Transform menu, TitleScreenManager title, MainMenu main, SceneSettings settings)
     {
         var column = UiFactory.Group(menu, "Buttons", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(MenuStyle.ButtonExtent.x, MenuStyle.ButtonPitch * 6), new Vec2(126f, -310f)));
-        var entries = new (string Label, Action Click, Rgba? Color)[]
+        var entries = new (string Label, Action? Click, Rgba? Color)[]
         {
             ("Play", title.LoadGame, UiTheme.primaryButton),
             ("Skins", main.Skins, null),
             ("Settings", main.Settings, null),
             ("About", main.About, null),
-            ("Made with raylib", () => title.VisitURL(settings.websiteUrl), null),
+            ("Made with raylib", null, null),
             ("Quit", title.QuitGame, UiTheme.dangerButton),
         };
         for (var i = 0; i < entries.Length; i++)
         {
             var (label, click, color) = entries[i];
             var y = -i * MenuStyle.ButtonPitch;
-            UiFactory.Button(column.transform, label, r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), MenuStyle.ButtonExtent, new Vec2(0f, y)), label, click, color, MenuStyle.ButtonSize);
+            var button = UiFactory.Button(column.transform, label, r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), MenuStyle.ButtonExtent, new Vec2(0f, y)), label, click ?? (() => { }), color, MenuStyle.ButtonSize);
+            if (click is null)
+            {
+                // The web link: opening a browser shows nothing in the game, so the button says it was asked.
+                var flash = Flash(button);
+                var url = settings.websiteUrl;
+                button.clicked += () => flash.Flash(title.OpenLink(url) ? TitleScreenManager.LinkOpenedNote : TitleScreenManager.LinkFailedNote);
+            }
         }
 
         return column;
@@ -110,9 +117,13 @@ public static class TitleSceneBuilder
         const float Right = -40f;
         var size = new Vec2(230f, 58f);
         UiFactory.Label(menu, "Ads Caption", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(480f, 34f), new Vec2(Right, Bottom + 66f)), "Test advertisements", MenuStyle.SmallSize, UiTheme.mutedText);
-        UiFactory.Button(menu, "Interstitial Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(Right - size.x - 20f, Bottom)), "Interstitial", skippable.ShowInterstitialAd, fontSize: MenuStyle.SmallSize);
-        UiFactory.Button(menu, "Rewarded Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(Right, Bottom)), "Rewarded video", rewarded.Press, fontSize: MenuStyle.SmallSize);
+        var interstitial = UiFactory.Button(menu, "Interstitial Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(Right - size.x - 20f, Bottom)), "Interstitial", skippable.ShowInterstitialAd, fontSize: MenuStyle.SmallSize);
+        skippable.feedback = Flash(interstitial);
+        var video = UiFactory.Button(menu, "Rewarded Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(Right, Bottom)), "Rewarded video", rewarded.Press, fontSize: MenuStyle.SmallSize);
+        rewarded.feedback = Flash(video);
     }
+
+    private static ButtonFlash Flash(Button button) => button.sceneObject.AddComponent<ButtonFlash>(f => f.label = UiFactory.ButtonLabel(button));
 
     private static void Footer(Transform menu) =>
         UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(520f, 34f), new Vec2(126f, 118f)), "F11 full screen  -  F2 screenshot", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);

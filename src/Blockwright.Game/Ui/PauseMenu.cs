@@ -83,8 +83,15 @@ public sealed class PauseMenu : Component
             return;
         }
 
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape) && !KeyCapture.active)
         {
+            // Escape closes the inventory first, as desktop players expect; the next one pauses.
+            if (!paused && Scene.FindFirst<Player.PlayerIO>() is { inventoryShown: true } io)
+            {
+                io.CloseInventory();
+                return;
+            }
+
             mode = 0;
             paused = !paused;
             if (!paused)
