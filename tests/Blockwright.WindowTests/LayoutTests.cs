@@ -14,6 +14,8 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("title", "Play"),
         ("skins panel", "Skins_Panel"),
         ("settings panel", "Settings_Panel"),
+        ("controls page of the settings panel", "Controls Page"),
+        ("a key waiting for its press", "Controls Page"),
         ("about panel", "About_Panel"),
         ("interstitial advertisement", "Test Advertisement"),
         ("rewarded advertisement", "Test Advertisement"),
@@ -22,6 +24,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("inventory", "Inventory"),
         ("pause menu", "Main Page"),
         ("options page", "Options Page"),
+        ("controls page of the options", "Controls Page"),
         ("new world page", "New World Page"),
     ];
 
@@ -36,6 +39,13 @@ public sealed class LayoutTests(ITestOutputHelper log)
         1.7 click Settings
         1.8 until widget Settings_Panel Close
         2.0 widgets
+        2.02 click Settings_Panel Controls
+        2.03 until widget Reset to defaults
+        2.04 widgets
+        2.05 click Key Screenshot
+        2.06 widgets
+        2.07 key Escape down
+        2.08 key Escape up
         2.1 key Escape down
         2.15 key Escape up
         2.2 click About
@@ -70,6 +80,9 @@ public sealed class LayoutTests(ITestOutputHelper log)
         8.5 click Options
         8.6 until widget Back
         8.8 widgets
+        8.85 click Controls
+        8.9 until widget Reset to defaults
+        8.95 widgets
         9.0 click Back
         9.2 click New World
         9.3 until widget Cancel New World

@@ -75,8 +75,11 @@ public static class PauseMenuBuilder
         PageButtonAt(card, 3, "Quit to Title", menu.QuitToTitle, UiTheme.dangerButton);
     }
 
-    private static void OptionsPage(Transform card, PauseMenu menu)
+    private static void OptionsPage(Transform page, PauseMenu menu)
     {
+        // The rows share the card with the Controls page; a switch at the bottom shows one or the other.
+        var rows = UiFactory.Group(page, "Options Rows", r => r.Stretch());
+        var card = rows.transform;
         const float Left = 60f;
         const float RowTop = 100f;
         const float Row = SettingsPanelBuilder.RowHeight;
@@ -90,7 +93,7 @@ public static class PauseMenuBuilder
         invert.valueChanged += _ => menu.ToggleInvertMouse();
         menu.musicTexts = [musicLabel];
         menu.invMouseTexts = [invertLabel];
-        card.sceneObject.AddComponent<PauseOptionsSync>(s =>
+        page.sceneObject.AddComponent<PauseOptionsSync>(s =>
         {
             s.menu = menu;
             s.musicToggle = music;
@@ -98,7 +101,15 @@ public static class PauseMenuBuilder
         });
 
         SettingsPanelBuilder.Build(card, RowTop + 3 * Row + 10f);
-        UiFactory.Button(card, "Back", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(300f, 70f), new Vec2(0f, 30f)), "Back", menu.CloseOptions, fontSize: MenuStyle.ButtonSize);
+        var controls = ControlsPageBuilder.Build(page, RowTop);
+        var pageSwitch = page.sceneObject.AddComponent<ControlsPageSwitch>(w =>
+        {
+            w.settingsObjects = [rows];
+            w.controlsObject = controls;
+        });
+        var toggle = UiFactory.Button(page, "Controls", r => r.Place(new Vec2(0.5f, 0f), new Vec2(1f, 0f), new Vec2(260f, 64f), new Vec2(-15f, 30f)), "Controls", pageSwitch.Toggle, fontSize: MenuStyle.ButtonSize);
+        pageSwitch.switchLabel = UiFactory.ButtonLabel(toggle);
+        UiFactory.Button(page, "Back", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0f, 0f), new Vec2(260f, 64f), new Vec2(15f, 30f)), "Back", menu.CloseOptions, fontSize: MenuStyle.ButtonSize);
     }
 
     private static void NewWorldPage(Transform card, SceneObject main, SceneObject newWorld)

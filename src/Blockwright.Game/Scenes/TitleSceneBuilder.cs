@@ -1,6 +1,7 @@
 using Blockwright.Game.Ads;
 using Blockwright.Game.Assets;
 using Blockwright.Game.Ui;
+using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
@@ -125,8 +126,16 @@ public static class TitleSceneBuilder
 
     private static ButtonFlash Flash(Button button) => button.sceneObject.AddComponent<ButtonFlash>(f => f.label = UiFactory.ButtonLabel(button));
 
-    private static void Footer(Transform menu) =>
-        UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(520f, 34f), new Vec2(126f, 118f)), "F11 full screen  -  F2 screenshot", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
+    private static void Footer(Transform menu)
+    {
+        static string Hint(KeyBindings k) => $"{KeyNames.Display(k[10])} full screen  -  {KeyNames.Display(k[9])} screenshot";
+        var footer = UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(520f, 34f), new Vec2(126f, 118f)), Hint(KeyBindings.defaults), MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
+        footer.sceneObject.AddComponent<KeyHintText>(h =>
+        {
+            h.label = footer;
+            h.format = Hint;
+        });
+    }
 
     /// <summary>
     /// A small card in the top right corner, clear of the buttons and the panels, that fills while

@@ -191,9 +191,14 @@ public static class WorldSceneBuilder
         shadow.alignment = TextAnchor.MiddleCenter;
         shadow.text = LoadingFirstText;
 
+        // The text sits inside its shadow's object, offset back, so the two are one thing on screen and the text is drawn on top.
         var infoObject = new SceneObject("Loading Text");
-        infoObject.transform.SetParent(screen.transform, keepWorldPosition: false);
-        infoObject.AddComponent<RectLayout>(r => r.Stretch());
+        infoObject.transform.SetParent(shadowObject.transform, keepWorldPosition: false);
+        infoObject.AddComponent<RectLayout>(r =>
+        {
+            r.Stretch();
+            r.offset = new Vec2(-LoadingShadowOffset, LoadingShadowOffset);
+        });
         info = infoObject.AddComponent<Text>();
         info.color = Rgba.white;
         info.fontSize = LoadingFontSize;

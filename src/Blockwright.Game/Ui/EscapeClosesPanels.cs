@@ -12,8 +12,8 @@ public sealed class EscapeClosesPanels : Component
 
     protected override void OnFrame()
     {
-        // An advertisement over the title takes Escape as its Skip, and a rebinding takes it as its cancel.
-        if (Input.GetKeyDown(Key.Escape) && !KeyCapture.active && AdService.For(Engine) is not TestAdService { showing: not null } && menu is { isDestroyed: false, shownPanel: not null } m)
+        // An advertisement over the title takes Escape as its Skip.
+        if (Input.GetKeyDown(Key.Escape) && AdService.For(Engine) is not TestAdService { showing: not null } && menu is { isDestroyed: false, shownPanel: not null } m)
         {
             m.ClosePanels();
         }

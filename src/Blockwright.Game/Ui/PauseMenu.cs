@@ -83,7 +83,7 @@ public sealed class PauseMenu : Component
             return;
         }
 
-        if (Input.GetKeyDown(Key.Escape) && !KeyCapture.active)
+        if (Input.GetKeyDown(Key.Escape))
         {
             // Escape closes the inventory first, as desktop players expect; the next one pauses.
             if (!paused && Scene.FindFirst<Player.PlayerIO>() is { inventoryShown: true } io)

@@ -14,6 +14,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly IReadOnlyList<ScriptEvent> _events;
     private readonly bool[] _keys = new bool[InputFrame.KeyCount];
     private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
+    private readonly bool[] _pad = new bool[InputFrame.PadButtonCount];
+    private readonly float[] _padAxes = new float[InputFrame.PadAxisCount];
     private int _next;
     private Vec2? _cursor;
 
@@ -99,6 +101,17 @@ public sealed class ScriptedInput : IInputSource
                 case ScriptEventKind.State:
                     states++;
                     break;
+                case ScriptEventKind.PadButton:
+                    if (e.down && !_pad[e.code])
+                    {
+                        frame.padTapped[e.code] = true;
+                    }
+
+                    _pad[e.code] = e.down;
+                    break;
+                case ScriptEventKind.PadAxis:
+                    _padAxes[e.code] = e.dx;
+                    break;
                 case ScriptEventKind.Widgets:
                     widgetReports++;
                     break;
@@ -125,6 +138,20 @@ public sealed class ScriptedInput : IInputSource
         for (var i = 0; i < _mouse.Length; i++)
         {
             frame.mouseHeld[i] |= _mouse[i];
+        }
+
+        for (var i = 0; i < _pad.Length; i++)
+        {
+            frame.padHeld[i] |= _pad[i];
+        }
+
+        // Axes from several sources: the one pushed furthest wins.
+        for (var i = 0; i < _padAxes.Length; i++)
+        {
+            if (MathF.Abs(_padAxes[i]) > MathF.Abs(frame.padAxes[i]))
+            {
+                frame.padAxes[i] = _padAxes[i];
+            }
         }
 
         for (var i = 0; i < states; i++)
