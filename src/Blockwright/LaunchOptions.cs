@@ -39,5 +39,12 @@ internal sealed record LaunchOptions
 
     public string? exportAtlasPath { get; init; }
 
+    /// <summary>Where --export-map writes the world's map, at <see cref="mapScale"/> pixels a column, with the start marked when <see cref="mapMarker"/>.</summary>
+    public string? exportMapPath { get; init; }
+
+    public int mapScale { get; init; } = 1;
+
+    public bool mapMarker { get; init; }
+
     public SceneSettings scene { get; init; } = new();
 }

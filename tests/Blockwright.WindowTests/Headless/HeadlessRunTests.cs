@@ -118,6 +118,38 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("state t=6", File.ReadAllText(Path.Combine(_dir, "blockwright.log")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_map_export_draws_a_new_world_or_the_saved_one_and_saves_nothing()
+    {
+        var map = Path.Combine(_dir, "map.png");
+        var (code, output, error) = GameProcess.Run("--export-map", map, "--map-scale", "3", "--map-marker", "--seed", "7", "--world-width", "2", "--data-dir", _dir);
+        Assert.True(code == 0, error);
+        Assert.Contains("a new world of seed 7 (32 x 32 columns, 3 pixels a column)", output, StringComparison.Ordinal);
+        Assert.Equal((96, 96), PngSize(map));
+        Assert.False(File.Exists(Path.Combine(_dir, "general.data")));
+
+        // A played world is saved at quit; the export then draws it, at the size it was saved with.
+        (code, _, error) = GameProcess.Run("--headless", "--world", "--seconds", "6", "--seed", "7", "--world-width", "2", "--data-dir", _dir);
+        Assert.True(code == 0, error);
+        var saved = File.ReadAllBytes(Path.Combine(_dir, "general.data"));
+        (code, output, error) = GameProcess.Run("--export-map", map, "--data-dir", _dir);
+        Assert.True(code == 0, error);
+        Assert.Contains("the saved world (32 x 32 columns, 1 pixel a column)", output, StringComparison.Ordinal);
+        Assert.Equal((32, 32), PngSize(map));
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(_dir, "general.data")));
+
+        (code, _, error) = GameProcess.Run("--map-marker", "--headless", "--data-dir", _dir);
+        Assert.Equal(2, code);
+        Assert.Contains("--export-map", error, StringComparison.Ordinal);
+    }
+
+    /// <summary>Width and height from a PNG's header chunk.</summary>
+    private static (int Width, int Height) PngSize(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(b.AsSpan(20)));
+    }
+
     public void Dispose()
     {
         try

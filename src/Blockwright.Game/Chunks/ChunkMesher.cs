@@ -8,7 +8,13 @@ using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Chunks;
 
-public sealed partial class Chunk
+/// <summary>
+/// Turns a chunk's padded cube of cells into its meshes: one textured, coloured quad per visible
+/// face of a cube, four crossed quads per plant, and the cubes' quads again for the collision
+/// mesh. A pure function of the cube, the graphics mode and the colours: it reads no scene and
+/// no world, so any thread may build and a test needs nothing but a filled cube.
+/// </summary>
+public static class ChunkMesher
 {
     private static readonly Vec3 Right = Vec3.right;
     private static readonly Vec3 Left = Vec3.left;
@@ -27,118 +33,47 @@ public sealed partial class Chunk
     private static readonly Vec3 OtherDiagonal = QuadShapes.OtherDiagonal;
 
     /// <summary>
-    /// Fills the padded cube (the chunk and one layer of neighbours) from the world grid, a row of
-    /// z at a time, and refreshes <see cref="map"/> from its inside. False when the chunk is all air.
-    /// </summary>
-    private bool ReadCells(Vec3Int o, ChunkScratch scratch)
-    {
-        if (world!.world is { } grid && ChunkBlocks.Inside(grid, o, size) && ChunkBlocks.AirInGrid(grid, o, size))
-        {
-            Array.Clear(map);
-            return false;
-        }
-
-        var cells = scratch.cells;
-        var side = scratch.side;
-        if (world.world is { } inside && ChunkBlocks.Inside(inside, o.x - 1, o.y - 1, o.z - 1, side, side, side))
-        {
-            // The usual case: the padded cube lies in the grid, every row is one copy.
-            var depth = inside.GetLength(2);
-            for (var x = -1; x <= size; x++)
-            {
-                var slab = GridSlabs.Slab(inside, o.x + x);
-                for (var y = -1; y <= size; y++)
-                {
-                    ChunkBlocks.CopyRow(slab.Slice((o.y + y) * depth + o.z - 1, side), cells.AsSpan(scratch.Index(x, y, -1), side));
-                }
-            }
-        }
-        else
-        {
-            for (var x = -1; x <= size; x++)
-            {
-                for (var y = -1; y <= size; y++)
-                {
-                    ReadRow(o.x + x, o.y + y, o.z - 1, cells.AsSpan(scratch.Index(x, y, -1), side));
-                }
-            }
-        }
-
-        for (var x = 0; x < size; x++)
-        {
-            var target = GridSlabs.Slab(map, x);
-            for (var y = 0; y < size; y++)
-            {
-                ChunkBlocks.CopyRow(cells.AsSpan(scratch.Index(x, y, 0), size), target.Slice(y * size, size));
-            }
-        }
-
-        return !ChunkBlocks.AllAir(map);
-    }
-
-    /// <summary>Reads world cells (x, y, z0 …) into <paramref name="row"/>: the part inside the grid as one copy, the rest by the grid's outside rules.</summary>
-    private void ReadRow(int x, int y, int z0, Span<byte> row)
-    {
-        var w = world!;
-        var lo = 0;
-        var hi = 0;
-        if (w.world is { } grid && (uint)x < (uint)grid.GetLength(0) && (uint)y < (uint)grid.GetLength(1))
-        {
-            var width = grid.GetLength(2);
-            lo = Math.Clamp(-z0, 0, row.Length);
-            hi = Math.Clamp(width - z0, lo, row.Length);
-            GridSlabs.Slab(grid, x).Slice(y * width + z0 + lo, hi - lo).CopyTo(row[lo..hi]);
-        }
-
-        for (var k = 0; k < lo; k++)
-        {
-            row[k] = w.GetBlock(x, y, z0 + k);
-        }
-
-        for (var k = hi; k < row.Length; k++)
-        {
-            row[k] = w.GetBlock(x, y, z0 + k);
-        }
-    }
-
-    /// <summary>
-    /// Emits the visible faces of every block, y outermost, then x, then z; the same faces, order
-    /// and colours as <see cref="DrawBlock"/>. Each row of z is read as bit masks (which cells are
+    /// The build of a chunk that has blocks: appends the visible faces of every block to the
+    /// lists, which must be empty, y outermost, then x, then z; the same faces, order and colours
+    /// as <see cref="DrawBlock"/>. Returns the render normals it wrote, one per vertex, or null
+    /// when the mesh must work them out. Each row of z is read as bit masks (which cells are
     /// cubes, plants, see-through), so rows without a face cost a few instructions, the quads are
     /// counted before any is written, and the lists grow once to their exact length.
     /// </summary>
-    private void BuildFaces(Vec3Int o, ChunkScratch scratch)
+    public static Vec3[]? Build(PaddedCube cube, GraphicsMode mode, in FaceColors colors, in ChunkMeshLists lists)
     {
+        var size = cube.size;
         if (size > MaxMaskedSize)
         {
-            DrawAllBlocks();
-            return;
+            DrawAllBlocks(cube, mode, colors, lists);
+            return null;
         }
 
-        FindSeeThrough(scratch, leavesSeeThrough: CurrentMode != GraphicsMode.Fast);
+        var scratch = cube;
+        FindSeeThrough(scratch, leavesSeeThrough: mode != GraphicsMode.Fast);
         var faceCount = FindFaces(scratch, out var plantCount);
         var quads = faceCount + 4 * plantCount;
         if (quads == 0)
         {
-            return;
+            return null;
         }
 
         // Each face kind's colour, unshaded and shaded, as the four floats a vertex colour stores.
         Span<Vector128<float>> palette = stackalloc Vector128<float>[2 * FaceKinds];
         for (var k = 0; k < FaceKinds; k++)
         {
-            palette[2 * k] = Unsafe.BitCast<Rgba, Vector128<float>>(FaceColor((FaceKind)k, shaded: false));
-            palette[2 * k + 1] = Unsafe.BitCast<Rgba, Vector128<float>>(FaceColor((FaceKind)k, shaded: true));
+            palette[2 * k] = Unsafe.BitCast<Rgba, Vector128<float>>(colors.Of((FaceKind)k, shaded: false));
+            palette[2 * k + 1] = Unsafe.BitCast<Rgba, Vector128<float>>(colors.Of((FaceKind)k, shaded: true));
         }
 
-        FindShadeHeights(o, scratch);
+        FindShadeHeights(scratch);
         // The lists are empty here, so each grows to exactly the length its mesh takes over; the
         // normals go straight into the render mesh's array.
-        _builtNormals = MeshList<Vec3>.MeshStorage(4 * quads);
+        var normals = MeshList<Vec3>.MeshStorage(4 * quads);
         var writer = new QuadWriter(
-            verts.Extend(4 * quads), uv.Extend(4 * quads), colors.Extend(4 * quads), tris.Extend(6 * quads),
-            coll_verts.Extend(4 * faceCount), coll_tris.Extend(6 * faceCount), _builtNormals);
-        var shade = new ShadeColumns(scratch.shadeBelow, scratch.side, o.y);
+            lists.verts.Extend(4 * quads), lists.uv.Extend(4 * quads), lists.colors.Extend(4 * quads), lists.tris.Extend(6 * quads),
+            lists.collVerts.Extend(4 * faceCount), lists.collTris.Extend(6 * faceCount), normals);
+        var shade = new ShadeColumns(scratch.shadeBelow, scratch.side, scratch.originY);
         var cells = scratch.cells;
         var masks = scratch.faces;
         var sideUvs = BlockTiles.sideUvs;
@@ -148,7 +83,7 @@ public sealed partial class Chunk
         {
             for (var x = 0; x < size; x++)
             {
-                var m = ((y * size) + x) * ChunkScratch.RowMasks;
+                var m = ((y * size) + x) * PaddedCube.RowMasks;
                 uint bottom = masks[m], top = masks[m + 1], left = masks[m + 2], right = masks[m + 3];
                 uint back = masks[m + 4], front = masks[m + 5], plants = masks[m + 6];
                 var any = bottom | top | left | right | back | front | plants;
@@ -204,28 +139,135 @@ public sealed partial class Chunk
                 }
             }
         }
+    
+        return normals;
     }
-
     /// <summary>The block-by-block build through <see cref="DrawBlock"/>, for chunks too large for the row masks.</summary>
-    private void DrawAllBlocks()
+    private static void DrawAllBlocks(PaddedCube cube, GraphicsMode mode, in FaceColors colors, in ChunkMeshLists lists)
     {
+        var size = cube.size;
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
             {
                 for (var z = 0; z < size; z++)
                 {
-                    if (map[x, y, z] != BlockIds.Air)
+                    var id = cube.CellAt(x, y, z);
+                    if (id != BlockIds.Air)
                     {
-                        DrawBlock(x, y, z, map[x, y, z]);
+                        DrawBlock(cube, mode, colors, lists, x, y, z, id);
                     }
                 }
             }
         }
     }
 
+    /// <summary>Whether a cell holding <paramref name="block"/> lets the faces next to it show in <paramref name="mode"/>.</summary>
+    public static bool IsAirBlock(byte block, GraphicsMode mode) => SeeThrough.Table(mode)[block];
+
+    /// <summary>
+    /// Appends the visible faces of one block at chunk-local (x, y, z): for a cube, each face
+    /// whose neighbour lets faces show, in the order bottom, top, −x, +x, −z, +z; for a plant,
+    /// both diagonals from both sides.
+    /// </summary>
+    public static void DrawBlock<TCells>(TCells cells, GraphicsMode mode, in FaceColors colors, in ChunkMeshLists lists, int x, int y, int z, byte block)
+        where TCells : IChunkCells
+    {
+        var see = SeeThrough.Table(mode);
+        var p = new Vec3(x, y, z);
+        if (block is >= BlockIds.Soil and <= BlockIds.LastSolid)
+        {
+            if (see[cells.CellAt(x, y - 1, z)])
+            {
+                DrawFace(cells, colors, lists, p + Right, Left, Back, block);
+            }
+
+            if (see[cells.CellAt(x, y + 1, z)])
+            {
+                DrawFace(cells, colors, lists, p + Up, Right, Back, block);
+            }
+
+            if (see[cells.CellAt(x - 1, y, z)])
+            {
+                DrawFace(cells, colors, lists, p, Up, Back, block);
+            }
+
+            if (see[cells.CellAt(x + 1, y, z)])
+            {
+                DrawFace(cells, colors, lists, p + Right + Up, Down, Back, block);
+            }
+
+            if (see[cells.CellAt(x, y, z - 1)])
+            {
+                DrawFace(cells, colors, lists, p + Right + Back, Left, Up, block);
+            }
+
+            if (see[cells.CellAt(x, y, z + 1)])
+            {
+                DrawFace(cells, colors, lists, p, Right, Up, block);
+            }
+        }
+        else if (block >= BlockIds.FirstPlant)
+        {
+            DrawFace(cells, colors, lists, p, Up, Diagonal, block);
+            DrawFace(cells, colors, lists, p, Diagonal, Up, block);
+            DrawFace(cells, colors, lists, p + Right, Up, OtherDiagonal, block);
+            DrawFace(cells, colors, lists, p + Right, OtherDiagonal, Up, block);
+        }
+    }
+
+    /// <summary>
+    /// Appends one quad (corners start, start + offset1, start + offset2, start + offset1 +
+    /// offset2) with its tile, colour and triangles, and the same quad to the collision lists for
+    /// a cube. The offsets name the face; its shade cell is the neighbour it looks into.
+    /// </summary>
+    public static void DrawFace<TCells>(TCells cells, in FaceColors colors, in ChunkMeshLists lists, Vec3 start, Vec3 offset1, Vec3 offset2, byte block)
+        where TCells : IChunkCells
+    {
+        var kind = KindOf(offset1, offset2, block);
+        var s = new Vec3Int(Rounding.ToInt(start.x), Rounding.ToInt(start.y), Rounding.ToInt(start.z));
+        var cell = kind switch
+        {
+            FaceKind.Front => s + new Vec3Int(0, 0, 1),
+            FaceKind.Back or FaceKind.Left => s + new Vec3Int(-1, 0, 0),
+            FaceKind.Right => s + new Vec3Int(0, -1, 0),
+            _ => s,
+        };
+        var shaded = kind != FaceKind.Bottom && cells.ShadedAt(cell.x, cell.y, cell.z);
+        var collides = block <= BlockIds.LastSolid;
+        int n = lists.verts.Count, m = lists.collVerts.Count, collQuads = collides ? 1 : 0;
+        var writer = new QuadWriter(
+            lists.verts.Extend(4), lists.uv.Extend(4), lists.colors.Extend(4), lists.tris.Extend(6), lists.collVerts.Extend(4 * collQuads), lists.collTris.Extend(6 * collQuads), n, m);
+        writer.Quad(start, offset1, offset2, TileOf(block, kind), QuadShapes.TextureOffsetsOf(kind), colors.Of(kind, shaded), collides);
+    }
+
+    private static FaceKind KindOf(Vec3 offset1, Vec3 offset2, byte block)
+    {
+        if (block >= BlockIds.FirstPlant)
+        {
+            return offset1 == Diagonal || offset1 == OtherDiagonal ? FaceKind.CrossB : FaceKind.CrossA;
+        }
+
+        return (offset1, offset2) switch
+        {
+            _ when offset1 == Right && offset2 == Up => FaceKind.Front,
+            _ when offset1 == Left && offset2 == Up => FaceKind.Back,
+            _ when offset1 == Down && offset2 == Back => FaceKind.Right,
+            _ when offset1 == Up && offset2 == Back => FaceKind.Left,
+            _ when offset1 == Left && offset2 == Back => FaceKind.Bottom,
+            _ => FaceKind.Top,
+        };
+    }
+
+    private static Vec2 TileOf(byte block, FaceKind kind) => kind switch
+    {
+        FaceKind.Top => BlockTiles.topUvs[block],
+        FaceKind.Bottom => BlockTiles.bottomUvs[block],
+        _ => BlockTiles.sideUvs[block],
+    };
+
     /// <summary>For every row of z of the padded cube, the mask of its cells that let faces show.</summary>
-    private static void FindSeeThrough(ChunkScratch scratch, bool leavesSeeThrough)
+    private static void FindSeeThrough(PaddedCube scratch, bool leavesSeeThrough)
     {
         var cells = scratch.cells;
         var side = scratch.side;
@@ -270,8 +312,9 @@ public sealed partial class Chunk
     /// Fills the per-row face masks: a cube shows a face where the cell beyond it lets faces show.
     /// Returns the number of cube faces; <paramref name="plantCount"/> gets the number of plants.
     /// </summary>
-    private int FindFaces(ChunkScratch scratch, out int plantCount)
+    private static int FindFaces(PaddedCube scratch, out int plantCount)
     {
+        var size = scratch.size;
         var cells = scratch.cells;
         var see = scratch.seeThrough;
         var masks = scratch.faces;
@@ -305,7 +348,7 @@ public sealed partial class Chunk
                 }
 
                 var here = see[padded];
-                var m = ((y * size) + x) * ChunkScratch.RowMasks;
+                var m = ((y * size) + x) * PaddedCube.RowMasks;
                 var bottom = masks[m] = solid & (see[padded - 1] >> 1);
                 var top = masks[m + 1] = solid & (see[padded + 1] >> 1);
                 var left = masks[m + 2] = solid & (see[padded - side] >> 1);
@@ -325,11 +368,11 @@ public sealed partial class Chunk
     /// <summary>
     /// For every column of the padded cube, the height below which its cells lie in shade (a
     /// block of any id somewhere above them): from the highest block in the cube, or above the
-    /// whole cube when a block stands higher up; never for columns outside the world.
+    /// whole cube when a block stands higher up; never for columns beside the world.
     /// </summary>
-    private void FindShadeHeights(Vec3Int o, ChunkScratch scratch)
+    private static void FindShadeHeights(PaddedCube scratch)
     {
-        var w = world!;
+        var size = scratch.size;
         var side = scratch.side;
         var occupied = scratch.occupied;
         var cells = scratch.cells;
@@ -338,10 +381,9 @@ public sealed partial class Chunk
             occupied[r] = OccupiedBits(cells.AsSpan(r * side, side));
         }
 
-        FindBlocksAbove(o, scratch);
         var above = scratch.blockAbove;
+        var beside = scratch.besideWorld;
         var below = scratch.shadeBelow;
-        var width = w.worldBlockWidth;
         var all = side == 32 ? uint.MaxValue : (1u << side) - 1;
         for (var a = 0; a < side; a++)
         {
@@ -358,12 +400,10 @@ public sealed partial class Chunk
                 }
             }
 
-            var wx = o.x + a - 1;
             for (var k = 0; k < side; k++)
             {
                 var column = a * side + k;
-                var wz = o.z + k - 1;
-                if (wx < 0 || wz < 0 || wx >= width || wz >= width)
+                if (beside[column])
                 {
                     below[column] = int.MinValue;
                 }
@@ -379,53 +419,8 @@ public sealed partial class Chunk
         }
     }
 
-    /// <summary>
-    /// For every column of the padded cube, whether a block stands above its top layer: rows of z
-    /// from the layer above upward, until every column has one or the world ends.
-    /// </summary>
-    private void FindBlocksAbove(Vec3Int o, ChunkScratch scratch)
-    {
-        var above = scratch.blockAbove;
-        Array.Clear(above);
-        if (world!.world is not { } grid)
-        {
-            return;
-        }
-
-        var side = scratch.side;
-        int width = grid.GetLength(0), height = grid.GetLength(1), depth = grid.GetLength(2);
-        var zLo = Math.Max(o.z - 1, 0);
-        var zHi = Math.Min(o.z + size + 1, depth);
-        var xLo = Math.Max(o.x - 1, 0);
-        var xHi = Math.Min(o.x + size + 1, width);
-        if (zHi <= zLo)
-        {
-            return;
-        }
-
-        // Column by column of x: the rows of z above the cube, upward until every column of the
-        // row has met a block (at once under ground) or the world ends.
-        var all = zHi - zLo == 32 ? uint.MaxValue : (1u << (zHi - zLo)) - 1;
-        for (var wx = xLo; wx < xHi; wx++)
-        {
-            var slab = GridSlabs.Slab(grid, wx);
-            var found = 0u;
-            for (var wy = Math.Max(o.y + size + 1, 0); wy < height && found != all; wy++)
-            {
-                found |= OccupiedBits(slab.Slice(wy * depth + zLo, zHi - zLo));
-            }
-
-            var column = (wx - o.x + 1) * side + zLo - o.z + 1;
-            while (found != 0)
-            {
-                above[column + BitOperations.TrailingZeroCount(found)] = true;
-                found &= found - 1;
-            }
-        }
-    }
-
     /// <summary>Bit k set when cell k of a row (at most 32 cells) holds a block of any id.</summary>
-    private static uint OccupiedBits(ReadOnlySpan<byte> row)
+    internal static uint OccupiedBits(ReadOnlySpan<byte> row)
     {
         if (row.Length == 2 + Vector128<byte>.Count)
         {
