@@ -44,10 +44,8 @@ public sealed class LayoutTests(ITestOutputHelper log)
         2.04 widgets
         2.05 click Key Screenshot
         2.06 widgets
-        2.07 key Escape down
-        2.08 key Escape up
-        2.1 key Escape down
-        2.15 key Escape up
+        2.07 click Settings_Panel Close
+        2.08 until widget About
         2.2 click About
         2.3 until widget About_Panel Close
         2.5 widgets
