@@ -5,4 +5,7 @@ namespace Blockwright.Bench;
 public sealed class BenchTimerAttribute(string name) : Attribute
 {
     public string Name { get; } = name;
+
+    /// <summary>The timer opens a window (besides those named "window-..."), so "timer all" leaves it out.</summary>
+    public bool Window { get; init; }
 }

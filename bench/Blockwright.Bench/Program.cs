@@ -11,14 +11,19 @@ if (args.Length > 0 && args[0] == "timer")
         .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static))
         .Select(m => (Method: m, Attr: m.GetCustomAttribute<BenchTimerAttribute>()))
         .Where(x => x.Attr is not null)
-        .ToDictionary(x => x.Attr!.Name, x => x.Method);
+        .ToDictionary(x => x.Attr!.Name, x => (x.Method, x.Attr!));
+    if (args.Length >= 2 && args[1] == "all")
+    {
+        return AllTimers.Run(timers, args[2..]);
+    }
+
     if (args.Length < 2 || !timers.TryGetValue(args[1], out var method))
     {
-        Console.Error.WriteLine("timers: " + string.Join(", ", timers.Keys.Order()));
+        Console.Error.WriteLine("timers: all, " + string.Join(", ", timers.Keys.Order()));
         return 2;
     }
 
-    method.Invoke(null, [args[2..]]);
+    method.Method.Invoke(null, [args[2..]]);
     return 0;
 }
 
