@@ -12,13 +12,13 @@ namespace Blockwright.Bench;
 internal static class AllTimers
 {
     /// <summary>Timers that only run others again.</summary>
-    private static readonly HashSet<string> Aggregates = ["physics"];
+    private static readonly HashSet<string> Aggregates = ["physics", "smoke"];
 
-    public static int Run(IReadOnlyDictionary<string, (MethodInfo Method, BenchTimerAttribute Attr)> timers, string[] args)
+    public static int Run(IReadOnlyDictionary<string, MethodInfo> timers, string[] args)
     {
         var logPath = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(Path.GetTempPath(), "blockwright-timers.log");
         var console = Console.Out;
-        var headless = timers.Where(t => !t.Value.Attr.Window && !t.Key.StartsWith("window-", StringComparison.Ordinal) && !Aggregates.Contains(t.Key))
+        var headless = timers.Where(t => t.Value.GetCustomAttribute<BenchTimerAttribute>() is { Window: false } && !t.Key.StartsWith("window-", StringComparison.Ordinal) && !Aggregates.Contains(t.Key))
             .Select(t => t.Key).Order(StringComparer.Ordinal).ToList();
 
         console.WriteLine($"# {Machine()}");
@@ -37,7 +37,7 @@ internal static class AllTimers
                 var before = Figures.all.Count;
                 try
                 {
-                    timers[name].Method.Invoke(null, [Array.Empty<string>()]);
+                    timers[name].Invoke(null, [Array.Empty<string>()]);
                 }
                 catch (TargetInvocationException e)
                 {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using BenchmarkDotNet.Running;
 using Blockwright.Bench;
 
@@ -7,11 +6,7 @@ using Blockwright.Bench;
 //   dotnet run -c Release --project bench/Blockwright.Bench -- [BenchmarkDotNet args]  micro benchmarks
 if (args.Length > 0 && args[0] == "timer")
 {
-    var timers = typeof(BenchTimerAttribute).Assembly.GetTypes()
-        .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static))
-        .Select(m => (Method: m, Attr: m.GetCustomAttribute<BenchTimerAttribute>()))
-        .Where(x => x.Attr is not null)
-        .ToDictionary(x => x.Attr!.Name, x => (x.Method, x.Attr!));
+    var timers = BenchTimerAttribute.FindAll();
     if (args.Length >= 2 && args[1] == "all")
     {
         return AllTimers.Run(timers, args[2..]);
@@ -23,7 +18,7 @@ if (args.Length > 0 && args[0] == "timer")
         return 2;
     }
 
-    method.Method.Invoke(null, [args[2..]]);
+    method.Invoke(null, [args[2..]]);
     return 0;
 }
 

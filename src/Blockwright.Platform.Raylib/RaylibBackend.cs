@@ -216,6 +216,12 @@ public sealed class RaylibBackend : IHostBackend
             flags |= ConfigFlags.ResizableWindow;
         }
 
+        // Without a display the window library crashes the process instead of failing: ask first.
+        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            throw new InvalidOperationException(noWindow);
+        }
+
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.width, _options.height, _options.title);
         if (!RL.IsWindowReady())

@@ -87,10 +87,16 @@ public sealed partial class Chunk : Component
     /// <summary>The world cell of local (0, 0, 0): the object's position, rounded per axis.</summary>
     public Vec3Int origin => Vec3Int.RoundToInt(transform.position);
 
-    /// <summary>First frame: take the world (the single instance unless one was given), copy the blocks and build both meshes.</summary>
-    protected override void OnFirstFrame()
+    /// <summary>First frame: take the world (the single instance unless one was given), copy the blocks and build both meshes (unless <see cref="BuildNow"/> has already).</summary>
+    protected override void OnFirstFrame() => BuildNow();
+
+    /// <summary>
+    /// Does the first frame's work at once, when a chunk must collide before its first frame comes
+    /// (the body is about to move into it); does nothing once the chunk has its blocks.
+    /// </summary>
+    public void BuildNow()
     {
-        if ((world ??= World.currentWorld) is not { } w)
+        if (initialized || (world ??= World.currentWorld) is not { } w)
         {
             return;
         }

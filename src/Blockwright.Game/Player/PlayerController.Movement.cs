@@ -84,7 +84,11 @@ public sealed partial class PlayerController
         }
 
         m_MoveDirection.y -= m_Gravity * dt;
-        m_Grounded = (controller.Move(m_MoveDirection * dt) & CollisionFlags.Below) != 0;
+        var motion = m_MoveDirection * dt;
+
+        // The ground the body can reach in this move must exist first: streaming may lag behind.
+        World.currentWorld?.MakeReachableChunks(controller, motion);
+        m_Grounded = (controller.Move(motion) & CollisionFlags.Below) != 0;
         Look();
     }
 

@@ -104,7 +104,7 @@ public static class WorldSceneBuilder
             c.fieldOfView = CameraFieldOfView;
             c.farClipPlane = CameraFarClip;
         });
-        player.AddComponent<CharacterController>(c =>
+        var body = player.AddComponent<CharacterController>(c =>
         {
             c.height = PlayerHeight;
             c.radius = PlayerRadius;
@@ -114,7 +114,7 @@ public static class WorldSceneBuilder
         scene.Add(player);
 
         // The player's first move and the first trigger pass come in the middle of play.
-        PhysicsWorld.PrepareInBackground(scene.engine.log);
+        PhysicsWorld.PrepareInBackground(scene.engine.log, body);
 
         SoundManagerSetup.Create(scene);
 

@@ -52,6 +52,7 @@ public sealed partial class World
             seed = s;
         }
 
+        BuildSideWalls();
         Random.InitState(seed);
         Invoke(nameof(GenerateWorld), 2f);
         ApplySceneLook();

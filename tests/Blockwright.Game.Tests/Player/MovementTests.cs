@@ -14,9 +14,9 @@ public sealed class MovementTests
         new(input: input, frame: frame, fill: w => PlayerScene.FillBelow(w, Floor, BlockIds.Rock));
 
     /// <summary>Stands the body on the floor and lets it settle.</summary>
-    private static void Settle(PlayerScene s)
+    private static void Settle(PlayerScene s, float z = 16.5f)
     {
-        s.PutPlayer(new Vec3(16.5f, Floor + 1f, 16.5f));
+        s.PutPlayer(new Vec3(16.5f, Floor + 1f, z));
         s.controller.enabled = true;
         s.RunSteps(10);
         Assert.True(s.controller.m_Grounded);
@@ -74,7 +74,7 @@ public sealed class MovementTests
     {
         var input = new ManualInput();
         using var s = Flat(input);
-        Settle(s);
+        Settle(s, z: 2.5f); // a long run ahead before the world's far side
         input.Hold(Key.W);
         input.Hold(Key.LeftShift);
         s.RunSteps(3);
