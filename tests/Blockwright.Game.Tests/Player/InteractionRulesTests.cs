@@ -33,6 +33,32 @@ public sealed class InteractionRulesTests
         Assert.Equal((dig, place, dig), (cells.dig, cells.place, cells.target));
     }
 
+    /// <summary>Hit points on a cell's edge or corner, where rounding alone would name the empty cell beside the face hit.</summary>
+    public static TheoryData<string, Vec3, Vec3, Vec3Int[], Vec3Int, Vec3Int> Edges => new()
+    {
+        { "top face, on the edge toward +x", new Vec3(11.0f, 21.0f, 4.6f), Vec3.up, [new(10, 20, 5)], new Vec3Int(10, 20, 5), new Vec3Int(10, 21, 5) },
+        { "top face, on its corner", new Vec3(11.0f, 21.0f, 5.0f), Vec3.up, [new(10, 20, 5)], new Vec3Int(10, 20, 5), new Vec3Int(10, 21, 5) },
+        { "top face, a hair short of the edge", new Vec3(10.99995f, 21.0f, 4.6f), Vec3.up, [new(11, 20, 5)], new Vec3Int(11, 20, 5), new Vec3Int(11, 21, 5) },
+        { "side face, on its top edge", new Vec3(11.0f, 21.0f, 4.5f), Vec3.right, [new(10, 20, 5)], new Vec3Int(10, 20, 5), new Vec3Int(11, 20, 5) },
+        { "front face, on its low edge", new Vec3(10.5f, 20.0f, 5.0f), Vec3.forward, [new(10, 20, 5)], new Vec3Int(10, 20, 5), new Vec3Int(10, 20, 6) },
+        { "floor at a step: the block under the step has no top face", new Vec3(11.0f, 21.0f, 4.6f), Vec3.up, [new(10, 20, 5), new(11, 20, 5), new(11, 21, 5)], new Vec3Int(10, 20, 5), new Vec3Int(10, 21, 5) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void On_a_cell_edge_the_aim_names_the_block_whose_face_was_hit(string name, Vec3 point, Vec3 normal, Vec3Int[] solid, Vec3Int dig, Vec3Int place)
+    {
+        var w = SmallWorld();
+        foreach (var c in solid)
+        {
+            w.world![c.x, c.y, c.z] = BlockIds.Rock;
+        }
+
+        var cells = AimCells.From(point, normal, w);
+
+        Assert.True((dig, place, dig) == (cells.dig, cells.place, cells.target), $"{name}: {cells}");
+    }
+
     [Fact]
     public void The_markers_sit_at_the_cell_centres_of_the_example()
     {
