@@ -59,6 +59,25 @@ public sealed class InteractionRulesTests
         Assert.True((dig, place, dig) == (cells.dig, cells.place, cells.target), $"{name}: {cells}");
     }
 
+    /// <summary>A player capsule (radius 0.3, height 1.8) standing on the floor at height 20, and cells around it.</summary>
+    public static TheoryData<string, float, float, Vec3Int, bool> Reaches => new()
+    {
+        { "its own cell", 16.5f, 16.5f, new(16, 20, 17), true },
+        { "the cell beside, the side 0.2 away", 16.9f, 16.5f, new(17, 20, 17), true },
+        { "a diagonal cell whose corner is 0.31 away: the box reaches it, the capsule does not", 16.78f, 16.78f, new(17, 20, 18), false },
+        { "a diagonal cell whose corner is 0.2 away", 16.86f, 16.86f, new(17, 20, 18), true },
+        { "the cell over its head", 16.5f, 16.5f, new(16, 22, 17), false },
+        { "the cell under its feet", 16.5f, 16.5f, new(16, 19, 17), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void The_body_is_in_the_way_only_of_cells_its_round_capsule_reaches(string name, float x, float z, Vec3Int cell, bool reaches)
+    {
+        var centre = new Vec3(x, 20f + 0.9f, z - 0f);
+        Assert.True(reaches == BlockCells.CapsuleReaches(centre, 0.29f, 0.89f, cell), name);
+    }
+
     [Fact]
     public void The_markers_sit_at_the_cell_centres_of_the_example()
     {
