@@ -4,6 +4,7 @@ using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
+using Blockwright.Platform.Raylib;
 using Blockwright.Platform.Rendering;
 
 namespace Blockwright;
@@ -122,19 +123,46 @@ internal static class Program
 
     private static int Run(LaunchOptions options, InputScript? script)
     {
+        // Found before any window is made: without a display, making one would crash the process.
+        if (!options.headless && DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            Console.Error.WriteLine($"blockwright: {noWindow}");
+            return Failed;
+        }
+
         using var engine = new GameEngine();
         var log = engine.log;
         log.toConsole = true;
         try
         {
             Directory.CreateDirectory(options.dataDirectory);
-            log.OpenFile(Path.Combine(options.dataDirectory, "blockwright.log"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot use the data folder '{options.dataDirectory}': {e.Message}");
             return BadArguments;
         }
+
+        // One game per data folder, or the later save would silently replace the other's world.
+        using var folderLock = DataFolderLock.TryTake(options.dataDirectory, out var lockFault);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"blockwright: {lockFault}");
+            return Failed;
+        }
+
+        try
+        {
+            log.OpenFile(Path.Combine(options.dataDirectory, "blockwright.log"));
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Console.Error.WriteLine($"blockwright: cannot use the data folder '{options.dataDirectory}': {e.Message}");
+            return BadArguments;
+        }
+
+        // From here on Ctrl+C, SIGTERM and SIGHUP quit through the normal quit path, which saves.
+        using var signals = new QuitSignals(engine);
 
         // The desktop settings decide the window unless the command line does.
         var desktop = SettingsStore.Open(options.dataDirectory, log);
@@ -171,6 +199,7 @@ internal static class Program
                     log.Write(StateReport.Line(engine));
                     recording?.recorder.State();
                 },
+                widgetsRequested = () => ScriptWidgets.Report(engine),
                 quitRequested = engine.Quit,
                 failed = message =>
                 {
@@ -201,7 +230,7 @@ internal static class Program
             engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
             if (!options.headless && !options.startInWorld)
             {
-                _ = TitleWarmUp.Start(settings);
+                _ = TitleWarmUp.Start(settings, log);
             }
 
             GameHost.Run(engine, backend, options.seconds);
@@ -211,6 +240,12 @@ internal static class Program
         catch (Exception e)
         {
             log.Write($"Fatal error: {e}");
+            return Failed;
+        }
+
+        if (engine.services.Get<QuitSaveReport>() is { failure: not null } report)
+        {
+            Console.Error.WriteLine($"blockwright: {report.Message()}");
             return Failed;
         }
 
