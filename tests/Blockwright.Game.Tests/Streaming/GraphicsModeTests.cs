@@ -23,7 +23,7 @@ public sealed class GraphicsModeTests
             w.sun!.shadows = LightShadows.None;
             w.ChangeGraphicsMode();
             Assert.Equal(next, w.gMode);
-            Assert.True(f.engine.scene.renderSettings.fog);
+            Assert.True(f.engine.scene!.renderSettings.fog);
             Assert.Equal(LightShadows.Soft, w.sun.shadows);
         }
     }
