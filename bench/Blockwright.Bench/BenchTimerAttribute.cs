@@ -8,6 +8,9 @@ public sealed class BenchTimerAttribute(string name) : Attribute
 {
     public string Name { get; } = name;
 
+    /// <summary>The timer opens a window (besides those named "window-..."), so "timer all" leaves it out.</summary>
+    public bool Window { get; init; }
+
     /// <summary>Every timer of the benchmark assembly, by name.</summary>
     public static Dictionary<string, MethodInfo> FindAll() => typeof(BenchTimerAttribute).Assembly.GetTypes()
         .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static))

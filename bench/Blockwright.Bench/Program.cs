@@ -7,9 +7,14 @@ using Blockwright.Bench;
 if (args.Length > 0 && args[0] == "timer")
 {
     var timers = BenchTimerAttribute.FindAll();
+    if (args.Length >= 2 && args[1] == "all")
+    {
+        return AllTimers.Run(timers, args[2..]);
+    }
+
     if (args.Length < 2 || !timers.TryGetValue(args[1], out var method))
     {
-        Console.Error.WriteLine("timers: " + string.Join(", ", timers.Keys.Order()));
+        Console.Error.WriteLine("timers: all, " + string.Join(", ", timers.Keys.Order()));
         return 2;
     }
 

@@ -217,6 +217,7 @@ internal static class Program
                     log.Write(StateReport.Line(engine));
                     recording?.recorder.State();
                 },
+                widgetsRequested = () => ScriptWidgets.Report(engine),
                 quitRequested = engine.Quit,
                 failed = message =>
                 {

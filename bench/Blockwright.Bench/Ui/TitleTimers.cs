@@ -16,7 +16,7 @@ public static class TitleTimers
     /// Starts the game (as built beside the bench) several times and prints how long after each
     /// process start its first frame of the title was shown. Arguments: [runs].
     /// </summary>
-    [BenchTimer("title-start")]
+    [BenchTimer("title-start", Window = true)]
     public static void FirstFrame(string[] args)
     {
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
@@ -88,6 +88,7 @@ public static class TitleTimers
             clock.Stop();
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             Console.WriteLine(FormattableString.Invariant($"title frame, headless: {clock.Elapsed.TotalMilliseconds * 1000 / Frames:0.0} µs, {allocated / (double)Frames:0.#} bytes allocated per frame over {Frames} frames ({Frames * Dt:0} s of game time)"));
+            Figures.Note("the title scene's frame, headless", clock.Elapsed.TotalMilliseconds * 1000 / Frames, "µs");
         }
         finally
         {

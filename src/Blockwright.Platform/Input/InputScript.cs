@@ -102,6 +102,11 @@ public sealed class InputScript
             case "state":
                 Expect(parts, 2, n, "state");
                 return new ScriptEvent(t, ScriptEventKind.State, 0, false, 0, 0, n);
+            case "pad":
+                return Pad(parts, t, n);
+            case "widgets":
+                Expect(parts, 2, n, "widgets");
+                return new ScriptEvent(t, ScriptEventKind.Widgets, 0, false, 0, 0, n);
             case "quit":
                 Expect(parts, 2, n, "quit");
                 return new ScriptEvent(t, ScriptEventKind.Quit, 0, false, 0, 0, n);
@@ -120,7 +125,7 @@ public sealed class InputScript
                 var length = Number(parts[2], n);
                 return length >= 0f ? new ScriptEvent(t, ScriptEventKind.Frame, 0, false, length, 0, n) : throw Error(n, $"'{parts[2]}' is not a frame length (0 or more)");
             default:
-                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, look, scroll, cursor, state, click, until, quit or frame)");
+                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, pad, look, scroll, cursor, state, widgets, click, until, quit or frame)");
         }
     }
 
@@ -175,6 +180,35 @@ public sealed class InputScript
         }
 
         return (new ScriptCondition(name, argument, negated), timeout);
+    }
+
+    /// <summary>"pad button &lt;PadButton&gt; down|up" or "pad axis &lt;PadAxis&gt; &lt;value&gt;" (sticks −1 … 1, triggers 0 … 1).</summary>
+    private static ScriptEvent Pad(string[] parts, double t, int n)
+    {
+        Expect(parts, 5, n, "pad button <South|East|...> down|up' or '<t> pad axis <LeftX|LeftY|...> <value>");
+        switch (parts[2])
+        {
+            case "button":
+                if (!Enum.TryParse<PadButton>(parts[3], ignoreCase: false, out var button) || int.TryParse(parts[3], out _))
+                {
+                    throw Error(n, $"unknown pad button '{parts[3]}' ({string.Join(", ", Enum.GetNames<PadButton>())})");
+                }
+
+                return new ScriptEvent(t, ScriptEventKind.PadButton, (int)button, DownUp(parts[4], n), 0, 0, n);
+            case "axis":
+                if (!Enum.TryParse<PadAxis>(parts[3], ignoreCase: false, out var axis) || int.TryParse(parts[3], out _))
+                {
+                    throw Error(n, $"unknown pad axis '{parts[3]}' ({string.Join(", ", Enum.GetNames<PadAxis>())})");
+                }
+
+                var value = Number(parts[4], n);
+                var low = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f;
+                return value >= low && value <= 1f
+                    ? new ScriptEvent(t, ScriptEventKind.PadAxis, (int)axis, false, value, 0, n)
+                    : throw Error(n, $"pad axis {axis} reads {low} to 1, not '{parts[4]}'");
+            default:
+                throw Error(n, $"expected 'button' or 'axis' after 'pad', not '{parts[2]}'");
+        }
     }
 
     private static void Expect(string[] parts, int count, int n, string form)

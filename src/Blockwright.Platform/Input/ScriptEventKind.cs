@@ -13,6 +13,15 @@ public enum ScriptEventKind
     /// <summary>Press and release the left button over the centre of a named control.</summary>
     Click,
 
+    /// <summary>A gamepad button goes down or up.</summary>
+    PadButton,
+
+    /// <summary>A gamepad axis takes a value and keeps it until the next.</summary>
+    PadAxis,
+
+    /// <summary>Write every shown widget to the log, texts with their drawn sizes.</summary>
+    Widgets,
+
     /// <summary>Later events wait until a condition holds.</summary>
     Until,
 

@@ -14,6 +14,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly IReadOnlyList<ScriptEvent> _events;
     private readonly bool[] _keys = new bool[InputFrame.KeyCount];
     private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
+    private readonly bool[] _pad = new bool[InputFrame.PadButtonCount];
+    private readonly float[] _padAxes = new float[InputFrame.PadAxisCount];
     private int _next;
     private Vec2? _cursor;
 
@@ -35,6 +37,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Called for each "state" line, at the start of the frame it falls in.</summary>
     public Action? stateRequested { get; set; }
 
+    /// <summary>Called for each "widgets" line, at the start of the frame it falls in.</summary>
+    public Action? widgetsRequested { get; set; }
+
     /// <summary>Called for a "quit" line, at the start of the frame it falls in.</summary>
     public Action? quitRequested { get; set; }
 
@@ -52,6 +57,7 @@ public sealed class ScriptedInput : IInputSource
         // Small tolerance: frame times are sums of float steps.
         const double TimeTolerance = 1e-6;
         var states = 0;
+        var widgetReports = 0;
         var quit = false;
         while (_next < _events.Count && _events[_next].time + _shift <= time + TimeTolerance)
         {
@@ -95,6 +101,20 @@ public sealed class ScriptedInput : IInputSource
                 case ScriptEventKind.State:
                     states++;
                     break;
+                case ScriptEventKind.PadButton:
+                    if (e.down && !_pad[e.code])
+                    {
+                        frame.padTapped[e.code] = true;
+                    }
+
+                    _pad[e.code] = e.down;
+                    break;
+                case ScriptEventKind.PadAxis:
+                    _padAxes[e.code] = e.dx;
+                    break;
+                case ScriptEventKind.Widgets:
+                    widgetReports++;
+                    break;
                 case ScriptEventKind.Quit:
                     quit = true;
                     break;
@@ -120,9 +140,28 @@ public sealed class ScriptedInput : IInputSource
             frame.mouseHeld[i] |= _mouse[i];
         }
 
+        for (var i = 0; i < _pad.Length; i++)
+        {
+            frame.padHeld[i] |= _pad[i];
+        }
+
+        // Axes from several sources: the one pushed furthest wins.
+        for (var i = 0; i < _padAxes.Length; i++)
+        {
+            if (MathF.Abs(_padAxes[i]) > MathF.Abs(frame.padAxes[i]))
+            {
+                frame.padAxes[i] = _padAxes[i];
+            }
+        }
+
         for (var i = 0; i < states; i++)
         {
             stateRequested?.Invoke();
+        }
+
+        for (var i = 0; i < widgetReports; i++)
+        {
+            widgetsRequested?.Invoke();
         }
 
         if (quit)

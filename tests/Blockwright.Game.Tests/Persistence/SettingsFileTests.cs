@@ -1,4 +1,5 @@
 using Blockwright.Game.Persistence;
+using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 
 namespace Blockwright.Game.Tests.Persistence;
@@ -24,6 +25,7 @@ public sealed class SettingsFileTests : IDisposable
             windowHeight = 900,
             showFps = true,
             touchControls = true,
+            keys = KeyBindings.defaults.With(5, Key.J).With(6, Key.Tab),
         };
 
         Assert.True(SettingsFile.Save(_dir.FullName, changed, _log));
@@ -46,6 +48,11 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("windowHeight=1e3", "not a valid windowHeight")]
     [InlineData("just some text", "not key=value")]
     [InlineData("=true", "not key=value")]
+    [InlineData("key.jump=Escape", "not a key that key.jump can take")]
+    [InlineData("key.jump=Banana", "not a key that key.jump can take")]
+    [InlineData("key.jump=1", "not a key that key.jump can take")]
+    [InlineData("key.jump=W", "two actions are bound to one key")]
+    [InlineData("key.fly=Q", "unknown setting")]
     public void An_unreadable_file_is_logged_kept_aside_with_a_time_stamp_and_replaced_by_defaults(string text, string why)
     {
         File.WriteAllText(path, text);

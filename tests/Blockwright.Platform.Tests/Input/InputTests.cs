@@ -67,6 +67,11 @@ public sealed class InputTests
     [InlineData("1 quit now", 1)]
     [InlineData("1 frame -0.1", 1)]
     [InlineData("1 frame", 1)]
+    [InlineData("1 pad button Triangle down", 1)]
+    [InlineData("1 pad axis LeftX 1.5", 1)]
+    [InlineData("1 pad axis RightTrigger -0.5", 1)]
+    [InlineData("1 pad stick LeftX 0.5", 1)]
+    [InlineData("1 pad button South", 1)]
     public void A_malformed_line_is_reported_with_its_number(string text, int line)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
