@@ -1,4 +1,3 @@
-using System.Reflection;
 using BenchmarkDotNet.Running;
 using Blockwright.Bench;
 
@@ -7,14 +6,15 @@ using Blockwright.Bench;
 //   dotnet run -c Release --project bench/Blockwright.Bench -- [BenchmarkDotNet args]  micro benchmarks
 if (args.Length > 0 && args[0] == "timer")
 {
-    var timers = typeof(BenchTimerAttribute).Assembly.GetTypes()
-        .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static))
-        .Select(m => (Method: m, Attr: m.GetCustomAttribute<BenchTimerAttribute>()))
-        .Where(x => x.Attr is not null)
-        .ToDictionary(x => x.Attr!.Name, x => x.Method);
+    var timers = BenchTimerAttribute.FindAll();
+    if (args.Length >= 2 && args[1] == "all")
+    {
+        return AllTimers.Run(timers, args[2..]);
+    }
+
     if (args.Length < 2 || !timers.TryGetValue(args[1], out var method))
     {
-        Console.Error.WriteLine("timers: " + string.Join(", ", timers.Keys.Order()));
+        Console.Error.WriteLine("timers: all, " + string.Join(", ", timers.Keys.Order()));
         return 2;
     }
 

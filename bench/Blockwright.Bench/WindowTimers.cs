@@ -3,7 +3,7 @@ using Blockwright.Game;
 using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Raylib;
-using Blockwright.Platform.Raylib.Diagnostics;
+using Blockwright.TestHost.Scenes;
 
 namespace Blockwright.Bench;
 

@@ -4,6 +4,7 @@ using Blockwright.Game.Player;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
+using Blockwright.Platform.Ui;
 
 namespace Blockwright.Game;
 
@@ -47,7 +48,25 @@ public static class StateReport
             sb.Append(CultureInfo.InvariantCulture, $" chunks={totals.chunks} mode={world.gMode} tris={totals.renderTriangles} ctris={totals.collisionTriangles}");
         }
 
+        AppendWidgets(sb, engine);
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// The last field, as its names may hold spaces: "widgets=Name:x,y,w,h;..." for every shown
+    /// control a click at its centre would reach, in window pixels from the top left, in drawing order.
+    /// </summary>
+    private static void AppendWidgets(StringBuilder sb, GameEngine engine)
+    {
+        var controls = new List<Widget>();
+        engine.uiPointer.CollectReachableControls(controls);
+        sb.Append(" widgets=");
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var r = controls[i].screenRect;
+            sb.Append(i > 0 ? ";" : string.Empty).Append(controls[i].sceneObject.name)
+                .Append(CultureInfo.InvariantCulture, $":{MathF.Round(r.x)},{MathF.Round(r.y)},{MathF.Round(r.width)},{MathF.Round(r.height)}");
+        }
     }
 
     /// <summary>Degrees in −180..180; adding +0 turns a negative zero into a plain 0 for the text.</summary>

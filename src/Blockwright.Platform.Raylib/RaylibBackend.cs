@@ -35,6 +35,7 @@ public sealed class RaylibBackend : IHostBackend
     private GpuTextureCache? _textures;
     private SceneRenderer? _scene;
     private WidgetRenderer? _widgets;
+    private FontCache? _fonts;
     private RaylibAudioDevice? _audio;
     private DesktopWindow? _window;
     private long _frame;
@@ -68,7 +69,9 @@ public sealed class RaylibBackend : IHostBackend
         OpenWindow();
         _textures = new GpuTextureCache();
         _scene = new SceneRenderer(_textures, engine.log, _options.ceilingShading);
-        _widgets = new WidgetRenderer(_textures);
+        _fonts = new FontCache();
+        var text = new TextBlock(_fonts);
+        _widgets = new WidgetRenderer(_textures, text);
         if (_options.audio)
         {
             _audio = new RaylibAudioDevice(engine.log);
@@ -84,6 +87,7 @@ public sealed class RaylibBackend : IHostBackend
         engine.services.Add(_screen);
         engine.services.Add(_resources);
         engine.services.Add(_figures);
+        engine.services.Add<ITextMeasure>(text);
         engine.services.Add<ILinkOpener>(new DesktopLinkOpener(engine.log));
         _window = new DesktopWindow(() => _audio is not null);
         engine.services.Add<IDesktopWindow>(_window);
@@ -190,9 +194,11 @@ public sealed class RaylibBackend : IHostBackend
     {
         _scene?.Dispose();
         _textures?.Dispose();
+        _fonts?.Dispose();
         _audio?.Dispose();
         _scene = null;
         _textures = null;
+        _fonts = null;
         _audio = null;
         if (_windowOpen)
         {
@@ -214,6 +220,12 @@ public sealed class RaylibBackend : IHostBackend
         if (_options.resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
+        }
+
+        // Without a display the window library crashes the process instead of failing: ask first.
+        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            throw new InvalidOperationException(noWindow);
         }
 
         RL.SetConfigFlags(flags);

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 using Blockwright.Game.Scenes;
-using Blockwright.Platform.Raylib.Diagnostics;
 
 namespace Blockwright;
 
@@ -15,23 +15,32 @@ internal static class CommandLine
     /// <summary>A given seed must lie below the limit of a drawn one.</summary>
     private const int SeedLimit = Game.Worlds.World.SeedLimit;
 
+    /// <summary>Whole numbers as written plainly: an optional sign and digits, no separators, no spaces.</summary>
+    private const NumberStyles Whole = NumberStyles.AllowLeadingSign;
+
+    /// <summary>Decimal numbers with a point (never a comma) and an optional exponent, in any culture.</summary>
+    private const NumberStyles Real = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, in simulated time." };
     private static readonly Option<bool> World = new("--world") { Description = "Go straight into the world scene." };
-    private static readonly Option<double?> Seconds = Number<double>("--seconds", "Quit after this many seconds of game time (the normal quit path, which saves).", v => double.IsFinite(v) && v > 0, "--seconds must be a positive number of seconds");
-    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the save file and the log (default: the per-user data folder)." };
-    private static readonly Option<int?> Seed = Number<int>("--seed", $"New worlds use this seed (0 to {SeedLimit - 1}) instead of a drawn one.", v => v is >= 0 and < SeedLimit, $"--seed must be a whole number from 0 to {SeedLimit - 1}");
-    private static readonly Option<int?> WorldWidth = Number<int>("--world-width", "Chunks along x and z (1 to 128; default 32).", v => v is >= 1 and <= SceneSettings.MaxWorldWidth, $"--world-width must be a whole number of chunks from 1 to {SceneSettings.MaxWorldWidth}");
-    private static readonly Option<int?> WorldHeight = Number<int>("--world-height", "Chunks along y (1 to 32; default 4).", v => v is >= 1 and <= SceneSettings.MaxWorldHeight, $"--world-height must be a whole number of chunks from 1 to {SceneSettings.MaxWorldHeight}");
-    private static readonly Option<float?> ViewDistance = Number<float>("--view-distance", "Streaming radius in chunks (1 to 32; default 6).", v => float.IsFinite(v) && v >= 1 && v <= MaxViewDistance, "--view-distance must be a number from 1 to 32");
+    private static readonly Option<double?> Seconds = Number<double>("--seconds", Real, "Quit after this many seconds of game time (the normal quit path, which saves).", v => double.IsFinite(v) && v > 0, "--seconds must be a positive number of seconds");
+    private static readonly Option<string?> DataDir = PathOption("--data-dir", "a folder", "Folder of the save file and the log (default: the per-user data folder).");
+    private static readonly Option<int?> Seed = Number<int>("--seed", Whole, $"New worlds use this seed (0 to {SeedLimit - 1}) instead of a drawn one.", v => v is >= 0 and < SeedLimit, $"--seed must be a whole number from 0 to {SeedLimit - 1}");
+    private static readonly Option<int?> WorldWidth = Number<int>("--world-width", Whole, "Chunks along x and z (1 to 128; default 32).", v => v is >= 1 and <= SceneSettings.MaxWorldWidth, $"--world-width must be a whole number of chunks from 1 to {SceneSettings.MaxWorldWidth}");
+    private static readonly Option<int?> WorldHeight = Number<int>("--world-height", Whole, "Chunks along y (1 to 32; default 4).", v => v is >= 1 and <= SceneSettings.MaxWorldHeight, $"--world-height must be a whole number of chunks from 1 to {SceneSettings.MaxWorldHeight}");
+    private static readonly Option<float?> ViewDistance = Number<float>("--view-distance", Real, "Streaming radius in chunks (1 to 32; default 6).", v => float.IsFinite(v) && v >= 1 && v <= MaxViewDistance, "--view-distance must be a number from 1 to 32");
     private static readonly Option<string?> Window = new("--window") { Description = "Window size as WxH, for example 1280x720." };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full-screen." };
     private static readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls over play." };
-    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "In a window, save a PNG of the last frame to FILE at quit." };
+    private static readonly Option<string?> Screenshot = PathOption("--screenshot", "a file name", "In a window, save a PNG of the last frame to FILE at quit.");
     private static readonly Option<bool> LogFps = new("--log-fps") { Description = "In a window, log the frame rate, frame times and triangle counts once a second (format in the README)." };
-    private static readonly Option<string?> Script = new("--script") { Description = "Play timed input events from FILE (format in the README)." };
-    private static readonly Option<string?> TestScene = new("--test-scene") { Hidden = true, Description = "Open one of the renderer's test scenes (for the window tests)." };
-    private static readonly Option<string?> ExportSounds = new("--export-sounds") { Description = "Write every sound clip as a WAV file into DIR and exit." };
-    private static readonly Option<string?> ExportAtlas = new("--export-atlas") { Description = "Write the block texture atlas as a PNG image to FILE and exit." };
+    private static readonly Option<string?> Script = PathOption("--script", "a file name", "Play timed input events from FILE (format in the README).");
+    private static readonly Option<string?> Record = PathOption("--record", "a file name", "Write the play to FILE as an input script that replays it (see the README).");
+    private static readonly Option<string?> ExportSounds = PathOption("--export-sounds", "a folder", "Write every sound clip as a WAV file into DIR and exit.");
+    private static readonly Option<string?> ExportAtlas = PathOption("--export-atlas", "a file name", "Write the block texture atlas as a PNG image to FILE and exit.");
+    private static readonly Option<string?> ExportMap = PathOption("--export-map", "a file name", "Write a top-down PNG map of the world that would be played (the saved one, or a new one from --seed) to FILE and exit.");
+    private static readonly Option<int?> MapScale = Number<int>("--map-scale", Whole, $"Pixels a side per block column in --export-map (1 to {Game.Worlds.WorldMap.MaxScale}; default 1).", v => v is >= 1 and <= Game.Worlds.WorldMap.MaxScale, $"--map-scale must be a whole number from 1 to {Game.Worlds.WorldMap.MaxScale}");
+    private static readonly Option<bool> MapMarker = new("--map-marker") { Description = "Mark the player's start on the --export-map map." };
 
     public static RootCommand Build()
     {
@@ -43,19 +52,19 @@ internal static class CommandLine
             }
         });
 
-        TestScene.Validators.Add(r =>
-        {
-            if (r.Tokens.Count > 0 && !TestScenes.names.Contains(r.Tokens[^1].Value))
-            {
-                r.AddError($"--test-scene must be one of {string.Join(", ", TestScenes.names)}");
-            }
-        });
-
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, ExportSounds, ExportAtlas, TestScene })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker })
         {
             root.Options.Add(o);
         }
+
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(ExportMap) is null && (r.GetResult(MapScale) is not null || r.GetResult(MapMarker) is not null))
+            {
+                r.AddError("--map-scale and --map-marker go with --export-map");
+            }
+        });
 
         return root;
     }
@@ -68,18 +77,21 @@ internal static class CommandLine
             headless = result.GetValue(Headless),
             startInWorld = result.GetValue(World),
             seconds = result.GetValue(Seconds),
-            dataDirectory = result.GetValue(DataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DefaultDataDirectory(),
+            dataDirectory = result.GetValue(DataDir) is { } d ? Path.GetFullPath(d) : DefaultDataDirectory(),
             windowWidth = size.Item1,
             windowHeight = size.Item2,
             windowSizeGiven = result.GetValue(Window) is not null,
             fullscreen = result.GetValue(Fullscreen),
             touch = result.GetValue(Touch),
-            screenshotPath = result.GetValue(Screenshot) is { Length: > 0 } s ? Path.GetFullPath(s) : null,
+            screenshotPath = result.GetValue(Screenshot) is { } s ? Path.GetFullPath(s) : null,
             logFps = result.GetValue(LogFps),
             scriptPath = result.GetValue(Script),
+            recordPath = result.GetValue(Record) is { } r ? Path.GetFullPath(r) : null,
             exportSoundsDirectory = result.GetValue(ExportSounds),
             exportAtlasPath = result.GetValue(ExportAtlas),
-            testScene = result.GetValue(TestScene),
+            exportMapPath = result.GetValue(ExportMap) is { } map ? Path.GetFullPath(map) : null,
+            mapScale = result.GetValue(MapScale) ?? 1,
+            mapMarker = result.GetValue(MapMarker),
             scene = new SceneSettings
             {
                 seed = result.GetValue(Seed),
@@ -117,15 +129,19 @@ internal static class CommandLine
             && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
     }
 
-    /// <summary>An option holding one number that must parse and pass <paramref name="valid"/>, else <paramref name="message"/>.</summary>
-    private static Option<T?> Number<T>(string name, string description, Func<T, bool> valid, string message)
-        where T : struct, IParsable<T> => new(name)
+    /// <summary>
+    /// An option holding one number, written in <paramref name="styles"/> and read the same in every
+    /// culture, that must pass <paramref name="valid"/>, else <paramref name="message"/>. Thousands
+    /// separators are refused: "1,5" would otherwise read as 15.
+    /// </summary>
+    private static Option<T?> Number<T>(string name, NumberStyles styles, string description, Func<T, bool> valid, string message)
+        where T : struct, INumberBase<T> => new(name)
         {
             Description = description,
             CustomParser = result =>
             {
                 var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : null;
-                if (token is not null && T.TryParse(token, CultureInfo.InvariantCulture, out var value) && valid(value))
+                if (token is not null && T.TryParse(token, styles, CultureInfo.InvariantCulture, out var value) && valid(value))
                 {
                     return value;
                 }
@@ -134,4 +150,32 @@ internal static class CommandLine
                 return null;
             },
         };
+
+    /// <summary>
+    /// An option naming a file or folder: an empty name is refused (it would stand for the current
+    /// folder, or for nothing), and so is one that starts with '-', which is nearly always the next
+    /// option taken as the value (a name that really starts so can be written ./-name).
+    /// </summary>
+    private static Option<string?> PathOption(string name, string what, string description)
+    {
+        var option = new Option<string?>(name) { Description = description };
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 0)
+            {
+                return; // the parser itself reports a missing value
+            }
+
+            var value = r.Tokens[^1].Value;
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                r.AddError($"{name} needs {what}, not an empty name");
+            }
+            else if (value.StartsWith('-'))
+            {
+                r.AddError($"{name} needs {what}, not '{value}', which looks like an option (write ./{value} for a name that starts with '-')");
+            }
+        });
+        return option;
+    }
 }

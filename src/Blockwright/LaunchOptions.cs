@@ -32,12 +32,19 @@ internal sealed record LaunchOptions
 
     public string? scriptPath { get; init; }
 
+    /// <summary>Where --record writes the play as an input script.</summary>
+    public string? recordPath { get; init; }
+
     public string? exportSoundsDirectory { get; init; }
 
     public string? exportAtlasPath { get; init; }
 
-    /// <summary>One of the renderer's test scenes instead of the game (hidden, for the window tests).</summary>
-    public string? testScene { get; init; }
+    /// <summary>Where --export-map writes the world's map, at <see cref="mapScale"/> pixels a column, with the start marked when <see cref="mapMarker"/>.</summary>
+    public string? exportMapPath { get; init; }
+
+    public int mapScale { get; init; } = 1;
+
+    public bool mapMarker { get; init; }
 
     public SceneSettings scene { get; init; } = new();
 }

@@ -4,7 +4,8 @@ using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
-using Blockwright.Platform.Raylib.Diagnostics;
+using Blockwright.Platform.Raylib;
+using Blockwright.Platform.Rendering;
 
 namespace Blockwright;
 
@@ -38,14 +39,26 @@ internal static class Program
         }
 
         var options = CommandLine.Read(parsed);
-        if (options.exportSoundsDirectory is { } exportDir)
+        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null)
         {
-            return ExportSounds(exportDir);
+            // Both exports may be asked for at once: each is written, and the run fails if either did.
+            var code = 0;
+            if (options.exportSoundsDirectory is { } exportDir)
+            {
+                code = Math.Max(code, ExportSounds(exportDir));
+            }
+
+            if (options.exportAtlasPath is { } atlasPath)
+            {
+                code = Math.Max(code, ExportAtlas(atlasPath));
+            }
+
+            return code;
         }
 
-        if (options.exportAtlasPath is { } atlasPath)
+        if (options.exportMapPath is { } mapPath)
         {
-            return ExportAtlas(atlasPath);
+            return MapExport.Run(options, mapPath);
         }
 
         InputScript? script = null;
@@ -55,7 +68,7 @@ internal static class Program
             {
                 script = InputScript.Load(scriptPath);
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is FormatException || IsFileError(e))
             {
                 Console.Error.WriteLine($"blockwright: {e.Message}");
                 return BadArguments;
@@ -65,17 +78,31 @@ internal static class Program
         return Run(options, script);
     }
 
-    /// <summary>Set to 1, the process prints how long after its start the first frame was shown (the start-up benchmark reads it).</summary>
-    public const string StartUpReportVariable = "BLOCKWRIGHT_REPORT_STARTUP";
-
-    private static void ReportStartUp(IHostBackend backend)
+    /// <summary>Logs how long after the process started the window showed its first frame: the start-up figure a player waits through.</summary>
+    private static void ReportStartUp(IHostBackend backend, Log log)
     {
-        if (Environment.GetEnvironmentVariable(StartUpReportVariable) == "1" && backend is Platform.Raylib.RaylibBackend { stats.firstFrameShownAt: { } shown })
+        if (backend is Platform.Raylib.RaylibBackend { stats.firstFrameShownAt: { } shown })
         {
             var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Console.WriteLine(FormattableString.Invariant($"first frame shown {(shown - started).TotalMilliseconds:0} ms after the process started"));
+            log.Write(FormattableString.Invariant($"first frame shown {(shown - started).TotalMilliseconds:0} ms after the process started"));
         }
     }
+
+    /// <summary>An error line once the game has run: after a closed terminal (SIGHUP) there is no one to read it, and that must not crash the exit.</summary>
+    private static void TellAfterRun(string message)
+    {
+        try
+        {
+            Console.Error.WriteLine($"blockwright: {message}");
+        }
+        catch (IOException)
+        {
+            // The log has the line as well.
+        }
+    }
+
+    /// <summary>What a path the player gave can fail with: missing, not allowed, or not a name this system takes.</summary>
+    internal static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     private static int ExportSounds(string dir)
     {
@@ -85,7 +112,7 @@ internal static class Program
             Console.WriteLine($"Wrote {written.Count} sound files to {Path.GetFullPath(dir)}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot write sounds to '{dir}': {e.Message}");
             return Failed;
@@ -100,7 +127,7 @@ internal static class Program
             Console.WriteLine($"Wrote the block atlas to {Path.GetFullPath(path)}");
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot write the atlas to '{path}': {e.Message}");
             return Failed;
@@ -109,19 +136,51 @@ internal static class Program
 
     private static int Run(LaunchOptions options, InputScript? script)
     {
+        // Found before any window is made: without a display, making one would crash the process.
+        if (!options.headless && DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            Console.Error.WriteLine($"blockwright: {noWindow}");
+            return Failed;
+        }
+
         using var engine = new GameEngine();
         var log = engine.log;
         log.toConsole = true;
         try
         {
             Directory.CreateDirectory(options.dataDirectory);
-            log.OpenFile(Path.Combine(options.dataDirectory, "blockwright.log"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             Console.Error.WriteLine($"blockwright: cannot use the data folder '{options.dataDirectory}': {e.Message}");
             return BadArguments;
         }
+
+        // One game per data folder, or the later save would silently replace the other's world.
+        using var folderLock = DataFolderLock.TryTake(options.dataDirectory, out var lockFault);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"blockwright: {lockFault}");
+            return Failed;
+        }
+
+        try
+        {
+            log.OpenFile(Path.Combine(options.dataDirectory, "blockwright.log"));
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Console.Error.WriteLine($"blockwright: cannot use the data folder '{options.dataDirectory}': {e.Message}");
+            return BadArguments;
+        }
+
+        if (folderLock.warning is { } unlocked)
+        {
+            log.Write(unlocked);
+        }
+
+        // From here on Ctrl+C, SIGTERM and SIGHUP quit through the normal quit path, which saves.
+        using var signals = new QuitSignals(engine);
 
         // The desktop settings decide the window unless the command line does.
         var desktop = SettingsStore.Open(options.dataDirectory, log);
@@ -137,33 +196,84 @@ internal static class Program
         var settings = options.scene with { dataDirectory = options.dataDirectory, touchControls = options.touch };
         GameScenes.Register(engine, settings);
 
-        using IHostBackend backend = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+        using IHostBackend device = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+
+        // A recording's replay steps the recorded frames, headless or in a window.
+        IHostBackend backend = script is { frames.Count: > 0 } ? new RecordedFrames(device, script.frames) : device;
+        if (options.headless && options.windowSizeGiven)
+        {
+            // Headless widgets lay out on a screen of the given size, as in that window (a replay of a window's recording clicks the same places).
+            engine.services.Add(new Screen { width = options.windowWidth, height = options.windowHeight });
+        }
+
+        ScriptedInput? scripted = null;
+        Recording? recording = null;
         if (script is not null)
         {
-            var scripted = new ScriptedInput(script) { stateRequested = () => log.Write(StateReport.Line(engine)) };
+            scripted = new ScriptedInput(script, new ScriptConditions(engine))
+            {
+                stateRequested = () =>
+                {
+                    log.Write(StateReport.Line(engine));
+                    recording?.recorder.Echo("state");
+                },
+                widgetsRequested = () =>
+                {
+                    ScriptWidgets.Report(engine);
+                    recording?.recorder.Echo("widgets");
+                },
+                quitRequested = engine.Quit,
+                failed = message =>
+                {
+                    log.Write(message);
+                    engine.Quit();
+                },
+            };
             engine.input.source = options.headless ? scripted : new CombinedInput(engine.input.source, scripted);
         }
 
+        if (options.recordPath is { } recordPath)
+        {
+            try
+            {
+                recording = Recording.Start(recordPath, options, engine, kept);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"blockwright: cannot write the recording '{recordPath}': {e.Message}");
+                return BadArguments;
+            }
+        }
+
+        using var recordingScope = recording;
+
         try
         {
-            if (options.testScene is { } name && TestScenes.TryRegister(engine, name))
+            engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
+            if (!options.headless && !options.startInWorld)
             {
-                engine.LoadScene(TestScenes.BuildIndex);
+                _ = TitleWarmUp.Start(settings, log);
             }
-            else
-            {
-                engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
-                if (!options.headless && !options.startInWorld)
-                {
-                    _ = TitleWarmUp.Start(settings);
-                }
-            }
+
             GameHost.Run(engine, backend, options.seconds);
-            ReportStartUp(backend);
+            recording?.Finish();
+            ReportStartUp(device, log);
         }
         catch (Exception e)
         {
             log.Write($"Fatal error: {e}");
+            return Failed;
+        }
+
+        if (engine.services.Get<QuitSaveReport>() is { failure: not null } report)
+        {
+            TellAfterRun(report.Message());
+            return Failed;
+        }
+
+        if (scripted?.failure is { } failure)
+        {
+            TellAfterRun(failure);
             return Failed;
         }
 

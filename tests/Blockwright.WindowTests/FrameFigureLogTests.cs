@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Blockwright.Platform.Raylib.Diagnostics;
+using Blockwright.TestHost.Scenes;
 using Xunit.Abstractions;
 
 namespace Blockwright.WindowTests;

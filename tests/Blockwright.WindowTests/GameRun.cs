@@ -33,7 +33,10 @@ internal sealed class GameRun : IDisposable
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Blockwright.dll");
 
     /// <summary>Starts the game with <paramref name="arguments"/> plus its data folder and waits for it to end.</summary>
-    public GameRun Start(IEnumerable<string> arguments, IDictionary<string, string>? environment = null)
+    public GameRun Start(IEnumerable<string> arguments, IDictionary<string, string>? environment = null) => Start(Executable, arguments, environment);
+
+    /// <summary>Starts <paramref name="executable"/> (the game or the test host) with <paramref name="arguments"/> plus its data folder and waits for it to end.</summary>
+    public GameRun Start(string executable, IEnumerable<string> arguments, IDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (!Display.hasDisplay)
@@ -49,7 +52,7 @@ internal sealed class GameRun : IDisposable
             start.FileName = "dotnet";
         }
 
-        start.ArgumentList.Add(Executable);
+        start.ArgumentList.Add(executable);
         foreach (var a in arguments)
         {
             start.ArgumentList.Add(a);

@@ -13,23 +13,24 @@ public sealed class PlayerHudTests(ITestOutputHelper log)
     private const int Height = 720;
 
     /// <summary>
-    /// Loading ends near 5.3 s. Then: look 50 degrees down and dig twice (a hole two deep), turn
-    /// right, look up a little and place the selected block, turn back and step back so the hole,
-    /// the placed block and the markers are all in view.
+    /// Once the world is ready: look 50 degrees down and dig twice (a hole two deep), turn right,
+    /// look up a little and place the selected block, turn back and step back so the hole, the
+    /// placed block and the markers are all in view.
     /// </summary>
     public const string DigAndPlace = """
-        6.3 look 0 71
-        6.6 mouse 0 down
-        6.65 mouse 0 up
-        7.0 mouse 0 down
-        7.05 mouse 0 up
-        7.3 look 57 -28
-        7.6 mouse 1 down
-        7.65 mouse 1 up
-        7.9 look -40 0
-        8.2 key S down
-        8.6 key S up
-        9.0 state
+        0 until world-ready 60
+        1.0 look 0 71
+        1.3 mouse 0 down
+        1.35 mouse 0 up
+        1.7 mouse 0 down
+        1.75 mouse 0 up
+        2.0 look 57 -28
+        2.3 mouse 1 down
+        2.35 mouse 1 up
+        2.6 look -40 0
+        2.9 key S down
+        3.3 key S up
+        3.7 state
         """;
 
     private static readonly (float R, float G, float B) White = (1f, 1f, 1f);
@@ -39,7 +40,7 @@ public sealed class PlayerHudTests(ITestOutputHelper log)
     [WindowFact]
     public void After_digging_and_placing_the_hud_and_the_markers_show()
     {
-        var shot = Run(DigAndPlace, out var run);
+        var shot = Run(DigAndPlace + "\n6.7 quit\n", out var run);
         using (run)
         {
             Assert.Contains("slot=0", run.output, StringComparison.Ordinal);
@@ -63,7 +64,7 @@ public sealed class PlayerHudTests(ITestOutputHelper log)
     [WindowFact]
     public void With_the_inventory_open_its_panel_shows_over_the_world()
     {
-        var shot = Run(DigAndPlace + "\n10.0 key E down\n10.1 key E up\n11.0 state\n", out var run);
+        var shot = Run(DigAndPlace + "\n4.7 key E down\n4.8 key E up\n4.8 until inventory\n5.7 state\n6.7 quit\n", out var run);
         using (run)
         {
             Assert.Contains("inventory=true", run.output, StringComparison.Ordinal);
@@ -79,7 +80,7 @@ public sealed class PlayerHudTests(ITestOutputHelper log)
         var scriptPath = Path.Combine(run.folder.FullName, "script.txt");
         File.WriteAllText(scriptPath, script);
         var shotPath = Environment.GetEnvironmentVariable("BLOCKWRIGHT_KEEP_SHOT") is { Length: > 0 } keep ? keep : run.screenshotPath;
-        run.Start(["--world", "--world-width", "4", "--seed", "1234", "--seconds", "12", "--window", $"{Width}x{Height}", "--script", scriptPath, "--screenshot", shotPath]);
+        run.Start(["--world", "--world-width", "4", "--seed", "1234", "--window", $"{Width}x{Height}", "--script", scriptPath, "--screenshot", shotPath]);
         log.WriteLine(run.Transcript);
         Assert.True(run.exitCode == 0, run.Transcript);
         return Png.Load(shotPath);

@@ -1,5 +1,5 @@
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Raylib.Diagnostics;
+using Blockwright.TestHost.Scenes;
 using Xunit.Abstractions;
 
 namespace Blockwright.WindowTests;

@@ -1,14 +1,15 @@
 namespace Blockwright.WindowTests;
 
-/// <summary>Runs one of the backend's test scenes through the executable's hidden switch.</summary>
+/// <summary>Runs one of the renderer's test scenes in the test host's window.</summary>
 internal static class TestSceneRun
 {
-    public const string Switch = "--test-scene";
+    /// <summary>The built test host beside the tests (the project references it).</summary>
+    public static string Host => Path.Combine(AppContext.BaseDirectory, "Blockwright.TestHost.dll");
 
     /// <summary>Starts the scene and waits for the run to end.</summary>
     public static GameRun Start(GameRun run, string scene, IEnumerable<string> more, IDictionary<string, string>? environment = null)
     {
-        run.Start([Switch, scene, .. more], environment);
+        run.Start(Host, [scene, .. more], environment);
         return run;
     }
 }

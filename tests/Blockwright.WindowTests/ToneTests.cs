@@ -19,15 +19,9 @@ public sealed class ToneTests(ITestOutputHelper log)
     /// </summary>
     private const long LoopingMinimum = 400_000;
 
-    [WindowFact]
+    [WindowFact(linuxOnly = "the ALSA file plugin exists on Linux only.")]
     public void The_sound_card_plays_one_shots_and_keeps_loops_going()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            log.WriteLine("Not run: the ALSA file plugin exists on Linux only.");
-            return;
-        }
-
         using var run = GameRun.Create();
         var home = Directory.CreateDirectory(Path.Combine(run.folder.FullName, "home")).FullName;
         var pipe = Path.Combine(home, "out.raw");

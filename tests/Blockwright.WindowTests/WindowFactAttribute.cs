@@ -11,4 +11,20 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = Display.SkipReason;
         }
     }
+
+    /// <summary>Set with a reason when the test also needs something only Linux has: skipped, saying so, elsewhere.</summary>
+    public string? linuxOnly
+    {
+        get => _linuxOnly;
+        set
+        {
+            _linuxOnly = value;
+            if (Skip is null && !OperatingSystem.IsLinux())
+            {
+                Skip = $"Needs Linux: {value}";
+            }
+        }
+    }
+
+    private string? _linuxOnly;
 }

@@ -20,9 +20,9 @@ public sealed class WorldViewTests(ITestOutputHelper log)
     {
         using var run = GameRun.Create();
         var script = Path.Combine(run.folder.FullName, "modes.txt");
-        var lines = Enumerable.Range(0, presses).SelectMany(i => new[] { $"{8 + i * 0.5} key G down", $"{8.1 + i * 0.5} key G up" });
-        File.WriteAllLines(script, lines.Append("10.5 state"));
-        run.Start(["--world", "--seed", Seed, "--seconds", "11", "--window", $"{Width}x{Height}", "--script", script, "--screenshot", run.screenshotPath]);
+        var lines = Enumerable.Range(0, presses).SelectMany(i => new[] { $"{2.7 + i * 0.5} key G down", $"{2.8 + i * 0.5} key G up" });
+        File.WriteAllLines(script, lines.Prepend("0 until world-ready 60").Concat([$"3.9 until mode {mode}", "5.2 state", "5.7 quit"]));
+        run.Start(["--world", "--seed", Seed, "--window", $"{Width}x{Height}", "--script", script, "--screenshot", run.screenshotPath]);
         log.WriteLine(run.Transcript);
         Assert.True(run.exitCode == 0, run.Transcript);
         Assert.Contains($" mode={mode} ", run.output, StringComparison.Ordinal);

@@ -64,6 +64,7 @@ public static class MusicStartTimer
         var median = baseline[BaselineLoads / 2];
         Console.WriteLine($"world scene load + first frame without music: median {median:F2} ms (min {baseline[0]:F2}, max {baseline[^1]:F2}, the first with JIT)");
         Console.WriteLine($"with music, first time in the process (worker started): {first:F2} ms, {first - median:+0.00;-0.00} ms over the median");
+        Figures.AtMost("the music's delay of the world's first frame", Math.Max(0, first - median), "ms", 20);
         Console.WriteLine($"with music, again (clip cached): {again:F2} ms");
         Console.WriteLine($"clip handed over after {readyFrames} frames (each slept 1 ms); that frame took {handover:F2} ms");
         Console.WriteLine($"slowest of the {FramesAfterLoad} frames after the load: {worstWithout:F2} ms without music, {worstWith:F2} ms with the worker rendering");

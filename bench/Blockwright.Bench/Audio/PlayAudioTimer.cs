@@ -61,6 +61,7 @@ public static class PlayAudioTimer
         }
 
         Console.WriteLine($"100 PlayAudio calls: {Describe(requests)}; {bytes / 100} bytes allocated per request");
+        Figures.AtMost("100 PlayAudio calls in one frame, max", requests[^1], "ms", 1);
         Console.WriteLine($"the frame making them (whole frame): {Describe(burstFrames)}");
         Console.WriteLine($"the frame after (first frames of 200 objects, templates removed): {Describe(nextFrames)}");
     }

@@ -30,5 +30,6 @@ public static class SoundSynthesisTimer
         Console.WriteLine($"clips: {clips.Length}, {seconds:F1} s of sound, {samples * sizeof(float) / 1024.0:F0} KiB");
         Console.WriteLine($"synthesis, first call in the process (with JIT): {cold:F1} ms");
         Console.WriteLine($"synthesis, warm: median {warm[WarmRuns / 2]:F1} ms, max {warm[^1]:F1} ms");
+        Figures.AtMost("synthesis of every clip, first call with JIT", cold, "ms", 200);
     }
 }

@@ -19,8 +19,8 @@ public static class ChunkTimers
         var seed = TerrainBenchWorld.Option(args, "--seed", DefaultSeed);
         using var bench = new ChunkBenchWorld(seed);
         var surface = bench.Build(bench.SurfaceChunkUnderStart());
-        Report("surface chunk under the start", surface);
-        Report("all-air chunk", bench.Build(bench.AirChunk()));
+        Report("surface chunk under the start", surface, 25);
+        Report("all-air chunk", bench.Build(bench.AirChunk()), 2);
         ReportBake(surface);
     }
 
@@ -40,9 +40,10 @@ public static class ChunkTimers
 
         Array.Sort(times);
         Console.WriteLine($"baking the surface chunk's collider ({collider.triangleCount} triangles): median {times[Runs / 2]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} bakes");
+        Figures.AtMost("baking the surface chunk's collider, median", times[Runs / 2], "µs", 30);
     }
 
-    private static void Report(string what, Chunk chunk)
+    private static void Report(string what, Chunk chunk, double goalMicroseconds)
     {
         // Untimed rebuilds first, until the timed ones see steady-state code and grown buffers.
         SteadyState.WarmUp(chunk.Regenerate);
@@ -66,5 +67,6 @@ public static class ChunkTimers
             $"{what} {chunk.origin}: median {times[Runs / 2]:0.0} µs, best {times[0]:0.0} µs, p10 {times[Runs / 10]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} rebuilds; " +
             $"{render.vertexCount / 4} render quads, {collision.vertexCount / 4} collision quads; {perBuild:0} bytes allocated per rebuild (" +
             $"{render.heldBytes + collision.heldBytes} in the two meshes' arrays), {collections} gen-0 collections");
+        Figures.AtMost($"meshes of the {what}, median", times[Runs / 2], "µs", goalMicroseconds);
     }
 }

@@ -88,6 +88,7 @@ public static class VisibilityTimers
         Console.WriteLine(
             $"visibility walk from {from}, camera at {camera.transform.position} in chunk {at} (default scene, seed {DefaultScene.Seed}, view distance {world.viewDistance}): " +
             $"{DefaultScene.Summary(times)}; {perWalk:0} bytes allocated per walk");
+        Figures.Note($"visibility walk from {from}, median", times[times.Count / 2], "ms");
         Console.WriteLine(
             $"  hides {visibility.hiddenChunks} of {totals.chunks} live chunks ({hiddenTriangles} of {totals.renderTriangles} render triangles)");
     }
@@ -112,6 +113,7 @@ public static class VisibilityTimers
         Console.WriteLine(
             $"face links of the {what} {chunk.origin} ({mode}): median {times[Runs / 2]:0.00} µs, p10 {times[Runs / 10]:0.00} µs, p90 {times[Runs * 9 / 10]:0.00} µs " +
             $"over {Runs} runs; {perRun:0} bytes allocated per run; links {links}");
+        Figures.Note($"face links of the {what}, median", times[Runs / 2], "µs");
     }
 
     private static void WarmUpFor(Action run)

@@ -34,6 +34,7 @@ public static class SaveFileTimers
             {
                 Console.WriteLine($"grid {gridBytes / (1 << 20)} MiB, file {fileBytes} bytes");
                 Console.WriteLine($"creation step with the load: allocated {allocated / (double)gridBytes:0.000} x the grid; beyond the creation step's grid {(allocated - gridBytes) / (double)gridBytes:0.000} x");
+                Figures.AtMost("loading's allocation beyond the creation step's grid", (allocated - gridBytes) / (double)gridBytes, "x grid", 2.2);
                 Console.WriteLine($"standard decoder (NrbfDecoder + GetArray) on the same file: allocated {DecoderAllocation(saveFile) / (double)gridBytes:0.000} x the grid");
 
                 var raw = new byte[fileBytes];
@@ -60,6 +61,19 @@ public static class SaveFileTimers
 
                 Console.WriteLine($"save (SaveWorld: temp file, flush to disk, rename): median {Median(save):0.00} ms; write + flush of {fileBytes} bytes: median {Median(write):0.00} ms; ratio {Median(save) / Median(write):0.00}");
                 Console.WriteLine($"load (SaveFile.TryRead, checked, grid allocated): median {Median(load):0.00} ms; read of {fileBytes} bytes into a new array: median {Median(read):0.00} ms; ratio {Median(load) / Median(read):0.00}");
+                Figures.AtMost("save against writing and flushing its bytes, medians", Median(save) / Median(write), "x", 1.5);
+                Figures.AtMost("load against reading its bytes, medians", Median(load) / Median(read), "x", 1.5);
+
+                // What the load's check for unknown block ids adds: one pass over a grid that needs no mending.
+                var grid = world.world!;
+                UnknownBlockRepair.RepairGrid(grid);
+                var scan = new List<double>();
+                for (var i = 0; i < Runs; i++)
+                {
+                    scan.Add(Time(() => UnknownBlockRepair.RepairGrid(grid)));
+                }
+
+                Console.WriteLine($"unknown block id check of the loaded grid: median {Median(scan):0.00} ms ({Median(scan) / Median(load) * 100:0.0} % of the load)");
             }
         }
         finally

@@ -19,7 +19,8 @@ public static class FirstMoveTimers
         if (warm)
         {
             using var log = new Log(() => 0);
-            PhysicsWorld.PrepareInBackground(log);
+            var like = new Platform.Scene.SceneObject("player").AddComponent<CharacterController>(PhysicsBenchWorld.PlayerShape.ApplyTo);
+            PhysicsWorld.PrepareInBackground(log, like);
             PhysicsWorld.preparation!.Wait();
         }
 

@@ -29,6 +29,9 @@ internal sealed class PhysicsBenchWorld : IDisposable
         physics.SyncTransforms();
     }
 
+    /// <summary>The game's player capsule.</summary>
+    public static readonly CapsuleShape PlayerShape = new(height: 1.8f, radius: 0.3f, slopeLimit: 45f, stepOffset: 0.3f, skinWidth: 0.08f);
+
     public GameEngine engine { get; } = new();
 
     public GameScene scene => engine.scene!;
@@ -46,13 +49,7 @@ internal sealed class PhysicsBenchWorld : IDisposable
         var player = scene.CreateObject("player");
         player.tag = "Player";
         player.transform.position = at;
-        return player.AddComponent<CharacterController>(c =>
-        {
-            c.height = 1.8f;
-            c.radius = 0.3f;
-            c.skinWidth = 0.08f;
-            c.stepOffset = 0.3f;
-        });
+        return player.AddComponent<CharacterController>(PlayerShape.ApplyTo);
     }
 
     public void Dispose() => engine.Dispose();

@@ -45,7 +45,7 @@ public static class PhysicsTimers
                     hits++;
                 }
             }, 2000, 64);
-            Samples.Print($"5-unit ray among {nx * nz} chunk colliders ({hits} hits)", aim, 1);
+            Samples.Print($"5-unit ray among {nx * nz} chunk colliders", aim, 1);
 
             var down = Samples.Measure(i =>
             {
@@ -92,7 +92,7 @@ public static class PhysicsTimers
 
                 player.Move(new Vec3(0.12f * MathF.Cos(heading), -0.09f, 0.12f * MathF.Sin(heading)));
             }, 4000, 16);
-            Samples.Print($"one walking move (0.12 sideways, 0.09 down) over uneven ground, step offset {stepOffset}", walk, 10);
+            Samples.Print($"walking move over uneven ground, step offset {stepOffset}", walk, 10);
             player.sceneObject.SetActive(false);
         }
 
@@ -143,6 +143,6 @@ public static class PhysicsTimers
         }
 
         var pass = Samples.Measure(_ => world.physics.RunTriggerPass(), 4000, 16);
-        Samples.Print($"trigger pass with 10 triggers and one capsule ({world.physics.triggerOverlapCount} overlapping)", pass, 2);
+        Samples.Print($"trigger pass, 10 triggers and a capsule ({world.physics.triggerOverlapCount} overlapping)", pass, 2);
     }
 }

@@ -31,6 +31,10 @@ internal static class Samples
         return (times[batches / 2], allocated / (double)(batches * perBatch));
     }
 
-    public static void Print(string label, (double MedianMicroseconds, double BytesPerCall) m, double limitMicroseconds) =>
+    public static void Print(string label, (double MedianMicroseconds, double BytesPerCall) m, double limitMicroseconds)
+    {
         Console.WriteLine($"{label}: median {m.MedianMicroseconds:0.000} µs (limit {limitMicroseconds} µs), {m.BytesPerCall:0.#} bytes allocated per call");
+        Figures.AtMost(label + ", median", m.MedianMicroseconds, "µs", limitMicroseconds);
+        Figures.AtMost(label + ", allocated", m.BytesPerCall, "B/call", 0);
+    }
 }

@@ -19,6 +19,7 @@ public static class LookVolumeTimers
         game.engine.RunFrame(0.02f);
         var without = Measure(game);
         Console.WriteLine($"Trigger pass per fixed step on the default world after loading: median {with:0.###} µs with the look volume, {without:0.###} µs without it ({scene.physics.triggerOverlapCount} overlaps left)");
+        Figures.Note("trigger pass per fixed step with the underwater look's volume", with, "µs");
     }
 
     private static double Measure(PlayerTimers.PlayerGame game)

@@ -7,6 +7,7 @@ using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
+using Blockwright.TestSupport;
 
 namespace Blockwright.Bench.Player;
 
@@ -35,7 +36,7 @@ public static class PlayerTimers
         }
 
         Console.WriteLine($"{allocated / 3000.0:0.#} bytes allocated a step");
-        Report("PlayerController fixed step, walking over the default world's surface", times, "µs");
+        Report("PlayerController fixed step, walking on the surface", times, "µs");
 
         // The capsule's move alone, with a walking step's motion, for the share of the step it takes.
         var capsule = controller.GetComponent<CharacterController>()!;
@@ -47,7 +48,7 @@ public static class PlayerTimers
             samples.Add(game.TimedMove(capsule, moves++));
         }
 
-        Report("  of which CharacterController.Move of a walking step alone", samples, "µs");
+        Report("  of which the walking step's Move", samples, "µs", medianGoal: 10);
     }
 
     [BenchTimer("player-io")]
@@ -113,7 +114,7 @@ public static class PlayerTimers
             game.engine.RunFrame(Step); // puffs, sounds and any created chunk's first frame
         }
 
-        Report("a dig at the surface with all its rebuilds (meshes and colliders of every chunk in the list)", times, "ms");
+        Report("a dig at the surface with all its chunk rebuilds", times, "ms", medianGoal: 2);
     }
 
     [BenchTimer("player-walk")]
@@ -159,13 +160,27 @@ public static class PlayerTimers
             }
         }
 
-        Report("frame main-thread time over the 10,000-step random walk (streaming, digs, falls)", times, "ms");
+        Report("frame time over a 10,000-step random walk", times, "ms", maxGoal: 8);
     }
 
-    private static void Report(string label, List<double> times, string unit)
+    private static void Report(string label, List<double> times, string unit, double? medianGoal = null, double? maxGoal = null)
     {
         times.Sort();
         Console.WriteLine($"{label}: median {times[times.Count / 2]:0.###} {unit}, 99th percentile {times[times.Count * 99 / 100]:0.###} {unit}, max {times[^1]:0.###} {unit} over {times.Count} samples");
+        var name = label.Trim();
+        if (medianGoal is { } m)
+        {
+            Figures.AtMost(name + ", median", times[times.Count / 2], unit, m);
+        }
+        else
+        {
+            Figures.Note(name + ", median", times[times.Count / 2], unit);
+        }
+
+        if (maxGoal is { } x)
+        {
+            Figures.AtMost(name + ", max", times[^1], unit, x);
+        }
     }
 
     /// <summary>The default world scene, headless, with the player on the ground and hand-set input.</summary>

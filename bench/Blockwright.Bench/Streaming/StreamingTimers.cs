@@ -28,6 +28,7 @@ public static class StreamingTimers
         }
 
         Console.WriteLine($"InvisibleChunk over the starting scan ({asked} positions), default scene seed {DefaultScene.Seed}: {DefaultScene.Summary(times)}");
+        Figures.AtMost("visibility test over the starting scan, median", times[times.Count / 2], "ms", 3);
     }
 
     /// <summary>The stage that builds the starting set, with the following frame, in which its chunks build their meshes and colliders.</summary>
@@ -64,6 +65,7 @@ public static class StreamingTimers
         }
 
         Console.WriteLine($"starting set of the default scene ({chunks} chunks, meshes and collision): {DefaultScene.Summary(times)}");
+        Figures.AtMost("starting set's stage and build frame, median", times[times.Count / 2], "ms", 100);
     }
 
     /// <summary>
@@ -143,6 +145,8 @@ public static class StreamingTimers
         }
 
         Console.WriteLine($"walk of {Seconds:0} s at {Speed} blocks/s across the default world ({totals.chunks} chunks at the end): frame time {DefaultScene.Summary(times)}");
+        Figures.AtMost("frame time over a 60 s streaming walk, median", times[times.Count / 2], "ms", 2);
+        Figures.AtMost("frame time over a 60 s streaming walk, max", times[^1], "ms", 8);
     }
 
     private static int AskStartingScan(World w)

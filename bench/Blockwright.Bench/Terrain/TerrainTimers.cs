@@ -40,6 +40,9 @@ public static class TerrainTimers
         Console.WriteLine($"parallel:   {parallel}");
         Console.WriteLine($"sequential: {sequential}");
         Console.WriteLine($"passes speed-up (heightmap + ores + caves): {sequential.Passes / parallel.Passes:F1}x");
+        Figures.AtMost("the four stages, default scene", parallel.Total.TotalMilliseconds, "ms", 600);
+        Figures.AtMost("allocated beyond the grid", parallel.AllocatedBytes / (1024.0 * 1024), "MiB", 8);
+        Figures.Note("parallel passes' speed-up over one core", sequential.Passes / parallel.Passes, "x");
         Console.WriteLine($"identical grids: {SameGrid(parallelGrid, sequentialGrid)}");
         Console.WriteLine(BlockComposition.Line(parallelGrid, seed));
     }
@@ -62,6 +65,14 @@ public static class TerrainTimers
         var allocation = clock.Elapsed;
         var times = TerrainStageTimes.Measure(world, parallel: true);
         Console.WriteLine($"grid allocation {allocation.TotalMilliseconds:F0} ms; {times}");
+        if (width == 128 && height == 4)
+        {
+            Figures.AtMost("the four stages, 2048 x 64 x 2048 world", (allocation + times.Total).TotalSeconds, "s", 10);
+        }
+        else
+        {
+            Figures.Note($"the four stages, {width * 16} x {height * 16} x {width * 16} world", (allocation + times.Total).TotalSeconds, "s");
+        }
         using var process = Process.GetCurrentProcess();
         process.Refresh();
         Console.WriteLine($"working set {Environment.WorkingSet / (1024.0 * 1024):F0} MiB, peak working set {process.PeakWorkingSet64 / (1024.0 * 1024):F0} MiB");

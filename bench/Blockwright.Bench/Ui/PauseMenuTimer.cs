@@ -61,6 +61,7 @@ public static class PauseMenuTimer
             var n = Rounds - 20;
             Console.WriteLine(FormattableString.Invariant(
                 $"pause menu + options, two frames: {open / n:0.000} ms (worst {worst:0.000} ms); two plain frames: {plain / n:0.000} ms; cost of opening: {(open - plain) / n:0.000} ms over {n} rounds"));
+            Figures.AtMost("opening the pause menu and the options page", (open - plain) / n, "ms", 1);
         }
         finally
         {

@@ -16,7 +16,7 @@ public static class TitleTimers
     /// Starts the game (as built beside the bench) several times and prints how long after each
     /// process start its first frame of the title was shown. Arguments: [runs].
     /// </summary>
-    [BenchTimer("title-start")]
+    [BenchTimer("title-start", Window = true)]
     public static void FirstFrame(string[] args)
     {
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
@@ -33,10 +33,10 @@ public static class TitleTimers
                     start.ArgumentList.Add(a);
                 }
 
-                start.Environment["BLOCKWRIGHT_REPORT_STARTUP"] = "1";
                 using var process = Process.Start(start)!;
                 var output = process.StandardOutput.ReadToEnd();
                 process.WaitForExit();
+                // The game logs this line at quit; the log also goes to the console.
                 var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("first frame shown ", StringComparison.Ordinal));
                 if (line is not null && double.TryParse(line.Split(' ')[3], CultureInfo.InvariantCulture, out var ms))
                 {
@@ -88,6 +88,7 @@ public static class TitleTimers
             clock.Stop();
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             Console.WriteLine(FormattableString.Invariant($"title frame, headless: {clock.Elapsed.TotalMilliseconds * 1000 / Frames:0.0} µs, {allocated / (double)Frames:0.#} bytes allocated per frame over {Frames} frames ({Frames * Dt:0} s of game time)"));
+            Figures.Note("the title scene's frame, headless", clock.Elapsed.TotalMilliseconds * 1000 / Frames, "µs");
         }
         finally
         {

@@ -34,5 +34,7 @@ public static class CreationTimers
 
         times.Sort();
         Console.WriteLine($"world creation step, default scene (16 MiB grid): median {times[Runs / 2]:0.00} ms, min {times[0]:0.00} ms, max {times[^1]:0.00} ms over {Runs} runs");
+        Figures.Note("world scene's first frame with the creation step, median", times[Runs / 2], "ms");
+        Figures.AtMost("world scene's first frame with the creation step, worst", times[^1], "ms", 20);
     }
 }

@@ -12,6 +12,9 @@ public sealed class AdsSkippable : Component
     /// <summary>The interstitial placement shown.</summary>
     public string mySurfacingId = AdsDefaults.InterstitialPlacement;
 
+    /// <summary>The button's note for a press that finds no advertisement ready; none without a button.</summary>
+    public Ui.ButtonFlash? feedback;
+
     /// <summary>Asks the service for test advertisements.</summary>
     public bool testMode = true;
 
@@ -27,6 +30,7 @@ public sealed class AdsSkippable : Component
         if (!ads.IsReady())
         {
             Log.Write("Interstitial ad not ready at the moment! Please try again later!");
+            feedback?.Flash(RewardedAdButton.NotReadyNote);
             return;
         }
 

@@ -1,3 +1,4 @@
+using Blockwright.Platform.Ads;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Ads;
@@ -15,16 +16,28 @@ public sealed class RewardedAdButton : Component
     /// <summary>The placement, once the button has been pressed.</summary>
     public AdsRewarded? rewarded { get; private set; }
 
+    /// <summary>The button's note for a press that finds no video ready; none outside a scene with the button.</summary>
+    public Ui.ButtonFlash? feedback;
+
+    /// <summary>The words a press shows on the button when no video is ready yet.</summary>
+    public const string NotReadyNote = "Not ready yet";
+
     /// <summary>Shows the rewarded video, adding the placement at the first press.</summary>
     public void Press()
     {
-        if (rewarded is { isDestroyed: false } placement)
+        var id = gameId;
+        var placement = rewarded is { isDestroyed: false } known ? known : null;
+        if (!AdService.For(Engine).IsReady(placement?.mySurfacingId ?? AdsDefaults.RewardedPlacement))
+        {
+            feedback?.Flash(NotReadyNote);
+        }
+
+        if (placement is not null)
         {
             placement.ShowRewardedVideo();
             return;
         }
 
-        var id = gameId;
         rewarded = sceneObject.AddComponent<AdsRewarded>(a => a.gameId = id);
     }
 }

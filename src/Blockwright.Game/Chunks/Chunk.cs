@@ -36,7 +36,7 @@ public sealed partial class Chunk : Component
     /// <summary>Subtracted from a face's base colour when a block stands anywhere above the cell it faces.</summary>
     public Rgba shadeColor;
 
-    /// <summary>The world instance, taken on the first frame.</summary>
+    /// <summary>The world the chunk shows: the single world instance, taken on the first frame when none was given.</summary>
     public World? world;
 
     /// <summary>The render mesh; a new one at every rebuild.</summary>
@@ -87,15 +87,20 @@ public sealed partial class Chunk : Component
     /// <summary>The world cell of local (0, 0, 0): the object's position, rounded per axis.</summary>
     public Vec3Int origin => Vec3Int.RoundToInt(transform.position);
 
-    /// <summary>First frame: take the world, copy the blocks and build both meshes.</summary>
-    protected override void OnFirstFrame()
+    /// <summary>First frame: take the world (the single instance unless one was given), copy the blocks and build both meshes (unless <see cref="BuildNow"/> has already).</summary>
+    protected override void OnFirstFrame() => BuildNow();
+
+    /// <summary>
+    /// Does the first frame's work at once, when a chunk must collide before its first frame comes
+    /// (the body is about to move into it); does nothing once the chunk has its blocks.
+    /// </summary>
+    public void BuildNow()
     {
-        if (World.currentWorld is not { } w)
+        if (initialized || (world ??= World.currentWorld) is not { } w)
         {
             return;
         }
 
-        world = w;
         size = w.chunkSize;
         map = new byte[size, size, size];
         CopyBlocks(origin);
@@ -124,13 +129,12 @@ public sealed partial class Chunk : Component
             return;
         }
 
-        var o = origin;
-        var scratch = ChunkScratch.For(size);
-        var anyBlock = ReadCells(o, scratch);
+        var cube = PaddedCube.For(size);
+        var anyBlock = ReadCells(origin, cube);
         CreateMeshTarget();
         if (anyBlock)
         {
-            BuildFaces(o, scratch);
+            _builtNormals = ChunkMesher.Build(cube, CurrentMode, faceColors, Lists);
         }
 
         CloseMeshTarget();
@@ -199,13 +203,7 @@ public sealed partial class Chunk : Component
     }
 
     /// <summary>Whether the cell at chunk-local (x, y, z), inside the chunk or not, lets the faces next to it show.</summary>
-    public bool IsAirBlock(int x, int y, int z)
-    {
-        var b = (uint)x < (uint)size && (uint)y < (uint)size && (uint)z < (uint)size
-            ? map[x, y, z]
-            : WorldBlock(origin, x, y, z);
-        return SeeThrough.Table(CurrentMode)[b];
-    }
+    public bool IsAirBlock(int x, int y, int z) => ChunkMesher.IsAirBlock(Cells.CellAt(x, y, z), CurrentMode);
 
     /// <summary>
     /// Writes one block of the copy, in world coordinates, and rebuilds when it changed. The block
@@ -237,8 +235,6 @@ public sealed partial class Chunk : Component
     }
 
     private GraphicsMode CurrentMode => world?.gMode ?? GraphicsMode.Fancy;
-
-    private byte WorldBlock(Vec3Int o, int x, int y, int z) => world?.GetBlock(o.x + x, o.y + y, o.z + z) ?? BlockIds.Air;
 
     /// <summary>Refreshes the copy from the world grid; a chunk wholly inside the grid copies rows of z at a time.</summary>
     private void CopyBlocks(Vec3Int o)

@@ -75,7 +75,7 @@ public static class ChunkConnectivity
         {
             for (var r = 0; r < open.Length; r++)
             {
-                var bits = Chunk.SeeBits(Vector128.Create(cells.Slice(r * size, size)), leavesSeeThrough);
+                var bits = ChunkMesher.SeeBits(Vector128.Create(cells.Slice(r * size, size)), leavesSeeThrough);
                 open[r] = bits;
                 any |= bits;
                 all &= bits;

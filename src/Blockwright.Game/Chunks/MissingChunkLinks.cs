@@ -41,7 +41,7 @@ internal static class MissingChunkLinks
     {
         if (row.Length == Vector128<byte>.Count)
         {
-            return Chunk.SeeBits(Vector128.Create(row), leaves) != 0;
+            return ChunkMesher.SeeBits(Vector128.Create(row), leaves) != 0;
         }
 
         // Air and plants lie outside the solid ids; leaves inside them count when they are see-through.

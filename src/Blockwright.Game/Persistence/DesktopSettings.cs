@@ -1,3 +1,5 @@
+using Blockwright.Platform.Input;
+
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
@@ -37,6 +39,9 @@ public sealed record DesktopSettings
 
     /// <summary>Whether the on-screen touch controls are shown over play.</summary>
     public bool touchControls { get; init; }
+
+    /// <summary>The key of each rebindable action (the Controls page changes them).</summary>
+    public KeyBindings keys { get; init; } = KeyBindings.defaults;
 
     /// <summary>This record with every value brought into its range.</summary>
     public DesktopSettings Clamped() => this with

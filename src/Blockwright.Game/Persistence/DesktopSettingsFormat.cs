@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
+using Blockwright.Platform.Input;
 
 namespace Blockwright.Game.Persistence;
 
@@ -29,6 +30,11 @@ public static class DesktopSettingsFormat
         Line(b, "windowHeight", s.windowHeight.ToString(CultureInfo.InvariantCulture));
         Line(b, "showFps", Flag(s.showFps));
         Line(b, "touchControls", Flag(s.touchControls));
+        for (var i = 0; i < KeyBindings.actions.Count; i++)
+        {
+            Line(b, KeyPrefix + KeyBindings.actions[i].id, s.keys[i].ToString());
+        }
+
         return b.ToString();
     }
 
@@ -43,6 +49,7 @@ public static class DesktopSettingsFormat
         }
 
         var s = new DesktopSettings();
+        var keys = KeyBindings.actions.Select(a => a.gameKey).ToArray();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var lineNumber = 0;
         foreach (var raw in text.Split('\n'))
@@ -69,6 +76,18 @@ public static class DesktopSettingsFormat
                 return false;
             }
 
+            if (key.StartsWith(KeyPrefix, StringComparison.Ordinal) && ActionIndex(key[KeyPrefix.Length..]) is var action and >= 0)
+            {
+                if (!Enum.TryParse<Key>(value, ignoreCase: false, out var bound) || int.TryParse(value, out _) || !KeyBindings.CanBind(bound))
+                {
+                    fault = $"line {lineNumber}: '{value}' is not a key that {key} can take";
+                    return false;
+                }
+
+                keys[action] = bound;
+                continue;
+            }
+
             DesktopSettings? next = key switch
             {
                 "mouseSensitivity" when Float(value, DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity) is { } v => s with { mouseSensitivity = v },
@@ -91,9 +110,31 @@ public static class DesktopSettingsFormat
             s = next;
         }
 
-        settings = s;
+        if (KeyBindings.From(keys) is not { } bindings)
+        {
+            fault = "two actions are bound to one key";
+            return false;
+        }
+
+        settings = s with { keys = bindings };
         fault = null;
         return true;
+    }
+
+    /// <summary>Settings names of the key bindings: "key." and the action's name.</summary>
+    public const string KeyPrefix = "key.";
+
+    private static int ActionIndex(string id)
+    {
+        for (var i = 0; i < KeyBindings.actions.Count; i++)
+        {
+            if (KeyBindings.actions[i].id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private static bool IsKnown(string key) => key is "mouseSensitivity" or "fieldOfView" or "masterVolume" or "fullscreen" or "windowWidth" or "windowHeight" or "showFps" or "touchControls";

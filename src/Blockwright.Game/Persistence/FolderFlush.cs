@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
@@ -9,20 +7,10 @@ namespace Blockwright.Game.Persistence;
 /// would be a write-through move (MOVEFILE_WRITE_THROUGH), which File.Move does not offer, and a
 /// folder cannot be flushed through the ordinary file calls.
 /// </summary>
-internal static partial class FolderFlush
+internal static class FolderFlush
 {
-    private const string Library = "libc";
-
-    private const int ReadOnly = 0;
-
-    /// <summary>O_DIRECTORY: fail unless the path is a folder. Its value differs between systems and processors.</summary>
-    private static readonly int DirectoryOnly =
-        OperatingSystem.IsMacOS() ? 0x100000
-        : RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000
-        : 0x10000;
-
     /// <summary>Whether this system can flush a folder at all.</summary>
-    public static bool IsSupported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+    public static bool IsSupported => Libc.IsSupported;
 
     /// <summary>
     /// Flushes <paramref name="folder"/>; null when it was flushed, or the reason it was not. The
@@ -37,15 +25,15 @@ internal static partial class FolderFlush
 
         try
         {
-            var fd = Open(folder, ReadOnly | DirectoryOnly);
+            var fd = Libc.Open(folder, Libc.ReadOnly | Libc.DirectoryOnly | Libc.CloseOnExec, 0);
             if (fd < 0)
             {
-                return Failure("open");
+                return Libc.Failure("open");
             }
 
-            var synced = Sync(fd) == 0;
-            var reason = synced ? null : Failure("fsync");
-            _ = Close(fd);
+            var synced = Libc.Sync(fd) == 0;
+            var reason = synced ? null : Libc.Failure("fsync");
+            _ = Libc.Close(fd);
             return reason;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -53,15 +41,4 @@ internal static partial class FolderFlush
             return e.Message;
         }
     }
-
-    private static string Failure(string call) => $"{call} failed with error {Marshal.GetLastPInvokeError()}";
-
-    [LibraryImport(Library, EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport(Library, EntryPoint = "fsync", SetLastError = true)]
-    private static partial int Sync(int fd);
-
-    [LibraryImport(Library, EntryPoint = "close", SetLastError = true)]
-    private static partial int Close(int fd);
 }

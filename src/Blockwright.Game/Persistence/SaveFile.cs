@@ -6,7 +6,8 @@ using System.Security;
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
-/// The save file on disk. A save writes a temporary file beside it, flushes that to the disk,
+/// The save file on disk. A save writes a temporary file beside it (created afresh, never through
+/// a link that stands in its place), flushes that to the disk,
 /// renames it over the old file in one step and flushes the folder, so that a crash, a kill, a full
 /// disk or a power cut during a save leaves the last good file or the new one in place. A file
 /// that cannot be read is kept aside under <see cref="BadSuffix"/> and a time stamp, so that
@@ -49,7 +50,7 @@ public static class SaveFile
                 Directory.CreateDirectory(folder);
             }
 
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, WriteBufferSize))
+            using (var stream = DataFiles.CreateFresh(temp, WriteBufferSize))
             {
                 WorldDataWriter.Write(stream, data);
                 stream.Flush(flushToDisk: true);
@@ -73,12 +74,15 @@ public static class SaveFile
         }
     }
 
-    /// <summary>Reads the record at <paramref name="path"/>; false with the reason when it cannot be opened or is not one.</summary>
+    /// <summary>
+    /// Reads the record at <paramref name="path"/>; false with the reason when it cannot be opened,
+    /// is not a regular file no longer than the largest save, or is not a record.
+    /// </summary>
     public static bool TryRead(string path, SavedGridLimits limits, [NotNullWhen(true)] out WorldData? data, [NotNullWhen(false)] out string? reason)
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ReadBufferSize, FileOptions.SequentialScan);
+            using var stream = DataFiles.OpenRegular(path, limits.maxFileLength, ReadBufferSize);
             data = WorldDataReader.Read(stream, limits);
             reason = null;
             return true;
@@ -144,7 +148,7 @@ public static class SaveFile
         }
         catch (Exception e) when (IsFileError(e))
         {
-            // A leftover temporary file is harmless: the next save truncates it.
+            // A leftover temporary file is harmless: the next save removes it first.
         }
     }
 }

@@ -6,6 +6,12 @@ namespace Blockwright.Game.Persistence;
 /// </summary>
 public readonly record struct SavedGridLimits(int chunkSize, int maxWidth, int maxHeight)
 {
+    /// <summary>Room for the record around the grid: its structure takes a few hundred bytes, a long library name a little more.</summary>
+    private const long RecordRoom = 1 << 20;
+
+    /// <summary>The longest file that can hold a grid within these limits: a longer one is refused before it is read.</summary>
+    public long maxFileLength => (long)maxWidth * maxWidth * maxHeight + RecordRoom;
+
     /// <summary>Null when a grid of these sides is acceptable, otherwise the reason it is not.</summary>
     public string? Check(int x, int y, int z)
     {

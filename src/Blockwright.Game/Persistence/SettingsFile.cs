@@ -5,13 +5,19 @@ using Blockwright.Platform.Logging;
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
-/// The settings file in the data folder. Writes go through a temporary file renamed over the old
-/// one; a file that cannot be read is logged, kept aside under a time-stamped name and replaced
-/// by the defaults.
+/// The settings file in the data folder. Writes go through a temporary file, created afresh, that
+/// is renamed over the old one; only a regular file is read; a file that cannot be read is logged,
+/// kept aside under a time-stamped name and replaced by the defaults.
 /// </summary>
 public static class SettingsFile
 {
     public const string FileName = "settings.ini";
+
+    /// <summary>The longest file read: every character of the longest text taking four bytes.</summary>
+    private const int MaxBytes = DesktopSettingsFormat.MaxLength * 4;
+
+    /// <summary>The text is written in one piece.</summary>
+    private const int WriteBufferSize = 1;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -30,20 +36,14 @@ public static class SettingsFile
         string fault;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length <= DesktopSettingsFormat.MaxLength * 4L)
+            // Only a regular file is read, and only as far as the longest text could reach in UTF-8.
+            var bytes = DataFiles.ReadAllBytes(path, MaxBytes);
+            if (DesktopSettingsFormat.TryRead(Utf8.GetString(bytes), out var settings, out var readFault))
             {
-                if (DesktopSettingsFormat.TryRead(File.ReadAllText(path, Utf8), out var settings, out var readFault))
-                {
-                    return settings;
-                }
+                return settings;
+            }
 
-                fault = readFault;
-            }
-            else
-            {
-                fault = info.Exists ? "it is far too large" : "it is not a file";
-            }
+            fault = readFault;
         }
         catch (Exception e) when (IsFileError(e))
         {
@@ -71,7 +71,11 @@ public static class SettingsFile
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            File.WriteAllText(temp, DesktopSettingsFormat.Write(settings), Utf8);
+            using (var stream = DataFiles.CreateFresh(temp, WriteBufferSize))
+            {
+                stream.Write(Utf8.GetBytes(DesktopSettingsFormat.Write(settings)));
+            }
+
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -84,7 +88,7 @@ public static class SettingsFile
             }
             catch (Exception cleanup) when (IsFileError(cleanup))
             {
-                // A leftover temporary file is harmless: the next save replaces it.
+                // A leftover temporary file is harmless: the next save removes it first.
             }
 
             return false;

@@ -16,6 +16,9 @@ public sealed class AutoJump : Component
 
     protected override void OnFirstFrame() => _controller = GetComponent<CharacterController>();
 
+    /// <summary>Whether the capsule now walks up one-block steps (its step offset is a whole block).</summary>
+    public bool isOn => (_controller ?? GetComponent<CharacterController>()) is { isDestroyed: false } c && c.stepOffset >= OnStepOffset;
+
     /// <summary>Walks up one-block steps. Bound to the touch overlay's ON button.</summary>
     public void AutoJumpON() => SetStepOffset(OnStepOffset);
 

@@ -1,3 +1,4 @@
+using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Input;
 
@@ -60,8 +61,19 @@ public sealed partial class PlayerIO
         }
     }
 
-    /// <summary>Locks and hides the cursor.</summary>
-    public void RelockCursor() => Input.SetCursorLocked(true);
+    /// <summary>
+    /// Locks and hides the cursor, unless the game is paused or the inventory is open: those free it
+    /// again at once, and locking it in between would throw the pointer to the window's centre.
+    /// </summary>
+    public void RelockCursor()
+    {
+        if (PauseMenu.pauseMenu is { paused: true } || inventoryShown)
+        {
+            return;
+        }
+
+        Input.SetCursorLocked(true);
+    }
 
     /// <summary>Picks the block <paramref name="id"/> under the dig marker into the hotbar.</summary>
     public void Pick(byte id)

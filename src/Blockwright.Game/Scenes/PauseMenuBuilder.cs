@@ -17,7 +17,8 @@ public static class PauseMenuBuilder
     private const int SortingOrder = 40;
 
     private static readonly Vec2 MainCard = new(560f, 500f);
-    private static readonly Vec2 OptionsCard = new(900f, 820f);
+    /// <summary>At most 800 units high: the hotbar's top stands about 95 units above the bottom of the screen.</summary>
+    private static readonly Vec2 OptionsCard = new(900f, 790f);
     private static readonly Vec2 NewWorldCard = new(820f, 330f);
     private static readonly Vec2 PageButton = new(440f, 74f);
 
@@ -74,29 +75,41 @@ public static class PauseMenuBuilder
         PageButtonAt(card, 3, "Quit to Title", menu.QuitToTitle, UiTheme.dangerButton);
     }
 
-    private static void OptionsPage(Transform card, PauseMenu menu)
+    private static void OptionsPage(Transform page, PauseMenu menu)
     {
+        // The rows share the card with the Controls page; a switch at the bottom shows one or the other.
+        var rows = UiFactory.Group(page, "Options Rows", r => r.Stretch());
+        var card = rows.transform;
         const float Left = 60f;
-        var rowTop = 110f;
-        UiFactory.Label(card, "Graphics Caption", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(300f, 66f), new Vec2(Left, -rowTop - 33f)), "Graphics", MenuStyle.BodySize, UiTheme.text, TextAnchor.MiddleLeft);
-        var graphics = UiFactory.Button(card, "Graphics Mode", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(240f, 58f), new Vec2(Left + 300f, -rowTop - 33f)), string.Empty, menu.ChangeGraphicsMode, fontSize: MenuStyle.BodySize);
+        const float RowTop = 100f;
+        const float Row = SettingsPanelBuilder.RowHeight;
+        UiFactory.Label(card, "Graphics Caption", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(300f, Row), new Vec2(Left, -RowTop - Row / 2f)), "Graphics", MenuStyle.BodySize, UiTheme.text, TextAnchor.MiddleLeft);
+        var graphics = UiFactory.Button(card, "Graphics Mode", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(240f, 52f), new Vec2(Left + 300f, -RowTop - Row / 2f)), string.Empty, menu.ChangeGraphicsMode, fontSize: MenuStyle.BodySize);
         menu.graphicsTexts = [UiFactory.ButtonLabel(graphics)!];
 
-        var music = UiFactory.Toggle(card, "Music", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(540f, 40f), new Vec2(Left, -rowTop - 66f - 33f)), string.Empty, menu.music, out var musicLabel, MenuStyle.BodySize);
+        var music = UiFactory.Toggle(card, "Music", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(540f, 40f), new Vec2(Left, -RowTop - 1.5f * Row)), string.Empty, menu.music, out var musicLabel, MenuStyle.BodySize);
         music.valueChanged += _ => menu.ToggleMusic();
-        var invert = UiFactory.Toggle(card, "Invert", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(540f, 40f), new Vec2(Left, -rowTop - 132f - 33f)), string.Empty, menu.invertMouse, out var invertLabel, MenuStyle.BodySize);
+        var invert = UiFactory.Toggle(card, "Invert", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(540f, 40f), new Vec2(Left, -RowTop - 2.5f * Row)), string.Empty, menu.invertMouse, out var invertLabel, MenuStyle.BodySize);
         invert.valueChanged += _ => menu.ToggleInvertMouse();
         menu.musicTexts = [musicLabel];
         menu.invMouseTexts = [invertLabel];
-        card.sceneObject.AddComponent<PauseOptionsSync>(s =>
+        page.sceneObject.AddComponent<PauseOptionsSync>(s =>
         {
             s.menu = menu;
             s.musicToggle = music;
             s.invertToggle = invert;
         });
 
-        SettingsPanelBuilder.Build(card, rowTop + 3 * SettingsPanelBuilder.RowHeight + 10f);
-        UiFactory.Button(card, "Back", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(300f, 70f), new Vec2(0f, 30f)), "Back", menu.CloseOptions, fontSize: MenuStyle.ButtonSize);
+        SettingsPanelBuilder.Build(card, RowTop + 3 * Row + 10f);
+        var controls = ControlsPageBuilder.Build(page, RowTop);
+        var pageSwitch = page.sceneObject.AddComponent<ControlsPageSwitch>(w =>
+        {
+            w.settingsObjects = [rows];
+            w.controlsObject = controls;
+        });
+        var toggle = UiFactory.Button(page, "Controls", r => r.Place(new Vec2(0.5f, 0f), new Vec2(1f, 0f), new Vec2(260f, 64f), new Vec2(-15f, 30f)), "Controls", pageSwitch.Toggle, fontSize: MenuStyle.ButtonSize);
+        pageSwitch.switchLabel = UiFactory.ButtonLabel(toggle);
+        UiFactory.Button(page, "Back", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0f, 0f), new Vec2(260f, 64f), new Vec2(15f, 30f)), "Back", menu.CloseOptions, fontSize: MenuStyle.ButtonSize);
     }
 
     private static void NewWorldPage(Transform card, SceneObject main, SceneObject newWorld)

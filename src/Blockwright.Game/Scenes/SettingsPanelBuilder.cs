@@ -9,7 +9,7 @@ namespace Blockwright.Game.Scenes;
 public static class SettingsPanelBuilder
 {
     /// <summary>Height of one row, in reference units.</summary>
-    public const float RowHeight = 66f;
+    public const float RowHeight = 58f;
 
     /// <summary>Width the rows need, in reference units.</summary>
     public const float Width = 780f;

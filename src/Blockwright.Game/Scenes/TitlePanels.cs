@@ -1,4 +1,5 @@
 using Blockwright.Game.Ui;
+using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
@@ -32,8 +33,16 @@ public static class TitlePanels
     public const string ControlNames =
         "Walk\nLook\nJump / run\nDig / place / pick\nHotbar\nInventory\nPause\nFull screen / photo";
 
-    public const string ControlKeys =
-        "W A S D or the arrow keys\nMouse\nSpace / Left Shift\nLeft / right / middle button\nMouse wheel\nE\nEsc\nF11 / F2";
+    /// <summary>The keys column for a set of bindings; the pad's buttons follow after a bar.</summary>
+    public static string ControlKeys(KeyBindings k) =>
+        $"{KeyNames.Display(k[0])} {KeyNames.Display(k[2])} {KeyNames.Display(k[1])} {KeyNames.Display(k[3])} or arrows  |  left stick\n" +
+        "Mouse  |  right stick\n" +
+        $"{KeyNames.Display(k[5])} / {KeyNames.Display(k[4])}  |  South / stick press\n" +
+        "Left / right / middle button  |  triggers\n" +
+        "Mouse wheel  |  shoulders\n" +
+        $"{KeyNames.Display(k[6])}  |  North\n" +
+        "Esc  |  Start\n" +
+        $"{KeyNames.Display(k[10])} / {KeyNames.Display(k[9])}";
 
     public const string LicenceText = "(c) 2026 the Blockwright developers.\nAll rights reserved. Drawn with raylib (zlib licence).";
 
@@ -49,7 +58,16 @@ public static class TitlePanels
     public static SceneObject Settings(Transform menu, MainMenu main, SceneObject[] covered)
     {
         var panel = Panel(menu, "Settings_Panel", "Settings", main, covered);
-        SettingsPanelBuilder.Build(panel.transform, ContentTop);
+        var rows = SettingsPanelBuilder.Build(panel.transform, ContentTop).sceneObject;
+        var controls = ControlsPageBuilder.Build(panel.transform, ContentTop);
+        var pageSwitch = panel.AddComponent<ControlsPageSwitch>(w =>
+        {
+            w.settingsObjects = [rows];
+            w.controlsObject = controls;
+            w.heading = panel.transform.Find("Settings_Panel Heading")?.sceneObject.GetComponent<Text>();
+        });
+        var toggle = UiFactory.Button(panel.transform, "Settings_Panel Controls", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(170f, 56f), new Vec2(-198f, -28f)), "Controls", pageSwitch.Toggle, fontSize: MenuStyle.SmallSize);
+        pageSwitch.switchLabel = UiFactory.ButtonLabel(toggle);
         return panel;
     }
 
@@ -59,8 +77,13 @@ public static class TitlePanels
         var panel = Panel(menu, "About_Panel", "About Blockwright", main, covered);
         var t = panel.transform;
         UiFactory.Label(t, "About Text", TopLeft(40f, ContentTop, 800f, 90f), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
-        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 100f, 300f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
-        UiFactory.Label(t, "Control Keys", TopLeft(390f, ContentTop + 100f, 460f, 250f), ControlKeys, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 100f, 280f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
+        var keys = UiFactory.Label(t, "Control Keys", TopLeft(330f, ContentTop + 100f, 530f, 250f), ControlKeys(KeyBindings.defaults), MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        keys.sceneObject.AddComponent<KeyHintText>(h =>
+        {
+            h.label = keys;
+            h.format = ControlKeys;
+        });
         UiFactory.Label(t, "Licence", TopLeft(40f, ContentTop + 356f, 800f, 60f), LicenceText, MenuStyle.SmallSize, UiTheme.mutedText, TextAnchor.UpperLeft);
         return panel;
     }

@@ -1,6 +1,7 @@
 using Blockwright.Game.Ads;
 using Blockwright.Game.Assets;
 using Blockwright.Game.Ui;
+using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
@@ -63,28 +64,35 @@ public static class TitleSceneBuilder
     /// <summary>The game's name and, returned, the tagline under it.</summary>
     private static SceneObject Heading(Transform menu)
     {
-        UiFactory.Label(menu, "Game Name", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(900f, 130f), new Vec2(120f, -90f)), "BLOCKWRIGHT", MenuStyle.TitleSize, UiTheme.text, TextAnchor.MiddleLeft)
+        UiFactory.Label(menu, "Game Name", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(800f, 130f), new Vec2(120f, -90f)), "BLOCKWRIGHT", MenuStyle.TitleSize, UiTheme.text, TextAnchor.MiddleLeft)
             .shadowOffset = new Vec2(5f, -5f);
-        return UiFactory.Label(menu, "Tagline", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(900f, 40f), new Vec2(126f, -230f)), "Dig, build and explore a world of blocks", MenuStyle.BodySize, UiTheme.accent, TextAnchor.MiddleLeft).sceneObject;
+        return UiFactory.Label(menu, "Tagline", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(800f, 40f), new Vec2(126f, -230f)), "Dig, build and explore a world of blocks", MenuStyle.BodySize, UiTheme.accent, TextAnchor.MiddleLeft).sceneObject;
     }
 
     private static SceneObject Buttons(Transform menu, TitleScreenManager title, MainMenu main, SceneSettings settings)
     {
         var column = UiFactory.Group(menu, "Buttons", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(MenuStyle.ButtonExtent.x, MenuStyle.ButtonPitch * 6), new Vec2(126f, -310f)));
-        var entries = new (string Label, Action Click, Rgba? Color)[]
+        var entries = new (string Label, Action? Click, Rgba? Color)[]
         {
             ("Play", title.LoadGame, UiTheme.primaryButton),
             ("Skins", main.Skins, null),
             ("Settings", main.Settings, null),
             ("About", main.About, null),
-            ("Made with raylib", () => title.VisitURL(settings.websiteUrl), null),
+            ("Made with raylib", null, null),
             ("Quit", title.QuitGame, UiTheme.dangerButton),
         };
         for (var i = 0; i < entries.Length; i++)
         {
             var (label, click, color) = entries[i];
             var y = -i * MenuStyle.ButtonPitch;
-            UiFactory.Button(column.transform, label, r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), MenuStyle.ButtonExtent, new Vec2(0f, y)), label, click, color, MenuStyle.ButtonSize);
+            var button = UiFactory.Button(column.transform, label, r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), MenuStyle.ButtonExtent, new Vec2(0f, y)), label, click ?? (() => { }), color, MenuStyle.ButtonSize);
+            if (click is null)
+            {
+                // The web link: opening a browser shows nothing in the game, so the button says it was asked.
+                var flash = Flash(button);
+                var url = settings.websiteUrl;
+                button.clicked += () => flash.Flash(title.OpenLink(url) ? TitleScreenManager.LinkOpenedNote : TitleScreenManager.LinkFailedNote);
+            }
         }
 
         return column;
@@ -99,24 +107,46 @@ public static class TitleSceneBuilder
         return slider;
     }
 
+    /// <summary>
+    /// The two test advertisement buttons side by side in the bottom right corner, high enough to
+    /// clear the banner at the bottom centre at every aspect from 4:3 to 21:9 (it stands at most
+    /// about 100 units high on these canvases).
+    /// </summary>
     private static void AdButtons(Transform menu, AdsSkippable skippable, RewardedAdButton rewarded)
     {
-        var size = new Vec2(380f, 58f);
-        UiFactory.Label(menu, "Ads Caption", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(380f, 34f), new Vec2(-40f, 176f)), "Test advertisements", MenuStyle.SmallSize, UiTheme.mutedText);
-        UiFactory.Button(menu, "Interstitial Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(-40f, 106f)), "Interstitial", skippable.ShowInterstitialAd, fontSize: MenuStyle.SmallSize);
-        UiFactory.Button(menu, "Rewarded Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(-40f, 36f)), "Rewarded video", rewarded.Press, fontSize: MenuStyle.SmallSize);
+        const float Bottom = 112f;
+        const float Right = -40f;
+        var size = new Vec2(230f, 58f);
+        UiFactory.Label(menu, "Ads Caption", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(480f, 34f), new Vec2(Right, Bottom + 66f)), "Test advertisements", MenuStyle.SmallSize, UiTheme.mutedText);
+        var interstitial = UiFactory.Button(menu, "Interstitial Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(Right - size.x - 20f, Bottom)), "Interstitial", skippable.ShowInterstitialAd, fontSize: MenuStyle.SmallSize);
+        skippable.feedback = Flash(interstitial);
+        var video = UiFactory.Button(menu, "Rewarded Ad", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), size, new Vec2(Right, Bottom)), "Rewarded video", rewarded.Press, fontSize: MenuStyle.SmallSize);
+        rewarded.feedback = Flash(video);
     }
 
-    private static void Footer(Transform menu) =>
-        UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(700f, 34f), new Vec2(126f, 118f)), "F11 full screen  -  F2 screenshot", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
+    private static ButtonFlash Flash(Button button) => button.sceneObject.AddComponent<ButtonFlash>(f => f.label = UiFactory.ButtonLabel(button));
 
-    /// <summary>A card over the view, right of the buttons, that fills while the view is prepared; it never catches the pointer.</summary>
+    private static void Footer(Transform menu)
+    {
+        static string Hint(KeyBindings k) => $"{KeyNames.Display(k[10])} full screen  -  {KeyNames.Display(k[9])} screenshot";
+        var footer = UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(520f, 34f), new Vec2(126f, 118f)), Hint(KeyBindings.defaults), MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
+        footer.sceneObject.AddComponent<KeyHintText>(h =>
+        {
+            h.label = footer;
+            h.format = Hint;
+        });
+    }
+
+    /// <summary>
+    /// A small card in the top right corner, clear of the buttons and the panels, that fills while
+    /// the view behind the menu is prepared. It says so in muted words: Play works at once.
+    /// </summary>
     private static SceneObject StartUpCard(Transform menu, out Slider bar)
     {
-        var card = UiFactory.Panel(menu, "Generating World", r => r.Place(new Vec2(0.66f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(440f, 104f)), UiTheme.panel, UiTheme.CornerRadius, UiTheme.panelOutline, 1f);
+        var card = UiFactory.Panel(menu, "Generating World", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(300f, 70f), new Vec2(-40f, -70f)), UiTheme.panel with { a = 0.7f }, UiTheme.CornerRadius, UiTheme.panelOutline with { a = 0.5f }, 1f);
         card.raycastTarget = false;
-        UiFactory.Label(card.transform, "Generating World Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(400f, 50f), new Vec2(0f, -8f)), "Generating world...", MenuStyle.SmallSize, UiTheme.text);
-        bar = UiFactory.Slider(card.transform, "Loading Terrain", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(400f, 14f), new Vec2(0f, 24f)), 0f, StartUpBarRange, 0f);
+        UiFactory.Label(card.transform, "Generating World Text", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(270f, 36f), new Vec2(0f, -6f)), "Preparing the scenery", MenuStyle.SmallSize * 0.85f, UiTheme.mutedText);
+        bar = UiFactory.Slider(card.transform, "Loading Terrain", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(260f, 8f), new Vec2(0f, 14f)), 0f, StartUpBarRange, 0f);
         bar.interactable = false;
         bar.raycastTarget = false;
         bar.handleWidth = 0f;

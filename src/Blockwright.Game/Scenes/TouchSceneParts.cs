@@ -1,5 +1,6 @@
 using Blockwright.Game.Player;
 using Blockwright.Game.Terrain;
+using Blockwright.Game.Ui;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
@@ -34,8 +35,13 @@ public static class TouchSceneParts
     /// </summary>
     private const float ColumnWidth = 8f;
 
-    /// <summary>Above the world's HUD and the pause menu, so the sliders stay within reach when the cursor is free.</summary>
-    private const int OverlaySortingOrder = 45;
+    /// <summary>Above the world's HUD, so its controls stay within reach in the inventory; below the pause menu, which always comes first.</summary>
+    private const int OverlaySortingOrder = 30;
+
+    /// <summary>Narrow enough to stand beside the inventory at the smallest window (4:3), tall enough for a row per control.</summary>
+    private static readonly Vec2 PanelSize = new(280f, 400f);
+
+    private const float RowWidth = 230f;
 
     /// <summary>The height below which the camera shows the underwater look, for a world this many blocks high; never below the floor.</summary>
     public static float LookLevel(int worldBlockHeight) =>
@@ -87,20 +93,27 @@ public static class TouchSceneParts
     {
         var root = MenuCanvas.Create("Touch Controls", OverlaySortingOrder);
         var t = root.transform;
-        var card = UiFactory.Panel(t, "Touch Panel", r => r.Place(new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), new Vec2(460f, 330f), new Vec2(-30f, 0f)), UiTheme.panel with { a = 0.85f }, UiTheme.CornerRadius, UiTheme.panelOutline, 1f);
+        var card = UiFactory.Panel(t, "Touch Panel", r => r.Place(new Vec2(1f, 0.5f), new Vec2(1f, 0.5f), PanelSize, new Vec2(-24f, 0f)), UiTheme.panel with { a = 0.85f }, UiTheme.CornerRadius, UiTheme.panelOutline, 1f);
         var c = card.transform;
-        UiFactory.Label(c, "Touch Caption", Row(0, 400f, 40f), "Touch controls", MenuStyle.SmallSize, UiTheme.accent);
-        UiFactory.Label(c, "Slot Caption", Row(1, 400f, 30f), "Hotbar slot", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
-        var slot = UiFactory.Slider(c, "Slot Slider", Row(2, 400f, 30f), 0f, 8f, 0f, wholeNumbers: true);
+        UiFactory.Label(c, "Touch Caption", Row(0, RowWidth, 40f), "Touch controls", MenuStyle.SmallSize, UiTheme.accent);
+        UiFactory.Label(c, "Slot Caption", Row(1, RowWidth, 30f), "Hotbar slot", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
+        var slot = UiFactory.Slider(c, "Slot Slider", Row(2, RowWidth - 20f, 30f), 0f, 8f, 0f, wholeNumbers: true);
         slot.handleWidth = 22f;
-        UiFactory.Label(c, "Sensitivity Caption", Row(3, 400f, 30f), "Look sensitivity", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
-        var sens = UiFactory.Slider(c, "Sensitivity Slider", Row(4, 400f, 30f), 0.5f, 20f, sensitivity);
+        UiFactory.Label(c, "Sensitivity Caption", Row(3, RowWidth, 30f), "Look sensitivity", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
+        var sens = UiFactory.Slider(c, "Sensitivity Slider", Row(4, RowWidth - 20f, 30f), 0.5f, 20f, sensitivity);
         sens.handleWidth = 22f;
 
         var jump = player.GetComponent<AutoJump>();
-        UiFactory.Label(c, "Auto-jump Caption", r => r.Place(new Vec2(0f, 0f), new Vec2(0f, 0f), new Vec2(160f, 56f), new Vec2(30f, 24f)), "Auto-jump", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
-        UiFactory.Button(c, "Auto-jump On", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(110f, 56f), new Vec2(-150f, 24f)), "ON", () => jump?.AutoJumpON(), UiTheme.primaryButton, MenuStyle.SmallSize);
-        UiFactory.Button(c, "Auto-jump Off", r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(110f, 56f), new Vec2(-30f, 24f)), "OFF", () => jump?.AutoJumpOFF(), fontSize: MenuStyle.SmallSize);
+        UiFactory.Label(c, "Auto-jump Caption", Row(5, RowWidth, 30f), "Auto-jump", MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
+        var size = new Vec2(105f, 52f);
+        var on = UiFactory.Button(c, "Auto-jump On", r => r.Place(new Vec2(0.5f, 0f), new Vec2(1f, 0f), size, new Vec2(-5f, 26f)), "ON", () => jump?.AutoJumpON(), fontSize: MenuStyle.SmallSize);
+        var off = UiFactory.Button(c, "Auto-jump Off", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0f, 0f), size, new Vec2(5f, 26f)), "OFF", () => jump?.AutoJumpOFF(), fontSize: MenuStyle.SmallSize);
+        card.sceneObject.AddComponent<AutoJumpButtons>(b =>
+        {
+            b.autoJump = jump;
+            b.onButton = on;
+            b.offButton = off;
+        });
 
         root.AddComponent<AutoRun>(a =>
         {

@@ -57,6 +57,9 @@ public static class WorldSceneBuilder
     /// <summary>The shadow copy sits this many reference pixels right of and below the text.</summary>
     private const float LoadingShadowOffset = 2f;
 
+    /// <summary>What the loading screen says from its first frame, before the first stage names itself.</summary>
+    public const string LoadingFirstText = "Loading...";
+
     /// <summary>Loading screens draw above every other canvas of the scene.</summary>
     private const int LoadingSortingOrder = 100;
 
@@ -104,7 +107,7 @@ public static class WorldSceneBuilder
             c.fieldOfView = CameraFieldOfView;
             c.farClipPlane = CameraFarClip;
         });
-        player.AddComponent<CharacterController>(c =>
+        var body = player.AddComponent<CharacterController>(c =>
         {
             c.height = PlayerHeight;
             c.radius = PlayerRadius;
@@ -114,7 +117,7 @@ public static class WorldSceneBuilder
         scene.Add(player);
 
         // The player's first move and the first trigger pass come in the middle of play.
-        PhysicsWorld.PrepareInBackground(scene.engine.log);
+        PhysicsWorld.PrepareInBackground(scene.engine.log, body);
 
         SoundManagerSetup.Create(scene);
 
@@ -186,14 +189,21 @@ public static class WorldSceneBuilder
         shadow.color = new Rgba(0, 0, 0, 0.8f);
         shadow.fontSize = LoadingFontSize;
         shadow.alignment = TextAnchor.MiddleCenter;
+        shadow.text = LoadingFirstText;
 
+        // The text sits inside its shadow's object, offset back, so the two are one thing on screen and the text is drawn on top.
         var infoObject = new SceneObject("Loading Text");
-        infoObject.transform.SetParent(screen.transform, keepWorldPosition: false);
-        infoObject.AddComponent<RectLayout>(r => r.Stretch());
+        infoObject.transform.SetParent(shadowObject.transform, keepWorldPosition: false);
+        infoObject.AddComponent<RectLayout>(r =>
+        {
+            r.Stretch();
+            r.offset = new Vec2(-LoadingShadowOffset, LoadingShadowOffset);
+        });
         info = infoObject.AddComponent<Text>();
         info.color = Rgba.white;
         info.fontSize = LoadingFontSize;
         info.alignment = TextAnchor.MiddleCenter;
+        info.text = LoadingFirstText;
         return screen;
     }
 }

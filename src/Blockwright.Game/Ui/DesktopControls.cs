@@ -142,6 +142,7 @@ public sealed class DesktopControls : Component
 
     private void Apply(DesktopSettings settings)
     {
+        Input.bindings = settings.keys;
         Engine.services.Get<IDesktopWindow>()?.SetMasterVolume(settings.masterVolume);
         if (eye is { isDestroyed: false })
         {

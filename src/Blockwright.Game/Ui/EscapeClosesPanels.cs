@@ -1,3 +1,4 @@
+using Blockwright.Platform.Ads;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Scene;
 
@@ -11,7 +12,8 @@ public sealed class EscapeClosesPanels : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Escape) && menu is { isDestroyed: false, shownPanel: not null } m)
+        // An advertisement over the title takes Escape as its Skip.
+        if (Input.GetKeyDown(Key.Escape) && AdService.For(Engine) is not TestAdService { showing: not null } && menu is { isDestroyed: false, shownPanel: not null } m)
         {
             m.ClosePanels();
         }

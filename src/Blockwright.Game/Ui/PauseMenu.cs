@@ -85,6 +85,13 @@ public sealed class PauseMenu : Component
 
         if (Input.GetKeyDown(Key.Escape))
         {
+            // Escape closes the inventory first, as desktop players expect; the next one pauses.
+            if (!paused && Scene.FindFirst<Player.PlayerIO>() is { inventoryShown: true } io)
+            {
+                io.CloseInventory();
+                return;
+            }
+
             mode = 0;
             paused = !paused;
             if (!paused)

@@ -17,23 +17,31 @@ public sealed class TitleScreenManager : Component
     /// Opens <paramref name="url"/> in the desktop's browser, without a shell; anything but an
     /// http or https link is refused and logged.
     /// </summary>
-    public void VisitURL(string url)
+    public void VisitURL(string url) => OpenLink(url);
+
+    /// <summary>What <see cref="VisitURL"/> does, telling whether the desktop was asked to open the link.</summary>
+    public bool OpenLink(string url)
     {
         if (!WebLink.IsOpenable(url))
         {
             Log.Write($"Refused to open a link that is not an http or https URL: {url}");
-            return;
+            return false;
         }
 
         if (Engine.services.Get<ILinkOpener>() is { } opener)
         {
-            opener.Open(url);
+            return opener.Open(url);
         }
-        else
-        {
-            Log.Write($"No browser to open {url} without a window.");
-        }
+
+        Log.Write($"No browser to open {url} without a window.");
+        return false;
     }
+
+    /// <summary>The link button's note once the desktop was asked to open the link.</summary>
+    public const string LinkOpenedNote = "Opening in your browser...";
+
+    /// <summary>The link button's note when the link could not be handed to a browser.</summary>
+    public const string LinkFailedNote = "Could not open the link";
 
     /// <summary>Loads the world scene a quarter of a second from now.</summary>
     public void LoadGame() => Invoke(nameof(loadscene), LoadDelaySeconds);

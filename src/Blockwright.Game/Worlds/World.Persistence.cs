@@ -54,6 +54,7 @@ public sealed partial class World
         }
 
         currentWorldData = data;
+        RepairUnknownBlocks(data);
         RestoreHotbar(data);
         RestoreMode(data);
         if (PauseMenu.pauseMenu is { } menu)
@@ -130,12 +131,28 @@ public sealed partial class World
         Engine.LoadScene(WorldSceneIndex);
     }
 
-    /// <summary>The quit-time step: the world is saved when the application quits.</summary>
-    protected override void OnQuit() => SaveWorld();
+    /// <summary>Why the last write of the save file failed; null after one that succeeded.</summary>
+    public string? lastSaveFailure { get; private set; }
+
+    /// <summary>
+    /// The quit-time step: the world is saved when the application quits. A failure is reported
+    /// to the host as well as logged, so that the run does not end as if the world were safe.
+    /// </summary>
+    protected override void OnQuit()
+    {
+        SaveWorld();
+        if (config.usesSaveFile && lastSaveFailure is { } reason)
+        {
+            var report = QuitSaveReport.For(Engine);
+            report.Failed(config.saveFilePath, reason);
+            Log.Write(report.Message());
+        }
+    }
 
     private bool WriteRecord()
     {
-        if (SaveFile.TryWrite(config.saveFilePath, currentWorldData) is { } reason)
+        lastSaveFailure = SaveFile.TryWrite(config.saveFilePath, currentWorldData);
+        if (lastSaveFailure is { } reason)
         {
             Log.Write("Failed to serialize world data. Reason: " + reason);
             return false;
@@ -166,6 +183,11 @@ public sealed partial class World
 
         if (data.hotbar is { Length: WorldDataLayout.HotbarLength } hotbar && data.curHotbarSlot is >= 0 and < WorldDataLayout.HotbarLength)
         {
+            if (UnknownBlockRepair.RepairHotbar(hotbar, DefaultHotbarIds) is { Count: > 0 } slots)
+            {
+                Log.Write($"The saved hotbar held block ids the game does not know in slot {string.Join(", ", slots)}: they hold their default blocks");
+            }
+
             io.hotbarBlocks = hotbar;
             io.currentSlot = data.curHotbarSlot;
             return;
@@ -176,6 +198,21 @@ public sealed partial class World
         io.currentSlot = 0;
         data.hotbar = io.hotbarBlocks;
         data.curHotbarSlot = 0;
+    }
+
+    /// <summary>Cells of the saved grid whose ids the catalogue does not name are mended, with a log line.</summary>
+    private void RepairUnknownBlocks(WorldData data)
+    {
+        if (data.map is not { } map)
+        {
+            return;
+        }
+
+        var (count, first) = UnknownBlockRepair.RepairGrid(map);
+        if (count > 0)
+        {
+            Log.Write($"The saved world held {count} cells with block ids the game does not know (the first: {first}): they were made {BlockIds.Name(BlockIds.Air)}, and {BlockIds.Name(BlockIds.Boundary)} in the bottom layer");
+        }
     }
 
     private void RestoreMode(WorldData data)

@@ -46,9 +46,33 @@ internal sealed class RaylibInput : IInputSource
             frame.mouseDelta += new Mathematics.Vec2(delta.X, delta.Y);
         }
 
+        PollPad(frame);
         frame.scroll += RL.GetMouseWheelMove();
         var position = RL.GetMousePosition();
         frame.mousePosition = new Mathematics.Vec2(position.X, position.Y);
+    }
+
+    /// <summary>The first gamepad, when one is connected.</summary>
+    private static void PollPad(InputFrame frame)
+    {
+        const int Pad = 0;
+        if (!RL.IsGamepadAvailable(Pad))
+        {
+            return;
+        }
+
+        for (var b = 0; b < PadMap.Buttons.Length; b++)
+        {
+            frame.padHeld[b] |= RL.IsGamepadButtonDown(Pad, PadMap.Buttons[b]);
+            frame.padTapped[b] |= RL.IsGamepadButtonPressed(Pad, PadMap.Buttons[b]);
+        }
+
+        for (var a = 0; a < PadMap.Axes.Length; a++)
+        {
+            var (axis, flip) = PadMap.Axes[a];
+            var raw = RL.GetGamepadAxisMovement(Pad, axis);
+            frame.padAxes[a] = a >= (int)PadAxis.LeftTrigger ? PadMap.Trigger(raw) : flip ? -raw : raw;
+        }
     }
 
     public void SetCursorLocked(bool locked)

@@ -1,5 +1,4 @@
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Raylib.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Raylib.Rendering;

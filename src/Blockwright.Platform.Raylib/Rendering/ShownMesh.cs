@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using PlatformMaterial = Blockwright.Platform.Rendering.Material;
 

@@ -14,9 +14,6 @@ namespace Blockwright.Platform.Raylib.Ui;
 /// <summary>The 2D pass: draws the widgets of every shown canvas in layout order, allocating nothing per frame.</summary>
 internal sealed unsafe class WidgetRenderer
 {
-    /// <summary>Raylib's built-in font is drawn at whole multiples of this height to stay crisp.</summary>
-    private const float FontBaseSize = 10f;
-
     /// <summary>Segments per rounded corner: smooth at menu sizes, cheap to draw.</summary>
     private const int CornerSegments = 6;
 
@@ -25,15 +22,13 @@ internal sealed unsafe class WidgetRenderer
 
     private readonly List<Canvas> _canvases = [];
     private readonly List<Widget> _widgets = [];
-    private readonly TextEncoder _encoder = new();
     private readonly GpuTextureCache _textures;
-    private readonly Font _font;
+    private readonly TextBlock _text;
 
-    public WidgetRenderer(GpuTextureCache textures)
+    public WidgetRenderer(GpuTextureCache textures, TextBlock text)
     {
         _textures = textures;
-        _font = RL.GetFontDefault();
-        RL.SetTextureFilter(_font.Texture, TextureFilter.Point);
+        _text = text;
     }
 
     public void Draw(GameScene scene, Screen screen, long frame)
@@ -112,24 +107,16 @@ internal sealed unsafe class WidgetRenderer
             return;
         }
 
-        var size = FontSize(label.fontSize * label.canvasScale);
-        var spacing = size / FontBaseSize;
-        var bytes = _encoder.Encode(label.text);
-        fixed (byte* p = bytes)
+        var pixels = label.fontSize * label.canvasScale;
+        if (label.shadowColor.a > 0f)
         {
-            var text = (sbyte*)p;
-            var measured = RL.MeasureTextEx(_font, text, size, spacing);
-            var position = Align(label.screenRect, measured, label.alignment);
-            if (label.shadowColor.a > 0f)
-            {
-                var offset = new Vector2(label.shadowOffset.x, -label.shadowOffset.y) * label.canvasScale;
-                RL.DrawTextEx(_font, text, Snap(position + offset), size, spacing, Colors.ToColor(label.shadowColor));
-            }
+            var offset = new Vector2(label.shadowOffset.x, -label.shadowOffset.y) * label.canvasScale;
+            _text.Draw(label.text, pixels, label.screenRect, label.alignment, offset, Colors.ToColor(label.shadowColor));
+        }
 
-            if (label.color.a > 0f)
-            {
-                RL.DrawTextEx(_font, text, Snap(position), size, spacing, Colors.ToColor(label.color));
-            }
+        if (label.color.a > 0f)
+        {
+            _text.Draw(label.text, pixels, label.screenRect, label.alignment, Vector2.Zero, Colors.ToColor(label.color));
         }
     }
 
@@ -185,36 +172,4 @@ internal sealed unsafe class WidgetRenderer
     }
 
     private static Mathematics.Rgba Shade(Mathematics.Rgba c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
-
-    /// <summary>
-    /// The drawn height for a wanted one: whole multiples of the font's own height stay crisp; small
-    /// text also takes the half steps, so that it neither shrinks to the base size nor jumps a step up.
-    /// </summary>
-    private static float FontSize(float wanted)
-    {
-        var step = wanted < 2.5f * FontBaseSize ? FontBaseSize * 0.5f : FontBaseSize;
-        return MathF.Max(FontBaseSize, MathF.Round(wanted / step) * step);
-    }
-
-    /// <summary>The top left of a text block of <paramref name="size"/> placed in <paramref name="r"/> by the alignment.</summary>
-    private static Vector2 Align(Rect r, Vector2 size, TextAnchor alignment)
-    {
-        var column = (int)alignment % 3;
-        var row = (int)alignment / 3;
-        var x = column switch
-        {
-            0 => r.x,
-            1 => r.x + (r.width - size.X) * 0.5f,
-            _ => r.xMax - size.X,
-        };
-        var y = row switch
-        {
-            0 => r.y,
-            1 => r.y + (r.height - size.Y) * 0.5f,
-            _ => r.yMax - size.Y,
-        };
-        return new Vector2(x, y);
-    }
-
-    private static Vector2 Snap(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 }

@@ -1,3 +1,4 @@
+using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
@@ -79,10 +80,19 @@ public sealed class TestAdOverlay : Component
     protected override void OnFrame()
     {
         service.Advance();
-        if (video.activeSelf)
+        if (!video.activeSelf)
         {
-            Refresh();
+            return;
         }
+
+        // Escape does what the Skip (or, once run, Close) button does, as on any desktop overlay.
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            closeButton.Click();
+            return;
+        }
+
+        Refresh();
     }
 
     protected override void OnDestroyed() => service.OverlayGone(this);

@@ -3,6 +3,7 @@ using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Scene;
+using Blockwright.Platform.Timing;
 using Blockwright.Platform.Ui;
 
 namespace Blockwright.Platform.Engine;
@@ -19,6 +20,8 @@ public sealed class GameEngine : IDisposable
     private int? _pendingScene;
     private double _fixedAccumulator;
     private bool _shutDown;
+    private bool _quitRequested;
+    private string? _quitReason;
 
     public GameEngine(Log? log = null)
     {
@@ -51,7 +54,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>The loaded scene; null before the first load has been carried out.</summary>
     public GameScene? scene { get; private set; }
 
-    public bool quitRequested { get; private set; }
+    /// <summary>True once something asked the game to end; the host quits after the current frame.</summary>
+    public bool quitRequested => Volatile.Read(ref _quitRequested);
 
     /// <summary>Raised right after a scene has been built (step 2 of a frame).</summary>
     public event Action<GameScene>? sceneLoaded;
@@ -71,7 +75,17 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Asks the game to end; the host runs the quit callbacks after the current frame.</summary>
-    public void Quit() => quitRequested = true;
+    public void Quit() => Volatile.Write(ref _quitRequested, true);
+
+    /// <summary>
+    /// Asks the game to end from any thread (a signal handler, say): the main loop sees it after
+    /// its current frame and quits the normal way, and <paramref name="reason"/> is logged first.
+    /// </summary>
+    public void RequestQuit(string reason)
+    {
+        Interlocked.CompareExchange(ref _quitReason, reason, null);
+        Quit();
+    }
 
     /// <summary>Adds a pass that runs after the fixed-step callbacks of every fixed step (physics).</summary>
     public void AddFixedStepPass(IFixedStepPass pass) => _fixedPasses.Add(pass);
@@ -154,7 +168,12 @@ public sealed class GameEngine : IDisposable
         }
 
         _shutDown = true;
-        quitRequested = true;
+        Quit();
+        if (Volatile.Read(ref _quitReason) is { } reason)
+        {
+            log.Write(reason);
+        }
+
         if (scene is { } current)
         {
             var list = current.components;

@@ -13,6 +13,10 @@ public sealed class InputFrame
 
     public const int MouseButtonCount = 3;
 
+    public static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+
+    public static readonly int PadAxisCount = Enum.GetValues<PadAxis>().Length;
+
     public bool[] keysHeld { get; } = new bool[KeyCount];
 
     public bool[] mouseHeld { get; } = new bool[MouseButtonCount];
@@ -31,6 +35,15 @@ public sealed class InputFrame
 
     public bool[] mouseTapped { get; } = new bool[MouseButtonCount];
 
+    /// <summary>The gamepad's buttons held now (see <see cref="PadButton"/>).</summary>
+    public bool[] padHeld { get; } = new bool[PadButtonCount];
+
+    /// <summary>Pad buttons that went down since the last poll, also when released again.</summary>
+    public bool[] padTapped { get; } = new bool[PadButtonCount];
+
+    /// <summary>The gamepad's axes now (see <see cref="PadAxis"/> for their ranges); 0 without a pad.</summary>
+    public float[] padAxes { get; } = new float[PadAxisCount];
+
     /// <summary>Sources set what they hold on every poll, so held state starts each poll released.</summary>
     internal void ClearForPoll()
     {
@@ -40,5 +53,8 @@ public sealed class InputFrame
         scroll = 0;
         Array.Clear(keysTapped);
         Array.Clear(mouseTapped);
+        Array.Clear(padHeld);
+        Array.Clear(padTapped);
+        Array.Clear(padAxes);
     }
 }

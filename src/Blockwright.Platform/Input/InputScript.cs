@@ -5,22 +5,31 @@ namespace Blockwright.Platform.Input;
 /// <summary>
 /// A timeline of input events, one per line, times in seconds of game time from the start:
 /// "t key Name down|up", "t mouse 0|1|2 down|up", "t look dx dy", "t scroll steps", "t state",
-/// "t cursor x y".
+/// "t cursor x y", "t click Widget Name", "t until [not] condition [argument] [timeout]", "t quit",
+/// and a recording's "t frame dt".
 /// Blank lines and text after '#' are ignored. Any other line is an error naming its line number.
 /// </summary>
 public sealed class InputScript
 {
-    private InputScript(List<ScriptEvent> events)
+    /// <summary>How long an "until" (or a click's wait for its widget) waits without a timeout of its own, in seconds of game time.</summary>
+    public const float DefaultTimeout = 30f;
+
+    private InputScript(List<ScriptEvent> events, List<float> frames)
     {
         this.events = events;
+        this.frames = frames;
     }
 
-    /// <summary>The events in time order (lines of equal time keep their file order).</summary>
+    /// <summary>The events in time order (lines of equal time keep their file order), without the frame lines.</summary>
     public IReadOnlyList<ScriptEvent> events { get; }
+
+    /// <summary>The recorded frame lengths, in file order; empty for a script that was not recorded.</summary>
+    public IReadOnlyList<float> frames { get; }
 
     public static InputScript Parse(string text)
     {
         var events = new List<ScriptEvent>();
+        var frames = new List<float>();
         var lineNumber = 0;
         foreach (var rawLine in text.Split('\n'))
         {
@@ -32,12 +41,20 @@ public sealed class InputScript
                 continue;
             }
 
-            events.Add(ParseLine(line, lineNumber));
+            var e = ParseLine(line, lineNumber);
+            if (e.kind == ScriptEventKind.Frame)
+            {
+                frames.Add(e.dx);
+            }
+            else
+            {
+                events.Add(e);
+            }
         }
 
         // A stable sort: events at one time keep the order the script gives them.
         var ordered = events.Select((e, i) => (e, i)).OrderBy(p => p.e.time).ThenBy(p => p.i).Select(p => p.e).ToList();
-        return new InputScript(ordered);
+        return new InputScript(ordered, frames);
     }
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path));
@@ -59,7 +76,7 @@ public sealed class InputScript
         {
             case "key":
                 Expect(parts, 4, n, "key <KeyName> down|up");
-                if (!Enum.TryParse<Key>(parts[2], ignoreCase: false, out var key) || key == Key.None || int.TryParse(parts[2], out _))
+                if (!TryParseKey(parts[2], out var key))
                 {
                     throw Error(n, $"unknown key '{parts[2]}'");
                 }
@@ -85,8 +102,112 @@ public sealed class InputScript
             case "state":
                 Expect(parts, 2, n, "state");
                 return new ScriptEvent(t, ScriptEventKind.State, 0, false, 0, 0, n);
+            case "pad":
+                return Pad(parts, t, n);
+            case "widgets":
+                Expect(parts, 2, n, "widgets");
+                return new ScriptEvent(t, ScriptEventKind.Widgets, 0, false, 0, 0, n);
+            case "quit":
+                Expect(parts, 2, n, "quit");
+                return new ScriptEvent(t, ScriptEventKind.Quit, 0, false, 0, 0, n);
+            case "click":
+                if (parts.Length < 3)
+                {
+                    throw Error(n, "expected '<t> click <widget name>'");
+                }
+
+                return new ScriptEvent(t, ScriptEventKind.Click, 0, false, DefaultTimeout, 0, n, string.Join(' ', parts[2..]));
+            case "until":
+                var (condition, timeout) = Condition(parts[2..], n);
+                return new ScriptEvent(t, ScriptEventKind.Until, 0, false, timeout, 0, n, condition.ToString(), condition);
+            case "frame":
+                Expect(parts, 3, n, "frame <seconds>");
+                var length = Number(parts[2], n);
+                return length >= 0f ? new ScriptEvent(t, ScriptEventKind.Frame, 0, false, length, 0, n) : throw Error(n, $"'{parts[2]}' is not a frame length (0 or more)");
             default:
-                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, look, scroll, cursor or state)");
+                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, pad, look, scroll, cursor, state, widgets, click, until, quit or frame)");
+        }
+    }
+
+    /// <summary>
+    /// One key by its exact name. The enum parser alone would also take numbers and
+    /// comma-separated lists ("A,D" ORed into another key), so the name must read back as itself.
+    /// </summary>
+    private static bool TryParseKey(string name, out Key key) =>
+        Enum.TryParse(name, ignoreCase: false, out key) && key != Key.None && key.ToString() == name;
+
+    /// <summary>"[not] name [argument] [timeout]": a widget's name may hold spaces, so a timeout is a number at the end.</summary>
+    private static (ScriptCondition Condition, float Timeout) Condition(string[] words, int n)
+    {
+        const string Form = "expected '<t> until [not] <condition> [timeout]'";
+        var negated = words.Length > 0 && words[0] == "not";
+        var rest = negated ? words[1..] : words;
+        if (rest.Length == 0)
+        {
+            throw Error(n, Form);
+        }
+
+        var name = rest[0];
+        var args = rest[1..];
+        var timeout = DefaultTimeout;
+        var takesArgument = name is ScriptCondition.Scene or ScriptCondition.Widget or ScriptCondition.Mode;
+        if (args.Length > (takesArgument ? 1 : 0) && float.TryParse(args[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var given))
+        {
+            timeout = float.IsFinite(given) && given > 0f ? given : throw Error(n, $"'{args[^1]}' is not a timeout in seconds (more than 0)");
+            args = args[..^1];
+        }
+
+        string? argument = null;
+        if (ScriptCondition.Flags.Contains(name))
+        {
+            if (args.Length > 0)
+            {
+                throw Error(n, $"'{name}' takes no argument, not '{string.Join(' ', args)}'");
+            }
+        }
+        else if (takesArgument)
+        {
+            argument = string.Join(' ', args);
+            var allowed = name == ScriptCondition.Scene ? ScriptCondition.SceneNames : name == ScriptCondition.Mode ? ScriptCondition.ModeNames : null;
+            if (argument.Length == 0 || (allowed is not null && !allowed.Contains(argument)))
+            {
+                throw Error(n, allowed is null ? "expected 'widget <name>'" : $"expected '{name} {string.Join('|', allowed)}', not '{name} {argument}'");
+            }
+        }
+        else
+        {
+            throw Error(n, $"unknown condition '{name}' ({string.Join(", ", ScriptCondition.Names)})");
+        }
+
+        return (new ScriptCondition(name, argument, negated), timeout);
+    }
+
+    /// <summary>"pad button &lt;PadButton&gt; down|up" or "pad axis &lt;PadAxis&gt; &lt;value&gt;" (sticks −1 … 1, triggers 0 … 1).</summary>
+    private static ScriptEvent Pad(string[] parts, double t, int n)
+    {
+        Expect(parts, 5, n, "pad button <South|East|...> down|up' or '<t> pad axis <LeftX|LeftY|...> <value>");
+        switch (parts[2])
+        {
+            case "button":
+                if (!Enum.TryParse<PadButton>(parts[3], ignoreCase: false, out var button) || int.TryParse(parts[3], out _))
+                {
+                    throw Error(n, $"unknown pad button '{parts[3]}' ({string.Join(", ", Enum.GetNames<PadButton>())})");
+                }
+
+                return new ScriptEvent(t, ScriptEventKind.PadButton, (int)button, DownUp(parts[4], n), 0, 0, n);
+            case "axis":
+                if (!Enum.TryParse<PadAxis>(parts[3], ignoreCase: false, out var axis) || int.TryParse(parts[3], out _))
+                {
+                    throw Error(n, $"unknown pad axis '{parts[3]}' ({string.Join(", ", Enum.GetNames<PadAxis>())})");
+                }
+
+                var value = Number(parts[4], n);
+                var low = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f;
+                return value >= low && value <= 1f
+                    ? new ScriptEvent(t, ScriptEventKind.PadAxis, (int)axis, false, value, 0, n)
+                    : throw Error(n, $"pad axis {axis} reads {low} to 1, not '{parts[4]}'");
+            default:
+                throw Error(n, $"expected 'button' or 'axis' after 'pad', not '{parts[2]}'");
         }
     }
 

@@ -1,5 +1,5 @@
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Timing;
 
 namespace Blockwright.Platform.Input;
 
@@ -16,6 +16,18 @@ public sealed class InputState
     /// <summary>Wheel steps to one unit of "Mouse ScrollWheel".</summary>
     public const float ScrollAxisScale = 0.1f;
 
+    /// <summary>Mouse pixels a second that the right stick pushed fully looks by: about half a turn a second at the default sensitivity.</summary>
+    public const float PadLookPixelsPerSecond = 260f;
+
+    /// <summary>Stick readings this close to rest count as rest.</summary>
+    public const float PadDeadZone = 0.2f;
+
+    /// <summary>A trigger pulled past this presses its button.</summary>
+    public const float TriggerPressed = 0.5f;
+
+    /// <summary>The longest frame the stick's look is scaled by, as the game's time step is capped.</summary>
+    private const double MaxPadFrame = 0.1;
+
     private readonly InputFrame _raw = new();
     private readonly Time _time;
     private readonly View _frameView = new();
@@ -23,7 +35,23 @@ public sealed class InputState
     private readonly View _pendingFixed = new();
     private readonly bool[] _previousKeys = new bool[InputFrame.KeyCount];
     private readonly bool[] _previousMouse = new bool[InputFrame.MouseButtonCount];
+    private readonly bool[] _previousPad = new bool[InputFrame.PadButtonCount];
+
+    /// <summary>The game's keys (see <see cref="bindings"/>), and the mouse buttons with the triggers.</summary>
+    private readonly bool[] _keysHeld = new bool[InputFrame.KeyCount];
+    private readonly bool[] _keysTapped = new bool[InputFrame.KeyCount];
+    private readonly bool[] _mouseHeld = new bool[InputFrame.MouseButtonCount];
+
+    /// <summary>Physical keys as polled last frame, for the edges a key capture sees.</summary>
+    private readonly bool[] _previousPhysical = new bool[InputFrame.KeyCount];
+
+    /// <summary>Physical keys held when a capture ended: they reach the game only once released.</summary>
+    private readonly bool[] _swallowed = new bool[InputFrame.KeyCount];
+
     private IInputSource _source = new NoInput();
+    private bool _capturing;
+    private bool _runLatched;
+    private double _lastPoll = double.NaN;
 
     internal InputState(Time time)
     {
@@ -41,6 +69,50 @@ public sealed class InputState
     /// <summary>Pointer position in pixels from the top left.</summary>
     public Vec2 mousePosition => _raw.mousePosition;
 
+    /// <summary>Which physical key plays each rebindable action; the game's key names read through it.</summary>
+    public KeyBindings bindings { get; set; } = KeyBindings.defaults;
+
+    /// <summary>True while a key capture runs (see <see cref="BeginKeyCapture"/>).</summary>
+    public bool capturingKey => _capturing;
+
+    /// <summary>While capturing: the physical key that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key capturedKey { get; private set; }
+
+    /// <summary>
+    /// Starts taking the keyboard for a rebinding: until <see cref="EndKeyCapture"/> the game sees
+    /// no key at all and <see cref="capturedKey"/> reports each physical key that goes down.
+    /// </summary>
+    public void BeginKeyCapture()
+    {
+        _capturing = true;
+        capturedKey = Key.None;
+    }
+
+    /// <summary>Gives the keyboard back; keys still held (the one just captured) reach the game only after they are released.</summary>
+    public void EndKeyCapture()
+    {
+        if (!_capturing)
+        {
+            return;
+        }
+
+        _capturing = false;
+        capturedKey = Key.None;
+        for (var i = 0; i < _swallowed.Length; i++)
+        {
+            _swallowed[i] |= _raw.keysHeld[i] || _raw.keysTapped[i];
+        }
+    }
+
+    /// <summary>Whether a gamepad button is held.</summary>
+    public bool GetPadButton(PadButton button) => _raw.padHeld[(int)button];
+
+    /// <summary>Whether a gamepad button went down in this frame.</summary>
+    public bool GetPadButtonDown(PadButton button) => Current.padDown[(int)button];
+
+    /// <summary>A gamepad axis, with a dead zone around rest so a worn stick does not drift.</summary>
+    public float GetPadAxis(PadAxis axis) => DeadZone(_raw.padAxes[(int)axis]);
+
     private View Current => _time.inFixedStep ? _fixedView : _frameView;
 
     public void SetCursorLocked(bool locked)
@@ -49,13 +121,13 @@ public sealed class InputState
         _source.SetCursorLocked(locked);
     }
 
-    public bool GetKey(Key key) => _raw.keysHeld[(int)key];
+    public bool GetKey(Key key) => _keysHeld[(int)key];
 
     public bool GetKeyDown(Key key) => Current.keysDown[(int)key];
 
     public bool GetKeyUp(Key key) => Current.keysUp[(int)key];
 
-    public bool GetMouseButton(int button) => (uint)button < InputFrame.MouseButtonCount && _raw.mouseHeld[button];
+    public bool GetMouseButton(int button) => (uint)button < InputFrame.MouseButtonCount && _mouseHeld[button];
 
     public bool GetMouseButtonDown(int button) => (uint)button < InputFrame.MouseButtonCount && Current.mouseDown[button];
 
@@ -70,8 +142,8 @@ public sealed class InputState
     /// <summary>The named axes; unknown names read 0.</summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Pair(Key.D, Key.Right) - Pair(Key.A, Key.Left),
-        "Vertical" => Pair(Key.W, Key.Up) - Pair(Key.S, Key.Down),
+        "Horizontal" => Math.Clamp(Pair(Key.D, Key.Right) - Pair(Key.A, Key.Left) + GetPadAxis(PadAxis.LeftX), -1f, 1f),
+        "Vertical" => Math.Clamp(Pair(Key.W, Key.Up) - Pair(Key.S, Key.Down) + GetPadAxis(PadAxis.LeftY), -1f, 1f),
         "Mouse X" => Current.mouseDelta.x * MouseAxisScale,
         "Mouse Y" => -Current.mouseDelta.y * MouseAxisScale,
         "Mouse ScrollWheel" => Current.scroll * ScrollAxisScale,
@@ -86,30 +158,115 @@ public sealed class InputState
     {
         _raw.ClearForPoll();
         _source.Poll(_raw, time);
+        var dt = double.IsNaN(_lastPoll) ? 0f : (float)Math.Clamp(time - _lastPoll, 0, MaxPadFrame);
+        _lastPoll = time;
+
+        ReadKeys();
 
         _frameView.Clear();
         for (var i = 0; i < InputFrame.KeyCount; i++)
         {
-            var held = _raw.keysHeld[i];
-            var down = (held && !_previousKeys[i]) || _raw.keysTapped[i];
-            var up = (!held && _previousKeys[i]) || (_raw.keysTapped[i] && !held);
-            _frameView.keysDown[i] = down;
-            _frameView.keysUp[i] = up;
+            var held = _keysHeld[i];
+            var tapped = _keysTapped[i];
+            _frameView.keysDown[i] = (held && !_previousKeys[i]) || tapped;
+            _frameView.keysUp[i] = (!held && _previousKeys[i]) || (tapped && !held);
         }
 
+        // The triggers press the mouse buttons they stand for: right digs (0), left places (1).
+        Array.Copy(_raw.mouseHeld, _mouseHeld, _mouseHeld.Length);
+        _mouseHeld[0] |= _raw.padAxes[(int)PadAxis.RightTrigger] > TriggerPressed;
+        _mouseHeld[1] |= _raw.padAxes[(int)PadAxis.LeftTrigger] > TriggerPressed;
         for (var i = 0; i < InputFrame.MouseButtonCount; i++)
         {
-            var held = _raw.mouseHeld[i];
+            var held = _mouseHeld[i];
             _frameView.mouseDown[i] = (held && !_previousMouse[i]) || _raw.mouseTapped[i];
             _frameView.mouseUp[i] = (!held && _previousMouse[i]) || (_raw.mouseTapped[i] && !held);
         }
 
-        _frameView.mouseDelta = _raw.mouseDelta;
-        _frameView.scroll = _raw.scroll;
+        for (var i = 0; i < InputFrame.PadButtonCount; i++)
+        {
+            _frameView.padDown[i] = (_raw.padHeld[i] && !_previousPad[i]) || _raw.padTapped[i];
+        }
+
+        // The right stick looks as the mouse does, by so many pixels a second, finer near rest.
+        var lookX = GetPadAxis(PadAxis.RightX);
+        var lookY = GetPadAxis(PadAxis.RightY);
+        _frameView.mouseDelta = _raw.mouseDelta + new Vec2(lookX * MathF.Abs(lookX), -lookY * MathF.Abs(lookY)) * (PadLookPixelsPerSecond * dt);
+
+        // The shoulders step the hotbar as the wheel does: right to the next slot, left to the one before.
+        _frameView.scroll = _raw.scroll + (_frameView.padDown[(int)PadButton.RightShoulder] ? 1f : 0f) - (_frameView.padDown[(int)PadButton.LeftShoulder] ? 1f : 0f);
         _pendingFixed.Accumulate(_frameView);
 
-        Array.Copy(_raw.keysHeld, _previousKeys, _previousKeys.Length);
-        Array.Copy(_raw.mouseHeld, _previousMouse, _previousMouse.Length);
+        Array.Copy(_keysHeld, _previousKeys, _previousKeys.Length);
+        Array.Copy(_mouseHeld, _previousMouse, _previousMouse.Length);
+        Array.Copy(_raw.padHeld, _previousPad, _previousPad.Length);
+        Array.Copy(_raw.keysHeld, _previousPhysical, _previousPhysical.Length);
+    }
+
+    /// <summary>The game's keys from the physical ones through the bindings, and from the pad's buttons.</summary>
+    private void ReadKeys()
+    {
+        capturedKey = Key.None;
+        for (var i = 1; i < InputFrame.KeyCount && _capturing; i++)
+        {
+            if ((_raw.keysHeld[i] && !_previousPhysical[i]) || _raw.keysTapped[i])
+            {
+                capturedKey = (Key)i;
+                break;
+            }
+        }
+
+        for (var i = 0; i < InputFrame.KeyCount; i++)
+        {
+            if (_swallowed[i] && !_raw.keysHeld[i] && !_raw.keysTapped[i])
+            {
+                _swallowed[i] = false;
+            }
+        }
+
+        var map = bindings;
+        for (var k = 0; k < InputFrame.KeyCount; k++)
+        {
+            var p = (int)map.PhysicalFor((Key)k);
+            var open = p != (int)Key.None && !_capturing && !_swallowed[p];
+            _keysHeld[k] = open && _raw.keysHeld[p];
+            _keysTapped[k] = open && _raw.keysTapped[p];
+        }
+
+        if (_capturing)
+        {
+            return;
+        }
+
+        Pad(PadButton.South, Key.Space);
+        Pad(PadButton.North, Key.E);
+        Pad(PadButton.West, Key.F);
+        Pad(PadButton.Start, Key.Escape);
+        if (!cursorLocked)
+        {
+            // With the pointer free a menu or panel is up: East backs out of it as Escape does.
+            Pad(PadButton.East, Key.Escape);
+        }
+
+        // A stick press runs until the walking stops, so the stick need not stay pressed while it walks.
+        var stickPressed = _raw.padTapped[(int)PadButton.LeftStick] || _raw.padTapped[(int)PadButton.RightStick]
+            || (_raw.padHeld[(int)PadButton.LeftStick] && !_previousPad[(int)PadButton.LeftStick])
+            || (_raw.padHeld[(int)PadButton.RightStick] && !_previousPad[(int)PadButton.RightStick]);
+        var walking = GetPadAxis(PadAxis.LeftX) != 0f || GetPadAxis(PadAxis.LeftY) != 0f;
+        _runLatched = stickPressed || (_runLatched && walking);
+        _keysHeld[(int)Key.LeftShift] |= _runLatched;
+    }
+
+    private void Pad(PadButton button, Key key)
+    {
+        _keysHeld[(int)key] |= _raw.padHeld[(int)button];
+        _keysTapped[(int)key] |= _raw.padTapped[(int)button];
+    }
+
+    private static float DeadZone(float v)
+    {
+        var a = MathF.Abs(v);
+        return a <= PadDeadZone ? 0f : MathF.Sign(v) * MathF.Min(1f, (a - PadDeadZone) / (1f - PadDeadZone));
     }
 
     /// <summary>Hands everything gathered since the last fixed step to this fixed step.</summary>
@@ -136,6 +293,7 @@ public sealed class InputState
         public readonly bool[] keysUp = new bool[InputFrame.KeyCount];
         public readonly bool[] mouseDown = new bool[InputFrame.MouseButtonCount];
         public readonly bool[] mouseUp = new bool[InputFrame.MouseButtonCount];
+        public readonly bool[] padDown = new bool[InputFrame.PadButtonCount];
         public Vec2 mouseDelta;
         public float scroll;
 
@@ -145,6 +303,7 @@ public sealed class InputState
             Array.Clear(keysUp);
             Array.Clear(mouseDown);
             Array.Clear(mouseUp);
+            Array.Clear(padDown);
             mouseDelta = default;
             scroll = 0;
         }
@@ -163,6 +322,11 @@ public sealed class InputState
                 mouseUp[i] |= frame.mouseUp[i];
             }
 
+            for (var i = 0; i < padDown.Length; i++)
+            {
+                padDown[i] |= frame.padDown[i];
+            }
+
             mouseDelta += frame.mouseDelta;
             scroll += frame.scroll;
         }
@@ -173,6 +337,7 @@ public sealed class InputState
             Array.Copy(other.keysUp, keysUp, keysUp.Length);
             Array.Copy(other.mouseDown, mouseDown, mouseDown.Length);
             Array.Copy(other.mouseUp, mouseUp, mouseUp.Length);
+            Array.Copy(other.padDown, padDown, padDown.Length);
             mouseDelta = other.mouseDelta;
             scroll = other.scroll;
         }

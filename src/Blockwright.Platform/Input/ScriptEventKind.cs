@@ -9,4 +9,25 @@ public enum ScriptEventKind
     Scroll,
     State,
     Cursor,
+
+    /// <summary>Press and release the left button over the centre of a named control.</summary>
+    Click,
+
+    /// <summary>A gamepad button goes down or up.</summary>
+    PadButton,
+
+    /// <summary>A gamepad axis takes a value and keeps it until the next.</summary>
+    PadAxis,
+
+    /// <summary>Write every shown widget to the log, texts with their drawn sizes.</summary>
+    Widgets,
+
+    /// <summary>Later events wait until a condition holds.</summary>
+    Until,
+
+    /// <summary>The game quits through its normal quit path at the end of this frame.</summary>
+    Quit,
+
+    /// <summary>A recorded frame's length: a replay steps exactly the recorded frames.</summary>
+    Frame,
 }

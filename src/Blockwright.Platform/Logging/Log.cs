@@ -1,15 +1,31 @@
+using System.Text;
+
 namespace Blockwright.Platform.Logging;
 
 /// <summary>
 /// The game's log: plain text lines, one per message, to the console, a file and any listener.
 /// Lines carry no levels; the in-memory record keeps each line's game time for tests and tools.
+/// The file is kept to a sensible size: once it would pass <see cref="maxFileBytes"/> it becomes
+/// the one old file (its name plus <see cref="OldFileSuffix"/>, replacing an older one) and a new
+/// file begins.
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>The old file is the log's name with this suffix.</summary>
+    public const string OldFileSuffix = ".1";
+
+    /// <summary>About 10 MB: days of play, small enough to open in any editor.</summary>
+    public const long DefaultMaxFileBytes = 10L * 1024 * 1024;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static readonly int NewLineBytes = Environment.NewLine.Length;
+
     private readonly List<LogEntry> _entries = [];
     private readonly Func<double> _clock;
     private readonly object _gate = new();
     private TextWriter? _file;
+    private long _fileBytes;
 
     public Log(Func<double>? clock = null)
     {
@@ -27,6 +43,9 @@ public sealed class Log : IDisposable
 
     public string? filePath { get; private set; }
 
+    /// <summary>The file is rotated before a line would take it past this many bytes.</summary>
+    public long maxFileBytes { get; set; } = DefaultMaxFileBytes;
+
     /// <summary>Lines written so far (a copy, safe to keep).</summary>
     public IReadOnlyList<LogEntry> entries
     {
@@ -39,7 +58,7 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>Appends every later line to <paramref name="path"/>, creating its folder.</summary>
+    /// <summary>Appends every later line to <paramref name="path"/>, creating its folder; a file already full is rotated first.</summary>
     public void OpenFile(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -51,8 +70,15 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             _file?.Dispose();
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = null;
             filePath = path;
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length >= maxFileBytes)
+            {
+                TryMoveToOld(path);
+            }
+
+            OpenForAppend(path);
         }
     }
 
@@ -69,9 +95,9 @@ public sealed class Log : IDisposable
             _entries.Add(entry);
             try
             {
-                _file?.WriteLine(message);
+                WriteToFile(message);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk must not stop the game; the line stays in memory and on the console.
             }
@@ -79,7 +105,14 @@ public sealed class Log : IDisposable
 
         if (toConsole)
         {
-            Console.Out.WriteLine(message);
+            try
+            {
+                Console.Out.WriteLine(message);
+            }
+            catch (IOException)
+            {
+                // The terminal has gone (closed, or logged out): the file and the memory still have the line.
+            }
         }
 
         lineWritten?.Invoke(entry);
@@ -100,6 +133,46 @@ public sealed class Log : IDisposable
 
             return false;
         }
+    }
+
+    private void WriteToFile(string message)
+    {
+        if (_file is null || filePath is null)
+        {
+            return;
+        }
+
+        var bytes = Utf8.GetByteCount(message) + NewLineBytes;
+        if (_fileBytes > 0 && _fileBytes + bytes > maxFileBytes)
+        {
+            _file.Dispose();
+            _file = null;
+            TryMoveToOld(filePath);
+            OpenForAppend(filePath);
+        }
+
+        _file!.WriteLine(message);
+        _fileBytes += bytes;
+    }
+
+    /// <summary>Makes the file the old one; should that fail, the file simply goes on growing.</summary>
+    private static void TryMoveToOld(string path)
+    {
+        try
+        {
+            File.Move(path, path + OldFileSuffix, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept as it is: a log that is too long is better than one that is lost.
+        }
+    }
+
+    private void OpenForAppend(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream, Utf8) { AutoFlush = true };
     }
 
     public void Dispose()

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Physics;
 

@@ -60,7 +60,14 @@ public sealed class MeshCollider : Collider
         var origin = pose.InverseTransformPoint(query.origin);
         var direction = pose.InverseTransformVector(query.direction);
         var t = query.distance;
-        if (!_index.Raycast(origin, direction, ref t, out var localNormal))
+
+        // A placed (not turned or scaled) mesh is tested in world space, its corners moved by the
+        // placement: whole-unit corners at whole-unit places land exactly, so two chunks meeting at
+        // a seam share their edge bit for bit and no ray slips between them.
+        var found = pose.translationOnly
+            ? _index.Raycast(origin, direction, ref t, out var localNormal, query.watertight, pose.position)
+            : _index.Raycast(origin, direction, ref t, out localNormal, new WatertightRay(origin, direction), Mathematics.Vec3.zero);
+        if (!found)
         {
             return false;
         }

@@ -1,5 +1,4 @@
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Physics;
 
@@ -38,7 +37,8 @@ public sealed partial class PhysicsWorld
         var occupied = _broadPhase.occupied;
         var tEnter = 0f;
         var tLeave = maxDistance;
-        if (!occupied.isEmpty && Shapes.ClipToBox(origin, query.direction, occupied.min, occupied.max, ref tEnter, ref tLeave))
+        var margin = new Vec3(Shapes.ClipMargin, Shapes.ClipMargin, Shapes.ClipMargin);
+        if (!occupied.isEmpty && Shapes.ClipToBox(origin, query.direction, occupied.min - margin, occupied.max + margin, ref tEnter, ref tLeave))
         {
             WalkCells(ref query, ref best, layerMask, mark, tEnter, tLeave);
         }
@@ -75,6 +75,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private void ConsiderCell(int ix, int iy, int iz, ref RayQuery query, ref Collider? best, int layerMask, int mark)
+    {
+        if (_broadPhase.CellAt(ix, iy, iz) is { } cell)
+        {
+            for (var i = 0; i < cell.count; i++)
+            {
+                Consider(cell[i], ref query, ref best, layerMask, mark);
+            }
+        }
+    }
+
     private void WalkCells(ref RayQuery query, ref Collider? best, int layerMask, int mark, float tEnter, float tLeave)
     {
         const float Size = BroadPhase.CellSize;
@@ -91,16 +102,33 @@ public sealed partial class PhysicsWorld
         // A ray may start on a cell wall; colliders filed on the far side of it are seen when the walk steps over.
         while (true)
         {
-            if (_broadPhase.CellAt(ix, iy, iz) is { } cell)
+            ConsiderCell(ix, iy, iz, ref query, ref best, layerMask, mark);
+            var exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
+            if (best is not null && query.distance <= exit)
             {
-                for (var i = 0; i < cell.count; i++)
+                return;
+            }
+
+            // Through an edge or a corner of cells, within rounding: the colliders of the cells
+            // beside the one the walk steps into may hold the face the ray meets there.
+            var slack = Shapes.WalkSlack(exit);
+            var near = Shapes.NearWalls(nextX, nextY, nextZ, exit + slack);
+            if (near is not (0b001 or 0b010 or 0b100))
+            {
+                for (var combo = near; combo != 0; combo = (combo - 1) & near)
                 {
-                    Consider(cell[i], ref query, ref best, layerMask, mark);
+                    ConsiderCell(
+                        (combo & 1) != 0 ? ix + stepX : ix,
+                        (combo & 2) != 0 ? iy + stepY : iy,
+                        (combo & 4) != 0 ? iz + stepZ : iz,
+                        ref query,
+                        ref best,
+                        layerMask,
+                        mark);
                 }
             }
 
-            var exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
-            if ((best is not null && query.distance <= exit) || exit > tLeave)
+            if (exit > tLeave + slack)
             {
                 return;
             }

@@ -16,10 +16,14 @@ internal struct RayQuery
     public Vec3 normal;
     public bool hasHit;
 
+    /// <summary>The ray set up once for the watertight triangle test, in world space.</summary>
+    public readonly WatertightRay watertight;
+
     public RayQuery(Vec3 origin, Vec3 direction, float maxDistance)
     {
         this.origin = origin;
         this.direction = direction;
+        watertight = new WatertightRay(origin, direction);
         distance = maxDistance;
         normal = default;
         hasHit = false;

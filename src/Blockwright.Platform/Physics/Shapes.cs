@@ -399,6 +399,22 @@ internal static class Shapes
         }
     }
 
+    /// <summary>How far a grid walk's box is widened before a ray is clipped to it, so an entry through an edge or corner is not lost to rounding.</summary>
+    public const float ClipMargin = 1e-3f;
+
+    /// <summary>
+    /// How far apart (in ray units) two wall crossings of a grid walk may lie and still count as
+    /// one, through an edge or corner of cells: the walk's crossing distances are summed step by
+    /// step and drift from the triangle test's by a few units in the last place.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float WalkSlack(float t) => 1e-4f * (1f + MathF.Abs(t));
+
+    /// <summary>Which of a grid walk's next wall crossings (bit 0 x, bit 1 y, bit 2 z) come no later than <paramref name="limit"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int NearWalls(float nextX, float nextY, float nextZ, float limit) =>
+        (nextX <= limit ? 1 : 0) | (nextY <= limit ? 2 : 0) | (nextZ <= limit ? 4 : 0);
+
     /// <summary>The unit vector along v, or zero for a vector too short to have a direction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Unit(Vector3 v)

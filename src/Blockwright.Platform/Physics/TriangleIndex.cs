@@ -102,9 +102,16 @@ internal sealed class TriangleIndex
     /// <summary>
     /// The nearest front-facing hit of the ray from <paramref name="origin"/> along <paramref name="direction"/>
     /// (any length; distances are measured in its units) no farther than <paramref name="distance"/>,
-    /// which becomes the hit's distance.
+    /// which becomes the hit's distance; the ray is in the mesh's space.
     /// </summary>
-    public bool Raycast(Vec3 origin, Vec3 direction, ref float distance, out Vec3 normal)
+    public bool Raycast(Vec3 origin, Vec3 direction, ref float distance, out Vec3 normal) =>
+        Raycast(origin, direction, ref distance, out normal, new WatertightRay(origin, direction), Vec3.zero);
+
+    /// <summary>
+    /// As <see cref="Raycast(Vec3, Vec3, ref float, out Vec3)"/>. The ray is in the mesh's space; <paramref name="test"/> is
+    /// the same ray set up in the frame where the corners lie at their place plus <paramref name="offset"/>.
+    /// </summary>
+    public bool Raycast(Vec3 origin, Vec3 direction, ref float distance, out Vec3 normal, in WatertightRay test, Vec3 offset)
     {
         normal = default;
         if (triangleCount == 0)
@@ -112,11 +119,14 @@ internal sealed class TriangleIndex
             return false;
         }
 
-        // Clip the ray to the grid's box: nothing lies outside it.
+        // Clip the ray to the grid's box: nothing lies outside it. The box is widened a hair, so a
+        // ray that enters it through an edge or corner starts its walk in a cell beside that edge
+        // (the start is clamped into the grid) and not, by rounding, in one beyond it.
+        var margin = new Vec3(Shapes.ClipMargin, Shapes.ClipMargin, Shapes.ClipMargin);
         var gridMax = _origin + new Vec3(_nx, _ny, _nz) * _cellSize;
         var tEnter = 0f;
         var tLeave = distance;
-        if (!Shapes.ClipToBox(origin, direction, _origin, gridMax, ref tEnter, ref tLeave))
+        if (!Shapes.ClipToBox(origin, direction, _origin - margin, gridMax + margin, ref tEnter, ref tLeave))
         {
             return false;
         }
@@ -133,27 +143,25 @@ internal sealed class TriangleIndex
         var best = distance;
         while (true)
         {
-            var cell = (iy * _nz + iz) * _nx + ix;
-            for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
-            {
-                var tri = _cellTriangles[k];
-                if (_marks[tri] == mark)
-                {
-                    continue;
-                }
-
-                _marks[tri] = mark;
-                if (Shapes.RayTriangleFront(origin, direction, _corners[3 * tri], _corners[3 * tri + 1], _corners[3 * tri + 2], best, out var t))
-                {
-                    best = t;
-                    normal = _normals[tri];
-                    found = true;
-                }
-            }
+            found |= TestCell((iy * _nz + iz) * _nx + ix, mark, test, offset, ref best, ref normal);
 
             // Leave through the nearest cell wall; stop once the best hit lies before it.
             var exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
-            if (best <= exit || exit > tLeave)
+            if (best <= exit)
+            {
+                break;
+            }
+
+            // Through an edge or a corner of cells, within rounding: the ray may graze the cells
+            // beside the one the walk steps into, and a triangle filed only there must be seen too.
+            var slack = Shapes.WalkSlack(exit);
+            var near = Shapes.NearWalls(nextX, nextY, nextZ, exit + slack);
+            if (near is not (0b001 or 0b010 or 0b100))
+            {
+                found |= TestCellsAcross(ix, iy, iz, stepX, stepY, stepZ, near, mark, test, offset, ref best, ref normal);
+            }
+
+            if (exit > tLeave + slack)
             {
                 break;
             }
@@ -190,6 +198,48 @@ internal sealed class TriangleIndex
         if (found)
         {
             distance = best;
+        }
+
+        return found;
+    }
+
+    /// <summary>Tests the triangles filed in one cell that this ray has not tested yet; true when one is the nearest hit so far.</summary>
+    private bool TestCell(int cell, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
+    {
+        var found = false;
+        for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+        {
+            var tri = _cellTriangles[k];
+            if (_marks[tri] == mark)
+            {
+                continue;
+            }
+
+            _marks[tri] = mark;
+            if (test.HitFront(_corners[3 * tri], _corners[3 * tri + 1], _corners[3 * tri + 2], offset, best, out var t))
+            {
+                best = t;
+                normal = _normals[tri];
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Tests the cells one step across every combination of the walls in <paramref name="near"/> (bit 0 x, 1 y, 2 z).</summary>
+    private bool TestCellsAcross(int ix, int iy, int iz, int stepX, int stepY, int stepZ, int near, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
+    {
+        var found = false;
+        for (var combo = near; combo != 0; combo = (combo - 1) & near)
+        {
+            var x = (combo & 1) != 0 ? ix + stepX : ix;
+            var y = (combo & 2) != 0 ? iy + stepY : iy;
+            var z = (combo & 4) != 0 ? iz + stepZ : iz;
+            if ((uint)x < (uint)_nx && (uint)y < (uint)_ny && (uint)z < (uint)_nz)
+            {
+                found |= TestCell((y * _nz + z) * _nx + x, mark, test, offset, ref best, ref normal);
+            }
         }
 
         return found;

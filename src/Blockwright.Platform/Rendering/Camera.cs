@@ -46,7 +46,7 @@ public sealed class Camera : Component
     public static Camera? FindMain(GameScene scene)
     {
         Camera? fallback = null;
-        foreach (var c in scene.cameras)
+        foreach (var c in scene.Registry<Camera>())
         {
             if (c.tag == MainCameraTag)
             {

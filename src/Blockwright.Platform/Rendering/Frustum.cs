@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Rendering;
 

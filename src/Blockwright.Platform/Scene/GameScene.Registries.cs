@@ -1,38 +1,9 @@
-using Blockwright.Platform.Rendering;
-using Blockwright.Platform.Ui;
-
 namespace Blockwright.Platform.Scene;
 
 /// <summary>The scene's registries: the components of each registered kind, kept as they join, come into play, leave it and are destroyed.</summary>
 public sealed partial class GameScene
 {
     private IComponentRegistry?[] _registries = [];
-
-    // The registries the engine and the backend read every frame, looked up once.
-    private ComponentRegistry<MeshDisplay>? _meshDisplays;
-    private ComponentRegistry<Camera>? _cameras;
-    private ComponentRegistry<DirectionalLight>? _lights;
-    private ComponentRegistry<Canvas>? _canvases;
-    private ComponentRegistry<ParticleEffect>? _particleEffects;
-    private ComponentRegistry<PostProcessing>? _postProcessings;
-
-    /// <summary>Mesh displays in play, the backend's draw list.</summary>
-    public ComponentRegistry<MeshDisplay> meshDisplays => _meshDisplays ??= Registry<MeshDisplay>();
-
-    /// <summary>Cameras in play; <see cref="Camera.FindMain"/> picks among them.</summary>
-    public ComponentRegistry<Camera> cameras => _cameras ??= Registry<Camera>();
-
-    /// <summary>Suns in play; the first one lights the scene.</summary>
-    public ComponentRegistry<DirectionalLight> lights => _lights ??= Registry<DirectionalLight>();
-
-    /// <summary>Canvases in play, nested ones included.</summary>
-    public ComponentRegistry<Canvas> canvases => _canvases ??= Registry<Canvas>();
-
-    /// <summary>Particle bursts in play.</summary>
-    public ComponentRegistry<ParticleEffect> particleEffects => _particleEffects ??= Registry<ParticleEffect>();
-
-    /// <summary>Screen looks in play.</summary>
-    public ComponentRegistry<PostProcessing> postProcessings => _postProcessings ??= Registry<PostProcessing>();
 
     /// <summary>The scene's registry of a type marked <see cref="SceneRegistryAttribute"/> (and of the types derived from it).</summary>
     public ComponentRegistry<T> Registry<T>()

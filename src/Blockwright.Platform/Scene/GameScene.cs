@@ -3,7 +3,6 @@ using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 using Blockwright.Platform.Randomness;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Scene;
 
@@ -34,9 +33,6 @@ public sealed partial class GameScene
 
     /// <summary>The colliders of this scene and the ray casts against them.</summary>
     public PhysicsWorld physics { get; }
-
-    /// <summary>Sky colour and fog of this scene.</summary>
-    public RenderSettings renderSettings { get; } = new();
 
     /// <summary>The index the scene was loaded by.</summary>
     public int buildIndex { get; }

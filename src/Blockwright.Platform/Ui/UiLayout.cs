@@ -13,7 +13,7 @@ public static class UiLayout
     public static void CollectCanvases(GameScene scene, List<Canvas> canvases)
     {
         canvases.Clear();
-        foreach (var c in scene.canvases)
+        foreach (var c in scene.Registry<Canvas>())
         {
             if (c.isRootCanvas)
             {

@@ -39,7 +39,7 @@ public sealed class UiPointer
     /// <summary>The interface pass: lays out the shown canvases and hands the pointer to their widgets.</summary>
     internal void Update(GameScene scene)
     {
-        if (scene.canvases.count == 0 && _widgets.Count == 0 && _hovered is null && _pressed is null)
+        if (scene.Registry<Canvas>().count == 0 && _widgets.Count == 0 && _hovered is null && _pressed is null)
         {
             // Nothing shown now and nothing left from the last pass: the common frame without an interface.
             return;
@@ -91,6 +91,41 @@ public sealed class UiPointer
             }
         }
     }
+
+    /// <summary>
+    /// The shown controls (buttons, sliders, toggles) that a click at their centre would reach,
+    /// nothing lying over it, in drawing order as of this frame's interface pass.
+    /// </summary>
+    public void CollectReachableControls(List<Widget> controls)
+    {
+        controls.Clear();
+        foreach (var w in _widgets)
+        {
+            if (IsReachable(w))
+            {
+                controls.Add(w);
+            }
+        }
+    }
+
+    /// <summary>The topmost shown control named <paramref name="name"/> (its object's name) that a click at its centre would reach, or null.</summary>
+    public Widget? FindReachableControl(string name)
+    {
+        for (var i = _widgets.Count - 1; i >= 0; i--)
+        {
+            var w = _widgets[i];
+            if (w.sceneObject.name == name && IsReachable(w))
+            {
+                return w;
+            }
+        }
+
+        return null;
+    }
+
+    private bool IsReachable(Widget w) =>
+        w.acceptsPointer && IsLive(w) && w.screenRect.width > 0 && w.screenRect.height > 0
+        && WidgetUnder(w.screenRect.center) is { } top && ControlOf(top) == w;
 
     /// <summary>Forgets the widgets of a scene that is being replaced.</summary>
     internal void Reset()

@@ -1,7 +1,6 @@
 using Blockwright.Game.Assets;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Rendering;
-using Blockwright.WindowTests;
 
 namespace Blockwright.Game.Tests.Assets;
 

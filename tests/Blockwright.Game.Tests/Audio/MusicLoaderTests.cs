@@ -47,8 +47,9 @@ public sealed class MusicLoaderTests : IDisposable
     [Fact]
     public async Task Every_scene_gets_the_same_clip_without_rendering_again()
     {
-        Assert.Same(MusicLibrary.Start(), MusicLibrary.Start());
-        var clip = await MusicLibrary.Start();
+        var first = MusicLibrary.Start();
+        Assert.Same(first, MusicLibrary.Start());
+        var clip = await first;
         Assert.True(clip.length >= 60);
     }
 

@@ -6,7 +6,6 @@ using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Tests.Chunks;
 
-[Collection("Scenes")]
 public sealed class ChunkMeshTests
 {
     private static readonly Vec3Int PlusX = new(1, 0, 0);

@@ -9,8 +9,9 @@ using Blockwright.Platform.Scene;
 namespace Blockwright.Game.Tests.Chunks;
 
 /// <summary>
-/// A small world of 16-block chunks kept outside the scene (published as the single world
-/// instance) and a headless scene in which the test places chunk objects by hand.
+/// A small world of 16-block chunks kept outside the scene and a headless scene in which the test
+/// places chunk objects by hand, each given the world. Unless asked to, it does not publish the
+/// world as the single instance, so tests on their own fixtures run in parallel.
 /// </summary>
 internal sealed class ChunkWorld : IDisposable
 {
@@ -24,19 +25,26 @@ internal sealed class ChunkWorld : IDisposable
     /// <summary>Its alpha of one half must never reach a vertex.</summary>
     public static readonly Rgba Shade = new(0.4f, 0.35f, 0.3f, 0.5f);
 
-    public ChunkWorld(int worldWidth = 2, int worldHeight = 2, GraphicsMode mode = GraphicsMode.Fancy, int chunkSize = 16)
+    public ChunkWorld(int worldWidth = 2, int worldHeight = 2, GraphicsMode mode = GraphicsMode.Fancy, int chunkSize = 16, bool publish = false)
     {
+        _published = publish;
         world = new SceneObject("World").AddComponent<World>();
         world.chunkSize = chunkSize;
         world.worldWidth = worldWidth;
         world.worldHeight = worldHeight;
         world.gMode = mode;
         world.world = new byte[world.worldBlockWidth, world.worldBlockHeight, world.worldBlockWidth];
-        World.currentWorld = world;
+        if (publish)
+        {
+            World.currentWorld = world;
+        }
+
         engine.RegisterScene(0, _ => { });
         engine.LoadScene(0);
         engine.RunFrame(HeadlessBackend.DefaultFrameLength);
     }
+
+    private readonly bool _published;
 
     public GameEngine engine { get; } = new();
 
@@ -59,6 +67,7 @@ internal sealed class ChunkWorld : IDisposable
         obj.AddComponent<MeshCollider>();
         var chunk = obj.AddComponent<Chunk>(c =>
         {
+            c.world = world;
             c.upFaceColor = Up;
             c.downFaceColor = Down;
             c.rightFaceColor = RightSide;
@@ -83,7 +92,11 @@ internal sealed class ChunkWorld : IDisposable
 
     public void Dispose()
     {
-        World.currentWorld = null;
+        if (_published)
+        {
+            World.currentWorld = null;
+        }
+
         engine.Dispose();
     }
 }

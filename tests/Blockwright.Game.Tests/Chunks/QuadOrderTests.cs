@@ -7,7 +7,6 @@ using Blockwright.Platform.Randomness;
 
 namespace Blockwright.Game.Tests.Chunks;
 
-[Collection("Scenes")]
 public sealed class QuadOrderTests
 {
     /// <summary>

@@ -21,9 +21,10 @@ internal sealed class VisibilityWorld : IDisposable
 
     private readonly ChunkWorld _inner;
 
-    public VisibilityWorld(GraphicsMode mode = GraphicsMode.Fancy)
+    /// <param name="publish">Publishes the world as the single instance, for components that look it up.</param>
+    public VisibilityWorld(GraphicsMode mode = GraphicsMode.Fancy, bool publish = false)
     {
-        _inner = new ChunkWorld(Width, Height, mode);
+        _inner = new ChunkWorld(Width, Height, mode, publish: publish);
         world.chunks = new Chunk?[Width, Height, Width];
         Box((0, 0, 0), (Width * 16 - 1, Ground - 1, Width * 16 - 1), BlockIds.Rock);
     }

@@ -29,7 +29,7 @@ internal static class SampleRecords
         };
     }
 
-    /// <summary>A record whose grid holds a pattern that tells cells apart.</summary>
+    /// <summary>A record whose grid holds a pattern of named ids that tells cells apart.</summary>
     public static WorldData Patterned(int width, int height)
     {
         var data = Small();
@@ -40,7 +40,7 @@ internal static class SampleRecords
             {
                 for (var z = 0; z < width; z++)
                 {
-                    data.map[x, y, z] = (byte)((x * 7) + (y * 13) + (z * 31));
+                    data.map[x, y, z] = (byte)(((x * 7) + (y * 13) + (z * 31)) % (BlockIds.LastNamed + 1));
                 }
             }
         }

@@ -36,6 +36,61 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(SampleRecords.Bytes(old), File.ReadAllBytes(path));
     }
 
+    [LinuxFact]
+    public void A_temporary_file_planted_as_a_link_is_replaced_and_its_target_left_alone()
+    {
+        var path = _folder.saveFile;
+        var victim = Path.Combine(_folder.path, "victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        File.CreateSymbolicLink(path + SaveFile.TempSuffix, victim);
+        var data = SampleRecords.Small();
+
+        Assert.Null(SaveFile.TryWrite(path, data));
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(path).LinkTarget); // the save is a file of its own, not the planted link
+        Assert.Equal(SampleRecords.Bytes(data), File.ReadAllBytes(path));
+    }
+
+    public static TheoryData<string> NotRegular() => [.. PlantedFiles.NotRegular];
+
+    [LinuxTheory]
+    [MemberData(nameof(NotRegular))]
+    public void Only_a_regular_file_is_read_and_anything_else_is_refused_at_once(string kind)
+    {
+        PlantedFiles.Plant(kind, _folder.saveFile);
+
+        var (read, reason) = PlantedFiles.Within(() => (SaveFile.TryRead(_folder.saveFile, SampleRecords.AnyWholeGrid, out _, out var why), why));
+
+        Assert.False(read);
+        Assert.Contains("not a regular file", reason, StringComparison.Ordinal);
+    }
+
+    [LinuxFact]
+    public void A_save_reached_through_a_link_to_a_regular_file_still_reads()
+    {
+        var real = Path.Combine(_folder.path, "elsewhere.data");
+        var data = SampleRecords.Small();
+        Assert.Null(SaveFile.TryWrite(real, data));
+        File.CreateSymbolicLink(_folder.saveFile, real);
+
+        Assert.True(SaveFile.TryRead(_folder.saveFile, SampleRecords.AnyWholeGrid, out var read, out var reason), reason);
+        Assert.Equal(data.curHotbarSlot, read.curHotbarSlot);
+    }
+
+    [Fact]
+    public void A_file_longer_than_the_largest_save_is_refused_before_it_is_read()
+    {
+        var limits = new SavedGridLimits(16, 16, 16);
+        using (var stream = File.Create(_folder.saveFile))
+        {
+            stream.SetLength(limits.maxFileLength + 1); // sparse: no disk is filled
+        }
+
+        Assert.False(SaveFile.TryRead(_folder.saveFile, limits, out _, out var reason));
+        Assert.Contains("bytes long, more than", reason, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Unreadable_files_are_kept_under_time_stamped_names_that_never_replace_each_other()
     {

@@ -1,4 +1,5 @@
 using Blockwright.Game.Persistence;
+using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 
 namespace Blockwright.Game.Tests.Persistence;
@@ -24,6 +25,7 @@ public sealed class SettingsFileTests : IDisposable
             windowHeight = 900,
             showFps = true,
             touchControls = true,
+            keys = KeyBindings.defaults.With(5, Key.J).With(6, Key.Tab),
         };
 
         Assert.True(SettingsFile.Save(_dir.FullName, changed, _log));
@@ -46,6 +48,11 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("windowHeight=1e3", "not a valid windowHeight")]
     [InlineData("just some text", "not key=value")]
     [InlineData("=true", "not key=value")]
+    [InlineData("key.jump=Escape", "not a key that key.jump can take")]
+    [InlineData("key.jump=Banana", "not a key that key.jump can take")]
+    [InlineData("key.jump=1", "not a key that key.jump can take")]
+    [InlineData("key.jump=W", "two actions are bound to one key")]
+    [InlineData("key.fly=Q", "unknown setting")]
     public void An_unreadable_file_is_logged_kept_aside_with_a_time_stamp_and_replaced_by_defaults(string text, string why)
     {
         File.WriteAllText(path, text);
@@ -76,6 +83,37 @@ public sealed class SettingsFileTests : IDisposable
         Assert.True(File.Exists(path + ".bad-20261224-070509"));
         Assert.True(Directory.Exists(path + ".bad-20261224-070509-2"));
         Assert.True(File.Exists(path));
+    }
+
+    public static TheoryData<string> NotRegular() => [.. PlantedFiles.NotRegular];
+
+    [LinuxTheory]
+    [MemberData(nameof(NotRegular))]
+    public void Anything_but_a_regular_file_is_kept_aside_unread_and_the_defaults_used(string kind)
+    {
+        PlantedFiles.Plant(kind, path);
+
+        var settings = PlantedFiles.Within(() => SettingsFile.Load(_dir.FullName, _log, Stamp));
+
+        Assert.Equal(new DesktopSettings(), settings);
+        Assert.Contains("not a regular file", Assert.Single(_log.entries).text, StringComparison.Ordinal);
+        Assert.True(SaveFile.Exists(path + ".bad-20261224-070509"));
+        Assert.Null(new FileInfo(path).LinkTarget); // the defaults were written as a file of their own
+    }
+
+    [LinuxFact]
+    public void A_temporary_file_planted_as_a_link_is_replaced_and_its_target_left_alone()
+    {
+        var victim = Path.Combine(_dir.FullName, "victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        File.CreateSymbolicLink(path + ".tmp", victim);
+        var settings = new DesktopSettings() with { fieldOfView = 75f };
+
+        Assert.True(SettingsFile.Save(_dir.FullName, settings, _log));
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(settings, SettingsFile.Load(_dir.FullName, _log, Stamp));
     }
 
     [Fact]

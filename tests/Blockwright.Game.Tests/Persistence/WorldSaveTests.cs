@@ -149,7 +149,7 @@ public sealed class WorldSaveTests : IDisposable
     }
 
     public static TheoryData<string> UnreadableFiles() =>
-        ["empty", "truncated", "garbage", "wrong root", "x and z differ", "not whole chunks", "a folder in the way"];
+        ["empty", "truncated", "garbage", "wrong root", "x and z differ", "not whole chunks", "a folder in the way", .. OperatingSystem.IsLinux() ? PlantedFiles.NotRegular : []];
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
@@ -166,7 +166,11 @@ public sealed class WorldSaveTests : IDisposable
             "not whole chunks" => SampleRecords.WithGridLengths(good, 8, 16, 8),
             _ => null,
         };
-        if (bad is null)
+        if (PlantedFiles.NotRegular.Contains(kind))
+        {
+            PlantedFiles.Plant(kind, _folder.saveFile);
+        }
+        else if (bad is null)
         {
             Directory.CreateDirectory(_folder.saveFile);
         }
@@ -175,8 +179,12 @@ public sealed class WorldSaveTests : IDisposable
             File.WriteAllBytes(_folder.saveFile, bad);
         }
 
-        using var f = Start();
-        f.RunFrames(1);
+        using var f = PlantedFiles.Within(() =>
+        {
+            var started = Start();
+            started.RunFrames(1);
+            return started;
+        });
 
         var world = f.world;
         Assert.True(f.engine.log.Contains("Failed to deserialize. Reason: "), kind);
@@ -186,7 +194,11 @@ public sealed class WorldSaveTests : IDisposable
         Assert.False(SaveFile.Exists(_folder.saveFile));
         var aside = Assert.Single(KeptFiles());
         Assert.True(f.engine.log.Contains($"Kept the unreadable save file as {aside}"));
-        if (bad is null)
+        if (PlantedFiles.NotRegular.Contains(kind))
+        {
+            Assert.True(SaveFile.Exists(aside));
+        }
+        else if (bad is null)
         {
             Assert.True(Directory.Exists(aside));
         }
@@ -264,6 +276,33 @@ public sealed class WorldSaveTests : IDisposable
     }
 
     [Fact]
+    public void Unknown_block_ids_are_mended_on_load_and_every_named_id_is_kept()
+    {
+        var data = SampleRecords.Patterned(Width * 16, Height * 16);
+        var expected = (byte[,,])data.map!.Clone();
+        (data.map[3, 0, 5], expected[3, 0, 5]) = (255, BlockIds.Boundary); // the floor stays closed
+        (data.map[7, 9, 2], expected[7, 9, 2]) = (BlockIds.LastNamed + 1, BlockIds.Air);
+        (data.map[31, 15, 31], expected[31, 15, 31]) = (200, BlockIds.Air);
+        data.hotbar = [.. CustomHotbar];
+        data.hotbar[2] = 255;
+        data.hotbar[8] = BlockIds.Air; // named, so kept
+        data.curHotbarSlot = 2;
+        Assert.Null(SaveFile.TryWrite(_folder.saveFile, data));
+
+        using var f = Start();
+        f.RunFrames(1);
+
+        Assert.True(f.world.worldIsFromSaveFile);
+        Assert.Equal(expected, f.world.world);
+        Assert.True(f.engine.log.Contains("The saved world held 3 cells with block ids the game does not know (the first: 255)"));
+        byte[] hotbar = [.. CustomHotbar];
+        (hotbar[2], hotbar[8]) = (World.NewDefaultHotbar()[2], BlockIds.Air);
+        Assert.Equal(hotbar, Io(f).hotbarBlocks);
+        Assert.Equal(2, Io(f).currentSlot);
+        Assert.True(f.engine.log.Contains("does not know in slot 2:"));
+    }
+
+    [Fact]
     public void A_save_into_a_folder_that_cannot_exist_is_logged_and_play_goes_on()
     {
         var blocker = Path.Combine(_folder.path, "a-file");
@@ -295,7 +334,7 @@ public sealed class WorldSaveTests : IDisposable
         return data;
     }
 
-    /// <summary>A pattern in every cell, so that a grid read back in another order cannot pass.</summary>
+    /// <summary>A pattern of named ids in every cell, so that a grid read back in another order cannot pass.</summary>
     private static void Paint(byte[,,] grid)
     {
         for (var x = 0; x < grid.GetLength(0); x++)
@@ -304,7 +343,7 @@ public sealed class WorldSaveTests : IDisposable
             {
                 for (var z = 0; z < grid.GetLength(2); z++)
                 {
-                    grid[x, y, z] = (byte)((x * 3) + (y * 5) + (z * 11));
+                    grid[x, y, z] = (byte)(((x * 3) + (y * 5) + (z * 11)) % (BlockIds.LastNamed + 1));
                 }
             }
         }

@@ -14,9 +14,9 @@ public sealed class MovementTests
         new(input: input, frame: frame, fill: w => PlayerScene.FillBelow(w, Floor, BlockIds.Rock));
 
     /// <summary>Stands the body on the floor and lets it settle.</summary>
-    private static void Settle(PlayerScene s)
+    private static void Settle(PlayerScene s, float z = 16.5f)
     {
-        s.PutPlayer(new Vec3(16.5f, Floor + 1f, 16.5f));
+        s.PutPlayer(new Vec3(16.5f, Floor + 1f, z));
         s.controller.enabled = true;
         s.RunSteps(10);
         Assert.True(s.controller.m_Grounded);
@@ -74,7 +74,7 @@ public sealed class MovementTests
     {
         var input = new ManualInput();
         using var s = Flat(input);
-        Settle(s);
+        Settle(s, z: 2.5f); // a long run ahead before the world's far side
         input.Hold(Key.W);
         input.Hold(Key.LeftShift);
         s.RunSteps(3);
@@ -85,6 +85,55 @@ public sealed class MovementTests
         Assert.Equal(11f, HorizontalSpeed(s, 10), 1);
         s.RunSteps(60);
         Assert.Equal(6f, HorizontalSpeed(s, 10), 1);
+    }
+
+    [Fact]
+    public void A_jump_under_a_low_ceiling_falls_back_as_soon_as_the_head_meets_it()
+    {
+        var input = new ManualInput();
+        using var s = new PlayerScene(input: input, fill: w =>
+        {
+            PlayerScene.FillBelow(w, Floor, BlockIds.Rock);
+            for (var x = 10; x < 24; x++)
+            {
+                for (var z = 10; z < 24; z++)
+                {
+                    w.world![x, Floor + 2, z] = BlockIds.Rock; // a ceiling 2.0 above the floor: 0.2 over the head
+                }
+            }
+        });
+        Settle(s);
+        input.Tap(Key.Space);
+        s.RunSteps(1);
+        Assert.False(s.controller.m_Grounded); // it jumped
+        var rising = 1;
+        for (var i = 0; i < 40 && s.controller.m_MoveDirection.y > 0; i++)
+        {
+            s.RunSteps(1);
+            rising++;
+        }
+
+        Assert.InRange(rising, 1, 3); // the head meets the ceiling within a step or two and the rise stops there
+        s.RunSteps(10);
+        Assert.True(s.controller.m_Grounded);
+    }
+
+    [Fact]
+    public void Look_input_that_sums_to_infinity_leaves_the_view_a_number_and_still_turning()
+    {
+        var input = new ManualInput();
+        using var s = Flat(input);
+        Settle(s);
+        input.Look(float.MaxValue, float.MaxValue);
+        input.Look(float.MaxValue, float.MaxValue);
+        s.RunSteps(1);
+        var yaw = s.player.transform.localEulerAngles.y;
+        Assert.True(float.IsFinite(yaw) && float.IsFinite(s.controller.angle), $"yaw {yaw}, pitch {s.controller.angle}");
+
+        input.Look(10f / 0.7f, 0f); // ten degrees
+        s.RunSteps(1);
+        var turned = (s.player.transform.localEulerAngles.y - yaw + 360f) % 360f;
+        Assert.Equal(10f, turned, 1);
     }
 
     [Fact]

@@ -95,6 +95,9 @@ public sealed class TouchHelperTests
         var z = player.transform.position.z;
         var below = Scenes.TouchSceneParts.LookLevel(f.engine.scene.FindFirst<Blockwright.Game.Worlds.World>()!.worldBlockHeight) - 3f;
 
+        // The body is put where the ground may be: with its movement off, nothing lifts it out.
+        player.GetComponent<Blockwright.Game.Player.PlayerController>()!.enabled = false;
+
         // Another body leaving the volume does not switch the look...
         var other = f.engine.scene.Add(new SceneObject("Stranger"));
         other.transform.position = new Vec3(x + 3f, 50f, z);

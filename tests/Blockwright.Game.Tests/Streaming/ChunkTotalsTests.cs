@@ -25,6 +25,6 @@ public sealed class ChunkTotalsTests
         Assert.Equal(8L * plants, totals.renderTriangles - totals.collisionTriangles);
 
         var line = StateReport.Line(f.engine);
-        Assert.EndsWith($" chunks={totals.chunks} mode=Fancy tris={totals.renderTriangles} ctris={totals.collisionTriangles}", line);
+        Assert.EndsWith($" chunks={totals.chunks} mode=Fancy tris={totals.renderTriangles} ctris={totals.collisionTriangles} widgets=", line);
     }
 }

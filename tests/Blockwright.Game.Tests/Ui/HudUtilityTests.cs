@@ -111,13 +111,12 @@ public sealed class HudUtilityTests
     }
 
     [Theory]
-    [InlineData(false, 0f, 0f, 0f)]
-    [InlineData(true, 0f, 0f, 0f)]
-    [InlineData(true, 5f, 0f, 0f)]
-    [InlineData(true, 0f, 90f, 0f)]
-    public void A_follower_takes_the_target_position_as_its_local_position(bool parented, float parentX, float parentYaw, float unused)
+    [InlineData(false, 0f, 0f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, 5f, 0f)]
+    [InlineData(true, 0f, 90f)]
+    public void A_follower_takes_the_target_position_as_its_local_position(bool parented, float parentX, float parentYaw)
     {
-        _ = unused;
         Transform? follower = null;
         Transform? target = null;
         using var scene = new ComponentScene(s =>

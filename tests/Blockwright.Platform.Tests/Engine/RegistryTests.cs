@@ -19,7 +19,7 @@ public sealed class RegistryTests
             }
         });
         f.Run(1);
-        var registry = f.scene.meshDisplays;
+        var registry = f.scene.Registry<MeshDisplay>();
         Assert.Equal(displays, InPlay(registry));
 
         parent!.SetActive(false);
@@ -78,8 +78,8 @@ public sealed class RegistryTests
 
         f.engine.LoadScene(1);
         f.Run(1);
-        Assert.Equal(0, old.cameras.count);
-        Assert.Empty(old.cameras.live);
+        Assert.Equal(0, old.Registry<Camera>().count);
+        Assert.Empty(old.Registry<Camera>().live);
         Assert.Null(Camera.FindMain(f.scene));
     }
 

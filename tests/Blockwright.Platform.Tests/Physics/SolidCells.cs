@@ -48,13 +48,28 @@ internal sealed class SolidCells
     /// <summary>The cell holding a point: the inverse of the block box above.</summary>
     public static Vec3Int CellOf(Vec3 p) => new((int)MathF.Floor(p.x), (int)MathF.Floor(p.y), (int)MathF.Floor(p.z) + 1);
 
-    public Mesh BuildMesh()
+    public Mesh BuildMesh() => BuildMesh(_ => true, default);
+
+    /// <summary>
+    /// The faces of the cells from <paramref name="from"/> to <paramref name="to"/> (both included)
+    /// toward non-solid neighbours anywhere, with corners relative to <paramref name="origin"/>: one
+    /// chunk's collision mesh, in the chunk's own space, of a world cut into chunks.
+    /// </summary>
+    public Mesh BuildMesh(Vec3Int from, Vec3Int to, Vec3 origin) =>
+        BuildMesh(c => c.x >= from.x && c.y >= from.y && c.z >= from.z && c.x <= to.x && c.y <= to.y && c.z <= to.z, origin);
+
+    private Mesh BuildMesh(Func<Vec3Int, bool> include, Vec3 shift)
     {
         var vertices = new List<Vec3>();
         var triangles = new List<int>();
         foreach (var c in _cells)
         {
-            var min = new Vec3(c.x, c.y, c.z - 1);
+            if (!include(c))
+            {
+                continue;
+            }
+
+            var min = new Vec3(c.x, c.y, c.z - 1) - shift;
             foreach (var (offset, origin, u, v) in Faces)
             {
                 if (IsSolid(c.x + offset.x, c.y + offset.y, c.z + offset.z))

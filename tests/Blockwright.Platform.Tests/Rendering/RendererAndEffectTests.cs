@@ -17,9 +17,11 @@ public sealed class RendererAndEffectTests
         var b = t.scene.Instantiate(template).GetComponent<MeshRenderer>()!;
 
         var texture = new Texture("Dirt", 2, 2);
-        a.material!.mainTexture = texture;
+        var own = a.material!;
+        own.mainTexture = texture;
 
-        Assert.Same(a.material, a.material);
+        // A second read gives the copy the first read made, not another one.
+        Assert.Same(own, a.material);
         Assert.NotSame(shared, a.material);
         Assert.Null(shared.mainTexture);
         Assert.Same(shared, b.sharedMaterial);

@@ -8,15 +8,12 @@ internal static class GameProcess
     /// <summary>Generous: a headless run of a few game seconds takes about one real second.</summary>
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
-    public static (int ExitCode, string Output, string Error) Run(params string[] args)
+    public static (int ExitCode, string Output, string Error) Run(params string[] args) => Run(args, null, null);
+
+    /// <summary>Runs the game in <paramref name="workingDirectory"/> with these variables set (a null value removes one).</summary>
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? workingDirectory)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Blockwright.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(exe);
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
+        var info = StartInfo(args, environment, workingDirectory);
 
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -28,5 +25,36 @@ internal static class GameProcess
         }
 
         return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>How the executable beside the tests is started with <paramref name="args"/>, its output redirected.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Blockwright.dll");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(exe);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+
+        if (workingDirectory is not null)
+        {
+            info.WorkingDirectory = workingDirectory;
+        }
+
+        return info;
     }
 }

@@ -1,6 +1,5 @@
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Raylib.Rendering;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.WindowTests.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Raylib.Rendering;
 using Blockwright.Platform.Rendering;
 

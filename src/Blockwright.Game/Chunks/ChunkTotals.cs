@@ -1,0 +1,39 @@
+using Blockwright.Platform.Scene;
+
+namespace Blockwright.Game.Chunks;
+
+/// <summary>How many chunks are live and how many triangles their meshes hold.</summary>
+public struct ChunkTotals
+{
+    public int chunks;
+
+    /// <summary>Triangles of the render meshes.</summary>
+    public long renderTriangles;
+
+    /// <summary>Triangles of the collision meshes.</summary>
+    public long collisionTriangles;
+
+    /// <summary>The totals over the live chunks of a chunk grid; no grid, no chunks.</summary>
+    public static ChunkTotals Of(Chunk?[,,]? grid)
+    {
+        var totals = default(ChunkTotals);
+        if (grid is null)
+        {
+            return totals;
+        }
+
+        foreach (var c in grid)
+        {
+            if (!Component.Exists(c))
+            {
+                continue;
+            }
+
+            totals.chunks++;
+            totals.renderTriangles += (c!.mesh?.triangles.Length ?? 0) / 3;
+            totals.collisionTriangles += (c.coll_mesh?.triangles.Length ?? 0) / 3;
+        }
+
+        return totals;
+    }
+}

@@ -1,0 +1,192 @@
+using Blockwright.Game.Persistence;
+using Blockwright.Platform.Input;
+using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Scene;
+using Blockwright.Platform.Ui;
+
+namespace Blockwright.Game.Ui;
+
+/// <summary>
+/// The Controls page: every rebindable action with its key. Clicking an action's key waits for
+/// the next key pressed and binds it (an action that had that key takes the old one); Escape
+/// cancels the wait; "Reset to defaults" puts every key back. Bindings live in the settings.
+/// </summary>
+public sealed class ControlsPage : Component
+{
+    /// <summary>What a key button says while it waits.</summary>
+    public const string WaitingText = "Press a key...";
+
+    /// <summary>One button per action of <see cref="KeyBindings.actions"/>, in that order.</summary>
+    public Button[] keyButtons = [];
+
+    private SettingsStore _store = null!;
+    private KeyBindings? _shown;
+    private int _waiting = -1;
+
+    /// <summary>The action waiting for its key, or −1.</summary>
+    public int waitingAction => _waiting;
+
+    protected override void OnCreate() => _store = SettingsStore.For(Engine);
+
+    /// <summary>Waits for the key of action <paramref name="action"/>; a second click on the same action cancels.</summary>
+    public void Rebind(int action)
+    {
+        var again = _waiting == action;
+        Cancel();
+        if (again)
+        {
+            return;
+        }
+
+        _waiting = action;
+        Input.BeginKeyCapture();
+        Refresh(force: true);
+    }
+
+    /// <summary>Every action back on its own key.</summary>
+    public void ResetToDefaults()
+    {
+        Cancel();
+        _store.Update(_store.current with { keys = KeyBindings.defaults });
+        Refresh(force: true);
+    }
+
+    /// <summary>Stops waiting for a key, changing nothing.</summary>
+    public void Cancel()
+    {
+        if (_waiting < 0)
+        {
+            return;
+        }
+
+        _waiting = -1;
+        Input.EndKeyCapture();
+        Refresh(force: true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_waiting >= 0 && Input.capturedKey is var key and not Key.None)
+        {
+            var action = _waiting;
+            Cancel();
+            if (KeyBindings.CanBind(key))
+            {
+                _store.Update(_store.current with { keys = _store.current.keys.With(action, key) });
+            }
+        }
+
+        Refresh(force: false);
+    }
+
+    protected override void OnDisabled() => Cancel();
+
+    protected override void OnDestroyed() => Cancel();
+
+    private void Refresh(bool force)
+    {
+        var keys = _store.current.keys;
+        if (!force && ReferenceEquals(keys, _shown))
+        {
+            return;
+        }
+
+        _shown = keys;
+        for (var i = 0; i < keyButtons.Length && i < KeyBindings.actions.Count; i++)
+        {
+            if (UiFactory.ButtonLabel(keyButtons[i]) is { } label)
+            {
+                label.text = i == _waiting ? WaitingText : KeyNames.Display(keys[i]);
+                label.color = i == _waiting ? UiTheme.accent : UiTheme.text;
+            }
+        }
+    }
+}
+
+/// <summary>Keys as a player reads them.</summary>
+public static class KeyNames
+{
+    public static string Display(Key key) => key switch
+    {
+        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        Key.Up => "Up arrow",
+        Key.Down => "Down arrow",
+        Key.Left => "Left arrow",
+        Key.Right => "Right arrow",
+        _ => key.ToString(),
+    };
+}
+
+/// <summary>
+/// Switches a settings card between its settings and its Controls page; the switch button reads
+/// the page it leads to. Opening the card again shows the settings.
+/// </summary>
+public sealed class ControlsPageSwitch : Component
+{
+    public SceneObject[] settingsObjects = [];
+
+    public SceneObject? controlsObject;
+
+    public Text? switchLabel;
+
+    /// <summary>The card's heading, which names the page shown; none to leave it.</summary>
+    public Text? heading;
+
+    private string? _settingsHeading;
+
+    /// <summary>Whether the Controls page is shown.</summary>
+    public bool showingControls => controlsObject is { activeSelf: true };
+
+    public void Toggle() => Show(!showingControls);
+
+    protected override void OnEnabled() => Show(controls: false);
+
+    public void Show(bool controls)
+    {
+        foreach (var o in settingsObjects)
+        {
+            o.SetActive(!controls);
+        }
+
+        controlsObject?.SetActive(controls);
+        if (switchLabel is not null)
+        {
+            switchLabel.text = controls ? "Settings" : "Controls";
+        }
+
+        if (heading is not null)
+        {
+            _settingsHeading ??= heading.text;
+            heading.text = controls ? "Controls" : _settingsHeading;
+        }
+    }
+}
+
+/// <summary>A text that names the keys of the current bindings (a footer, a help panel), rewritten when they change.</summary>
+public sealed class KeyHintText : Component
+{
+    public Text? label;
+
+    /// <summary>The text for a set of bindings.</summary>
+    public Func<KeyBindings, string>? format;
+
+    private KeyBindings? _shown;
+
+    protected override void OnFrame()
+    {
+        var keys = Input.bindings;
+        if (label is null || format is null || ReferenceEquals(keys, _shown))
+        {
+            return;
+        }
+
+        _shown = keys;
+        label.text = format(keys);
+    }
+}

@@ -1,0 +1,79 @@
+using Blockwright.Game;
+using Blockwright.Game.Assets;
+using Blockwright.Game.Persistence;
+using Blockwright.Game.Scenes;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Engine;
+
+namespace Blockwright;
+
+/// <summary>
+/// --export-map: the world that playing would bring up (the saved one, or a new one from the seed)
+/// built headless through the world scene's own start-up, drawn from above, and written as a PNG.
+/// Nothing is saved: the run ends before any quit path.
+/// </summary>
+internal static class MapExport
+{
+    /// <summary>Far more game time than any world's generation stages take.</summary>
+    private const double GenerationLimit = 120;
+
+    public static int Run(LaunchOptions options, string path)
+    {
+        var world = BuildWorld(options, out var start, out var failure);
+        if (world is null)
+        {
+            Console.Error.WriteLine($"blockwright: {failure}");
+            return 1;
+        }
+
+        var grid = world.world!;
+        if (!WorldMap.Fits(grid.GetLength(0), grid.GetLength(2), options.mapScale))
+        {
+            Console.Error.WriteLine($"blockwright: a map of {grid.GetLength(0)} x {grid.GetLength(2)} columns at --map-scale {options.mapScale} is larger than {WorldMap.MaxSide} pixels a side");
+            return 2;
+        }
+
+        try
+        {
+            var picture = WorldMap.Of(grid, options.mapScale);
+            var pixels = picture.Render(options.mapMarker ? start : null);
+            PngWriter.Write(path, picture.width * picture.scale, picture.depth * picture.scale, pixels);
+        }
+        catch (Exception e) when (Program.IsFileError(e))
+        {
+            Console.Error.WriteLine($"blockwright: cannot write the map to '{path}': {e.Message}");
+            return 1;
+        }
+
+        var what = world.worldIsFromSaveFile ? "the saved world" : $"a new world of seed {world.s}";
+        Console.WriteLine($"Wrote the map of {what} ({grid.GetLength(0)} x {grid.GetLength(2)} columns, {options.mapScale} pixel{(options.mapScale == 1 ? string.Empty : "s")} a column) to {path}");
+        return 0;
+    }
+
+    /// <summary>Runs the world scene until its grid is complete; returns its world, or null with a reason.</summary>
+    private static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
+    {
+        start = default;
+        failure = null;
+        using var engine = new GameEngine();
+        engine.log.toConsole = false;
+        engine.services.Add(SettingsStore.Open(options.dataDirectory, engine.log));
+        GameScenes.Register(engine, options.scene with { dataDirectory = options.dataDirectory });
+        engine.LoadScene(WorldSceneBuilder.BuildIndex);
+        var backend = new HeadlessBackend();
+        backend.Attach(engine);
+        while (engine.time.timeAsDouble < GenerationLimit)
+        {
+            engine.RunFrame(backend.BeginFrame());
+            if (engine.scene?.FindFirst<World>() is { terrainComplete: true, world: not null } done)
+            {
+                var p = done.player?.position ?? default;
+                start = (p.x, p.z);
+                return done;
+            }
+        }
+
+        failure = $"the world was not complete after {GenerationLimit} s of game time";
+        return null;
+    }
+}

@@ -1,0 +1,151 @@
+using Blockwright.Platform.Engine;
+using Blockwright.Platform.Input;
+using Blockwright.Platform.Mathematics;
+
+namespace Blockwright.Platform.Tests.Input;
+
+public sealed class RecordingTests
+{
+    /// <summary>
+    /// Random frames of random lengths with held keys, presses released within a frame, a release
+    /// and a new press within one frame, movement, wheel and cursor: recorded, then replayed by
+    /// the script player on the recorded frame lengths, the engine sees the same input in every frame.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_recording_replayed_on_its_frames_gives_the_engine_the_same_input_every_frame(int seed)
+    {
+        var source = new RandomSource(seed);
+        var text = new StringWriter();
+        var lengths = new List<float>();
+        var live = Run(engine =>
+        {
+            var recorder = new InputRecorder(source, engine.time, text);
+            engine.input.source = recorder;
+            return (recorder, () => source.NextLength());
+        }, lengths);
+        var script = InputScript.Parse(text.ToString());
+        Assert.Equal(lengths, script.frames);
+
+        var frames = script.frames;
+        var next = 0;
+        var replayed = Run(engine =>
+        {
+            engine.input.source = new ScriptedInput(script);
+            return (null, () => frames[next++]);
+        }, []);
+        Assert.Equal(live.Count, replayed.Count);
+        for (var i = 0; i < live.Count; i++)
+        {
+            Assert.True(live[i] == replayed[i], $"frame {i}: {live[i]} != {replayed[i]}");
+        }
+    }
+
+    private const int Frames = 400;
+
+    private static List<string> Run(Func<GameEngine, (InputRecorder? Recorder, Func<float> Length)> setup, List<float> lengths)
+    {
+        using var engine = new GameEngine();
+        engine.RegisterScene(0, _ => { });
+        engine.LoadScene(0);
+        var (recorder, length) = setup(engine);
+        var seen = new List<string>();
+        var input = engine.input;
+        for (var f = 0; f < Frames; f++)
+        {
+            var dt = length();
+            lengths.Add(dt);
+            engine.RunFrame(dt);
+            var keys = string.Concat(Enumerable.Range(1, InputFrame.KeyCount - 1).Select(k => input.GetKey((Key)k) ? "H" : input.GetKeyDown((Key)k) ? "d" : input.GetKeyUp((Key)k) ? "u" : "."));
+            var mouse = string.Concat(Enumerable.Range(0, 3).Select(b => $"{input.GetMouseButton(b)}{input.GetMouseButtonDown(b)}{input.GetMouseButtonUp(b)}"));
+            var pad = string.Concat(Enum.GetValues<PadButton>().Select(b => $"{input.GetPadButton(b)}{input.GetPadButtonDown(b)}"))
+                + string.Join(',', Enum.GetValues<PadAxis>().Select(a => input.GetPadAxis(a).ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition} {pad}");
+        }
+
+        recorder?.Finish();
+        return seen;
+    }
+
+    /// <summary>Input as a restless player and an uneven clock give it.</summary>
+    private sealed class RandomSource(int seed) : IInputSource
+    {
+        private readonly Random _random = new(seed);
+        private readonly bool[] _keys = new bool[InputFrame.KeyCount];
+        private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
+        private readonly bool[] _pad = new bool[InputFrame.PadButtonCount];
+        private readonly float[] _axes = new float[InputFrame.PadAxisCount];
+        private Vec2 _cursor = new(100, 100);
+
+        public float NextLength() => _random.Next(10) == 0 ? 0.15f : (float)(_random.NextDouble() * 0.05);
+
+        public void Poll(InputFrame frame, double time)
+        {
+            for (var i = 1; i < _keys.Length; i++)
+            {
+                Change(ref _keys[i], ref frame.keysTapped[i]);
+                frame.keysHeld[i] |= _keys[i];
+            }
+
+            for (var i = 0; i < _mouse.Length; i++)
+            {
+                Change(ref _mouse[i], ref frame.mouseTapped[i]);
+                frame.mouseHeld[i] |= _mouse[i];
+            }
+
+            for (var i = 0; i < _pad.Length; i++)
+            {
+                Change(ref _pad[i], ref frame.padTapped[i]);
+                frame.padHeld[i] |= _pad[i];
+            }
+
+            for (var i = 0; i < _axes.Length; i++)
+            {
+                if (_random.Next(20) == 0)
+                {
+                    _axes[i] = (PadAxis)i is PadAxis.LeftTrigger or PadAxis.RightTrigger ? (float)_random.NextDouble() : (float)(_random.NextDouble() * 2 - 1);
+                }
+
+                frame.padAxes[i] = _axes[i];
+            }
+
+            if (_random.Next(3) == 0)
+            {
+                frame.mouseDelta += new Vec2((float)(_random.NextDouble() * 40 - 20), (float)(_random.NextDouble() * 40 - 20));
+            }
+
+            if (_random.Next(8) == 0)
+            {
+                frame.scroll += _random.Next(2) == 0 ? 1f : -0.5f;
+            }
+
+            if (_random.Next(5) == 0)
+            {
+                _cursor = new Vec2((float)(_random.NextDouble() * 1280), (float)(_random.NextDouble() * 720));
+            }
+
+            frame.mousePosition = _cursor;
+        }
+
+        public void SetCursorLocked(bool locked)
+        {
+        }
+
+        /// <summary>Now and then a press, a release, a tap within the frame, or a release and a new press.</summary>
+        private void Change(ref bool held, ref bool tapped)
+        {
+            switch (_random.Next(40))
+            {
+                case 0:
+                    held = !held;
+                    tapped = held;
+                    break;
+                case 1:
+                    tapped = true;
+                    break;
+            }
+        }
+    }
+}

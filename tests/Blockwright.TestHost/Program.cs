@@ -1,0 +1,41 @@
+using Blockwright.Platform.Engine;
+using Blockwright.Platform.Raylib;
+using Blockwright.TestHost.Scenes;
+
+namespace Blockwright.TestHost;
+
+/// <summary>Opens the desktop window on one of the renderer's test scenes and runs it until the time is up or the window closes.</summary>
+internal static class Program
+{
+    /// <summary>Exit code for a command line the host cannot use, as the game's.</summary>
+    private const int BadArguments = 2;
+
+    private static int Main(string[] args)
+    {
+        if (HostOptions.Parse(args, TestScenes.names, out var error) is not { } options)
+        {
+            Console.Error.WriteLine($"blockwright-testhost: {error}");
+            return BadArguments;
+        }
+
+        using var engine = new GameEngine();
+        engine.log.toConsole = true;
+        if (options.dataDirectory is { } data)
+        {
+            Directory.CreateDirectory(data);
+            engine.log.OpenFile(Path.Combine(data, "blockwright.log"));
+        }
+
+        TestScenes.TryRegister(engine, options.scene);
+        using var backend = new RaylibBackend(new RaylibBackendOptions
+        {
+            width = options.width,
+            height = options.height,
+            screenshotPath = options.screenshotPath,
+            logFps = options.logFps,
+        });
+        engine.LoadScene(TestScenes.BuildIndex);
+        GameHost.Run(engine, backend, options.seconds);
+        return 0;
+    }
+}

@@ -1,0 +1,238 @@
+using Blockwright.Game.Player;
+using Blockwright.Platform.Input;
+using Blockwright.Platform.Mathematics;
+
+namespace Blockwright.TestSupport.Walking;
+
+/// <summary>
+/// A seeded random player: every fixed step it sets the game's input (holds and releases W, A, S,
+/// D and Shift, jumps, turns, now and then looks straight down to dig under itself or places a
+/// block ahead), runs one frame and checks the body (<see cref="BodyCheck"/>). The same seed over
+/// the same world plays the same walk.
+/// </summary>
+public sealed class RandomWalker
+{
+    private static readonly Key[] MoveKeys = [Key.W, Key.A, Key.S, Key.D];
+
+    /// <summary>Mouse pixels that tilt the view from level to straight down and beyond (the pitch stops at 90 degrees).</summary>
+    private const float LookAllTheWayDown = 400f;
+
+    private readonly HeadlessWorld _game;
+    private readonly Random _random;
+    private readonly BodyCheck _body = new();
+    private Vec3 _start;
+    private int _nextKeyChange;
+    private float _yawRate;
+    private Pending _pending;
+    private (Vec3Int cell, byte block)? _watched;
+    private bool _moving;
+    private bool _running;
+
+    /// <param name="game">A world whose player stands on the ground (<see cref="HeadlessWorld.RunUntilInitialized"/>).</param>
+    /// <param name="seed">Seeds every choice of the walk.</param>
+    public RandomWalker(HeadlessWorld game, int seed)
+    {
+        _game = game;
+        _random = new Random(seed);
+        this.seed = seed;
+        _start = game.capsule.transform.position;
+    }
+
+    public int seed { get; }
+
+    /// <summary>What the walk has done so far.</summary>
+    public WalkCounters counters { get; } = new();
+
+    /// <summary>The body checks, with the walk's memory of the ground last stood on.</summary>
+    public BodyCheck body => _body;
+
+    /// <summary>An extra check after every step (after the body checks): returns what is wrong, or null.</summary>
+    public Func<RandomWalker, string?>? check { get; set; }
+
+    /// <summary>How often a step starts a dig under the body (looks down, then digs).</summary>
+    public double digChance { get; set; } = 0.01;
+
+    /// <summary>How often a step places the selected block where the view meets the ground.</summary>
+    public double placeChance { get; set; } = 0.006;
+
+    /// <summary>How often a step presses jump.</summary>
+    public double jumpChance { get; set; } = 0.03;
+
+    /// <summary>
+    /// Walks <paramref name="steps"/> fixed steps, checking after each; returns the first failure
+    /// (with the seed, the step and what the walk had done) or null when every step passed.
+    /// </summary>
+    public string? Walk(int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            if (Step() is { } failure)
+            {
+                return $"walk seed {seed}, step {counters.steps}: {failure}; so far {counters}";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>One step: sets the input, runs one frame (one fixed step), checks; returns what is wrong, or null.</summary>
+    public string? Step()
+    {
+        var input = _game.input;
+        ChooseInput(input);
+        _game.engine.RunFrame(HeadlessWorld.FrameLength);
+        counters.steps++;
+        CountEdit();
+        Count();
+        if (_body.Check(_game.world, _game.controller, _game.capsule) is { } wrong)
+        {
+            return wrong;
+        }
+
+        return check?.Invoke(this);
+    }
+
+    private void ChooseInput(ManualInput input)
+    {
+        var steps = counters.steps;
+        if (steps >= _nextKeyChange)
+        {
+            // Hold a new set of keys for a while: often forward, sometimes nothing at all.
+            _nextKeyChange = steps + _random.Next(10, 250);
+            foreach (var k in MoveKeys)
+            {
+                input.Hold(k, false);
+            }
+
+            var forward = _random.NextDouble() < 0.6;
+            var back = !forward && _random.NextDouble() < 0.3;
+            var left = _random.NextDouble() < 0.25;
+            var right = _random.NextDouble() < 0.25;
+            _running = _random.NextDouble() < 0.4;
+            _moving = forward || back || left || right;
+            input.Hold(Key.W, forward);
+            input.Hold(Key.S, back);
+            input.Hold(Key.A, left);
+            input.Hold(Key.D, right);
+            input.Hold(Key.LeftShift, _running);
+            // Mostly straight on or in a wide curve, so the walk roams far; now and then a tight circle.
+            _yawRate = _random.NextDouble() < 0.5 ? 0f : (float)(_random.NextDouble() * 6 - 3);
+            if (_random.NextDouble() < 0.1)
+            {
+                _yawRate *= 8;
+            }
+        }
+
+        if (_random.NextDouble() < jumpChance)
+        {
+            input.Tap(Key.Space);
+            counters.jumps++;
+        }
+
+        switch (_pending)
+        {
+            case Pending.DigDown:
+                // Looked straight down last step: dig what the view meets, then look level again.
+                Watch();
+                input.Click(0);
+                counters.digs++;
+                _pending = Pending.LookLevel;
+                return;
+            case Pending.Place:
+                Watch();
+                input.Click(1);
+                counters.places++;
+                _pending = Pending.LookLevel;
+                return;
+            case Pending.LookLevel:
+                input.Look(0, -LookAllTheWayDown);
+                input.Look(0, LookAllTheWayDown * 0.1f);
+                _pending = Pending.None;
+                return;
+        }
+
+        if (_random.NextDouble() < digChance)
+        {
+            input.Look(0, LookAllTheWayDown);
+            _pending = Pending.DigDown;
+            return;
+        }
+
+        if (_random.NextDouble() < placeChance)
+        {
+            input.Look(0, (float)(_random.NextDouble() * 100));
+            _pending = Pending.Place;
+            return;
+        }
+
+        var yaw = _yawRate + (float)(_random.NextDouble() * 2 - 1);
+        if (_random.NextDouble() < 0.01)
+        {
+            yaw += (float)(_random.NextDouble() * 600 - 300); // a quick look round
+        }
+
+        input.Look(yaw, (float)(_random.NextDouble() * 4 - 2));
+    }
+
+    /// <summary>Remembers the cell this step's edit will aim at, to count whether it changed.</summary>
+    private void Watch()
+    {
+        _watched = null;
+        if (_game.controller.GetComponent<PlayerIO>() is { aimValid: true } io)
+        {
+            var cell = _pending == Pending.Place ? io.aim.place : io.aim.target;
+            _watched = (cell, _game.world.GetBlock(cell.x, cell.y, cell.z));
+        }
+    }
+
+    private void CountEdit()
+    {
+        if (_watched is { } w && _game.world.GetBlock(w.cell.x, w.cell.y, w.cell.z) != w.block)
+        {
+            counters.edits++;
+        }
+
+        _watched = null;
+    }
+
+    private void Count()
+    {
+        if (_moving)
+        {
+            counters.movingSteps++;
+            if (_running)
+            {
+                counters.runningSteps++;
+            }
+        }
+
+        if (_yawRate != 0)
+        {
+            counters.turns++;
+        }
+
+        if (_game.controller.m_Grounded)
+        {
+            counters.groundedSteps++;
+        }
+
+        counters.longestAirborne = Math.Max(counters.longestAirborne, _body.airborne);
+        var p = _game.capsule.transform.position;
+        float w = _game.world.worldBlockWidth;
+        if (p.x < 1 || p.x > w - 1 || p.z < 0 || p.z > w - 2)
+        {
+            counters.stepsAtWalls++;
+        }
+
+        var away = MathF.Sqrt((p.x - _start.x) * (p.x - _start.x) + (p.z - _start.z) * (p.z - _start.z));
+        counters.farthest = MathF.Max(counters.farthest, away);
+    }
+
+    private enum Pending
+    {
+        None,
+        DigDown,
+        Place,
+        LookLevel,
+    }
+}
