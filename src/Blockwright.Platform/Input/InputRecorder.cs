@@ -6,7 +6,7 @@ namespace Blockwright.Platform.Input;
 
 /// <summary>
 /// Writes everything another source gives, frame by frame, as input script lines: the frame's
-/// length ("t frame dt"), then its key and button edges, mouse movement, wheel and cursor.
+/// length ("t frame dt"), then its key, button and pad edges, pad axes, mouse movement, wheel and cursor.
 /// Numbers are written so that they read back exactly, so a replay of the lines steps the same
 /// frames with the same input.
 /// </summary>
@@ -14,7 +14,11 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
 {
     private readonly bool[] _keys = new bool[InputFrame.KeyCount];
     private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
+    private readonly bool[] _pad = new bool[InputFrame.PadButtonCount];
+    private readonly float[] _padAxes = new float[InputFrame.PadAxisCount];
     private readonly string[] _keyNames = Enum.GetNames<Key>();
+    private readonly string[] _padButtonNames = Enum.GetNames<PadButton>();
+    private readonly string[] _padAxisNames = Enum.GetNames<PadAxis>();
     private Vec2? _cursor;
     private int _states;
     private double _lastTime;
@@ -39,6 +43,22 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
         for (var i = 0; i < _mouse.Length; i++)
         {
             Edges(t, "mouse ", i.ToString(CultureInfo.InvariantCulture), frame.mouseHeld[i], frame.mouseTapped[i], ref _mouse[i]);
+        }
+
+        for (var i = 0; i < _pad.Length; i++)
+        {
+            Edges(t, "pad button ", _padButtonNames[i], frame.padHeld[i], frame.padTapped[i], ref _pad[i]);
+        }
+
+        for (var i = 0; i < _padAxes.Length; i++)
+        {
+            // Within the range a script may give: a worn stick can read a hair past its end.
+            var v = Math.Clamp(frame.padAxes[i], i >= (int)PadAxis.LeftTrigger ? 0f : -1f, 1f);
+            if (v != _padAxes[i])
+            {
+                _padAxes[i] = v;
+                output.WriteLine($"{t} pad axis {_padAxisNames[i]} {Number(v)}");
+            }
         }
 
         if (frame.mouseDelta != default)

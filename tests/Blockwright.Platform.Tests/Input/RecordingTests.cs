@@ -60,7 +60,9 @@ public sealed class RecordingTests
             engine.RunFrame(dt);
             var keys = string.Concat(Enumerable.Range(1, InputFrame.KeyCount - 1).Select(k => input.GetKey((Key)k) ? "H" : input.GetKeyDown((Key)k) ? "d" : input.GetKeyUp((Key)k) ? "u" : "."));
             var mouse = string.Concat(Enumerable.Range(0, 3).Select(b => $"{input.GetMouseButton(b)}{input.GetMouseButtonDown(b)}{input.GetMouseButtonUp(b)}"));
-            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition}");
+            var pad = string.Concat(Enum.GetValues<PadButton>().Select(b => input.GetPadButton(b) ? "H" : input.GetPadButtonDown(b) ? "d" : "."));
+            var axes = string.Join(',', Enum.GetValues<PadAxis>().Select(a => input.GetPadAxis(a).ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {pad} {axes} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition}");
         }
 
         recorder?.Finish();
@@ -73,6 +75,8 @@ public sealed class RecordingTests
         private readonly Random _random = new(seed);
         private readonly bool[] _keys = new bool[InputFrame.KeyCount];
         private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
+        private readonly bool[] _pad = new bool[InputFrame.PadButtonCount];
+        private readonly float[] _axes = new float[InputFrame.PadAxisCount];
         private Vec2 _cursor = new(100, 100);
 
         public float NextLength() => _random.Next(10) == 0 ? 0.15f : (float)(_random.NextDouble() * 0.05);
@@ -89,6 +93,22 @@ public sealed class RecordingTests
             {
                 Change(ref _mouse[i], ref frame.mouseTapped[i]);
                 frame.mouseHeld[i] |= _mouse[i];
+            }
+
+            for (var i = 0; i < _pad.Length; i++)
+            {
+                Change(ref _pad[i], ref frame.padTapped[i]);
+                frame.padHeld[i] |= _pad[i];
+            }
+
+            for (var i = 0; i < _axes.Length; i++)
+            {
+                if (_random.Next(10) == 0)
+                {
+                    _axes[i] = i >= (int)PadAxis.LeftTrigger ? (float)_random.NextDouble() : (float)(_random.NextDouble() * 2 - 1);
+                }
+
+                frame.padAxes[i] = _axes[i];
             }
 
             if (_random.Next(3) == 0)
