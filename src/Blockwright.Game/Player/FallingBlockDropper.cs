@@ -52,6 +52,13 @@ public sealed class FallingBlockDropper : Component
         var above = world.GetBlock(place.x, place.y + 1, place.z);
         var open = above == BlockIds.Air || BlockIds.IsPlant(above);
         var at = BlockCells.CentreOf(place) + new Vec3(0, open ? DropHeight : 0f, 0);
+
+        // As a placement never fills the cell the body is in, a drop never lands in it.
+        if (io.BodyOverlaps(LandingCell(world, BlockCells.CellOf(at))))
+        {
+            return null;
+        }
+
         var block = Instantiate(template, at, template.transform.rotation);
         if (block.GetComponent<PhysicsBlock>() is { } physics)
         {
@@ -70,5 +77,17 @@ public sealed class FallingBlockDropper : Component
         }
 
         return block;
+    }
+
+    /// <summary>The cell a block dropped from <paramref name="start"/> comes to rest in: the lowest open cell above solid ground.</summary>
+    public static Vec3Int LandingCell(World world, Vec3Int start)
+    {
+        var cell = start;
+        while (cell.y > 0 && !BlockIds.IsSolid(world.GetBlock(cell.x, cell.y - 1, cell.z)))
+        {
+            cell = new Vec3Int(cell.x, cell.y - 1, cell.z);
+        }
+
+        return cell;
     }
 }

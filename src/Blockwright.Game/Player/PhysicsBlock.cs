@@ -37,6 +37,14 @@ public sealed class PhysicsBlock : Component
         }
 
         var cell = BlockCells.CellOf(transform.position);
+
+        // Never into the player's body (it may have walked under the block while it fell): the
+        // block waits on the ground until the cell is clear.
+        if (BlockIds.IsSolid(blockID) && grid.player?.sceneObject.GetComponent<Platform.Physics.CharacterController>() is { } body && PlayerIO.BodyReaches(body, cell))
+        {
+            return;
+        }
+
         var before = grid.GetBlock(cell.x, cell.y, cell.z);
         grid.PlaceBlock(cell.x, cell.y, cell.z, blockID);
         if (grid.GetBlock(cell.x, cell.y, cell.z) != before)

@@ -24,6 +24,9 @@ public sealed partial class PlayerController
     /// <summary>The view tilts no further than straight up or straight down.</summary>
     private const float PitchLimit = 90f;
 
+    /// <summary>Look input beyond this many units in one step is taken as this much: several whole turns, and never an infinity that would leave the view not a number.</summary>
+    private const float LookInputLimit = 1000f;
+
     private PlayerIO? _io;
 
     /// <summary>The pitch last written to the camera; NaN until the first look writes it.</summary>
@@ -88,7 +91,16 @@ public sealed partial class PlayerController
 
         // The ground the body can reach in this move must exist first: streaming may lag behind.
         World.currentWorld?.MakeReachableChunks(controller, motion);
-        m_Grounded = (controller.Move(motion) & CollisionFlags.Below) != 0;
+        var flags = controller.Move(motion);
+        m_Grounded = (flags & CollisionFlags.Below) != 0;
+
+        // A head that meets a ceiling stops rising: the jump's speed would otherwise hold the body
+        // against the ceiling until gravity had used it up.
+        if ((flags & CollisionFlags.Above) != 0 && m_MoveDirection.y > 0f)
+        {
+            m_MoveDirection.y = 0f;
+        }
+
         Look();
     }
 
@@ -101,8 +113,12 @@ public sealed partial class PlayerController
             return;
         }
 
-        var yaw = Input.GetAxis("Mouse X") * mouseSens;
-        var p = Input.GetAxis("Mouse Y") * mouseSens;
+        var yaw = BoundedLook(Input.GetAxis("Mouse X")) * mouseSens;
+        var p = BoundedLook(Input.GetAxis("Mouse Y")) * mouseSens;
+        if (!float.IsFinite(yaw) || !float.IsFinite(p))
+        {
+            return; // a sensitivity that is not a number turns nothing
+        }
 
         // Euler angles are costly to read back from a rotation; a still mouse changes nothing.
         if (yaw != 0)
@@ -119,6 +135,9 @@ public sealed partial class PlayerController
             _cameraAngle = angle;
         }
     }
+
+    /// <summary>Look input kept within <see cref="LookInputLimit"/>; input that is not a number turns nothing.</summary>
+    private static float BoundedLook(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -LookInputLimit, LookInputLimit);
 
     /// <summary>The landing: a small fall plays a thud, a big one a heavier thud and raises a puff.</summary>
     public void OnFell(float fallDistance)

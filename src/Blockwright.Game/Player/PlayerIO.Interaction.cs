@@ -128,21 +128,14 @@ public sealed partial class PlayerIO
         RebuildAround(a, hitObject, logMissingChunk: false);
     }
 
-    /// <summary>Whether the player's capsule, by its bounding box, reaches into the cell by more than a hair.</summary>
-    private bool BodyOverlaps(Vec3Int cell)
-    {
-        if (_body is not { } body)
-        {
-            return false;
-        }
+    /// <summary>Whether the player's capsule reaches into the cell by more than a hair.</summary>
+    internal bool BodyOverlaps(Vec3Int cell) => _body is { } body && BodyReaches(body, cell);
 
+    /// <summary>Whether a capsule reaches into the cell by more than a hair (its round shape, not its box).</summary>
+    internal static bool BodyReaches(CharacterController body, Vec3Int cell)
+    {
         const float Hair = 0.01f;
-        var c = body.worldCenter;
-        var r = body.radius - Hair;
-        var half = body.height / 2 - Hair;
-        return c.x + r > cell.x && c.x - r < cell.x + 1
-            && c.y + half > cell.y && c.y - half < cell.y + 1
-            && c.z + r > cell.z - 1 && c.z - r < cell.z;
+        return BlockCells.CapsuleReaches(body.worldCenter, body.radius - Hair, body.height / 2 - Hair, cell);
     }
 
     /// <summary>

@@ -32,6 +32,13 @@ public sealed partial class World
         if ((uint)x < (uint)w && (uint)y < (uint)worldBlockHeight && (uint)z < (uint)w && world is { } grid)
         {
             grid[x, y, z] = block;
+            gridEdits++;
         }
     }
+
+    /// <summary>
+    /// Edits of the grid during play (through <see cref="PlaceBlock"/> and <see cref="TrySetBlock"/>):
+    /// what is worked out from the grid and kept can tell by it that it may have changed.
+    /// </summary>
+    public int gridEdits { get; private set; }
 }

@@ -34,6 +34,7 @@ public sealed partial class World
         }
 
         grid[x, y, z] = block;
+        gridEdits++;
         if (block == BlockIds.Air && BlockIds.IsPlant(GetBlock(x, y + 1, z)))
         {
             grid[x, y + 1, z] = BlockIds.Air;

@@ -18,6 +18,15 @@ public sealed partial class World
     /// <summary>The body counts as buried when one of these fractions of its height along its axis, from the foot, lies in a solid cell.</summary>
     private static readonly float[] BuriedProbes = [0.2f, 0.5f, 0.8f];
 
+    /// <summary>
+    /// The last few missing chunks found to show nothing (the sky above the body, rock below it),
+    /// with the grid's edit count then: the guard need not walk their blocks again every step.
+    /// </summary>
+    [Platform.Scene.FreshPerClone]
+    private readonly (Vec3Int chunk, int edits)[] _invisible = CreateInvisibleMemory();
+
+    private int _nextInvisible;
+
     /// <summary>Chunks created by <see cref="MakeReachableChunks"/> so far, because streaming had not reached them yet.</summary>
     public int guardedChunks { get; private set; }
 
@@ -171,8 +180,15 @@ public sealed partial class World
         var c = grid[x, y, z];
         if (!Platform.Scene.Component.Exists(c))
         {
+            var at = new Vec3Int(x, y, z);
+            if (KnownInvisible(at))
+            {
+                return;
+            }
+
             if (InvisibleChunk(x, y, z))
             {
+                RememberInvisible(at);
                 return;
             }
 
@@ -193,6 +209,26 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Whether the chunk was found to show nothing since the grid last changed.</summary>
+    private bool KnownInvisible(Vec3Int at)
+    {
+        foreach (var (chunk, edits) in _invisible)
+        {
+            if (chunk == at && edits == gridEdits)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RememberInvisible(Vec3Int at)
+    {
+        _invisible[_nextInvisible] = (at, gridEdits);
+        _nextInvisible = (_nextInvisible + 1) % _invisible.Length;
+    }
+
     private bool Buried(Vec3 p, float foot, float height)
     {
         var cellX = (int)MathF.Floor(p.x);
@@ -207,6 +243,14 @@ public sealed partial class World
         }
 
         return false;
+    }
+
+    /// <summary>Eight entries: more than the chunks a capsule can reach at once, and none of them valid yet.</summary>
+    private static (Vec3Int chunk, int edits)[] CreateInvisibleMemory()
+    {
+        var memory = new (Vec3Int chunk, int edits)[8];
+        Array.Fill(memory, (default(Vec3Int), -1));
+        return memory;
     }
 
     /// <summary>The chunk coordinate of the cell holding coordinate <paramref name="v"/> (with <paramref name="cellOffset"/> added to its floor), clamped to stay an int.</summary>

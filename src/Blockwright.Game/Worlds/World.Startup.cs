@@ -125,7 +125,12 @@ public sealed partial class World
         playerChunkPos = Vec3Int.RoundToInt(p / chunkSize);
     }
 
-    private int DrawSeed() => config.seed ?? Random.Range(0, SeedLimit);
+    /// <summary>
+    /// A new world's seed: the command line's, or one drawn from a source that differs from run to
+    /// run. The shared generator would give every new player the same world: the title's backdrop
+    /// world seeds it just before, and it is seeded with the new seed right after anyway.
+    /// </summary>
+    private int DrawSeed() => config.seed ?? System.Random.Shared.Next(0, SeedLimit);
 
     private void ShowStage(string text)
     {

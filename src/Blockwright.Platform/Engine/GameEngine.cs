@@ -3,6 +3,7 @@ using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Scene;
+using Blockwright.Platform.Timing;
 using Blockwright.Platform.Ui;
 
 namespace Blockwright.Platform.Engine;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Blockwright.Platform.Scene;
+using Blockwright.Platform.Timing;
 
 namespace Blockwright.Platform.Engine;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Timing;
 
 namespace Blockwright.Platform.Input;
 

@@ -1,5 +1,5 @@
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Timing;
 
 namespace Blockwright.Platform.Input;
 

@@ -27,6 +27,8 @@ internal struct CapsulePenetration
     public Vec3 point;
     public Collider? collider;
 
+    private bool _onFace;
+
     public CapsulePenetration(Vec3 a, Vec3 b, float radius)
     {
         this.a = a;
@@ -39,6 +41,7 @@ internal struct CapsulePenetration
         depth = float.PositiveInfinity;
         point = default;
         collider = null;
+        _onFace = false;
     }
 
     /// <summary>Looks at one world-space triangle with unit front normal n.</summary>
@@ -83,8 +86,13 @@ internal struct CapsulePenetration
             amount = radius - distance;
         }
 
-        if (amount > Tolerance && amount < depth)
+        // A push straight off a face wins over one off an edge or corner: on a floor of many
+        // triangles the edges of those beside the one underfoot are nearer the slanted way, and
+        // pushing along them would shove a resting capsule sideways.
+        var onFace = facing > 0.9999f || push == n;
+        if (amount > Tolerance && (onFace && !_onFace || (onFace == _onFace && amount < depth)))
         {
+            _onFace = onFace;
             found = true;
             depth = amount;
             direction = push;

@@ -17,6 +17,9 @@ public sealed partial class CharacterController
     /// <summary>Pushes per move to get out of surfaces the capsule starts in.</summary>
     private const int DepenetrationIterations = 4;
 
+    /// <summary>The longest move along any axis that is carried out as asked; longer ones are cut to it.</summary>
+    private const float MaxMoveLength = 1e5f;
+
     /// <summary>How much higher than the step offset a stepped move may end, for rounding.</summary>
     private const float StepTolerance = 1e-3f;
 
@@ -56,9 +59,26 @@ public sealed partial class CharacterController
     /// </summary>
     public CollisionFlags Move(Vec3 motion)
     {
-        if (attachedWorld is not { } world || !PhysicsWorld.TakesPart(this) || !float.IsFinite(motion.x + motion.y + motion.z))
+        if (!float.IsFinite(motion.x) || !float.IsFinite(motion.y) || !float.IsFinite(motion.z))
+        {
+            // Refused: nothing moves and nothing was touched, which the grounded report says too.
+            collisionFlags = CollisionFlags.None;
+            isGrounded = false;
+            velocity = Vec3.zero;
+            return CollisionFlags.None;
+        }
+
+        if (attachedWorld is not { } world || !PhysicsWorld.TakesPart(this))
         {
             return CollisionFlags.None;
+        }
+
+        // No move of play comes near this; a longer one is cut down along its own direction, so
+        // that its length (and every sweep's) stays a finite number.
+        var largest = MathF.Max(MathF.Abs(motion.x), MathF.Max(MathF.Abs(motion.y), MathF.Abs(motion.z)));
+        if (largest > MaxMoveLength)
+        {
+            motion *= MaxMoveLength / largest;
         }
 
         world.SyncTransforms();

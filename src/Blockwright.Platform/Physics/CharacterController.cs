@@ -117,9 +117,23 @@ public sealed partial class CharacterController : Collider
         }
 
         var d = query.direction;
+
+        // From far away the quadratics lose what little is left of the miss distance: start the
+        // ray again just short of the capsule and add the distance skipped.
+        var skip = MathF.Max(0f, Vec3.Dot(c - o, d) - (halfAxis + _radius + 1f));
+        if (skip > 0f)
+        {
+            o += d * skip;
+        }
+
         var found = false;
-        var best = query.distance;
+        var best = query.distance - skip;
         var normal = Vec3.zero;
+        if (best < 0f)
+        {
+            return false;
+        }
+
         if (Shapes.RayCylinder(o, d, a, b, _radius, best, out var t, out var along))
         {
             best = t;
@@ -141,7 +155,7 @@ public sealed partial class CharacterController : Collider
             found = true;
         }
 
-        return found && query.Offer(best, normal);
+        return found && query.Offer(best + skip, normal);
     }
 
     // Controllers do not stop one another: their sweeps pass through other capsules.

@@ -6,6 +6,7 @@ using Blockwright.Platform.Logging;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 using Blockwright.Platform.Randomness;
+using Blockwright.Platform.Timing;
 
 namespace Blockwright.Platform.Scene;
 

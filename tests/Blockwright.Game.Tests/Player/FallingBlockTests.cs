@@ -89,6 +89,49 @@ public sealed class FallingBlockTests
         Assert.True(dropped.isDestroyed);
     }
 
+    [Fact]
+    public void F_looking_straight_down_drops_nothing_into_the_body()
+    {
+        var input = new ManualInput();
+        using var s = Flat(input);
+        s.player.AddComponent<FallingBlockDropper>(d => d.fallingBlock = DropTemplate());
+        var start = new Vec3(16.5f, Floor + 1f, 16.5f);
+        s.PutPlayer(start);
+        s.controller.enabled = true;
+        s.io.currentSlot = 2;
+        s.RunSteps(10);
+        input.Look(0, 90 / 0.7f);
+        s.RunSteps(2);
+        var feet = s.io.aim.place;
+        Assert.Equal(new Vec3Int(16, Floor, 17), feet);
+
+        input.Tap(Key.F);
+        s.RunFrames(60);
+
+        Assert.Null(s.scene.FindFirst<FallingBody>());
+        Assert.Equal(BlockIds.Air, s.world.GetBlock(feet.x, feet.y, feet.z));
+        var at = s.player.transform.position;
+        Assert.True(MathF.Abs(at.x - start.x) < 1e-3f && MathF.Abs(at.z - start.z) < 1e-3f, $"the body moved to {at}");
+    }
+
+    [Fact]
+    public void A_dropped_block_waits_to_land_while_the_body_stands_in_its_cell()
+    {
+        using var s = Flat();
+        s.PutPlayer(new Vec3(16.5f, Floor + 1f, 16.5f));
+        s.controller.enabled = true;
+        s.RunSteps(10);
+        var block = Resting(s, new Vec3(16.8f, Floor + 0.45f, 16.5f), BlockIds.Gravel, remove: true);
+        s.RunFrames(3);
+        Assert.Equal(BlockIds.Air, s.world.GetBlock(16, Floor, 17));
+        Assert.False(block.sceneObject.isDestroyed);
+
+        s.PutPlayer(new Vec3(12.5f, Floor + 1f, 12.5f));
+        s.RunFrames(2);
+        Assert.Equal(BlockIds.Gravel, s.world.GetBlock(16, Floor, 17));
+        Assert.True(block.sceneObject.isDestroyed);
+    }
+
     [Theory]
     [InlineData("wall", 0f)] // its near face at z = 18: above the aimed block is more wall
     [InlineData("ceiling", -45f)] // one layer at height 23: above the aimed block is its roof

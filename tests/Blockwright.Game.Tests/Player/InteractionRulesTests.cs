@@ -33,6 +33,51 @@ public sealed class InteractionRulesTests
         Assert.Equal((dig, place, dig), (cells.dig, cells.place, cells.target));
     }
 
+    /// <summary>Hit points on a cell's edge or corner, where rounding alone would name the empty cell beside the face hit.</summary>
+    public static TheoryData<string, Vec3, Vec3, Vec3Int[], Vec3Int, Vec3Int> Edges => new()
+    {
+        { "top face, on the edge toward +x", new Vec3(11.0f, 21.0f, 4.6f), Vec3.up, [new(10, 20, 5)], new Vec3Int(10, 20, 5), new Vec3Int(10, 21, 5) },
+        { "top face, on its corner", new Vec3(11.0f, 21.0f, 5.0f), Vec3.up, [new(10, 20, 5)], new Vec3Int(10, 20, 5), new Vec3Int(10, 21, 5) },
+        { "top face, a hair short of the edge", new Vec3(10.99995f, 21.0f, 4.6f), Vec3.up, [new(11, 20, 5)], new Vec3Int(11, 20, 5), new Vec3Int(11, 21, 5) },
+        { "side face, on its top edge", new Vec3(11.0f, 21.0f, 4.5f), Vec3.right, [new(10, 20, 5)], new Vec3Int(10, 20, 5), new Vec3Int(11, 20, 5) },
+        { "front face, on its low edge", new Vec3(10.5f, 20.0f, 5.0f), Vec3.forward, [new(10, 20, 5)], new Vec3Int(10, 20, 5), new Vec3Int(10, 20, 6) },
+        { "floor at a step: the block under the step has no top face", new Vec3(11.0f, 21.0f, 4.6f), Vec3.up, [new(10, 20, 5), new(11, 20, 5), new(11, 21, 5)], new Vec3Int(10, 20, 5), new Vec3Int(10, 21, 5) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void On_a_cell_edge_the_aim_names_the_block_whose_face_was_hit(string name, Vec3 point, Vec3 normal, Vec3Int[] solid, Vec3Int dig, Vec3Int place)
+    {
+        var w = SmallWorld();
+        foreach (var c in solid)
+        {
+            w.world![c.x, c.y, c.z] = BlockIds.Rock;
+        }
+
+        var cells = AimCells.From(point, normal, w);
+
+        Assert.True((dig, place, dig) == (cells.dig, cells.place, cells.target), $"{name}: {cells}");
+    }
+
+    /// <summary>A player capsule (radius 0.3, height 1.8) standing on the floor at height 20, and cells around it.</summary>
+    public static TheoryData<string, float, float, Vec3Int, bool> Reaches => new()
+    {
+        { "its own cell", 16.5f, 16.5f, new(16, 20, 17), true },
+        { "the cell beside, the side 0.2 away", 16.9f, 16.5f, new(17, 20, 17), true },
+        { "a diagonal cell whose corner is 0.31 away: the box reaches it, the capsule does not", 16.78f, 16.78f, new(17, 20, 18), false },
+        { "a diagonal cell whose corner is 0.2 away", 16.86f, 16.86f, new(17, 20, 18), true },
+        { "the cell over its head", 16.5f, 16.5f, new(16, 22, 17), false },
+        { "the cell under its feet", 16.5f, 16.5f, new(16, 19, 17), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void The_body_is_in_the_way_only_of_cells_its_round_capsule_reaches(string name, float x, float z, Vec3Int cell, bool reaches)
+    {
+        var centre = new Vec3(x, 20f + 0.9f, z - 0f);
+        Assert.True(reaches == BlockCells.CapsuleReaches(centre, 0.29f, 0.89f, cell), name);
+    }
+
     [Fact]
     public void The_markers_sit_at_the_cell_centres_of_the_example()
     {

@@ -88,6 +88,55 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void A_jump_under_a_low_ceiling_falls_back_as_soon_as_the_head_meets_it()
+    {
+        var input = new ManualInput();
+        using var s = new PlayerScene(input: input, fill: w =>
+        {
+            PlayerScene.FillBelow(w, Floor, BlockIds.Rock);
+            for (var x = 10; x < 24; x++)
+            {
+                for (var z = 10; z < 24; z++)
+                {
+                    w.world![x, Floor + 2, z] = BlockIds.Rock; // a ceiling 2.0 above the floor: 0.2 over the head
+                }
+            }
+        });
+        Settle(s);
+        input.Tap(Key.Space);
+        s.RunSteps(1);
+        Assert.False(s.controller.m_Grounded); // it jumped
+        var rising = 1;
+        for (var i = 0; i < 40 && s.controller.m_MoveDirection.y > 0; i++)
+        {
+            s.RunSteps(1);
+            rising++;
+        }
+
+        Assert.InRange(rising, 1, 3); // the head meets the ceiling within a step or two and the rise stops there
+        s.RunSteps(10);
+        Assert.True(s.controller.m_Grounded);
+    }
+
+    [Fact]
+    public void Look_input_that_sums_to_infinity_leaves_the_view_a_number_and_still_turning()
+    {
+        var input = new ManualInput();
+        using var s = Flat(input);
+        Settle(s);
+        input.Look(float.MaxValue, float.MaxValue);
+        input.Look(float.MaxValue, float.MaxValue);
+        s.RunSteps(1);
+        var yaw = s.player.transform.localEulerAngles.y;
+        Assert.True(float.IsFinite(yaw) && float.IsFinite(s.controller.angle), $"yaw {yaw}, pitch {s.controller.angle}");
+
+        input.Look(10f / 0.7f, 0f); // ten degrees
+        s.RunSteps(1);
+        var turned = (s.player.transform.localEulerAngles.y - yaw + 360f) % 360f;
+        Assert.Equal(10f, turned, 1);
+    }
+
+    [Fact]
     public void A_jump_rises_by_the_jump_speed_and_gravity_pulls_it_back()
     {
         var input = new ManualInput();

@@ -51,6 +51,27 @@ public sealed class PlaySafetyTests
         Assert.Equal(0, game.world.bodyRescues);
     }
 
+    [Fact]
+    public void The_guard_creates_a_chunk_that_an_edit_made_visible_after_it_was_found_to_show_nothing()
+    {
+        using var game = new HeadlessWorld(4242, worldWidth: 2, worldHeight: 4);
+        Assert.True(game.RunUntilInitialized());
+        var world = game.world;
+        game.controller.enabled = false;
+        var body = game.capsule.transform;
+        body.position = new Vec3(8.5f, 47.5f, 8.5f); // the head just under the sky chunk (0, 3, 0)
+        Assert.False(world.ChunkExistsAt(0, 3, 0));
+
+        world.MakeReachableChunks(game.capsule, Vec3.zero);
+        Assert.False(world.ChunkExistsAt(0, 3, 0)); // it shows nothing
+
+        world.PlaceBlock(3, 50, 3, BlockIds.Planks);
+        world.MakeReachableChunks(game.capsule, Vec3.zero);
+
+        Assert.True(world.ChunkExistsAt(0, 3, 0));
+        Assert.True(world.chunks![0, 3, 0]!.initialized); // built at once, before its first frame
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]

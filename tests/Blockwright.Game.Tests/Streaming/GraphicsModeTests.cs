@@ -96,12 +96,17 @@ public sealed class GraphicsModeTests
     }
 
     [Fact]
-    public void The_key_G_steps_to_the_next_mode_once_per_press()
+    public void The_key_G_steps_to_the_next_mode_once_per_press_once_the_world_is_ready()
     {
-        using var f = new WorldFixture(script: "1 key G down\n1.5 key G up\n2 key G down\n2.1 key G up\n");
-        f.RunUntil(1.8);
+        // A press during loading (the world is ready a little after 5 s) does nothing.
+        using var f = new WorldFixture(script: "1 key G down\n1.1 key G up\n4.5 key G down\n4.6 key G up\n8 key G down\n8.5 key G up\n9 key G down\n9.1 key G up\n");
+        f.RunUntil(4.8);
+        Assert.False(f.world.worldInitialized);
+        Assert.Equal(GraphicsMode.Fancy, f.world.gMode);
+        f.RunUntil(8.8);
+        Assert.True(f.world.worldInitialized);
         Assert.Equal(GraphicsMode.Insane, f.world.gMode);
-        f.RunUntil(2.5);
+        f.RunUntil(9.5);
         Assert.Equal(GraphicsMode.Fast, f.world.gMode);
     }
 }

@@ -65,7 +65,7 @@ public sealed class StartupChainTests
 
     [Theory]
     [MemberData(nameof(SeedRoads))]
-    public void A_new_world_draws_its_seed_once_below_100000_before_seeding_unless_one_is_given(string road, int? givenSeed)
+    public void A_new_world_takes_the_given_seed_or_a_drawn_one_below_100000_and_seeds_the_generator_with_it(string road, int? givenSeed)
     {
         using var folder = new TempFolder();
         if (road == "a record without a map")
@@ -79,8 +79,9 @@ public sealed class StartupChainTests
         f.engine.random.InitState(GeneratorState); // the scene, and with it the world, is built in the next frame
         f.RunFrames(1);
 
-        var expected = givenSeed ?? new GameRandom(GeneratorState).Range(0, 100_000);
+        var expected = givenSeed ?? f.world.s;
         Assert.Equal(expected, f.world.s);
+        Assert.InRange(f.world.s, 0, World.SeedLimit - 1);
         Assert.False(f.world.worldIsFromSaveFile);
         Assert.Equal(new GameRandom(expected).Range(0, 1_000_000), f.engine.random.Range(0, 1_000_000));
     }
@@ -101,6 +102,23 @@ public sealed class StartupChainTests
         // The generator was seeded with the seed: the next draw equals a fresh generator's first draw.
         var expected = new GameRandom(4242).Range(0, 1_000_000);
         Assert.Equal(expected, f.engine.random.Range(0, 1_000_000));
+    }
+
+    [Fact]
+    public void New_worlds_draw_seeds_that_the_shared_generator_does_not_decide()
+    {
+        // The title's backdrop world leaves the shared generator in the same state on every run:
+        // the player's world must not take its seed from it.
+        var seeds = new HashSet<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            using var f = new WorldFixture(seed: null, worldWidth: 1, worldHeight: 1);
+            f.engine.random.InitState(GeneratorState);
+            f.RunFrames(1);
+            seeds.Add(f.world.s);
+        }
+
+        Assert.True(seeds.Count > 1, $"every world took seed {string.Join(", ", seeds)}");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 using Blockwright.Platform.Scene;
+using Blockwright.Platform.Timing;
 
 namespace Blockwright.Platform.Tests.Physics;
 

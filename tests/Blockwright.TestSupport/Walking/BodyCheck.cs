@@ -100,7 +100,7 @@ public sealed class BodyCheck
 
                     // Outside the world's sides the grid reads solid; leaving the world is its own check.
                     var inWorld = x >= 0 && z >= 0 && x < world.worldBlockWidth && z < world.worldBlockWidth;
-                    if (inWorld && BlockIds.IsSolid(block) && CapsuleTouchesCell(p, r, half, x, y, z))
+                    if (inWorld && BlockIds.IsSolid(block) && BlockCells.CapsuleReaches(p, r, half, new Vec3Int(x, y, z)))
                     {
                         return $"the body at {p} overlaps the solid cell ({x}, {y}, {z}) holding {block}";
                     }
@@ -109,17 +109,5 @@ public sealed class BodyCheck
         }
 
         return null;
-    }
-
-    /// <summary>The distance from the capsule's axis segment to the cell's box, against the radius.</summary>
-    private static bool CapsuleTouchesCell(Vec3 p, float r, float half, int x, int y, int z)
-    {
-        var segLow = p.y - half + r;
-        var segHigh = p.y + half - r;
-        var cy = Math.Clamp(Math.Clamp(p.y, y, y + 1f), segLow, segHigh);
-        var dx = p.x - Math.Clamp(p.x, x, x + 1f);
-        var dz = p.z - Math.Clamp(p.z, z - 1f, z);
-        var dy = cy - Math.Clamp(cy, y, y + 1f);
-        return dx * dx + dy * dy + dz * dz < r * r;
     }
 }

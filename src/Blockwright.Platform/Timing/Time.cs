@@ -1,4 +1,4 @@
-namespace Blockwright.Platform.Engine;
+namespace Blockwright.Platform.Timing;
 
 /// <summary>The engine's clock, as components see it during a frame.</summary>
 public sealed class Time
