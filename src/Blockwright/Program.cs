@@ -88,6 +88,19 @@ internal static class Program
         }
     }
 
+    /// <summary>An error line once the game has run: after a closed terminal (SIGHUP) there is no one to read it, and that must not crash the exit.</summary>
+    private static void TellAfterRun(string message)
+    {
+        try
+        {
+            Console.Error.WriteLine($"blockwright: {message}");
+        }
+        catch (IOException)
+        {
+            // The log has the line as well.
+        }
+    }
+
     /// <summary>What a path the player gave can fail with: missing, not allowed, or not a name this system takes.</summary>
     internal static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
@@ -159,6 +172,11 @@ internal static class Program
         {
             Console.Error.WriteLine($"blockwright: cannot use the data folder '{options.dataDirectory}': {e.Message}");
             return BadArguments;
+        }
+
+        if (folderLock.warning is { } unlocked)
+        {
+            log.Write(unlocked);
         }
 
         // From here on Ctrl+C, SIGTERM and SIGHUP quit through the normal quit path, which saves.
@@ -245,13 +263,13 @@ internal static class Program
 
         if (engine.services.Get<QuitSaveReport>() is { failure: not null } report)
         {
-            Console.Error.WriteLine($"blockwright: {report.Message()}");
+            TellAfterRun(report.Message());
             return Failed;
         }
 
         if (scripted?.failure is { } failure)
         {
-            Console.Error.WriteLine($"blockwright: {failure}");
+            TellAfterRun(failure);
             return Failed;
         }
 

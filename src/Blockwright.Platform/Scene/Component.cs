@@ -1,5 +1,4 @@
 using System.Collections;
-using Blockwright.Platform.Audio;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
@@ -79,8 +78,6 @@ public abstract class Component
     protected Log Log => Scene.engine.log;
 
     protected InputState Input => Scene.engine.input;
-
-    protected IAudioDevice AudioDevice => Scene.engine.audioDevice;
 
     /// <summary>Runs once, when the component joins a scene (as it is added, or with its clone).</summary>
     protected virtual void OnCreate()
