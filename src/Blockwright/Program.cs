@@ -215,9 +215,13 @@ internal static class Program
                 stateRequested = () =>
                 {
                     log.Write(StateReport.Line(engine));
-                    recording?.recorder.State();
+                    recording?.recorder.Echo("state");
                 },
-                widgetsRequested = () => ScriptWidgets.Report(engine),
+                widgetsRequested = () =>
+                {
+                    ScriptWidgets.Report(engine);
+                    recording?.recorder.Echo("widgets");
+                },
                 quitRequested = engine.Quit,
                 failed = message =>
                 {

@@ -6,7 +6,8 @@ namespace Blockwright.Platform.Input;
 
 /// <summary>
 /// Writes everything another source gives, frame by frame, as input script lines: the frame's
-/// length ("t frame dt"), then its key, button and pad edges, pad axes, mouse movement, wheel and cursor.
+/// length ("t frame dt"), then its key, mouse and pad button edges, pad axes that moved, mouse
+/// movement, wheel and cursor, and the report lines ("state", "widgets") a script asked for.
 /// Numbers are written so that they read back exactly, so a replay of the lines steps the same
 /// frames with the same input.
 /// </summary>
@@ -19,12 +20,12 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
     private readonly string[] _keyNames = Enum.GetNames<Key>();
     private readonly string[] _padButtonNames = Enum.GetNames<PadButton>();
     private readonly string[] _padAxisNames = Enum.GetNames<PadAxis>();
+    private readonly List<string> _echoes = [];
     private Vec2? _cursor;
-    private int _states;
     private double _lastTime;
 
-    /// <summary>Adds a "state" line to the frame being polled (a script asked for one).</summary>
-    public void State() => _states++;
+    /// <summary>Adds a report line ("state", "widgets") to the frame being polled: a script asked for one, and a replay asks again.</summary>
+    public void Echo(string verb) => _echoes.Add(verb);
 
     public void Poll(InputFrame frame, double time)
     {
@@ -52,12 +53,13 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
 
         for (var i = 0; i < _padAxes.Length; i++)
         {
-            // Within the range a script may give: a worn stick can read a hair past its end.
-            var v = Math.Clamp(frame.padAxes[i], i >= (int)PadAxis.LeftTrigger ? 0f : -1f, 1f);
-            if (v != _padAxes[i])
+            // Triggers read 0 … 1 and sticks −1 … 1; a pad that reports a little beyond is kept within.
+            var low = (PadAxis)i is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f;
+            var value = Math.Clamp(frame.padAxes[i], low, 1f);
+            if (value != _padAxes[i])
             {
-                _padAxes[i] = v;
-                output.WriteLine($"{t} pad axis {_padAxisNames[i]} {Number(v)}");
+                _padAxes[i] = value;
+                output.WriteLine($"{t} pad axis {_padAxisNames[i]} {Number(value)}");
             }
         }
 
@@ -79,10 +81,12 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
             output.WriteLine($"{t} cursor {Number(cursor.x)} {Number(cursor.y)}");
         }
 
-        for (; _states > 0; _states--)
+        foreach (var verb in _echoes)
         {
-            output.WriteLine($"{t} state");
+            output.WriteLine($"{t} {verb}");
         }
+
+        _echoes.Clear();
     }
 
     /// <summary>Ends the recording in the last frame played: a replay quits after that same frame.</summary>

@@ -60,9 +60,9 @@ public sealed class RecordingTests
             engine.RunFrame(dt);
             var keys = string.Concat(Enumerable.Range(1, InputFrame.KeyCount - 1).Select(k => input.GetKey((Key)k) ? "H" : input.GetKeyDown((Key)k) ? "d" : input.GetKeyUp((Key)k) ? "u" : "."));
             var mouse = string.Concat(Enumerable.Range(0, 3).Select(b => $"{input.GetMouseButton(b)}{input.GetMouseButtonDown(b)}{input.GetMouseButtonUp(b)}"));
-            var pad = string.Concat(Enum.GetValues<PadButton>().Select(b => input.GetPadButton(b) ? "H" : input.GetPadButtonDown(b) ? "d" : "."));
-            var axes = string.Join(',', Enum.GetValues<PadAxis>().Select(a => input.GetPadAxis(a).ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
-            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {pad} {axes} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition}");
+            var pad = string.Concat(Enum.GetValues<PadButton>().Select(b => $"{input.GetPadButton(b)}{input.GetPadButtonDown(b)}"))
+                + string.Join(',', Enum.GetValues<PadAxis>().Select(a => input.GetPadAxis(a).ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition} {pad}");
         }
 
         recorder?.Finish();
@@ -103,9 +103,9 @@ public sealed class RecordingTests
 
             for (var i = 0; i < _axes.Length; i++)
             {
-                if (_random.Next(10) == 0)
+                if (_random.Next(20) == 0)
                 {
-                    _axes[i] = i >= (int)PadAxis.LeftTrigger ? (float)_random.NextDouble() : (float)(_random.NextDouble() * 2 - 1);
+                    _axes[i] = (PadAxis)i is PadAxis.LeftTrigger or PadAxis.RightTrigger ? (float)_random.NextDouble() : (float)(_random.NextDouble() * 2 - 1);
                 }
 
                 frame.padAxes[i] = _axes[i];
