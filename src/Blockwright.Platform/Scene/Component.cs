@@ -3,7 +3,6 @@ using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Physics;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Timing;
 
@@ -125,26 +124,6 @@ public abstract class Component
     {
     }
 
-    /// <summary>Runs in the fixed step in which a trigger and <paramref name="other"/> begin to overlap (on both objects' components).</summary>
-    protected virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    /// <summary>Runs in every fixed step while a trigger and <paramref name="other"/> overlap, the first included.</summary>
-    protected virtual void OnTriggerStay(Collider other)
-    {
-    }
-
-    /// <summary>Runs in the first fixed step after a trigger and <paramref name="other"/> stopped overlapping, or one of them left the world.</summary>
-    protected virtual void OnTriggerExit(Collider other)
-    {
-    }
-
-    /// <summary>Runs after a move of the character controller on this object, once for each collider it touched.</summary>
-    protected virtual void OnControllerColliderHit(ControllerColliderHit hit)
-    {
-    }
-
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delaySeconds"/>.</summary>
     public void Invoke(string methodName, float delaySeconds) =>
         Scene.engine.scheduler.Schedule(this, DelayedCallCache.Get(GetType(), methodName), delaySeconds);
@@ -234,12 +213,4 @@ public abstract class Component
     internal void RunQuit() => OnQuit();
 
     internal void RunDestroyed() => OnDestroyed();
-
-    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
-
-    internal void RunTriggerStay(Collider other) => OnTriggerStay(other);
-
-    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
-
-    internal void RunControllerColliderHit(ControllerColliderHit hit) => OnControllerColliderHit(hit);
 }
