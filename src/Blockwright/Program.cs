@@ -223,6 +223,16 @@ internal static class Program
                     recording?.recorder.Echo("widgets");
                 },
                 quitRequested = engine.Quit,
+                screenChanged = (width, height) =>
+                {
+                    // A window keeps the size it has; headless, the widgets lay out as they did in the recorded window.
+                    if (options.headless)
+                    {
+                        var screen = engine.services.Get<Screen>() ?? new Screen();
+                        (screen.width, screen.height) = (width, height);
+                        engine.services.Add(screen);
+                    }
+                },
                 failed = message =>
                 {
                     log.Write(message);
