@@ -68,7 +68,7 @@ public sealed class RaylibBackend : IHostBackend
         _engine = engine;
         OpenWindow();
         _textures = new GpuTextureCache();
-        _scene = new SceneRenderer(_textures, engine.log);
+        _scene = new SceneRenderer(_textures, engine.log, _options.ceilingShading);
         _fonts = new FontCache();
         var text = new TextBlock(_fonts);
         _widgets = new WidgetRenderer(_textures, text);
@@ -262,7 +262,6 @@ public sealed class RaylibBackend : IHostBackend
         {
             var view = _scene!;
             view.Prepare(scene, camera, _screen.width, _screen.height, _frame);
-            RL.ClearBackground(Colors.ToColor(view.skyColor with { a = 1f }));
             view.DrawShadowMap();
             view.BeginView();
             view.DrawGeometry(cutOut: false);
@@ -275,7 +274,7 @@ public sealed class RaylibBackend : IHostBackend
 
         else
         {
-            RL.ClearBackground(Colors.ToColor((scene?.renderSettings.skyColor ?? Mathematics.Rgba.black) with { a = 1f }));
+            ScreenClear.All(Colors.ToColor((scene?.renderSettings.skyColor ?? Mathematics.Rgba.black) with { a = 1f }));
         }
 
         if (scene is not null)

@@ -25,4 +25,11 @@ public sealed record RaylibBackendOptions
 
     /// <summary>Writes the speed figures (<see cref="Platform.Rendering.FrameFigures.LogLine"/>) to the log once a second.</summary>
     public bool logFps { get; init; }
+
+    /// <summary>
+    /// A measuring aid for the benchmarks: every mesh is drawn with the simplest program (one
+    /// texture fetch; no light, shadow, fog or screen effects), the fastest this machine can draw
+    /// the same triangles.
+    /// </summary>
+    public bool ceilingShading { get; init; }
 }

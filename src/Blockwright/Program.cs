@@ -88,6 +88,19 @@ internal static class Program
         }
     }
 
+    /// <summary>An error line once the game has run: after a closed terminal (SIGHUP) there is no one to read it, and that must not crash the exit.</summary>
+    private static void TellAfterRun(string message)
+    {
+        try
+        {
+            Console.Error.WriteLine($"blockwright: {message}");
+        }
+        catch (IOException)
+        {
+            // The log has the line as well.
+        }
+    }
+
     /// <summary>What a path the player gave can fail with: missing, not allowed, or not a name this system takes.</summary>
     internal static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
@@ -161,6 +174,11 @@ internal static class Program
             return BadArguments;
         }
 
+        if (folderLock.warning is { } unlocked)
+        {
+            log.Write(unlocked);
+        }
+
         // From here on Ctrl+C, SIGTERM and SIGHUP quit through the normal quit path, which saves.
         using var signals = new QuitSignals(engine);
 
@@ -197,10 +215,24 @@ internal static class Program
                 stateRequested = () =>
                 {
                     log.Write(StateReport.Line(engine));
-                    recording?.recorder.State();
+                    recording?.recorder.Echo("state");
                 },
-                widgetsRequested = () => ScriptWidgets.Report(engine),
+                widgetsRequested = () =>
+                {
+                    ScriptWidgets.Report(engine);
+                    recording?.recorder.Echo("widgets");
+                },
                 quitRequested = engine.Quit,
+                screenChanged = (width, height) =>
+                {
+                    // A window keeps the size it has; headless, the widgets lay out as they did in the recorded window.
+                    if (options.headless)
+                    {
+                        var screen = engine.services.Get<Screen>() ?? new Screen();
+                        (screen.width, screen.height) = (width, height);
+                        engine.services.Add(screen);
+                    }
+                },
                 failed = message =>
                 {
                     log.Write(message);
@@ -245,13 +277,13 @@ internal static class Program
 
         if (engine.services.Get<QuitSaveReport>() is { failure: not null } report)
         {
-            Console.Error.WriteLine($"blockwright: {report.Message()}");
+            TellAfterRun(report.Message());
             return Failed;
         }
 
         if (scripted?.failure is { } failure)
         {
-            Console.Error.WriteLine($"blockwright: {failure}");
+            TellAfterRun(failure);
             return Failed;
         }
 

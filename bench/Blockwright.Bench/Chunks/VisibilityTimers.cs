@@ -81,7 +81,7 @@ public static class VisibilityTimers
         {
             if (chunk is not null && !chunk.isDestroyed && chunk.GetComponent<MeshRenderer>()!.occluded)
             {
-                hiddenTriangles += chunk.mesh!.triangles.Length / 3;
+                hiddenTriangles += chunk.mesh!.triangleCount;
             }
         }
 

@@ -63,6 +63,17 @@ public static class SaveFileTimers
                 Console.WriteLine($"load (SaveFile.TryRead, checked, grid allocated): median {Median(load):0.00} ms; read of {fileBytes} bytes into a new array: median {Median(read):0.00} ms; ratio {Median(load) / Median(read):0.00}");
                 Figures.AtMost("save against writing and flushing its bytes, medians", Median(save) / Median(write), "x", 1.5);
                 Figures.AtMost("load against reading its bytes, medians", Median(load) / Median(read), "x", 1.5);
+
+                // What the load's check for unknown block ids adds: one pass over a grid that needs no mending.
+                var grid = world.world!;
+                UnknownBlockRepair.RepairGrid(grid);
+                var scan = new List<double>();
+                for (var i = 0; i < Runs; i++)
+                {
+                    scan.Add(Time(() => UnknownBlockRepair.RepairGrid(grid)));
+                }
+
+                Console.WriteLine($"unknown block id check of the loaded grid: median {Median(scan):0.00} ms ({Median(scan) / Median(load) * 100:0.0} % of the load)");
             }
         }
         finally

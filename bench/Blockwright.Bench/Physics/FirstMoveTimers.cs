@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blockwright.Platform.Engine;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
@@ -20,8 +21,8 @@ public static class FirstMoveTimers
         {
             using var log = new Log(() => 0);
             var like = new Platform.Scene.SceneObject("player").AddComponent<CharacterController>(PhysicsBenchWorld.PlayerShape.ApplyTo);
-            PhysicsWorld.PrepareInBackground(log, like);
-            PhysicsWorld.preparation!.Wait();
+            PhysicsWarmUp.PrepareInBackground(log, like);
+            PhysicsWarmUp.preparation!.Wait();
         }
 
         using var world = new PhysicsBenchWorld(2, 2);

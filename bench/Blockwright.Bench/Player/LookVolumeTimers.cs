@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Blockwright.Game.Player;
+using Blockwright.Platform.Physics;
 
 namespace Blockwright.Bench.Player;
 

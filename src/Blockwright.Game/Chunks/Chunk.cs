@@ -146,7 +146,9 @@ public sealed partial class Chunk : Component
     {
         // The chunk keeps no other reference to the meshes these replace; once the display and the
         // collider hold the new ones, nothing holds the old ones and the backend frees their GPU copies.
-        mesh = new Mesh("Chunk Mesh");
+        // Only the GPU reads a render mesh once it is drawn (edits rebuild from the grid, rays hit
+        // the collision mesh), so a window gives its arrays back after the upload.
+        mesh = new Mesh("Chunk Mesh") { releaseAfterUpload = true };
         coll_mesh = new Mesh("Chunk Collision Mesh");
         _display ??= GetComponent<MeshDisplay>();
         if (_display is not null)

@@ -30,8 +30,8 @@ public struct ChunkTotals
             }
 
             totals.chunks++;
-            totals.renderTriangles += (c!.mesh?.triangles.Length ?? 0) / 3;
-            totals.collisionTriangles += (c.coll_mesh?.triangles.Length ?? 0) / 3;
+            totals.renderTriangles += c!.mesh?.triangleCount ?? 0;
+            totals.collisionTriangles += c.coll_mesh?.triangleCount ?? 0;
         }
 
         return totals;

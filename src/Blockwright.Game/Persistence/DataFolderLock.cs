@@ -11,6 +11,8 @@ namespace Blockwright.Game.Persistence;
 /// the system's own on an open file (an advisory lock on Linux and macOS, a sharing lock on
 /// Windows), which ends with the process however it ends, so a crashed game never leaves the
 /// folder locked. The file holds the holder's process id, for the message the second game shows.
+/// Where the lock cannot be taken for any other reason (a file system without locks, a folder
+/// that cannot be written), the game still runs, as it always could, and says so.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -19,43 +21,52 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>A process id in text is far shorter.</summary>
     private const int MaxHolderBytes = 32;
 
-    private readonly SafeFileHandle _handle;
+    private readonly SafeFileHandle? _handle;
 
-    private DataFolderLock(SafeFileHandle handle)
+    private DataFolderLock(SafeFileHandle? handle, string? warning)
     {
         _handle = handle;
+        this.warning = warning;
     }
+
+    /// <summary>Null while the folder is held; otherwise why it could not be locked (the game runs unguarded).</summary>
+    public string? warning { get; }
 
     /// <summary>The lock file's path in <paramref name="dataDirectory"/>.</summary>
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
     /// <summary>
     /// Takes the lock of <paramref name="dataDirectory"/> (which must exist). Null with the reason
-    /// when another game holds it or the lock file cannot be used.
+    /// only when another game holds it; a lock that cannot be taken otherwise comes back unheld,
+    /// with its <see cref="warning"/>.
     /// </summary>
     public static DataFolderLock? TryTake(string dataDirectory, out string? reason)
     {
         var path = PathIn(dataDirectory);
+        SafeFileHandle? handle = null;
         try
         {
-            var handle = Libc.IsSupported ? TakeAdvisory(path, out reason) : TakeShared(path, out reason);
+            handle = Libc.IsSupported ? TakeAdvisory(path, out reason) : TakeShared(path, out reason);
             if (handle is null)
             {
                 return null;
             }
 
             WriteHolder(handle);
-            return new DataFolderLock(handle);
+            return new DataFolderLock(handle, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
         {
-            reason = $"the lock file {path} cannot be used: {e.Message}";
-            return null;
+            // Held, the lock stands even if the holder's id could not be written.
+            reason = null;
+            return handle is { IsClosed: false }
+                ? new DataFolderLock(handle, null)
+                : new DataFolderLock(null, $"Could not lock the data folder through {path} ({e.Message}): nothing stops a second game from using it at the same time.");
         }
     }
 
     /// <summary>Lets the folder go: the lock ends with the file's closing (the file itself stays, empty of meaning).</summary>
-    public void Dispose() => _handle.Dispose();
+    public void Dispose() => _handle?.Dispose();
 
     private static SafeFileHandle? TakeAdvisory(string path, out string? reason)
     {

@@ -7,7 +7,7 @@ namespace Blockwright.Game.Player;
 /// On the placement marker: tells whether the player's body is inside the marker's trigger
 /// volume, so that a block is never placed into the player.
 /// </summary>
-public sealed class AddReticule : Component
+public sealed class AddReticule : Component, ITriggerListener
 {
     /// <summary>The tag of the player's object.</summary>
     public const string PlayerTag = "Player";
@@ -15,7 +15,7 @@ public sealed class AddReticule : Component
     /// <summary>True while a collider tagged "Player" is inside the trigger volume.</summary>
     public bool touchingPlayer;
 
-    protected override void OnTriggerStay(Collider other)
+    void ITriggerListener.OnTriggerStay(Collider other)
     {
         if (other.tag == PlayerTag)
         {
@@ -23,7 +23,7 @@ public sealed class AddReticule : Component
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerListener.OnTriggerExit(Collider other)
     {
         if (other.tag == PlayerTag)
         {

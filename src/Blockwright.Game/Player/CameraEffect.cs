@@ -8,7 +8,7 @@ namespace Blockwright.Game.Player;
 /// On a trigger volume: the camera takes the normal look while the player is inside it and the
 /// underwater look once the player has left it. Other colliders crossing it change nothing.
 /// </summary>
-public sealed class CameraEffect : Component
+public sealed class CameraEffect : Component, ITriggerListener
 {
     /// <summary>The normal look.</summary>
     public PostProcessProfile? World;
@@ -21,7 +21,7 @@ public sealed class CameraEffect : Component
 
     protected override void OnFirstFrame() => Use(World);
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (other.tag == AddReticule.PlayerTag)
         {
@@ -29,7 +29,7 @@ public sealed class CameraEffect : Component
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerListener.OnTriggerExit(Collider other)
     {
         if (other.tag == AddReticule.PlayerTag)
         {

@@ -1,4 +1,5 @@
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Player;

@@ -1,6 +1,7 @@
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Player;

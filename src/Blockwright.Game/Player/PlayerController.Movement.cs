@@ -8,7 +8,7 @@ using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Player;
 
-public sealed partial class PlayerController
+public sealed partial class PlayerController : IControllerHitListener
 {
     /// <summary>Both movement axes at once are scaled by this, so walking diagonally is no faster.</summary>
     private const float DiagonalFactor = .7071f;
@@ -155,7 +155,7 @@ public sealed partial class PlayerController
         }
     }
 
-    protected override void OnControllerColliderHit(ControllerColliderHit hit) => m_ContactPoint = hit.point;
+    void IControllerHitListener.OnControllerColliderHit(ControllerColliderHit hit) => m_ContactPoint = hit.point;
 
     private void GroundStep(Transform body, float h, float v, float f)
     {

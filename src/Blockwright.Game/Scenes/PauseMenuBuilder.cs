@@ -106,6 +106,7 @@ public static class PauseMenuBuilder
         {
             w.settingsObjects = [rows];
             w.controlsObject = controls;
+            w.heading = page.Find("Options Page Heading")?.sceneObject.GetComponent<Text>();
         });
         var toggle = UiFactory.Button(page, "Controls", r => r.Place(new Vec2(0.5f, 0f), new Vec2(1f, 0f), new Vec2(260f, 64f), new Vec2(-15f, 30f)), "Controls", pageSwitch.Toggle, fontSize: MenuStyle.ButtonSize);
         pageSwitch.switchLabel = UiFactory.ButtonLabel(toggle);

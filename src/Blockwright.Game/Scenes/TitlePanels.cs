@@ -44,7 +44,7 @@ public static class TitlePanels
         "Esc  |  Start\n" +
         $"{KeyNames.Display(k[10])} / {KeyNames.Display(k[9])}";
 
-    public const string LicenceText = "(c) 2026 the Blockwright developers.\nAll rights reserved. Drawn with raylib (zlib licence).";
+    public const string LicenceText = "(c) 2026 the Blockwright developers. All rights reserved.\nDrawn with raylib (zlib); text in DejaVu Sans (Bitstream Vera).";
 
     /// <summary>The panel that says skins are not offered yet.</summary>
     public static SceneObject Skins(Transform menu, MainMenu main, SceneObject[] covered)

@@ -6,6 +6,7 @@ using Blockwright.Game.Player;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
+using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
@@ -117,7 +118,7 @@ public static class WorldSceneBuilder
         scene.Add(player);
 
         // The player's first move and the first trigger pass come in the middle of play.
-        PhysicsWorld.PrepareInBackground(scene.engine.log, body);
+        PhysicsWarmUp.PrepareInBackground(scene.engine.log, body);
 
         SoundManagerSetup.Create(scene);
 

@@ -79,6 +79,9 @@ public sealed class ControlsPage : Component
         Refresh(force: false);
     }
 
+    /// <summary>Shown keys from the first frame the page is seen, not one frame after.</summary>
+    protected override void OnEnabled() => Refresh(force: true);
+
     protected override void OnDisabled() => Cancel();
 
     protected override void OnDestroyed() => Cancel();

@@ -71,7 +71,7 @@ internal sealed class RaylibInput : IInputSource
         {
             var (axis, flip) = PadMap.Axes[a];
             var raw = RL.GetGamepadAxisMovement(Pad, axis);
-            frame.padAxes[a] = a >= (int)PadAxis.LeftTrigger ? PadMap.Trigger(raw) : flip ? -raw : raw;
+            frame.padAxes[a] = a >= (int)PadAxis.LeftTrigger ? PadMap.Trigger(raw) : Math.Clamp(flip ? -raw : raw, -1f, 1f);
         }
     }
 

@@ -138,6 +138,9 @@ internal sealed unsafe class GpuMesh
         {
             start = UploadPart(staging, start, end);
         }
+
+        // The GPU holds it now; an owner that never reads it back asked for the memory back.
+        source.ReleaseArrays();
     }
 
     /// <summary>Uploads the grouped triangles from <paramref name="start"/> that fit one part; returns where the next part starts.</summary>

@@ -26,7 +26,7 @@ internal sealed class MeshShader : IDisposable
     private readonly int _shadowParams;
 
     public MeshShader(ShaderKind kind)
-        : this(ShaderSources.Vertex, ShaderSources.FragmentFor(kind))
+        : this(ShaderSources.VertexFor(kind), ShaderSources.FragmentFor(kind, ShadowMap.comparesInHardware))
     {
         this.kind = kind;
     }
@@ -60,6 +60,9 @@ internal sealed class MeshShader : IDisposable
 
     /// <summary>The depth-only program of the shadow pass, with the same per-draw uniforms.</summary>
     public static MeshShader CreateDepth() => new(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+
+    /// <summary>The ceiling program (see <see cref="ShaderSources.CeilingFragment"/>), with the mesh program's uniforms.</summary>
+    public static MeshShader CreateCeiling() => new(ShaderSources.CeilingVertex, ShaderSources.CeilingFragment);
 
     public void Enable() => Rlgl.EnableShader(shader.Id);
 

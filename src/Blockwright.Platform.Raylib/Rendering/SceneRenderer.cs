@@ -31,6 +31,9 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly PlatformMaterial FallbackMaterial = new("Fallback", ShaderKind.Unlit);
 
     private readonly MeshShader[] _shaders = [new(ShaderKind.Unlit), new(ShaderKind.Lit), new(ShaderKind.LitShadowed)];
+
+    /// <summary>The program every mesh is drawn with when measuring the ceiling, or null to draw each as its material says.</summary>
+    private readonly MeshShader? _ceiling;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures;
     private readonly ShadowPass _shadow = new();
@@ -59,10 +62,11 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
     private RenderStats _stats;
 
-    public SceneRenderer(GpuTextureCache textures, Log log)
+    public SceneRenderer(GpuTextureCache textures, Log log, bool ceiling = false)
     {
         _textures = textures;
         _log = log;
+        _ceiling = ceiling ? MeshShader.CreateCeiling() : null;
     }
 
     public RenderStats lastStats { get; private set; }
@@ -143,7 +147,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawOrder.Sort(_items.AsSpan(0, _itemCount));
-        _plan = FramePlan.Decide(shadowed && !_shadowsUnavailable, effects && !_effectsUnavailable, _sun);
+        _plan = _ceiling is null ? FramePlan.Decide(shadowed && !_shadowsUnavailable, effects && !_effectsUnavailable, _sun) : default;
     }
 
     /// <summary>Pass 1: the sun's shadow map, drawn again (over a few frames while walking) when its square moved or a caster in it changed.</summary>
@@ -167,14 +171,19 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Starts the 3D view: into the screen, or into the offscreen target when screen effects are asked for.</summary>
+    /// <summary>
+    /// Starts the 3D view, cleared to the sky: into the screen, or into the offscreen target when
+    /// screen effects are asked for (their composite then covers the whole screen, which therefore
+    /// needs no clearing of its own).
+    /// </summary>
     public void BeginView()
     {
         if (_plan.screenEffects && TryScreenEffectsTarget() is { } target)
         {
             RL.BeginTextureMode(target.AsRenderTexture());
-            RL.ClearBackground(Colors.ToColor(skyColor with { a = 1f }));
         }
+
+        ScreenClear.All(Colors.ToColor(skyColor with { a = 1f }));
 
         // Raylib's own 3D mode keeps its 2D projection on a stack; our matrices replace its camera's.
         RL.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = _camera!.fieldOfView, Projection = CameraProjection.Perspective });
@@ -199,8 +208,26 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>Passes 2 and 3: the opaque meshes, or the cut-out ones, grouped by material and near to far.</summary>
+    /// <summary>
+    /// Passes 2 and 3: the opaque meshes, or the cut-out ones, grouped by material and near to far.
+    /// A shadowed mesh's faces turned away from the sun take no sunlight whatever the shadow map
+    /// says, so they are drawn in a second round with the plain lit program, which gives them the
+    /// same colour without the shadow map's nine reads a pixel.
+    /// </summary>
     public void DrawGeometry(bool cutOut)
+    {
+        var split = _ceiling is null && _plan.shadowMap;
+        DrawItems(cutOut, split ? SunSplit.Sunward : SunSplit.Whole);
+        if (split)
+        {
+            DrawItems(cutOut, SunSplit.Away);
+        }
+
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private void DrawItems(bool cutOut, SunSplit split)
     {
         MeshShader? current = null;
         PlatformMaterial? bound = null;
@@ -214,7 +241,37 @@ internal sealed class SceneRenderer : IDisposable
 
             var s = _shown[item.slot];
             var material = s.material;
-            var shader = _shaders[(int)_plan.ShaderFor(material.shader)];
+            var kind = _plan.ShaderFor(material.shader);
+            var shadowed = kind == ShaderKind.LitShadowed;
+            if (split == SunSplit.Away && !shadowed)
+            {
+                continue;
+            }
+
+            var shader = _ceiling ?? _shaders[(int)(split == SunSplit.Away ? ShaderKind.Lit : kind)];
+            var hasInverse = LocalSpace.TryInvert(s.model, out var inverse);
+            var mask = FaceGroups.AllMask;
+            var eye = default(Vector3);
+            if (hasInverse)
+            {
+                eye = Vector3.Transform(_eye, inverse);
+                mask = FaceGroups.VisibleFrom(eye, s.gpu.bounds);
+                if (split != SunSplit.Whole && shadowed)
+                {
+                    var sunward = FaceGroups.FacingLight(Vector3.TransformNormal(_lighting.lightDirection, inverse)) | FaceGroups.Bit(FaceGroup.Other);
+                    mask &= split == SunSplit.Sunward ? sunward : ~sunward;
+                }
+            }
+            else if (split == SunSplit.Away)
+            {
+                continue;
+            }
+
+            if (mask == 0)
+            {
+                continue;
+            }
+
             if (shader != current)
             {
                 shader.Enable();
@@ -230,21 +287,12 @@ internal sealed class SceneRenderer : IDisposable
 
             var c = material.color;
             shader.SetDraw(Matrix4x4.Transpose(s.model * _viewProjection), Matrix4x4.Transpose(s.model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
-            if (LocalSpace.TryInvert(s.model, out var inverse))
+            _stats.trianglesDrawn += hasInverse ? s.gpu.DrawParts(mask, eye) : s.gpu.DrawParts(FaceGroups.AllMask);
+            if (split != SunSplit.Away)
             {
-                var eye = Vector3.Transform(_eye, inverse);
-                _stats.trianglesDrawn += s.gpu.DrawParts(FaceGroups.VisibleFrom(eye, s.gpu.bounds), eye);
+                _stats.meshesDrawn++;
             }
-            else
-            {
-                _stats.trianglesDrawn += s.gpu.DrawParts(FaceGroups.AllMask);
-            }
-
-            _stats.meshesDrawn++;
         }
-
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
     }
 
     /// <summary>Pass 4: the particles, through the unlit program so they take the fog and the cut-out.</summary>
@@ -339,6 +387,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadow.Dispose();
         _effects?.Dispose();
         _wave?.Dispose();
+        _ceiling?.Dispose();
         foreach (var shader in _shaders)
         {
             shader.Dispose();
@@ -407,6 +456,19 @@ internal sealed class SceneRenderer : IDisposable
             _log.Write($"Screen effects are off: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>Which faces of shadowed meshes a round of the geometry pass draws.</summary>
+    private enum SunSplit
+    {
+        /// <summary>Every face, each mesh with its material's program.</summary>
+        Whole,
+
+        /// <summary>Every face but those of shadowed meshes turned away from the sun.</summary>
+        Sunward,
+
+        /// <summary>Only the faces of shadowed meshes turned away from the sun, with the lit program.</summary>
+        Away,
     }
 
     private void AddItem(in DrawItem item)

@@ -10,8 +10,13 @@ namespace Blockwright.Platform.Raylib.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// The vertex stage. Everything that is affine across a triangle is worked out here rather
+    /// than per pixel: the sun's light on a face (faces are flat, so a face's three normals are
+    /// one), and the point's place in the shadow map (an orthographic projection, so interpolating
+    /// it is exact). The fragment stage is what software OpenGL pays for at every pixel.
+    /// </summary>
     public const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -21,11 +26,28 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragWorldPos;
-        out vec3 fragNormal;
+        #ifdef LIT
+        uniform vec3 lightDirection; // the way the light travels, world space
+        out float fragDiffuse;
+        #endif
+        #ifdef SHADOWED
+        uniform mat4 lightViewProjection; // world to the shadow map's clip space
+        uniform vec4 shadowParams; // map size in texels, soft (1) or hard (0), depth bias, normal offset in blocks
+        out vec3 fragShadowClip;
+        #endif
         void main()
         {
             fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matModel) * vertexNormal;
+        #ifdef LIT
+            vec3 n = mat3(matModel) * vertexNormal;
+            float len = length(n);
+            vec3 normal = len > 1e-4 ? n / len : -lightDirection;
+            fragDiffuse = max(dot(normal, -lightDirection), 0.0);
+        #endif
+        #ifdef SHADOWED
+            // Looked up a little out along the normal, against rounding on slopes.
+            fragShadowClip = (lightViewProjection * vec4(fragWorldPos + normal * shadowParams.w, 1.0)).xyz;
+        #endif
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -36,58 +58,79 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragWorldPos;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float alphaCutoff;
         uniform vec3 cameraPosition;
         uniform vec4 fogColor;
         uniform vec3 fogParams; // start, end, on (1) or off (0)
-        uniform vec3 lightDirection; // the way the light travels, world space
         uniform vec3 lightColor;
         uniform float ambient;
+        #ifdef LIT
+        in float fragDiffuse;
+        #endif
         #ifdef SHADOWED
-        uniform sampler2D shadowMap;
-        uniform mat4 lightViewProjection; // world to the shadow map's clip space
+        in vec3 fragShadowClip;
         uniform vec4 shadowParams; // map size in texels, soft (1) or hard (0), depth bias, normal offset in blocks
-        float ShadowDepthTest(vec2 texel, float depth)
+        #ifdef SHADOW_COMPARE
+        // The map compares for itself: each lookup weighs the comparisons of four texels bilinearly.
+        uniform sampler2DShadow shadowMap;
+        float SoftLit(vec2 p, float depth)
         {
-            return depth <= texture(shadowMap, (texel + 0.5) / shadowParams.x).r ? 1.0 : 0.0;
+            // Nine texels weighed as two by two bilinear comparisons: four filtered lookups half a
+            // texel either way of the point. A smooth edge about two texels wide (a fifth of a block).
+            float h = 0.5 / shadowParams.x;
+            return 0.25 * (texture(shadowMap, vec3(p.x - h, p.y - h, depth))
+                + texture(shadowMap, vec3(p.x + h, p.y - h, depth))
+                + texture(shadowMap, vec3(p.x - h, p.y + h, depth))
+                + texture(shadowMap, vec3(p.x + h, p.y + h, depth)));
         }
-        // 1 in full sun, 0 in full shadow; fades to 1 toward the edge of the map.
-        float SunVisibility(vec3 normal)
+        float HardLit(vec2 p, float depth)
         {
-            vec4 clip = lightViewProjection * vec4(fragWorldPos + normal * shadowParams.w, 1.0);
-            vec3 p = clip.xyz * 0.5 + 0.5;
+            // At a texel's centre the filtered comparison is that texel's alone.
+            return texture(shadowMap, vec3((floor(p * shadowParams.x) + 0.5) / shadowParams.x, depth));
+        }
+        #else
+        uniform sampler2D shadowMap;
+        float ShadowDepthTest(ivec2 texel, float depth)
+        {
+            ivec2 last = ivec2(int(shadowParams.x) - 1);
+            return depth <= texelFetch(shadowMap, clamp(texel, ivec2(0), last), 0).r ? 1.0 : 0.0;
+        }
+        float SoftLit(vec2 p, float depth)
+        {
+            // The same nine texels and weights as the filtered lookups, read one by one.
+            vec2 t = p * shadowParams.x - 1.0;
+            vec2 base = floor(t);
+            vec2 f = t - base;
+            ivec2 b = ivec2(base);
+            float lit = 0.0;
+            for (int y = 0; y <= 2; y++)
+            {
+                float wy = y == 0 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                for (int x = 0; x <= 2; x++)
+                {
+                    float wx = x == 0 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                    lit += wx * wy * ShadowDepthTest(b + ivec2(x, y), depth);
+                }
+            }
+
+            return lit * 0.25;
+        }
+        float HardLit(vec2 p, float depth)
+        {
+            return ShadowDepthTest(ivec2(floor(p * shadowParams.x)), depth);
+        }
+        #endif
+        // 1 in full sun, 0 in full shadow; fades to 1 toward the edge of the map.
+        float SunVisibility()
+        {
+            vec3 clip = fragShadowClip;
+            vec3 p = clip * 0.5 + 0.5;
             float edge = max(abs(clip.x), abs(clip.y));
             if (edge >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - shadowParams.z;
-            vec2 t = p.xy * shadowParams.x - 0.5;
-            float lit;
-            if (shadowParams.y > 0.5)
-            {
-                // Two by two bilinear comparisons from nine texels: a smooth edge about two texels
-                // wide (a fifth of a block), at nine depth reads a pixel.
-                vec2 base = floor(t - 0.5);
-                vec2 f = t - 0.5 - base;
-                lit = 0.0;
-                for (int y = 0; y <= 2; y++)
-                {
-                    float wy = y == 0 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-                    for (int x = 0; x <= 2; x++)
-                    {
-                        float wx = x == 0 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
-                        lit += wx * wy * ShadowDepthTest(base + vec2(x, y), depth);
-                    }
-                }
-
-                lit *= 0.25;
-            }
-            else
-            {
-                lit = ShadowDepthTest(floor(p.xy * shadowParams.x), depth);
-            }
-
+            float lit = shadowParams.y > 0.5 ? SoftLit(p.xy, depth) : HardLit(p.xy, depth);
             return mix(lit, 1.0, smoothstep(0.8, 1.0, edge));
         }
         #endif
@@ -97,11 +140,9 @@ internal static class ShaderSources
             vec4 color = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             if (color.a < alphaCutoff) discard;
         #ifdef LIT
-            float len = length(fragNormal);
-            vec3 normal = len > 1e-4 ? fragNormal / len : -lightDirection;
-            float diffuse = max(dot(normal, -lightDirection), 0.0);
+            float diffuse = fragDiffuse;
         #ifdef SHADOWED
-            if (diffuse > 0.0) diffuse *= SunVisibility(normal);
+            if (diffuse > 0.0) diffuse *= SunVisibility();
         #endif
             color.rgb *= vec3(ambient) + (1.0 - ambient) * diffuse * lightColor;
         #endif
@@ -149,11 +190,46 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The mesh program's fragment stage for one shader kind.</summary>
-    public static string FragmentFor(ShaderKind kind) => kind switch
+    /// <summary>The vertex stage of the ceiling program: position and texture coordinates only.</summary>
+    public const string CeilingVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The ceiling program: one texture fetch and nothing else, the least any draw of the same triangles costs.</summary>
+    public const string CeilingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
+    /// <summary>The mesh program's vertex stage for one shader kind.</summary>
+    public static string VertexFor(ShaderKind kind) => Header(kind, shadowCompare: false) + Vertex;
+
+    /// <summary>
+    /// The mesh program's fragment stage for one shader kind; with <paramref name="shadowCompare"/>
+    /// the shadow map is read through filtered comparisons (the map must be set up to compare),
+    /// otherwise texel by texel. Both give the same picture; the first is much cheaper in software.
+    /// </summary>
+    public static string FragmentFor(ShaderKind kind, bool shadowCompare) => Header(kind, shadowCompare) + Fragment;
+
+    private static string Header(ShaderKind kind, bool shadowCompare) => kind switch
     {
-        ShaderKind.Lit => "#version 330\n#define LIT 1\n" + Fragment,
-        ShaderKind.LitShadowed => "#version 330\n#define LIT 1\n#define SHADOWED 1\n" + Fragment,
-        _ => "#version 330\n" + Fragment,
+        ShaderKind.Lit => "#version 330\n#define LIT 1\n",
+        ShaderKind.LitShadowed => "#version 330\n#define LIT 1\n#define SHADOWED 1\n" + (shadowCompare ? "#define SHADOW_COMPARE 1\n" : string.Empty),
+        _ => "#version 330\n",
     };
 }

@@ -125,7 +125,7 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Starts drawing the back map for <paramref name="square"/>: its framebuffer bound and cleared, depth test on, no culling.</summary>
     public void BeginRedraw(in ShadowSquare square, ulong near, ulong far)
     {
-        _back ??= RenderTarget.Create(Resolution, Resolution, withColor: false, withDepth: true);
+        _back ??= CreateTarget();
         _pendingSquare = square;
         _pendingNear = near;
         _pendingFar = far;
@@ -178,6 +178,36 @@ internal sealed class ShadowMap : IDisposable
     public static ulong Mix(ulong signature, ulong value) => BitOperations.RotateLeft((signature ^ value) * 0x100000001b3UL, 29);
 
     public static ulong Mix(ulong signature, float value) => Mix(signature, (ulong)BitConverter.SingleToUInt32Bits(value));
+
+    /// <summary>
+    /// Whether the maps are made to compare depths themselves, so receivers read them through
+    /// filtered comparisons (<see cref="ShaderSources.FragmentFor"/>); where OpenGL's texture
+    /// parameters cannot be reached they are read texel by texel, with the same result.
+    /// </summary>
+    public static unsafe bool comparesInHardware => GlEntryPoints.texParameteri is not null;
+
+    private static unsafe RenderTarget CreateTarget()
+    {
+        const uint Texture2D = 0x0DE1;
+        const uint CompareMode = 0x884C;
+        const int CompareRefToTexture = 0x884E;
+        var target = RenderTarget.Create(Resolution, Resolution, withColor: false, withDepth: true);
+        if (!comparesInHardware)
+        {
+            return target;
+        }
+
+        // Each lookup compares the four texels around it (the default test: lit when the point
+        // lies at or before the stored depth) and weighs them bilinearly; past the edge, the edge.
+        Rlgl.TextureParameters(target.depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(target.depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(target.depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(target.depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.EnableTexture(target.depth);
+        GlEntryPoints.texParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        Rlgl.DisableTexture();
+        return target;
+    }
 
     private static void Bind(RenderTarget target, bool clear)
     {

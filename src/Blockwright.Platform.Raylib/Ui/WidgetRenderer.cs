@@ -52,6 +52,21 @@ internal sealed unsafe class WidgetRenderer
                     break;
             }
         }
+
+        if (scene.engine.uiPointer.focused is { isActiveAndEnabled: true } focused)
+        {
+            DrawFocus(focused);
+        }
+    }
+
+    /// <summary>The gamepad's menu focus: a bright ring just outside the focused control, drawn over everything.</summary>
+    private static void DrawFocus(Widget focused)
+    {
+        var r = ToRectangle(focused.screenRect);
+        var gap = MathF.Max(2f, 4f * focused.canvasScale);
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
+        var thickness = MathF.Max(2f, 3f * focused.canvasScale);
+        RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, (UiTheme.CornerRadius + 4f) * focused.canvasScale), CornerSegments, thickness, Colors.ToColor(UiTheme.accent));
     }
 
     private static Rectangle ToRectangle(Rect r) => new(r.x, r.y, r.width, r.height);
@@ -141,7 +156,7 @@ internal sealed unsafe class WidgetRenderer
         var handle = ToRectangle(slider.GetHandleRect());
         var look = slider.isPressed ? Shade(slider.handleColor, 0.8f) : slider.isHovered || !slider.interactable ? slider.handleColor : Shade(slider.handleColor, 0.9f);
         RL.DrawRectangleRounded(handle, 0.5f, CornerSegments, Colors.ToColor(look));
-        if (slider.isHovered || slider.isPressed)
+        if (slider.isHovered || slider.isPressed || slider.isFocused)
         {
             RL.DrawRectangleRoundedLinesEx(handle, 0.5f, CornerSegments, 2f, Colors.ToColor(slider.fillColor));
         }
@@ -151,7 +166,7 @@ internal sealed unsafe class WidgetRenderer
     private static void DrawToggle(Toggle toggle)
     {
         var box = ToRectangle(toggle.GetBoxRect());
-        var fill = toggle.isHovered ? toggle.hoverBoxColor : toggle.boxColor;
+        var fill = toggle.isHovered || toggle.isFocused ? toggle.hoverBoxColor : toggle.boxColor;
         RL.DrawRectangleRounded(box, 0.3f, CornerSegments, Colors.ToColor(fill));
         RL.DrawRectangleRoundedLinesEx(box, 0.3f, CornerSegments, MathF.Max(1f, box.Width * 0.06f), Colors.ToColor(toggle.isHovered ? toggle.checkColor : toggle.outlineColor));
         if (!toggle.isOn)

@@ -1,6 +1,7 @@
 using Blockwright.Platform.Audio;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Timing;

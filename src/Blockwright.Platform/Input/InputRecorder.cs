@@ -6,21 +6,27 @@ namespace Blockwright.Platform.Input;
 
 /// <summary>
 /// Writes everything another source gives, frame by frame, as input script lines: the frame's
-/// length ("t frame dt"), then its key and button edges, mouse movement, wheel and cursor.
+/// length ("t frame dt"), then its key, mouse and pad button edges, pad axes that moved, mouse
+/// movement, wheel and cursor, and the report lines ("state", "widgets") a script asked for.
 /// Numbers are written so that they read back exactly, so a replay of the lines steps the same
 /// frames with the same input.
 /// </summary>
-public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter output) : IInputSource
+public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter output, Func<(int Width, int Height)>? screen = null) : IInputSource
 {
     private readonly bool[] _keys = new bool[InputFrame.KeyCount];
     private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
+    private readonly bool[] _pad = new bool[InputFrame.PadButtonCount];
+    private readonly float[] _padAxes = new float[InputFrame.PadAxisCount];
     private readonly string[] _keyNames = Enum.GetNames<Key>();
+    private readonly string[] _padButtonNames = Enum.GetNames<PadButton>();
+    private readonly string[] _padAxisNames = Enum.GetNames<PadAxis>();
+    private readonly List<string> _echoes = [];
     private Vec2? _cursor;
-    private int _states;
+    private (int, int)? _screen;
     private double _lastTime;
 
-    /// <summary>Adds a "state" line to the frame being polled (a script asked for one).</summary>
-    public void State() => _states++;
+    /// <summary>Adds a report line ("state", "widgets") to the frame being polled: a script asked for one, and a replay asks again.</summary>
+    public void Echo(string verb) => _echoes.Add(verb);
 
     public void Poll(InputFrame frame, double time)
     {
@@ -30,6 +36,11 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
         output.Write(t);
         output.Write(" frame ");
         output.WriteLine(Number(clock.unscaledDeltaTime));
+        if (screen?.Invoke() is { } size && size != _screen)
+        {
+            _screen = size;
+            output.WriteLine($"{t} screen {size.Width} {size.Height}");
+        }
 
         for (var i = 1; i < _keys.Length; i++)
         {
@@ -39,6 +50,23 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
         for (var i = 0; i < _mouse.Length; i++)
         {
             Edges(t, "mouse ", i.ToString(CultureInfo.InvariantCulture), frame.mouseHeld[i], frame.mouseTapped[i], ref _mouse[i]);
+        }
+
+        for (var i = 0; i < _pad.Length; i++)
+        {
+            Edges(t, "pad button ", _padButtonNames[i], frame.padHeld[i], frame.padTapped[i], ref _pad[i]);
+        }
+
+        for (var i = 0; i < _padAxes.Length; i++)
+        {
+            // Triggers read 0 … 1 and sticks −1 … 1; a pad that reports a little beyond is kept within.
+            var low = (PadAxis)i is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f;
+            var value = Math.Clamp(frame.padAxes[i], low, 1f);
+            if (value != _padAxes[i])
+            {
+                _padAxes[i] = value;
+                output.WriteLine($"{t} pad axis {_padAxisNames[i]} {Number(value)}");
+            }
         }
 
         if (frame.mouseDelta != default)
@@ -59,10 +87,12 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
             output.WriteLine($"{t} cursor {Number(cursor.x)} {Number(cursor.y)}");
         }
 
-        for (; _states > 0; _states--)
+        foreach (var verb in _echoes)
         {
-            output.WriteLine($"{t} state");
+            output.WriteLine($"{t} {verb}");
         }
+
+        _echoes.Clear();
     }
 
     /// <summary>Ends the recording in the last frame played: a replay quits after that same frame.</summary>

@@ -436,10 +436,9 @@ public sealed partial class CharacterController
                 var n = components.Count;
                 for (var k = 0; k < n && k < components.Count; k++)
                 {
-                    var c = components[k];
-                    if (!c.isDestroyed)
+                    if (components[k] is IControllerHitListener listener && !components[k].isDestroyed)
                     {
-                        c.RunControllerColliderHit(hit);
+                        listener.OnControllerColliderHit(hit);
                     }
                 }
             }

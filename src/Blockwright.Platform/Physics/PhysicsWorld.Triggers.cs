@@ -108,8 +108,7 @@ public sealed partial class PhysicsWorld
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
-            var c = components[i];
-            if (c.isDestroyed)
+            if (components[i] is not ITriggerListener listener || components[i].isDestroyed)
             {
                 continue;
             }
@@ -117,13 +116,13 @@ public sealed partial class PhysicsWorld
             switch (kind)
             {
                 case TriggerEventKind.Enter:
-                    c.RunTriggerEnter(other);
+                    listener.OnTriggerEnter(other);
                     break;
                 case TriggerEventKind.Stay:
-                    c.RunTriggerStay(other);
+                    listener.OnTriggerStay(other);
                     break;
                 default:
-                    c.RunTriggerExit(other);
+                    listener.OnTriggerExit(other);
                     break;
             }
         }

@@ -9,7 +9,7 @@ namespace Blockwright.Platform.Physics;
 /// transforms lazily: transforms that move tell the world, and a query first refreshes the
 /// colliders on and below them, so its cost does not grow with colliders that stood still.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : ITransformWatcher
 {
     /// <summary>More moved transforms than this between two refreshes are not listed: the refresh then looks at every collider.</summary>
     private const int MovedListLimit = 4096;
@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(GameScene scene)
     {
         this.scene = scene;
+        scene.transformWatcher = this;
     }
 
     /// <summary>The scene this world belongs to.</summary>
@@ -102,6 +103,8 @@ public sealed partial class PhysicsWorld
         _movedTooMany = false;
         _moveMark++;
     }
+
+    void ITransformWatcher.NoteMoved(Transform transform) => NoteMoved(transform);
 
     /// <summary>A transform in this world's scene moved: the colliders on and below it are refreshed before the next query.</summary>
     internal void NoteMoved(Transform t)

@@ -29,7 +29,7 @@ internal sealed class HeldResourceCounter
 
                 if (_meshes.Add(mesh))
                 {
-                    triangles += mesh.triangles.Length / 3;
+                    triangles += mesh.triangleCount;
                 }
 
                 AddTexture(renderer);

@@ -24,6 +24,10 @@ public sealed partial class Mesh
     private bool _normalsOnRead;
     private bool _tangentsOnRead;
 
+    // What the arrays held when they were dropped after the upload (see releaseAfterUpload).
+    private int _releasedVertexCount;
+    private int _releasedTriangleCount;
+
     public Mesh(string name = "Mesh")
     {
         this.name = name;
@@ -34,7 +38,22 @@ public sealed partial class Mesh
     /// <summary>Bumped by every change; the backend re-uploads a mesh whose version moved.</summary>
     public int version { get; private set; }
 
-    public int vertexCount => _vertices.Length;
+    /// <summary>Vertices of the mesh, also after its arrays were dropped.</summary>
+    public int vertexCount => isReadable ? _vertices.Length : _releasedVertexCount;
+
+    /// <summary>Triangles of the mesh, also after its arrays were dropped.</summary>
+    public int triangleCount => isReadable ? _triangles.Length / 3 : _releasedTriangleCount;
+
+    /// <summary>
+    /// Set by an owner that never reads the mesh back and keeps it shown while it holds it: once a
+    /// window has copied the mesh to the GPU, the copy in memory is dropped (<see cref="isReadable"/>
+    /// turns false; the counts and the bounds stay). Without a window nothing is uploaded and the
+    /// arrays stay. Setting an array makes the mesh readable again, holding only that array.
+    /// </summary>
+    public bool releaseAfterUpload { get; set; }
+
+    /// <summary>False once the arrays were dropped after the upload: they read as empty.</summary>
+    public bool isReadable { get; private set; } = true;
 
     /// <summary>Vertex positions. Setting them keeps the triangles, which must still fit the new count.</summary>
     public Vec3[] vertices
@@ -42,6 +61,7 @@ public sealed partial class Mesh
         get => _vertices;
         set
         {
+            BecomeReadable();
             _vertices = value ?? [];
             MarkChanged();
         }
@@ -53,6 +73,7 @@ public sealed partial class Mesh
         get => _triangles;
         set
         {
+            BecomeReadable();
             var t = value ?? [];
             CheckTriangles(t, _vertices.Length);
             _triangles = t;
@@ -66,6 +87,7 @@ public sealed partial class Mesh
         get => _uv;
         set
         {
+            BecomeReadable();
             _uv = value ?? [];
             MarkChanged();
         }
@@ -77,6 +99,7 @@ public sealed partial class Mesh
         get => _colors;
         set
         {
+            BecomeReadable();
             _colors = value ?? [];
             MarkChanged();
         }
@@ -161,10 +184,42 @@ public sealed partial class Mesh
         MarkChanged();
     }
 
+    /// <summary>
+    /// For a backend that has just copied the mesh to the GPU: drops the arrays if the owner asked
+    /// for it (<see cref="releaseAfterUpload"/>); the version does not move, so nothing is uploaded again.
+    /// </summary>
+    public void ReleaseArrays()
+    {
+        if (!releaseAfterUpload || !isReadable)
+        {
+            return;
+        }
+
+        _releasedVertexCount = _vertices.Length;
+        _releasedTriangleCount = _triangles.Length / 3;
+        _vertices = [];
+        _triangles = [];
+        _uv = [];
+        _colors = [];
+        _normals = [];
+        _tangents = [];
+        _normalsOnRead = _tangentsOnRead = false;
+        isReadable = false;
+    }
+
     /// <summary>Call after editing one of the arrays in place, so the backend uploads it again.</summary>
     public void MarkChanged() => version++;
 
     public override string ToString() => name;
+
+    private void BecomeReadable()
+    {
+        if (!isReadable)
+        {
+            isReadable = true;
+            _releasedVertexCount = _releasedTriangleCount = 0;
+        }
+    }
 
     private static unsafe long ArrayBytes<T>(T[] items)
         where T : unmanaged

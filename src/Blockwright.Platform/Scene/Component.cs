@@ -1,10 +1,8 @@
 using System.Collections;
-using Blockwright.Platform.Audio;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Physics;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Timing;
 
@@ -80,8 +78,6 @@ public abstract class Component
 
     protected InputState Input => Scene.engine.input;
 
-    protected IAudioDevice AudioDevice => Scene.engine.audioDevice;
-
     /// <summary>Runs once, when the component joins a scene (as it is added, or with its clone).</summary>
     protected virtual void OnCreate()
     {
@@ -125,26 +121,6 @@ public abstract class Component
 
     /// <summary>Runs once when the component or its object is destroyed or its scene is dropped.</summary>
     protected virtual void OnDestroyed()
-    {
-    }
-
-    /// <summary>Runs in the fixed step in which a trigger and <paramref name="other"/> begin to overlap (on both objects' components).</summary>
-    protected virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    /// <summary>Runs in every fixed step while a trigger and <paramref name="other"/> overlap, the first included.</summary>
-    protected virtual void OnTriggerStay(Collider other)
-    {
-    }
-
-    /// <summary>Runs in the first fixed step after a trigger and <paramref name="other"/> stopped overlapping, or one of them left the world.</summary>
-    protected virtual void OnTriggerExit(Collider other)
-    {
-    }
-
-    /// <summary>Runs after a move of the character controller on this object, once for each collider it touched.</summary>
-    protected virtual void OnControllerColliderHit(ControllerColliderHit hit)
     {
     }
 
@@ -237,12 +213,4 @@ public abstract class Component
     internal void RunQuit() => OnQuit();
 
     internal void RunDestroyed() => OnDestroyed();
-
-    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
-
-    internal void RunTriggerStay(Collider other) => OnTriggerStay(other);
-
-    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
-
-    internal void RunControllerColliderHit(ControllerColliderHit hit) => OnControllerColliderHit(hit);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Physics;
 using Blockwright.Platform.Randomness;
 
 namespace Blockwright.Platform.Scene;
@@ -26,13 +25,9 @@ public sealed partial class GameScene
     {
         this.engine = engine;
         this.buildIndex = buildIndex;
-        physics = new PhysicsWorld(this);
     }
 
     public GameEngine engine { get; }
-
-    /// <summary>The colliders of this scene and the ray casts against them.</summary>
-    public PhysicsWorld physics { get; }
 
     /// <summary>The index the scene was loaded by.</summary>
     public int buildIndex { get; }

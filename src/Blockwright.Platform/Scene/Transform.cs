@@ -206,7 +206,7 @@ public sealed class Transform
     }
 
     /// <summary>Tells the scene's physics world, which refreshes the colliders on and below this transform before its next query.</summary>
-    private void MarkMoved() => sceneObject.scene?.physics.NoteMoved(this);
+    private void MarkMoved() => sceneObject.scene?.transformWatcher?.NoteMoved(this);
 
     private static float Divide(float a, float b) => b == 0 ? 0 : a / b;
 }

@@ -35,6 +35,8 @@ public sealed class Button : Widget
         }
     }
 
+    internal override void Activate() => Click();
+
     internal override void PointerUp(Vec2 point, bool over)
     {
         if (over)
@@ -51,6 +53,6 @@ public sealed class Button : Widget
             return;
         }
 
-        image.stateTint = !interactable ? disabledColor : isPressed && isHovered ? pressedColor : isHovered ? highlightedColor : normalColor;
+        image.stateTint = !interactable ? disabledColor : isPressed && isHovered ? pressedColor : isHovered || isFocused ? highlightedColor : normalColor;
     }
 }

@@ -91,6 +91,19 @@ public sealed class Slider : Widget
 
     internal override void PointerDown(Vec2 point) => PointerDrag(point);
 
+    /// <summary>A twentieth of the range a step, or one whole number.</summary>
+    internal override bool Step(int direction)
+    {
+        if (!interactable)
+        {
+            return false;
+        }
+
+        var step = _wholeNumbers ? 1f : (_max - _min) / 20f;
+        value = _value + direction * step;
+        return true;
+    }
+
     internal override void PointerDrag(Vec2 point)
     {
         var r = screenRect;

@@ -48,6 +48,8 @@ public sealed class Toggle : Widget
         return new Rect(r.x, r.y + (r.height - side) * 0.5f, side, side);
     }
 
+    internal override void Activate() => PointerUp(default, over: true);
+
     internal override void PointerUp(Vec2 point, bool over)
     {
         if (over && interactable)

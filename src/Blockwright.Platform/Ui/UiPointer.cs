@@ -19,6 +19,8 @@ public sealed class UiPointer
     private readonly List<Widget> _widgets = [];
     private Widget? _hovered;
     private Widget? _pressed;
+    private Widget? _focused;
+    private readonly List<Widget> _reachable = [];
 
     internal UiPointer()
     {
@@ -32,6 +34,9 @@ public sealed class UiPointer
 
     /// <summary>The control (button or slider) the pointer is over, or null.</summary>
     public Widget? hovered => _hovered;
+
+    /// <summary>The control that the gamepad's d-pad moved the menu focus to, or null; its confirm button presses it.</summary>
+    public Widget? focused => _focused;
 
     /// <summary>The control that a press went down on and holds the pointer until release, or null.</summary>
     public Widget? pressed => _pressed;
@@ -83,12 +88,125 @@ public sealed class UiPointer
             }
         }
 
+        NavigateWithPad(input);
+
         foreach (var w in _widgets)
         {
             if (w is Button b)
             {
                 b.ApplyTint();
             }
+        }
+    }
+
+    /// <summary>
+    /// Menus by gamepad: the d-pad moves a visible focus to the nearest reachable control in its
+    /// direction (left and right step a focused slider instead), South presses the focused control.
+    /// East backs out through the input layer, as Escape.
+    /// </summary>
+    private void NavigateWithPad(Input.InputState input)
+    {
+        if (_focused is not null && !(IsLive(_focused) && IsReachable(_focused)) || input.cursorLocked)
+        {
+            SetFocused(null);
+        }
+
+        if (input.cursorLocked)
+        {
+            return;
+        }
+
+        var (dx, dy) = input.GetPadButtonDown(Input.PadButton.DPadLeft) ? (-1, 0)
+            : input.GetPadButtonDown(Input.PadButton.DPadRight) ? (1, 0)
+            : input.GetPadButtonDown(Input.PadButton.DPadUp) ? (0, -1)
+            : input.GetPadButtonDown(Input.PadButton.DPadDown) ? (0, 1)
+            : (0, 0);
+        if (dx != 0 || dy != 0)
+        {
+            if (_focused is null)
+            {
+                CollectReachableControls(_reachable);
+                SetFocused(First(_reachable));
+            }
+            else if (dx == 0 || !_focused.Step(dx))
+            {
+                CollectReachableControls(_reachable);
+                SetFocused(Nearest(_reachable, _focused, dx, dy) ?? _focused);
+            }
+        }
+
+        if (_focused is not null && input.GetPadButtonDown(Input.PadButton.South))
+        {
+            _focused.Activate();
+        }
+    }
+
+    /// <summary>The control nearest the top left: where reading, and a menu, begins.</summary>
+    private static Widget? First(List<Widget> controls)
+    {
+        Widget? best = null;
+        foreach (var w in controls)
+        {
+            var c = w.screenRect.center;
+            if (best is null || c.y < best.screenRect.center.y - 1f || (MathF.Abs(c.y - best.screenRect.center.y) <= 1f && c.x < best.screenRect.center.x))
+            {
+                best = w;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The control whose centre lies in the direction (dx, dy) from <paramref name="from"/>, nearest along it and then across it.</summary>
+    private static Widget? Nearest(List<Widget> controls, Widget from, int dx, int dy)
+    {
+        // Across the direction counts double, so the focus keeps to a column or a row where one lies ahead.
+        const float AcrossWeight = 2f;
+        var origin = from.screenRect.center;
+        Widget? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var w in controls)
+        {
+            if (w == from)
+            {
+                continue;
+            }
+
+            var c = w.screenRect.center;
+            var along = (c.x - origin.x) * dx + (c.y - origin.y) * dy;
+            var across = MathF.Abs(dx != 0 ? c.y - origin.y : c.x - origin.x);
+            if (along <= 1f)
+            {
+                continue;
+            }
+
+            var score = along + AcrossWeight * across;
+            if (score < bestScore)
+            {
+                best = w;
+                bestScore = score;
+            }
+        }
+
+        return best;
+    }
+
+    private void SetFocused(Widget? target)
+    {
+        if (_focused == target)
+        {
+            return;
+        }
+
+        if (_focused is not null)
+        {
+            _focused.isFocused = false;
+        }
+
+        _focused = target;
+        if (target is not null)
+        {
+            target.isFocused = true;
         }
     }
 
@@ -131,6 +249,7 @@ public sealed class UiPointer
     internal void Reset()
     {
         SetHovered(null);
+        SetFocused(null);
         if (_pressed is not null)
         {
             _pressed.isPressed = false;

@@ -25,12 +25,23 @@ public abstract class Widget : Component
     /// <summary>True from a press on the widget until the button is released.</summary>
     public bool isPressed { get; internal set; }
 
+    /// <summary>True while the gamepad's menu focus is on the widget (see <see cref="UiPointer.focused"/>).</summary>
+    public bool isFocused { get; internal set; }
+
     /// <summary>Whether the widget reacts to the pointer now.</summary>
     internal virtual bool acceptsPointer => false;
 
     internal virtual void PointerDown(Vec2 point)
     {
     }
+
+    /// <summary>The gamepad's confirm button on the focused widget: what a click does.</summary>
+    internal virtual void Activate()
+    {
+    }
+
+    /// <summary>The gamepad's left or right on the focused widget; false when the widget has no use for it and the focus should move.</summary>
+    internal virtual bool Step(int direction) => false;
 
     internal virtual void PointerDrag(Vec2 point)
     {

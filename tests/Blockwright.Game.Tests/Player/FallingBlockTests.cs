@@ -2,6 +2,7 @@ using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Tests.Player;

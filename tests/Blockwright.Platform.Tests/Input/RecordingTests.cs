@@ -20,22 +20,33 @@ public sealed class RecordingTests
         var source = new RandomSource(seed);
         var text = new StringWriter();
         var lengths = new List<float>();
+        // The window is resized now and then: the replay is told each new size in the frame it came.
+        var size = (Width: 1280, Height: 720);
         var live = Run(engine =>
         {
-            var recorder = new InputRecorder(source, engine.time, text);
+            var recorder = new InputRecorder(source, engine.time, text, () => size);
             engine.input.source = recorder;
-            return (recorder, () => source.NextLength());
-        }, lengths);
+            return (recorder, () =>
+            {
+                if (source.NextLength() is var dt && dt > 0.1f)
+                {
+                    size = (size.Width + 10, size.Height + 5);
+                }
+
+                return dt;
+            });
+        }, lengths, () => size);
         var script = InputScript.Parse(text.ToString());
         Assert.Equal(lengths, script.frames);
 
         var frames = script.frames;
         var next = 0;
+        var replayedSize = (Width: 0, Height: 0);
         var replayed = Run(engine =>
         {
-            engine.input.source = new ScriptedInput(script);
+            engine.input.source = new ScriptedInput(script) { screenChanged = (w, h) => replayedSize = (w, h) };
             return (null, () => frames[next++]);
-        }, []);
+        }, [], () => replayedSize);
         Assert.Equal(live.Count, replayed.Count);
         for (var i = 0; i < live.Count; i++)
         {
@@ -45,7 +56,7 @@ public sealed class RecordingTests
 
     private const int Frames = 400;
 
-    private static List<string> Run(Func<GameEngine, (InputRecorder? Recorder, Func<float> Length)> setup, List<float> lengths)
+    private static List<string> Run(Func<GameEngine, (InputRecorder? Recorder, Func<float> Length)> setup, List<float> lengths, Func<(int, int)> screen)
     {
         using var engine = new GameEngine();
         engine.RegisterScene(0, _ => { });
@@ -60,7 +71,9 @@ public sealed class RecordingTests
             engine.RunFrame(dt);
             var keys = string.Concat(Enumerable.Range(1, InputFrame.KeyCount - 1).Select(k => input.GetKey((Key)k) ? "H" : input.GetKeyDown((Key)k) ? "d" : input.GetKeyUp((Key)k) ? "u" : "."));
             var mouse = string.Concat(Enumerable.Range(0, 3).Select(b => $"{input.GetMouseButton(b)}{input.GetMouseButtonDown(b)}{input.GetMouseButtonUp(b)}"));
-            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition}");
+            var pad = string.Concat(Enum.GetValues<PadButton>().Select(b => $"{input.GetPadButton(b)}{input.GetPadButtonDown(b)}"))
+                + string.Join(',', Enum.GetValues<PadAxis>().Select(a => input.GetPadAxis(a).ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition} {pad} {screen()}");
         }
 
         recorder?.Finish();
@@ -73,6 +86,8 @@ public sealed class RecordingTests
         private readonly Random _random = new(seed);
         private readonly bool[] _keys = new bool[InputFrame.KeyCount];
         private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
+        private readonly bool[] _pad = new bool[InputFrame.PadButtonCount];
+        private readonly float[] _axes = new float[InputFrame.PadAxisCount];
         private Vec2 _cursor = new(100, 100);
 
         public float NextLength() => _random.Next(10) == 0 ? 0.15f : (float)(_random.NextDouble() * 0.05);
@@ -89,6 +104,22 @@ public sealed class RecordingTests
             {
                 Change(ref _mouse[i], ref frame.mouseTapped[i]);
                 frame.mouseHeld[i] |= _mouse[i];
+            }
+
+            for (var i = 0; i < _pad.Length; i++)
+            {
+                Change(ref _pad[i], ref frame.padTapped[i]);
+                frame.padHeld[i] |= _pad[i];
+            }
+
+            for (var i = 0; i < _axes.Length; i++)
+            {
+                if (_random.Next(20) == 0)
+                {
+                    _axes[i] = (PadAxis)i is PadAxis.LeftTrigger or PadAxis.RightTrigger ? (float)_random.NextDouble() : (float)(_random.NextDouble() * 2 - 1);
+                }
+
+                frame.padAxes[i] = _axes[i];
             }
 
             if (_random.Next(3) == 0)

@@ -4,17 +4,17 @@ using Blockwright.Platform.Scene;
 namespace Blockwright.Platform.Tests.Physics;
 
 /// <summary>Writes down the physics reports its object receives, in order.</summary>
-internal sealed class ContactRecorder : Component
+internal sealed class ContactRecorder : Component, ITriggerListener, IControllerHitListener
 {
     public List<ControllerColliderHit> hits { get; } = [];
 
     public List<string> triggers { get; } = [];
 
-    protected override void OnControllerColliderHit(ControllerColliderHit hit) => hits.Add(hit);
+    void IControllerHitListener.OnControllerColliderHit(ControllerColliderHit hit) => hits.Add(hit);
 
-    protected override void OnTriggerEnter(Collider other) => triggers.Add("enter " + other.sceneObject.name);
+    void ITriggerListener.OnTriggerEnter(Collider other) => triggers.Add("enter " + other.sceneObject.name);
 
-    protected override void OnTriggerStay(Collider other) => triggers.Add("stay " + other.sceneObject.name);
+    void ITriggerListener.OnTriggerStay(Collider other) => triggers.Add("stay " + other.sceneObject.name);
 
-    protected override void OnTriggerExit(Collider other) => triggers.Add("exit " + other.sceneObject.name);
+    void ITriggerListener.OnTriggerExit(Collider other) => triggers.Add("exit " + other.sceneObject.name);
 }

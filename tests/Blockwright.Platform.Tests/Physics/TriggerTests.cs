@@ -196,8 +196,8 @@ public sealed class TriggerTests
         }
     }
 
-    private sealed class DestroyOnEnter : Component
+    private sealed class DestroyOnEnter : Component, ITriggerListener
     {
-        protected override void OnTriggerEnter(Collider other) => Destroy(other.sceneObject);
+        void ITriggerListener.OnTriggerEnter(Collider other) => Destroy(other.sceneObject);
     }
 }

@@ -1,3 +1,4 @@
+using Blockwright.Platform.Engine;
 using Blockwright.Platform.Physics;
 
 namespace Blockwright.Platform.Tests.Physics;
@@ -11,10 +12,10 @@ public sealed class WarmUpTests
     public void The_warm_up_lands_steps_up_and_meets_the_wall_whatever_the_capsule(float height, float radius, float stepOffset)
     {
         // A course that no longer lands, steps or blocks would leave those paths to be compiled in play.
-        var met = PhysicsWorld.RunWarmUp(new CapsuleShape(height, radius, 45f, stepOffset, 0.08f), out var highestStand);
+        var met = PhysicsWarmUp.RunWarmUp(new CapsuleShape(height, radius, 45f, stepOffset, 0.08f), out var highestStand);
 
         Assert.Equal(CollisionFlags.Below | CollisionFlags.Sides, met & (CollisionFlags.Below | CollisionFlags.Sides));
-        var onStep = PhysicsWorld.StepShare * stepOffset + height / 2;
+        var onStep = PhysicsWarmUp.StepShare * stepOffset + height / 2;
         Assert.InRange(highestStand, onStep, onStep + 0.15f);
     }
 }

@@ -27,6 +27,35 @@ public sealed class MeshTests
         Assert.All(mesh.normals, n => Assert.True(Vec3.Distance(n, outward) < 1e-5f, $"{face}: {n}"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Dropping_the_arrays_after_the_upload_keeps_counts_bounds_and_version_and_only_when_asked(bool release)
+    {
+        var mesh = Quad(Vec3.zero, Vec3.right, Vec3.up);
+        mesh.releaseAfterUpload = release;
+        mesh.RecalculateBounds();
+        var version = mesh.version;
+        var bounds = mesh.bounds;
+
+        mesh.ReleaseArrays();
+
+        Assert.Equal(!release, mesh.isReadable);
+        Assert.Equal(release ? 0 : 4, mesh.vertices.Length);
+        Assert.Equal(release ? 0 : 6, mesh.triangles.Length);
+        Assert.Equal(4, mesh.vertexCount);
+        Assert.Equal(2, mesh.triangleCount);
+        Assert.Equal(version, mesh.version);
+        Assert.Equal(bounds, mesh.bounds);
+
+        // Filling it again makes it an ordinary mesh of what it was given.
+        mesh.vertices = [Vec3.zero, Vec3.right, Vec3.up];
+        mesh.triangles = [0, 1, 2];
+        Assert.True(mesh.isReadable);
+        Assert.Equal(1, mesh.triangleCount);
+        Assert.True(mesh.version > version);
+    }
+
     [Fact]
     public void Bounds_hold_the_vertices_and_an_empty_mesh_has_none()
     {

@@ -5,7 +5,7 @@ namespace Blockwright.WindowTests.Headless;
 /// <summary>A scripted game for recordings, and the check that a replay reproduced it.</summary>
 internal static class RecordedPlay
 {
-    /// <summary>Walking, running, jumping, turning, digging, placing, picking (wheel, middle button and the inventory), a graphics-mode change and the pause menu.</summary>
+    /// <summary>Walking, running, jumping, turning, digging, placing, picking (wheel, middle button and the inventory), a graphics-mode change, the pause menu, and a gamepad's stick and button.</summary>
     public const string Script = """
         0 until world-ready 60
         0.2 state
@@ -50,7 +50,12 @@ internal static class RecordedPlay
         6.0 key D down
         6.5 key D up
         6.6 state
-        7 quit
+        6.7 pad axis LeftX 0.8
+        6.8 pad button South down
+        6.9 pad button South up
+        7.2 pad axis LeftX 0
+        7.3 state
+        7.5 quit
         """;
 
     /// <summary>The options of the recorded play (the data folder and the files are added per run).</summary>
@@ -69,12 +74,13 @@ internal static class RecordedPlay
     {
         var played = StateLine.All(playLog).Select(s => s.text).ToList();
         var replayed = StateLine.All(replayLog).Select(s => s.text).ToList();
-        Assert.Equal(8, played.Count);
+        Assert.Equal(9, played.Count);
         Assert.Equal(played, replayed);
 
         // The play did what the script asked: it moved, dug or built, picked from the inventory, changed the mode and paused.
         var states = StateLine.All(playLog);
         Assert.NotEqual(states[0]["pos"], states[1]["pos"]);
+        Assert.NotEqual(states[^2]["pos"], states[^1]["pos"]);
         Assert.Contains(states, s => s["inventory"] == "true" && s.widgets.ContainsKey("Block Glass"));
         Assert.Contains(states, s => s["paused"] == "true" && s.widgets.ContainsKey("Resume"));
         Assert.Equal("Insane", states[^1]["mode"]);

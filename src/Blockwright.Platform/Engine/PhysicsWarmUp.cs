@@ -1,11 +1,15 @@
 using Blockwright.Platform.Logging;
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 
-namespace Blockwright.Platform.Physics;
+namespace Blockwright.Platform.Engine;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Compiles the physics paths of play ahead of it: a capsule's moves, ray casts and the trigger
+/// pass, run once on a private engine on a worker thread.
+/// </summary>
+public static class PhysicsWarmUp
 {
     /// <summary>The course's raised block stands this share of the capsule's step offset high: clearly a step it climbs.</summary>
     internal const float StepShare = 0.8f;

@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using System.Globalization;
+using Blockwright.Game;
+using Blockwright.Game.Scenes;
+using Blockwright.Game.Worlds;
+using Blockwright.Platform.Engine;
+using Blockwright.Platform.Raylib;
+
+namespace Blockwright.Bench;
+
+/// <summary>
+/// The real game in a window of a given size and view distance, per graphics mode: after loading
+/// the player turns once round where it stands and then walks on while chunks stream in. Each
+/// mode runs in a fresh process, once as the game draws it and once with the ceiling program
+/// (the same triangles with one texture fetch and nothing else), so each mode's frame time shows
+/// as a multiple of the fastest this machine can draw what it draws. After the walk it reports
+/// what the live chunks' meshes hold and the process's resident memory.
+/// </summary>
+public static class WindowFpsTimer
+{
+    /// <summary>Seconds for the turn in place after loading.</summary>
+    private const float TurnSeconds = WorldBenchDriver.TurnSeconds;
+
+    /// <summary>Seconds of walking after the turn.</summary>
+    private const float DefaultWalkSeconds = 20f;
+
+    /// <summary>Gives up on a run whose world has not loaded by then (a stuck window, a broken display).</summary>
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(5);
+
+    private static readonly string[] AllModes = ["Fast", "Fancy", "Insane"];
+
+    /// <remarks>Arguments: [WxH (1920x1080)] [view distance (12)] [modes: Fast,Fancy,Insane or all (all)] [walk seconds (20)] [seed (4242)].</remarks>
+    [BenchTimer("window-fps")]
+    public static void Fps(string[] args)
+    {
+        var size = args.Length > 0 ? args[0] : "1920x1080";
+        var viewDistance = args.Length > 1 ? args[1] : "12";
+        var modes = args.Length > 2 && args[2] != "all" ? args[2].Split(',') : AllModes;
+        var walk = args.Length > 3 ? args[3] : DefaultWalkSeconds.ToString(CultureInfo.InvariantCulture);
+        var seed = args.Length > 4 ? args[4] : "4242";
+        Console.WriteLine($"window {size}, view distance {viewDistance}, seed {seed}: a turn of {TurnSeconds:0} s after loading, then {walk} s of walking; {Environment.ProcessorCount} processors");
+        foreach (var mode in modes)
+        {
+            var load = LoadAverage();
+            var drawn = RunChild(size, viewDistance, mode, walk, seed, ceiling: false);
+            var ceiling = RunChild(size, viewDistance, mode, walk, seed, ceiling: true);
+            if (drawn is null || ceiling is null)
+            {
+                Console.WriteLine($"{mode}: the run failed (see its output above)");
+                continue;
+            }
+
+            Console.WriteLine(FormattableString.Invariant(
+                $"{mode,-6}  median {drawn.medianFps,5:0} fps ({drawn.medianMs:0.0} ms)  worst second {drawn.worstSecondFps,4:0} fps  worst frame {drawn.worstMs,5:0.0} ms  | ceiling median {ceiling.medianFps,4:0} fps ({ceiling.medianMs:0.0} ms)  frame time {drawn.medianMs / ceiling.medianMs:0.00} x ceiling"));
+            Console.WriteLine(FormattableString.Invariant(
+                $"        processor time per frame {drawn.cpuMsPerFrame:0.0} ms (main thread {drawn.mainMsPerFrame:0.0} ms; ceiling {ceiling.cpuMsPerFrame:0.0} ms)  triangles drawn per frame {drawn.trianglesPerFrame:0}  load average {load} -> {LoadAverage()}"));
+            Console.WriteLine(FormattableString.Invariant(
+                $"        after the walk: {drawn.chunks} chunks, meshes {drawn.meshBytes / 1048576.0:0.0} MiB ({drawn.meshBytes / 1024.0 / Math.Max(1, drawn.chunks):0.0} KiB a chunk: render {drawn.renderBytes / 1048576.0:0.0} MiB, collision {drawn.collisionBytes / 1048576.0:0.0} MiB), window RSS {drawn.rssBytes / 1048576.0:0} MiB (managed heap committed {drawn.heapBytes / 1048576.0:0} MiB)"));
+        }
+    }
+
+    /// <summary>One run of <see cref="Fps"/> in this process; prints a "result" line for the parent.</summary>
+    /// <remarks>Arguments: WxH, view distance, mode, walk seconds, seed, "ceiling" or "drawn".</remarks>
+    [BenchTimer("window-fps-run")]
+    public static void Run(string[] args)
+    {
+        var dims = args[0].Split('x');
+        var width = int.Parse(dims[0], CultureInfo.InvariantCulture);
+        var height = int.Parse(dims[1], CultureInfo.InvariantCulture);
+        var viewDistance = float.Parse(args[1], CultureInfo.InvariantCulture);
+        var mode = args[2];
+        var walkSeconds = float.Parse(args[3], CultureInfo.InvariantCulture);
+        var seed = int.Parse(args[4], CultureInfo.InvariantCulture);
+        var ceiling = args[5] == "ceiling";
+        var data = Directory.CreateTempSubdirectory("blockwright-bench-");
+        try
+        {
+            using var engine = new GameEngine();
+            GameScenes.Register(engine, new SceneSettings { dataDirectory = data.FullName, seed = seed, viewDistance = viewDistance });
+            WorldWalkDriver? driver = null;
+            WorldWalkDriver.Attach(engine, mode, d => driver = d, TurnSeconds);
+            engine.LoadScene(WorldSceneBuilder.BuildIndex);
+            var options = new RaylibBackendOptions { width = width, height = height, vsync = false, audio = false, resizable = false, ceilingShading = ceiling };
+            using var backend = new RaylibBackend(options);
+            backend.Attach(engine);
+            var frames = new List<double>();
+            var ends = new List<double>();
+            var clock = new Stopwatch();
+            var frame = new Stopwatch();
+            var triangles = 0L;
+            var cpuBefore = TimeSpan.Zero;
+            var mainBefore = 0.0;
+            var started = Stopwatch.StartNew();
+            while (!engine.quitRequested && !backend.closeRequested)
+            {
+                frame.Restart();
+                var dt = backend.BeginFrame();
+                engine.RunFrame(dt);
+                backend.Draw(engine);
+                frame.Stop();
+                if (driver is { sinceLoaded: > 0f } d)
+                {
+                    if (!clock.IsRunning)
+                    {
+                        clock.Start();
+                        cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+                        mainBefore = ThreadClock.Milliseconds();
+                    }
+
+                    frames.Add(frame.Elapsed.TotalMilliseconds);
+                    ends.Add(clock.Elapsed.TotalSeconds);
+                    triangles += backend.renderStats.trianglesDrawn;
+                    if (d.walked >= walkSeconds)
+                    {
+                        break;
+                    }
+                }
+                else if (started.Elapsed > RunTimeout)
+                {
+                    throw new TimeoutException($"the world did not load within {RunTimeout.TotalMinutes:0} minutes");
+                }
+            }
+
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds;
+            var main = ThreadClock.Milliseconds() - mainBefore;
+            var (chunks, render, collision) = ChunkMeshBytes(World.currentWorld);
+            using var self = Process.GetCurrentProcess();
+            var rss = self.WorkingSet64;
+            var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            engine.Shutdown();
+            backend.BeforeClose(engine);
+            var sorted = frames.Order().ToArray();
+            var median = sorted[sorted.Length / 2];
+            Console.WriteLine(FormattableString.Invariant(
+                $"result median={median:0.###} worst={sorted[^1]:0.###} worstSecond={WorstSecond(ends)} cpu={cpu / frames.Count:0.###} main={main / frames.Count:0.###} tris={triangles / frames.Count} chunks={chunks} render={render} collision={collision} rss={rss} heap={committed}"));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The fewest frames that ended within one whole second of the timed run.</summary>
+    private static int WorstSecond(List<double> ends)
+    {
+        var seconds = (int)Math.Floor(ends[^1]);
+        if (seconds == 0)
+        {
+            return ends.Count;
+        }
+
+        var counts = new int[seconds];
+        foreach (var t in ends)
+        {
+            if (t < seconds)
+            {
+                counts[(int)t]++;
+            }
+        }
+
+        return counts.Min();
+    }
+
+    /// <summary>The live chunks and the bytes their render and collision meshes hold on the managed heap.</summary>
+    private static (int Chunks, long Render, long Collision) ChunkMeshBytes(World? world)
+    {
+        var chunks = 0;
+        long render = 0, collision = 0;
+        if (world?.chunks is { } grid)
+        {
+            foreach (var c in grid)
+            {
+                if (c is null || c.isDestroyed)
+                {
+                    continue;
+                }
+
+                chunks++;
+                render += c.mesh?.heldBytes ?? 0;
+                collision += c.coll_mesh?.heldBytes ?? 0;
+            }
+        }
+
+        return (chunks, render, collision);
+    }
+
+    private static RunResult? RunChild(string size, string viewDistance, string mode, string walk, string seed, bool ceiling)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
+        var self = Environment.GetCommandLineArgs()[0];
+        if (self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+        {
+            start.FileName = Environment.ProcessPath ?? "dotnet";
+            start.ArgumentList.Add(self);
+        }
+        else
+        {
+            start.FileName = Environment.ProcessPath ?? self;
+        }
+
+        foreach (var a in (string[])["timer", "window-fps-run", size, viewDistance, mode, walk, seed, ceiling ? "ceiling" : "drawn"])
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the run");
+        string? result = null;
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith("result ", StringComparison.Ordinal))
+            {
+                result = line;
+            }
+            else if (line.Contains("rror", StringComparison.Ordinal) || line.Contains("xception", StringComparison.Ordinal))
+            {
+                Console.WriteLine("  run: " + line);
+            }
+        }
+
+        child.WaitForExit();
+        return result is null ? null : RunResult.Parse(result);
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+
+    private sealed record RunResult(double medianMs, double worstMs, int worstSecondFps, double cpuMsPerFrame, double mainMsPerFrame, long trianglesPerFrame, int chunks, long renderBytes, long collisionBytes, long rssBytes, long heapBytes)
+    {
+        public double medianFps => 1000.0 / medianMs;
+
+        public long meshBytes => renderBytes + collisionBytes;
+
+        public static RunResult Parse(string line)
+        {
+            var values = line["result ".Length..].Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+            double D(string k) => double.Parse(values[k], CultureInfo.InvariantCulture);
+            long L(string k) => long.Parse(values[k], CultureInfo.InvariantCulture);
+            return new RunResult(D("median"), D("worst"), (int)L("worstSecond"), D("cpu"), D("main"), L("tris"), (int)L("chunks"), L("render"), L("collision"), L("rss"), L("heap"));
+        }
+    }
+}
