@@ -34,7 +34,7 @@ internal sealed class Recording : IDisposable
         _engine = engine;
         _settingsText = DesktopSettingsFormat.Write(settings);
         _body = new StreamWriter(_partPath, append: false, new UTF8Encoding(false));
-        recorder = new InputRecorder(engine.input.source, engine.time, _body);
+        recorder = new InputRecorder(engine.input.source, engine.time, _body, ScreenSize);
         engine.input.source = recorder;
         engine.sceneLoaded += NoteWorld;
     }
@@ -88,6 +88,9 @@ internal sealed class Recording : IDisposable
             _worlds.Add($"at {t} s a new world of seed {world.s}");
         }
     }
+
+    /// <summary>The size the widgets lay out on: the window's, or headless the given or default screen.</summary>
+    private (int Width, int Height) ScreenSize() => _engine.services.Get<Screen>() is { } s ? (s.width, s.height) : (Screen.DefaultWidth, Screen.DefaultHeight);
 
     private string Header()
     {

@@ -14,8 +14,8 @@ namespace Blockwright.TestSupport;
 /// </summary>
 public sealed class SaveFuzz : IDisposable
 {
-    /// <summary>A load slower than this counts as hung (a healthy one of the small world takes milliseconds).</summary>
-    public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(5);
+    /// <summary>A load slower than this counts as hung (a healthy one of the small world takes milliseconds); null counts none (tests never judge time).</summary>
+    public TimeSpan? hangLimit { get; init; }
 
     /// <summary>The fuzzed world's size in chunks: small, so that ten thousand loads take a minute or two.</summary>
     private const int WorldChunks = 2;
@@ -111,7 +111,7 @@ public sealed class SaveFuzz : IDisposable
                 slowest = clock.Elapsed;
             }
 
-            if (clock.Elapsed > HangLimit)
+            if (clock.Elapsed > hangLimit)
             {
                 faults.Add($"{name}: the load took {clock.Elapsed.TotalSeconds:0.0} s");
             }

@@ -14,6 +14,9 @@ public static class SaveFuzzTimer
 {
     private const int Batch = 500;
 
+    /// <summary>A load slower than this counts as hung: a healthy one of the small world takes milliseconds.</summary>
+    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(5);
+
     /// <summary>The process's peak working set may not pass this: a length field believed would allocate gigabytes.</summary>
     private const double PeakLimitMiB = 1024;
 
@@ -25,7 +28,7 @@ public static class SaveFuzzTimer
     {
         var count = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10_000;
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 18;
-        using var fuzz = new SaveFuzz();
+        using var fuzz = new SaveFuzz { hangLimit = HangLimit };
         var mutations = new SaveMutations(fuzz.original, seed);
         Console.WriteLine($"{count} mutated copies of a {fuzz.original.Length}-byte save (mutation seed {seed}), in batches of {Batch}");
         var clock = Stopwatch.StartNew();
@@ -49,7 +52,7 @@ public static class SaveFuzzTimer
         var peak = process.PeakWorkingSet64 / (1024.0 * 1024);
         Console.WriteLine($"in-process: {fuzz.loads} loads, {fuzz.read} read, {fuzz.refused} refused and kept aside, {fuzz.faults.Count} faults; slowest {fuzz.slowest.TotalMilliseconds:0} ms; peak working set {peak:0} MiB");
         Figures.AtMost("damaged saves that crashed, hung or were mishandled", fuzz.faults.Count, "files", 0);
-        Figures.AtMost("slowest load of a damaged save", fuzz.slowest.TotalMilliseconds, "ms", SaveFuzz.HangLimit.TotalMilliseconds);
+        Figures.AtMost("slowest load of a damaged save", fuzz.slowest.TotalMilliseconds, "ms", HangLimit.TotalMilliseconds);
         Figures.AtMost("peak working set over the fuzz", peak, "MiB", PeakLimitMiB);
         Figures.AtMost("managed heap growth from the first batch to the last", heaps[^1] - heaps[0], "MiB", 16);
 

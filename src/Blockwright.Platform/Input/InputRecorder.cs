@@ -11,7 +11,7 @@ namespace Blockwright.Platform.Input;
 /// Numbers are written so that they read back exactly, so a replay of the lines steps the same
 /// frames with the same input.
 /// </summary>
-public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter output) : IInputSource
+public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter output, Func<(int Width, int Height)>? screen = null) : IInputSource
 {
     private readonly bool[] _keys = new bool[InputFrame.KeyCount];
     private readonly bool[] _mouse = new bool[InputFrame.MouseButtonCount];
@@ -22,6 +22,7 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
     private readonly string[] _padAxisNames = Enum.GetNames<PadAxis>();
     private readonly List<string> _echoes = [];
     private Vec2? _cursor;
+    private (int, int)? _screen;
     private double _lastTime;
 
     /// <summary>Adds a report line ("state", "widgets") to the frame being polled: a script asked for one, and a replay asks again.</summary>
@@ -35,6 +36,11 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
         output.Write(t);
         output.Write(" frame ");
         output.WriteLine(Number(clock.unscaledDeltaTime));
+        if (screen?.Invoke() is { } size && size != _screen)
+        {
+            _screen = size;
+            output.WriteLine($"{t} screen {size.Width} {size.Height}");
+        }
 
         for (var i = 1; i < _keys.Length; i++)
         {

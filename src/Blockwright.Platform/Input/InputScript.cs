@@ -120,12 +120,15 @@ public sealed class InputScript
             case "until":
                 var (condition, timeout) = Condition(parts[2..], n);
                 return new ScriptEvent(t, ScriptEventKind.Until, 0, false, timeout, 0, n, condition.ToString(), condition);
+            case "screen":
+                Expect(parts, 4, n, "screen <width> <height>");
+                return new ScriptEvent(t, ScriptEventKind.Screen, 0, false, Side(parts[2], n), Side(parts[3], n), n);
             case "frame":
                 Expect(parts, 3, n, "frame <seconds>");
                 var length = Number(parts[2], n);
                 return length >= 0f ? new ScriptEvent(t, ScriptEventKind.Frame, 0, false, length, 0, n) : throw Error(n, $"'{parts[2]}' is not a frame length (0 or more)");
             default:
-                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, pad, look, scroll, cursor, state, widgets, click, until, quit or frame)");
+                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, pad, look, scroll, cursor, state, widgets, click, until, quit, frame or screen)");
         }
     }
 
@@ -230,6 +233,12 @@ public sealed class InputScript
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
             ? v
             : throw Error(n, $"'{word}' is not a number");
+
+    /// <summary>A side of the window in pixels: a whole number from 1 to 16384.</summary>
+    private static float Side(string word, int n) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 1 and <= 16384
+            ? v
+            : throw Error(n, $"'{word}' is not a window side in pixels (1 to 16384)");
 
     /// <summary>A window pixel coordinate: a number, 0 or more.</summary>
     private static float Pixel(string word, int n)

@@ -30,4 +30,7 @@ public enum ScriptEventKind
 
     /// <summary>A recorded frame's length: a replay steps exactly the recorded frames.</summary>
     Frame,
+
+    /// <summary>The window's size from this frame on (recorded when it changes), so a replay lays the widgets out alike.</summary>
+    Screen,
 }

@@ -40,6 +40,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Called for each "widgets" line, at the start of the frame it falls in.</summary>
     public Action? widgetsRequested { get; set; }
 
+    /// <summary>Called for a "screen" line with its width and height, at the start of the frame it falls in.</summary>
+    public Action<int, int>? screenChanged { get; set; }
+
     /// <summary>Called for a "quit" line, at the start of the frame it falls in.</summary>
     public Action? quitRequested { get; set; }
 
@@ -117,6 +120,9 @@ public sealed class ScriptedInput : IInputSource
                     break;
                 case ScriptEventKind.Quit:
                     quit = true;
+                    break;
+                case ScriptEventKind.Screen:
+                    screenChanged?.Invoke((int)e.dx, (int)e.dy);
                     break;
                 case ScriptEventKind.Cursor:
                     _cursor = new Vec2(e.dx, e.dy);

@@ -143,7 +143,24 @@ internal sealed class TriangleIndex
         var best = distance;
         while (true)
         {
-            found |= TestCell((iy * _nz + iz) * _nx + ix, mark, test, offset, ref best, ref normal);
+            // The cell the walk is in, tested here in the loop: the hot path keeps its values in registers.
+            var cell = (iy * _nz + iz) * _nx + ix;
+            for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+            {
+                var tri = _cellTriangles[k];
+                if (_marks[tri] == mark)
+                {
+                    continue;
+                }
+
+                _marks[tri] = mark;
+                if (test.HitFront(_corners[3 * tri], _corners[3 * tri + 1], _corners[3 * tri + 2], offset, _normals[tri], best, out var t))
+                {
+                    best = t;
+                    normal = _normals[tri];
+                    found = true;
+                }
+            }
 
             // Leave through the nearest cell wall; stop once the best hit lies before it.
             var exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
@@ -216,7 +233,7 @@ internal sealed class TriangleIndex
             }
 
             _marks[tri] = mark;
-            if (test.HitFront(_corners[3 * tri], _corners[3 * tri + 1], _corners[3 * tri + 2], offset, best, out var t))
+            if (test.HitFront(_corners[3 * tri], _corners[3 * tri + 1], _corners[3 * tri + 2], offset, _normals[tri], best, out var t))
             {
                 best = t;
                 normal = _normals[tri];

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Physics;
 
@@ -17,10 +16,14 @@ internal readonly struct WatertightRay
     /// <summary>A start this far (in units of the direction's length) behind a surface still counts as on it: rounding.</summary>
     private const float BehindTolerance = 1e-5f;
 
+    /// <summary>How much farther (relative, and in units) than the limits a triangle's plane may lie and still go to the exact test.</summary>
+    private const float PlaneSlack = 1e-4f;
+
     private readonly Vector3 _origin;
-    private readonly int _kx;
-    private readonly int _ky;
-    private readonly int _kz;
+    private readonly Vector3 _direction;
+
+    /// <summary>Which axes become the new x, y and z: one of the six orders, see <see cref="Rename"/>.</summary>
+    private readonly int _order;
     private readonly float _sx;
     private readonly float _sy;
     private readonly float _sz;
@@ -29,22 +32,18 @@ internal readonly struct WatertightRay
     public WatertightRay(Vector3 origin, Vector3 direction)
     {
         _origin = origin;
+        _direction = direction;
         var ax = MathF.Abs(direction.X);
         var ay = MathF.Abs(direction.Y);
         var az = MathF.Abs(direction.Z);
-        _kz = ax >= ay && ax >= az ? 0 : ay >= az ? 1 : 2;
-        _kx = _kz == 2 ? 0 : _kz + 1;
-        _ky = _kx == 2 ? 0 : _kx + 1;
-        var dz = Get(direction, _kz);
+        var kz = ax >= ay && ax >= az ? 0 : ay >= az ? 1 : 2;
+        var dz = kz == 0 ? direction.X : kz == 1 ? direction.Y : direction.Z;
 
         // Keep the renamed axes right-handed, so a triangle's winding, and its front, stay as they were.
-        if (dz < 0f)
-        {
-            (_kx, _ky) = (_ky, _kx);
-        }
-
-        _sx = Get(direction, _kx) / dz;
-        _sy = Get(direction, _ky) / dz;
+        _order = 2 * kz + (dz < 0f ? 1 : 0);
+        Rename(direction, out var dx, out var dy, out _);
+        _sx = dx / dz;
+        _sy = dy / dz;
         _sz = 1f / dz;
         _behind = -BehindTolerance * MathF.Max(1f, direction.Length());
     }
@@ -56,33 +55,44 @@ internal readonly struct WatertightRay
     /// colliders placed at whole positions test their corners in the same world frame.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool HitFront(Vector3 a, Vector3 b, Vector3 c, Vector3 offset, float maxT, out float t)
+    public bool HitFront(Vector3 a, Vector3 b, Vector3 c, Vector3 offset, Vector3 normal, float maxT, out float t)
     {
         t = 0f;
-        var pa = a + offset - _origin;
-        var pb = b + offset - _origin;
-        var pc = c + offset - _origin;
-        float az = Get(pa, _kz), bz = Get(pb, _kz), cz = Get(pc, _kz);
-        var ax = Get(pa, _kx) - _sx * az;
-        var ay = Get(pa, _ky) - _sy * az;
-        var bx = Get(pb, _kx) - _sx * bz;
-        var by = Get(pb, _ky) - _sy * bz;
-        var cx = Get(pc, _kx) - _sx * cz;
-        var cy = Get(pc, _ky) - _sy * cz;
 
-        // Edge values: each one from the two corners of its edge only.
-        var u = cx * by - cy * bx;
-        var v = ax * cy - ay * cx;
-        var w = bx * ay - by * ax;
-        if (u == 0f || v == 0f || w == 0f)
+        // Most triangles are ruled out by their plane alone: turned away from the ray, or met
+        // beyond the nearest hit so far or behind the start (with room for rounding either way, so
+        // the exact test below has the last word near those limits).
+        var along = Vector3.Dot(_direction, normal);
+        if (!(along < 0f))
         {
-            u = (float)(((double)cx * by) - ((double)cy * bx));
-            v = (float)(((double)ax * cy) - ((double)ay * cx));
-            w = (float)(((double)bx * ay) - ((double)by * ax));
+            return false;
         }
 
-        // The front is seen with all three values at or above zero; a zero is an edge, which counts.
-        if (u < 0f || v < 0f || w < 0f)
+        var shift = offset - _origin;
+        var pa = a + shift;
+        var plane = Vector3.Dot(pa, normal);
+        if (plane < (maxT * (1f + PlaneSlack) + PlaneSlack) * along || plane > (_behind - PlaneSlack) * along)
+        {
+            return false;
+        }
+
+        Rename(pa, out var ax, out var ay, out var az);
+        Rename(b + shift, out var bx, out var by, out var bz);
+        Rename(c + shift, out var cx, out var cy, out var cz);
+        ax -= _sx * az;
+        ay -= _sy * az;
+        bx -= _sx * bz;
+        by -= _sy * bz;
+        cx -= _sx * cz;
+        cy -= _sy * cz;
+
+        // Edge values, each from the two corners of its edge only; the front is seen with all three
+        // at or above zero (a zero is an edge, which counts). One test for the three: whether a
+        // ray passes inside a triangle cannot be foreseen, and a branch per edge would be guessed wrong.
+        var u = Edge(cx, cy, bx, by);
+        var v = Edge(ax, ay, cx, cy);
+        var w = Edge(bx, by, ax, ay);
+        if ((u < 0f) | (v < 0f) | (w < 0f))
         {
             return false;
         }
@@ -103,6 +113,34 @@ internal readonly struct WatertightRay
         return true;
     }
 
+    /// <summary>
+    /// px × qy − py × qx, worked out again in double precision when it comes out exactly zero, so
+    /// that the sign of a ray passing a hair beside an edge is not lost. The same edge in another
+    /// triangle, its corners the other way round, gets exactly the opposite value.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Get(Vector3 v, int axis) => Unsafe.Add(ref Unsafe.As<Vector3, float>(ref v), axis);
+    private static float Edge(float px, float py, float qx, float qy)
+    {
+        var e = (px * qy) - (py * qx);
+        return e != 0f ? e : (float)(((double)px * qy) - ((double)py * qx));
+    }
+
+    /// <summary>
+    /// The point with its axes renamed so the ray's main axis comes last: for a main axis k the
+    /// others follow in turn (k + 1, k + 2), swapped when the ray runs toward minus along k.
+    /// The order is the same for every triangle of a ray, so the branch is always foreseen.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Rename(Vector3 p, out float x, out float y, out float z)
+    {
+        switch (_order)
+        {
+            case 0: (x, y, z) = (p.Y, p.Z, p.X); break;
+            case 1: (x, y, z) = (p.Z, p.Y, p.X); break;
+            case 2: (x, y, z) = (p.Z, p.X, p.Y); break;
+            case 3: (x, y, z) = (p.X, p.Z, p.Y); break;
+            case 4: (x, y, z) = (p.X, p.Y, p.Z); break;
+            default: (x, y, z) = (p.Y, p.X, p.Z); break;
+        }
+    }
 }

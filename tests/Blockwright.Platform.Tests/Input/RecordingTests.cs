@@ -20,22 +20,33 @@ public sealed class RecordingTests
         var source = new RandomSource(seed);
         var text = new StringWriter();
         var lengths = new List<float>();
+        // The window is resized now and then: the replay is told each new size in the frame it came.
+        var size = (Width: 1280, Height: 720);
         var live = Run(engine =>
         {
-            var recorder = new InputRecorder(source, engine.time, text);
+            var recorder = new InputRecorder(source, engine.time, text, () => size);
             engine.input.source = recorder;
-            return (recorder, () => source.NextLength());
-        }, lengths);
+            return (recorder, () =>
+            {
+                if (source.NextLength() is var dt && dt > 0.1f)
+                {
+                    size = (size.Width + 10, size.Height + 5);
+                }
+
+                return dt;
+            });
+        }, lengths, () => size);
         var script = InputScript.Parse(text.ToString());
         Assert.Equal(lengths, script.frames);
 
         var frames = script.frames;
         var next = 0;
+        var replayedSize = (Width: 0, Height: 0);
         var replayed = Run(engine =>
         {
-            engine.input.source = new ScriptedInput(script);
+            engine.input.source = new ScriptedInput(script) { screenChanged = (w, h) => replayedSize = (w, h) };
             return (null, () => frames[next++]);
-        }, []);
+        }, [], () => replayedSize);
         Assert.Equal(live.Count, replayed.Count);
         for (var i = 0; i < live.Count; i++)
         {
@@ -45,7 +56,7 @@ public sealed class RecordingTests
 
     private const int Frames = 400;
 
-    private static List<string> Run(Func<GameEngine, (InputRecorder? Recorder, Func<float> Length)> setup, List<float> lengths)
+    private static List<string> Run(Func<GameEngine, (InputRecorder? Recorder, Func<float> Length)> setup, List<float> lengths, Func<(int, int)> screen)
     {
         using var engine = new GameEngine();
         engine.RegisterScene(0, _ => { });
@@ -62,7 +73,7 @@ public sealed class RecordingTests
             var mouse = string.Concat(Enumerable.Range(0, 3).Select(b => $"{input.GetMouseButton(b)}{input.GetMouseButtonDown(b)}{input.GetMouseButtonUp(b)}"));
             var pad = string.Concat(Enum.GetValues<PadButton>().Select(b => $"{input.GetPadButton(b)}{input.GetPadButtonDown(b)}"))
                 + string.Join(',', Enum.GetValues<PadAxis>().Select(a => input.GetPadAxis(a).ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
-            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition} {pad}");
+            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition} {pad} {screen()}");
         }
 
         recorder?.Finish();
