@@ -248,7 +248,7 @@ internal static class Program
             {
                 recording = Recording.Start(recordPath, options, engine, kept);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (IsFileError(e))
             {
                 Console.Error.WriteLine($"blockwright: cannot write the recording '{recordPath}': {e.Message}");
                 return BadArguments;
@@ -266,12 +266,23 @@ internal static class Program
             }
 
             GameHost.Run(engine, backend, options.seconds);
-            recording?.Finish();
             ReportStartUp(device, log);
         }
         catch (Exception e)
         {
             log.Write($"Fatal error: {e}");
+            return Failed;
+        }
+
+        // The play is over and saved; a recording that cannot be written fails the run but costs nothing else (its lines stay in FILE.part).
+        try
+        {
+            recording?.Finish();
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            log.Write($"Could not write the recording: {e.Message}");
+            TellAfterRun($"cannot write the recording '{options.recordPath}': {e.Message}");
             return Failed;
         }
 

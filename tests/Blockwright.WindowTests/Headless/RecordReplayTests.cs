@@ -24,6 +24,16 @@ public sealed class RecordReplayTests : IDisposable
         RecordedPlay.AssertReproduced(playLog, play, replayLog, replay);
     }
 
+    [Fact]
+    public void A_recording_that_cannot_be_written_stops_the_run_before_it_starts()
+    {
+        var recording = Path.Combine(_dir, "no-such-folder", "play.rec");
+        var (code, _, error) = GameProcess.Run("--headless", "--world", "--seconds", "1", "--world-width", "2", "--record", recording, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, code);
+        Assert.Contains("cannot write the recording", error, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "general.data")));
+    }
+
     public void Dispose()
     {
         try
