@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Blockwright.Game.Chunks;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Bench.Chunks;
 

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
-using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Bench.Physics;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Rendering;
 using Blockwright.TestSupport.Walking;

@@ -196,7 +196,7 @@ public static class StreamingTimers
         return $"held by the chunks: build lists {lists >> 20} MiB, render meshes {render >> 20} MiB, collision meshes {collision >> 20} MiB";
     }
 
-    private static long MeshBytes(Platform.Rendering.Mesh? m) => m?.heldBytes ?? 0;
+    private static long MeshBytes(Platform.Geometry.Mesh? m) => m?.heldBytes ?? 0;
 
     /// <summary>The top of the highest block of a column (0 for an empty one).</summary>
     /// <summary>The height just above the highest solid block (not a plant) of the column at (x, z).</summary>

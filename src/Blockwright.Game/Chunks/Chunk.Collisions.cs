@@ -1,7 +1,7 @@
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Chunks;
 

@@ -1,4 +1,5 @@
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;

@@ -1,6 +1,6 @@
 using Blockwright.Game.Assets;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Player;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 using Raylib_cs;
-using PlatformMesh = Blockwright.Platform.Rendering.Mesh;
+using PlatformMesh = Blockwright.Platform.Geometry.Mesh;
 using RL = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 

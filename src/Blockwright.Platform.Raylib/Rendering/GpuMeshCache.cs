@@ -1,4 +1,4 @@
-using PlatformMesh = Blockwright.Platform.Rendering.Mesh;
+using PlatformMesh = Blockwright.Platform.Geometry.Mesh;
 
 namespace Blockwright.Platform.Raylib.Rendering;
 

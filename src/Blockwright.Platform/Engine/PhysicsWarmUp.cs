@@ -1,7 +1,7 @@
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Engine;
 

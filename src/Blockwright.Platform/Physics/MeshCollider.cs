@@ -1,4 +1,4 @@
-using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Platform.Physics;

@@ -1,3 +1,4 @@
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Platform.Rendering;

@@ -1,5 +1,6 @@
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;

@@ -1,8 +1,8 @@
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Randomness;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Tests.Chunks;
 

@@ -182,9 +182,9 @@ public sealed class QuadOrderTests
     }
 
     /// <summary>The normals, tangents and bounds a rebuild writes equal the mesh's own recomputation.</summary>
-    private static void AssertFramesAsRecalculated(Platform.Rendering.Mesh built)
+    private static void AssertFramesAsRecalculated(Platform.Geometry.Mesh built)
     {
-        var copy = new Platform.Rendering.Mesh { vertices = built.vertices, triangles = built.triangles, uv = built.uv };
+        var copy = new Platform.Geometry.Mesh { vertices = built.vertices, triangles = built.triangles, uv = built.uv };
         copy.RecalculateBounds();
         copy.RecalculateNormals();
         copy.RecalculateTangents();

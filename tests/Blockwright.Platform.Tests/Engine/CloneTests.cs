@@ -1,5 +1,5 @@
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
 

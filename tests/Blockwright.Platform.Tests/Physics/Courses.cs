@@ -1,5 +1,5 @@
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Platform.Tests.Physics;
 

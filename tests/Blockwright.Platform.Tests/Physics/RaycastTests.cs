@@ -196,7 +196,7 @@ public sealed class RaycastTests
         Assert.Equal(3f, hit.distance, 4);
         Assert.Equal(20, f.physics.bakedTriangleCount);
 
-        collider.sharedMesh = new Platform.Rendering.Mesh();
+        collider.sharedMesh = new Platform.Geometry.Mesh();
         Assert.False(f.physics.Raycast(new Vec3(0.5f, 5f, -0.5f), Vec3.down));
         Assert.Equal(0, f.physics.bakedTriangleCount);
     }

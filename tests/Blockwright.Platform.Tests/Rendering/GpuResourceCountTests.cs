@@ -1,4 +1,5 @@
 using Blockwright.Platform.Engine;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 

@@ -1,6 +1,6 @@
 using Blockwright.Platform.Mathematics;
 
-namespace Blockwright.Platform.Rendering;
+namespace Blockwright.Platform.Geometry;
 
 /// <summary>
 /// Appends quads to vertex and index lists as the game's chunk builder lays them out: corners

@@ -1,7 +1,7 @@
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 
-namespace Blockwright.Platform.Tests.Rendering;
+namespace Blockwright.Platform.Tests.Geometry;
 
 public sealed class MeshTests
 {

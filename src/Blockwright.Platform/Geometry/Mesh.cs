@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Blockwright.Platform.Mathematics;
 
-namespace Blockwright.Platform.Rendering;
+namespace Blockwright.Platform.Geometry;
 
 /// <summary>
 /// Triangles with per-vertex texture coordinates and colours, in the owner's local space. Every

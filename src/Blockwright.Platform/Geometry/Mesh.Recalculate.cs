@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Blockwright.Platform.Mathematics;
 
-namespace Blockwright.Platform.Rendering;
+namespace Blockwright.Platform.Geometry;
 
 public sealed partial class Mesh
 {

@@ -1,6 +1,6 @@
-using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Geometry;
 
-namespace Blockwright.Platform.Tests.Rendering;
+namespace Blockwright.Platform.Tests.Geometry;
 
 public sealed class MeshListTests
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Blockwright.Platform.Rendering;
+namespace Blockwright.Platform.Geometry;
 
 /// <summary>
 /// A growable list of mesh data (positions, indices, texture coordinates, colours) that can give
