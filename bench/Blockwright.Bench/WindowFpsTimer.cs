@@ -184,7 +184,14 @@ public static class WindowFpsTimer
         return (chunks, render, collision);
     }
 
-    private static RunResult? RunChild(string size, string viewDistance, string mode, string walk, string seed, bool ceiling)
+    /// <summary>
+    /// One run in a fresh process, tried a second time when it gives no result: a display server
+    /// that resets as its last client leaves turns the next one away for a moment.
+    /// </summary>
+    private static RunResult? RunChild(string size, string viewDistance, string mode, string walk, string seed, bool ceiling) =>
+        RunChildOnce(size, viewDistance, mode, walk, seed, ceiling) ?? RunChildOnce(size, viewDistance, mode, walk, seed, ceiling);
+
+    private static RunResult? RunChildOnce(string size, string viewDistance, string mode, string walk, string seed, bool ceiling)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
         var self = Environment.GetCommandLineArgs()[0];
