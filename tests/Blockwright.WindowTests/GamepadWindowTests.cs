@@ -31,7 +31,8 @@ public sealed partial class GamepadWindowTests(ITestOutputHelper log)
         using var run = GameRun.Create();
         var script = Path.Combine(run.folder.FullName, "pad.txt");
         File.WriteAllText(script, Script);
-        run.Start(["--world", "--world-width", "4", "--seconds", "120", "--window", "1280x720", "--script", script]);
+        // A fixed seed: the walk must not meet a hill that a drawn world may put right in front of the start.
+        run.Start(["--world", "--seed", "1234", "--world-width", "4", "--seconds", "120", "--window", "1280x720", "--script", script]);
         log.WriteLine(run.Transcript);
         Assert.True(run.exitCode == 0, run.Transcript);
 
