@@ -12,8 +12,12 @@ public sealed class SaveMutations(byte[] original, int seed)
     /// <summary>What a length field can be turned into: empty, negative, huge, just over the real size.</summary>
     private static readonly int[] ExtremeLengths = [0, -1, 1, int.MaxValue, int.MinValue, 1 << 30, 0x7FFF_FFF0, 65, 2049, 513, 10];
 
+    /// <summary>What the grid's sides can claim: the largest grid a load accepts (2 GiB, far beyond the stream), one over it, none.</summary>
+    private static readonly int[] ExtremeSides = [2048, 512, 2049, 0, -1, int.MaxValue, 16];
+
     private readonly Random _random = new(seed);
     private readonly int[] _lengthFields = FindLengthFields(original);
+    private readonly int[] _sideFields = FindSideFields(original);
 
     /// <summary>The kinds, in the order <see cref="Next"/> cycles through them.</summary>
     public static readonly IReadOnlyList<string> Kinds = ["bit flips", "cut", "inserted bytes", "repeated bytes", "extreme length"];
@@ -71,10 +75,29 @@ public sealed class SaveMutations(byte[] original, int seed)
     private (byte[], string) ExtremeLength()
     {
         var bytes = (byte[])original.Clone();
-        var at = _lengthFields[_random.Next(_lengthFields.Length)];
-        var value = ExtremeLengths[_random.Next(ExtremeLengths.Length)];
+
+        // Half the time one of the grid's three sides, which decide how much a trusting reader would allocate.
+        var side = _sideFields.Length > 0 && _random.Next(2) == 0;
+        var at = side ? _sideFields[_random.Next(_sideFields.Length)] : _lengthFields[_random.Next(_lengthFields.Length)];
+        var value = side ? ExtremeSides[_random.Next(ExtremeSides.Length)] : ExtremeLengths[_random.Next(ExtremeLengths.Length)];
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), value);
         return (bytes, $"the 32-bit field at {at} set to {value}");
+    }
+
+    /// <summary>The three 32-bit lengths of the grid's array record: three equal side lengths in a row, the last in the head.</summary>
+    private static int[] FindSideFields(byte[] bytes)
+    {
+        var head = Math.Min(bytes.Length - 12, 800);
+        for (var i = head; i >= 0; i--)
+        {
+            var x = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(i));
+            if (x is > 1 and <= 2048 && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(i + 4)) > 0 && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(i + 8)) == x)
+            {
+                return [i, i + 4, i + 8];
+            }
+        }
+
+        return [];
     }
 
     /// <summary>Offsets in the record's head holding small positive 32-bit numbers: counts, lengths, sizes and ids.</summary>

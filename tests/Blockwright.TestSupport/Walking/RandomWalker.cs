@@ -17,6 +17,15 @@ public sealed class RandomWalker
     /// <summary>Mouse pixels that tilt the view from level to straight down and beyond (the pitch stops at 90 degrees).</summary>
     private const float LookAllTheWayDown = 400f;
 
+    /// <summary>Degrees the body turns per pixel of mouse movement at the game's default sensitivity.</summary>
+    private const float LookDegreesPerPixel = 0.7f;
+
+    /// <summary>Steps between checks whether the walk is stuck (it moved less than a block since the last).</summary>
+    private const int StuckSteps = 100;
+
+    /// <summary>Steps from a jump's start to near its top, where the cell under the feet has come free (8 / 20 s to the top).</summary>
+    private const int PillarWaitSteps = 14;
+
     private readonly HeadlessWorld _game;
     private readonly Random _random;
     private readonly BodyCheck _body = new();
@@ -26,6 +35,8 @@ public sealed class RandomWalker
     private Pending _pending;
     private (Vec3Int cell, byte block)? _watched;
     private bool _moving;
+    private Vec3 _lastCheck;
+    private int _pillarWait;
     private bool _running;
 
     /// <param name="game">A world whose player stands on the ground (<see cref="HeadlessWorld.RunUntilInitialized"/>).</param>
@@ -144,6 +155,19 @@ public sealed class RandomWalker
                 counters.places++;
                 _pending = Pending.LookLevel;
                 return;
+            case Pending.PillarUp when _pillarWait > 0:
+                // Looking straight down in the air: wait for the top of the jump.
+                _pillarWait--;
+                return;
+            case Pending.PillarUp:
+                // Near the top of the jump the cell under the feet is free: fill it, and stand on it.
+                _pending = Pending.Place;
+                Watch();
+                input.Click(1);
+                counters.places++;
+                counters.pillars++;
+                _pending = Pending.LookLevel;
+                return;
             case Pending.LookLevel:
                 input.Look(0, -LookAllTheWayDown);
                 input.Look(0, LookAllTheWayDown * 0.1f);
@@ -169,6 +193,33 @@ public sealed class RandomWalker
         if (_random.NextDouble() < 0.01)
         {
             yaw += (float)(_random.NextDouble() * 600 - 300); // a quick look round
+        }
+
+        // Stuck against a hill or a wall for a while: turn well away from it, so the walk roams.
+        var here = _game.capsule.transform.position;
+        if (steps % StuckSteps == 0)
+        {
+            var dx = here.x - _lastCheck.x;
+            var dz = here.z - _lastCheck.z;
+            if (_moving && dx * dx + dz * dz < 1f)
+            {
+                counters.unstuckTurns++;
+                if (_random.NextDouble() < 0.5 && _game.controller.m_Grounded)
+                {
+                    // Down a hole it dug, perhaps: climb out on a block placed under the feet at the top of a jump.
+                    input.Look(0, LookAllTheWayDown);
+                    input.Tap(Key.Space);
+                    counters.jumps++;
+                    _pillarWait = PillarWaitSteps;
+                    _pending = Pending.PillarUp;
+                    _lastCheck = here;
+                    return;
+                }
+
+                yaw += (float)(90 + _random.NextDouble() * 180) / LookDegreesPerPixel;
+            }
+
+            _lastCheck = here;
         }
 
         input.Look(yaw, (float)(_random.NextDouble() * 4 - 2));
@@ -233,6 +284,7 @@ public sealed class RandomWalker
         None,
         DigDown,
         Place,
+        PillarUp,
         LookLevel,
     }
 }

@@ -18,11 +18,17 @@ public sealed class WalkCounters
     /// <summary>Steps that turned the body.</summary>
     public int turns;
 
+    /// <summary>Big turns made because the walk was stuck against a hill or a wall.</summary>
+    public int unstuckTurns;
+
     /// <summary>Digs aimed straight down under the body.</summary>
     public int digs;
 
     /// <summary>Placement presses.</summary>
     public int places;
+
+    /// <summary>Placements under the feet at the top of a jump, to climb out of a hole.</summary>
+    public int pillars;
 
     /// <summary>Grid cells the walk changed by digging or placing (counted by the world's edits).</summary>
     public int edits;
@@ -41,5 +47,5 @@ public sealed class WalkCounters
 
     public override string ToString() =>
         $"{steps} steps ({movingSteps} moving, {runningSteps} running, {groundedSteps} grounded, {stepsAtWalls} at the walls), "
-        + $"{jumps} jumps, {turns} turns, {digs} digs, {places} places, {edits} edits, longest airborne {longestAirborne}, farthest {farthest:0.0}";
+        + $"{jumps} jumps, {turns} turns ({unstuckTurns} to get unstuck), {digs} digs, {places} places ({pillars} under the feet), {edits} edits, longest airborne {longestAirborne}, farthest {farthest:0.0}";
 }
