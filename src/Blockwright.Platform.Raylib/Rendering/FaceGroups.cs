@@ -81,6 +81,9 @@ internal static class FaceGroups
 
     public static int Bit(FaceGroup group) => 1 << (int)group;
 
+    /// <summary>Highest first.</summary>
+    private static readonly Comparer<float> FallingKeys = Comparer<float>.Create((a, b) => b.CompareTo(a));
+
     /// <summary>
     /// The key that orders a group's faces so the ones facing a viewer come first: the plane's
     /// coordinate along the group's axis, negated for the negative directions, so that a face is
@@ -102,7 +105,7 @@ internal static class FaceGroups
 
     /// <summary>
     /// Writes the triangles into <paramref name="grouped"/> ordered by group and, within an axis
-    /// group, by plane key (nearest the group's back first), with each one's key in
+    /// group, by falling plane key, with each one's key in
     /// <paramref name="keys"/> and the start of each group, in indices, in
     /// <paramref name="groupStarts"/> (<see cref="Count"/> + 1 entries, the last one the total).
     /// </summary>
@@ -160,9 +163,11 @@ internal static class FaceGroups
     }
 
     /// <summary>
-    /// Sorts a run of keys with their triangles. Block faces lie on whole-number planes a few
-    /// dozen apart, which a counting sort orders in one pass (keeping the builder's order among
-    /// equal keys); other keys take the general sort.
+    /// Sorts a run of keys with their triangles, highest key first: the faces a viewer can see are
+    /// then a run at the group's end that starts with the ones nearest the viewer, so nearer faces
+    /// are drawn before the ones they hide, and the depth test spares the hidden ones their shading.
+    /// Block faces lie on whole-number planes a few dozen apart, which a counting sort orders in
+    /// one pass (keeping the builder's order among equal keys); other keys take the general sort.
     /// </summary>
     private static void SortByKey(float[] keys, int[] order, int first, int length, FaceSortScratch scratch)
     {
@@ -179,7 +184,7 @@ internal static class FaceGroups
 
         if (!whole || max - min >= FaceSortScratch.MaxCountingRange)
         {
-            Array.Sort(keys, order, first, length);
+            Array.Sort(keys, order, first, length, FallingKeys);
             return;
         }
 
@@ -191,7 +196,7 @@ internal static class FaceGroups
         }
 
         var sum = 0;
-        for (var r = 0; r < range; r++)
+        for (var r = range - 1; r >= 0; r--)
         {
             var c = slots[r];
             slots[r] = sum;

@@ -53,9 +53,9 @@ internal sealed unsafe class GpuMesh
 
     /// <summary>
     /// Draws the face groups in <paramref name="groupMask"/> of every part with the shader and
-    /// texture already bound, each axis group only up to its last face that can face a viewer at
-    /// <paramref name="eye"/> (in the mesh's space; infinitely far for whole groups), merging whole
-    /// neighbouring groups into one call; returns the triangles drawn.
+    /// texture already bound, each axis group only from its first face that can face a viewer at
+    /// <paramref name="eye"/> (in the mesh's space; infinitely far for whole groups), nearest
+    /// first, merging neighbouring groups into one call where they meet; returns the triangles drawn.
     /// </summary>
     public int DrawParts(int groupMask, Vector3 eye) => Draw(groupMask, eye, whole: false);
 
@@ -94,16 +94,17 @@ internal sealed unsafe class GpuMesh
                     continue;
                 }
 
-                var first = starts[g];
-                var end = whole ? starts[g + 1] : part.VisibleEnd(g, FaceGroups.EyeKey((FaceGroup)g, eye));
+                // A group's visible faces run to its end, so the next group joins the same call
+                // when all of its faces are drawn too.
+                var first = whole ? starts[g] : part.VisibleStart(g, FaceGroups.EyeKey((FaceGroup)g, eye));
                 g++;
-                while (end == starts[g] && g < FaceGroups.Count && (groupMask & (1 << g)) != 0)
+                while (g < FaceGroups.Count && (groupMask & (1 << g)) != 0
+                    && (whole || part.VisibleStart(g, FaceGroups.EyeKey((FaceGroup)g, eye)) == starts[g]))
                 {
-                    end = whole ? starts[g + 1] : part.VisibleEnd(g, FaceGroups.EyeKey((FaceGroup)g, eye));
                     g++;
                 }
 
-                var count = end - first;
+                var count = starts[g] - first;
                 if (count > 0)
                 {
                     Rlgl.DrawVertexArrayElements(first, count, null);
@@ -189,7 +190,7 @@ internal sealed unsafe class GpuMesh
         var groupStarts = new int[FaceGroups.Count + 1];
         var firstKey = new int[FaceGroups.Count + 1];
         s.partKeys.Clear();
-        s.partEnds.Clear();
+        s.partStarts.Clear();
         for (var g = 0; g <= FaceGroups.Count; g++)
         {
             groupStarts[g] = Math.Clamp(s.groupStarts[g], start, end) - start;
@@ -223,28 +224,24 @@ internal sealed unsafe class GpuMesh
             mesh.Normals = null;
             mesh.Colors = null;
             mesh.Indices = null;
-            _parts.Add(new GpuMeshPart(mesh, groupStarts, [.. s.partKeys], [.. s.partEnds], firstKey));
+            _parts.Add(new GpuMeshPart(mesh, groupStarts, [.. s.partKeys], [.. s.partStarts], firstKey));
         }
 
         triangleCount += indexCount / 3;
         return end;
     }
 
-    /// <summary>The distinct keys of the grouped triangles from <paramref name="from"/> to <paramref name="to"/> (indices), with where each key's faces end in the part.</summary>
+    /// <summary>The distinct keys of the grouped triangles from <paramref name="from"/> to <paramref name="to"/> (indices), with where each key's faces begin in the part.</summary>
     private static void AddPlaneKeys(MeshStaging s, int from, int to, int partStart)
     {
         for (var i = from; i < to; i += 3)
         {
             var key = s.keys[i / 3];
             var count = s.partKeys.Count;
-            if (count > 0 && i > from && s.partKeys[count - 1] == key)
-            {
-                s.partEnds[count - 1] = i + 3 - partStart;
-            }
-            else
+            if (count == 0 || i == from || s.partKeys[count - 1] != key)
             {
                 s.partKeys.Add(key);
-                s.partEnds.Add(i + 3 - partStart);
+                s.partStarts.Add(i - partStart);
             }
         }
     }

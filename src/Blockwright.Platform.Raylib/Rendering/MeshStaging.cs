@@ -37,11 +37,11 @@ internal sealed class MeshStaging
     /// <summary>The buffers of the sort by face group and plane.</summary>
     public readonly FaceSortScratch sortScratch = new();
 
-    /// <summary>The plane keys of the part being built and where their faces end (see <see cref="GpuMeshPart"/>).</summary>
+    /// <summary>The plane keys of the part being built and where their faces begin (see <see cref="GpuMeshPart"/>).</summary>
     public readonly List<float> partKeys = [];
 
     /// <inheritdoc cref="partKeys"/>
-    public readonly List<int> partEnds = [];
+    public readonly List<int> partStarts = [];
 
     public void EnsureSource(int vertexCount, int indexCount)
     {

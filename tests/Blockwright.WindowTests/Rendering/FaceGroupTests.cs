@@ -69,7 +69,7 @@ public sealed class FaceGroupTests
     }
 
     [Fact]
-    public void Sorting_puts_each_group_in_one_run_with_the_faces_nearest_its_back_first()
+    public void Sorting_puts_each_group_in_one_run_with_the_faces_farthest_from_its_back_first()
     {
         // A -x quad at x = 0, a top quad, a -x quad at x = 5, then a diagonal triangle: four vertices each.
         Vec3[] vertices =
@@ -89,40 +89,41 @@ public sealed class FaceGroupTests
         Assert.Equal(original, triangles);
         Assert.Equal([0, 6, 6, 6, 18, 18, 18, 21], starts);
         Assert.Equal([4, 5, 6, 7], grouped[0..6].Distinct().Order());
-        // The -x faces seen from farthest toward -x first: the plane at x = 5 (key -5), then x = 0.
-        Assert.Equal([8, 9, 10, 11], grouped[6..12].Distinct().Order());
-        Assert.Equal([0, 1, 2, 3], grouped[12..18].Distinct().Order());
+        // The -x faces by falling key: the plane at x = 0 (key 0), then x = 5 (key -5), so a viewer
+        // at x < 0, who sees both, gets the nearer one first.
+        Assert.Equal([0, 1, 2, 3], grouped[6..12].Distinct().Order());
+        Assert.Equal([8, 9, 10, 11], grouped[12..18].Distinct().Order());
         Assert.Equal([12, 13, 14], grouped[18..21]);
-        Assert.Equal([1f, 1f, -5f, -5f, 0f, 0f, 0f], keys);
+        Assert.Equal([1f, 1f, 0f, 0f, -5f, -5f, 0f], keys);
     }
 
     [Fact]
     public void Faces_off_whole_block_planes_are_ordered_too()
     {
-        // Two upward triangles at y = 2.25 and y = 0.5: the lower one faces more eyes, so it comes first.
-        Vec3[] vertices = [new(0, 2.25f, 0), new(0, 2.25f, 1), new(1, 2.25f, 0), new(0, 0.5f, 0), new(0, 0.5f, 1), new(1, 0.5f, 0)];
+        // Two upward triangles at y = 0.5 and y = 2.25: the higher one is nearer every eye above both, so it comes first.
+        Vec3[] vertices = [new(0, 0.5f, 0), new(0, 0.5f, 1), new(1, 0.5f, 0), new(0, 2.25f, 0), new(0, 2.25f, 1), new(1, 2.25f, 0)];
         int[] triangles = [0, 1, 2, 3, 4, 5];
         var grouped = new int[6];
         var keys = new float[2];
         FaceGroups.Sort(vertices, triangles, grouped, new int[FaceGroups.Count + 1], keys, new FaceSortScratch());
 
         Assert.Equal([3, 4, 5, 0, 1, 2], grouped);
-        Assert.Equal([0.5f, 2.25f], keys);
+        Assert.Equal([2.25f, 0.5f], keys);
     }
 
     [Theory]
-    [InlineData(9f, 18)]
-    [InlineData(5f, 12)]
-    [InlineData(2.5f, 12)]
-    [InlineData(1f, 0)]
-    [InlineData(-1f, 0)]
-    public void A_group_is_drawn_up_to_its_last_face_in_front_of_the_eye_and_edge_on_faces_are_left_out(float eyeX, int expectedEnd)
+    [InlineData(9f, 0)]
+    [InlineData(5f, 6)]
+    [InlineData(2.5f, 6)]
+    [InlineData(1f, 18)]
+    [InlineData(-1f, 18)]
+    public void A_group_is_drawn_from_its_first_face_in_front_of_the_eye_and_edge_on_faces_are_left_out(float eyeX, int expectedStart)
     {
-        // A +x group of three quads (six indices each) at x = 1, 1 and 5, then the off-axis group.
-        var part = new GpuMeshPart(default, [0, 0, 18, 18, 18, 18, 18, 24], [1f, 5f], [12, 18], [0, 0, 2, 2, 2, 2, 2, 2]);
+        // A +x group of three quads (six indices each) at x = 5, 1 and 1, then the off-axis group.
+        var part = new GpuMeshPart(default, [0, 0, 18, 18, 18, 18, 18, 24], [5f, 1f], [0, 6], [0, 0, 2, 2, 2, 2, 2, 2]);
         var eye = new Vec3(eyeX, 0, 0);
 
-        Assert.Equal(expectedEnd, part.VisibleEnd((int)FaceGroup.PositiveX, FaceGroups.EyeKey(FaceGroup.PositiveX, eye)));
-        Assert.Equal(24, part.VisibleEnd((int)FaceGroup.Other, FaceGroups.EyeKey(FaceGroup.Other, eye)));
+        Assert.Equal(expectedStart, part.VisibleStart((int)FaceGroup.PositiveX, FaceGroups.EyeKey(FaceGroup.PositiveX, eye)));
+        Assert.Equal(18, part.VisibleStart((int)FaceGroup.Other, FaceGroups.EyeKey(FaceGroup.Other, eye)));
     }
 }
