@@ -279,7 +279,7 @@ public sealed class RaylibBackend : IHostBackend
 
         if (scene is not null)
         {
-            _widgets!.Draw(scene, _screen, _frame);
+            _widgets!.Draw(scene, engine.uiPointer.focused, _screen, _frame);
         }
 
         _scene!.EndFrame(scene, _frame);

@@ -134,7 +134,11 @@ internal sealed class Recording : IDisposable
         sb.AppendLine("# Settings at the start:");
         foreach (var line in _settingsText.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
-            sb.AppendLine($"#   {line.TrimEnd()}");
+            // The settings file's own comment lines say nothing about this play.
+            if (!line.StartsWith('#'))
+            {
+                sb.AppendLine($"#   {line.TrimEnd()}");
+            }
         }
 
         return sb.ToString();

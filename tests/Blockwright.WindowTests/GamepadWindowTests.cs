@@ -31,7 +31,9 @@ public sealed partial class GamepadWindowTests(ITestOutputHelper log)
         using var run = GameRun.Create();
         var script = Path.Combine(run.folder.FullName, "pad.txt");
         File.WriteAllText(script, Script);
-        run.Start(["--world", "--world-width", "4", "--seconds", "120", "--window", "1280x720", "--script", script]);
+        // A seed whose start has four blocks of open ground ahead: without one the world is drawn anew each run and
+        // a hill one step ahead can stop the walk short.
+        run.Start(["--world", "--world-width", "4", "--seed", "2", "--seconds", "120", "--window", "1280x720", "--script", script]);
         log.WriteLine(run.Transcript);
         Assert.True(run.exitCode == 0, run.Transcript);
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Blockwright.Platform.Ads;
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Ads;

@@ -1,4 +1,4 @@
-using Blockwright.Platform.Engine;
+using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Persistence;
 
@@ -16,7 +16,7 @@ public sealed class QuitSaveReport
     public string? saveFilePath { get; private set; }
 
     /// <summary>The engine's report, registered on first use.</summary>
-    public static QuitSaveReport For(GameEngine engine)
+    public static QuitSaveReport For(ISceneHost engine)
     {
         var report = engine.services.Get<QuitSaveReport>();
         if (report is null)

@@ -1,5 +1,5 @@
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Logging;
+using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Persistence;
 
@@ -37,7 +37,7 @@ public sealed class SettingsStore
         new(dataDirectory, SettingsFile.Load(dataDirectory, log, DateTime.Now), log);
 
     /// <summary>The engine's store; one with the defaults, kept in memory, when none was registered.</summary>
-    public static SettingsStore For(GameEngine engine)
+    public static SettingsStore For(ISceneHost engine)
     {
         var store = engine.services.Get<SettingsStore>();
         if (store is null)

@@ -31,7 +31,8 @@ internal sealed unsafe class WidgetRenderer
         _text = text;
     }
 
-    public void Draw(GameScene scene, Screen screen, long frame)
+    /// <summary>Draws the shown widgets of <paramref name="scene"/>, then the ring of the gamepad's menu focus around <paramref name="focused"/>.</summary>
+    public void Draw(GameScene scene, Widget? focused, Screen screen, long frame)
     {
         UiLayout.CollectAll(scene, screen, _canvases, _widgets);
         foreach (var widget in _widgets)
@@ -53,7 +54,7 @@ internal sealed unsafe class WidgetRenderer
             }
         }
 
-        if (scene.engine.uiPointer.focused is { isActiveAndEnabled: true } focused)
+        if (focused is { isActiveAndEnabled: true })
         {
             DrawFocus(focused);
         }

@@ -1,4 +1,4 @@
-using Blockwright.Platform.Engine;
+using Blockwright.Platform.Scene;
 
 namespace Blockwright.Platform.Ads;
 
@@ -6,7 +6,7 @@ namespace Blockwright.Platform.Ads;
 public static class AdService
 {
     /// <summary>The service of <paramref name="engine"/>, created on first use.</summary>
-    public static IAdService For(GameEngine engine)
+    public static IAdService For(ISceneHost engine)
     {
         var service = engine.services.Get<IAdService>();
         if (service is null)

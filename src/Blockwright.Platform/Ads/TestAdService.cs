@@ -1,4 +1,3 @@
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Platform.Ads;
@@ -12,7 +11,7 @@ namespace Blockwright.Platform.Ads;
 /// </summary>
 public sealed class TestAdService : IAdService
 {
-    private readonly GameEngine _engine;
+    private readonly ISceneHost _engine;
     private readonly List<IAdListener> _listeners = [];
     private readonly List<IAdListener> _dispatch = [];
     private readonly Dictionary<string, double> _loadDue = [];
@@ -24,7 +23,7 @@ public sealed class TestAdService : IAdService
     private bool _cursorWasLocked;
 
     /// <summary>A service for <paramref name="engine"/>; overlays go into its current scene.</summary>
-    public TestAdService(GameEngine engine, TestAdServiceOptions? options = null)
+    public TestAdService(ISceneHost engine, TestAdServiceOptions? options = null)
     {
         _engine = engine;
         this.options = options ?? new TestAdServiceOptions();

@@ -140,7 +140,7 @@ public sealed class AudioSource : Component
         Device?.Stop(this);
     }
 
-    private IAudioDevice? Device => sceneObject?.scene?.engine.audioDevice;
+    private IAudioDevice? Device => sceneObject?.scene?.engine.services.Get<IAudioDevice>();
 
     protected override void OnDestroyed() => Device?.Release(this);
 

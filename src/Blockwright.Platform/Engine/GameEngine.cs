@@ -14,7 +14,7 @@ namespace Blockwright.Platform.Engine;
 /// scene, and runs one frame at a time in a fixed order. It knows nothing of windows; a backend
 /// feeds it frame lengths and input and draws what the scene holds.
 /// </summary>
-public sealed class GameEngine : IDisposable
+public sealed class GameEngine : ISceneHost, IDisposable
 {
     private readonly Dictionary<int, Action<GameScene>> _sceneBuilders = [];
     private readonly List<IFixedStepPass> _fixedPasses = [];
@@ -31,6 +31,10 @@ public sealed class GameEngine : IDisposable
         input = new InputState(time);
         random = new GameRandom();
         this.log = log ?? new Log(() => time.preciseTime);
+
+        // Components reach these through the services: the scene layer names neither type.
+        services.Add<IAudioDevice>(new SilentAudioDevice());
+        services.Add(uiPointer);
     }
 
     public Time time { get; }
@@ -44,12 +48,17 @@ public sealed class GameEngine : IDisposable
 
     public Log log { get; }
 
-    public IAudioDevice audioDevice { get; set; } = new SilentAudioDevice();
+    /// <summary>Where sounds play; silent until a backend opens a device. Kept among the <see cref="services"/>, where audio sources find it.</summary>
+    public IAudioDevice audioDevice
+    {
+        get => services.Get<IAudioDevice>()!;
+        set => services.Add(value);
+    }
 
     /// <summary>Services a backend offers the game (screen size, web links, ...), looked up by type.</summary>
     public ServiceRegistry services { get; } = new();
 
-    /// <summary>Where the pointer stands over the interface, updated each frame before the per-frame callbacks.</summary>
+    /// <summary>Where the pointer stands over the interface, updated each frame before the per-frame callbacks; components find it among the <see cref="services"/>.</summary>
     public UiPointer uiPointer { get; } = new();
 
     /// <summary>The loaded scene; null before the first load has been carried out.</summary>

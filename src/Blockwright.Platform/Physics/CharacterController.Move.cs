@@ -172,9 +172,14 @@ public sealed partial class CharacterController
 
             Note(contacts, ControllerContact.From(hit));
             var n = hit.normal;
-            if (IsWalkable(hit.faceNormal, walkable))
+
+            // A slope the capsule may walk: the face, and the way the capsule meets it, both no
+            // steeper than the limit. The rounded bottom meets the top edge of a step at a slant
+            // while the step's top face is level; rolling up that edge would climb any step lower
+            // than the radius, whatever the step offset says.
+            if (IsWalkable(hit.faceNormal, walkable) && IsWalkable(n, walkable))
             {
-                // A slope the capsule may walk: go on along it, upward.
+                // Go on along it, upward.
                 remaining -= n * Vec3.Dot(remaining, n);
             }
             else
@@ -217,6 +222,9 @@ public sealed partial class CharacterController
             result.flags |= CollisionFlags.Below;
             result.landed = true;
             result.landingNormal = hit.faceNormal;
+
+            // Where the skinned bottom sphere touches what it landed on.
+            result.landingHeight = center.y - halfAxis - hit.normal.y * (_radius + _skinWidth);
             Note(contacts, ControllerContact.From(hit));
             var n = hit.normal;
             if (IsWalkable(hit.faceNormal, walkable))
@@ -250,6 +258,15 @@ public sealed partial class CharacterController
 
         var rise = stepped.center.y - start.y - MathF.Max(motion.y, 0f);
         if (rise > _stepOffset + StepTolerance)
+        {
+            return false;
+        }
+
+        // What it stepped onto lies no higher than the step offset above the bottom it started
+        // from: the rounded bottom can come to rest part way up a step's edge, and a step climbed a
+        // little per move that way could be any height below the radius.
+        var bottom = start.y - halfAxis - (_radius + _skinWidth);
+        if (stepped.landed && stepped.landingHeight - bottom - MathF.Max(motion.y, 0f) > _stepOffset + StepTolerance)
         {
             return false;
         }

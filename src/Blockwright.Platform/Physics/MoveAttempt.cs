@@ -17,4 +17,7 @@ internal struct MoveAttempt
     public bool landed;
 
     public Vec3 landingNormal;
+
+    /// <summary>The height of the point the downward part ended on (the ground stood on, or the edge of a step).</summary>
+    public float landingHeight;
 }

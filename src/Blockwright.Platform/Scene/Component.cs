@@ -1,5 +1,4 @@
 using System.Collections;
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Mathematics;
@@ -68,7 +67,8 @@ public abstract class Component
 
     protected GameScene Scene => sceneObject.scene ?? throw new InvalidOperationException($"{GetType().Name} on '{sceneObject.name}' is not in a scene.");
 
-    protected GameEngine Engine => Scene.engine;
+    /// <summary>The engine running the scene, as far as components reach it.</summary>
+    protected ISceneHost Engine => Scene.engine;
 
     protected Time Time => Scene.engine.time;
 

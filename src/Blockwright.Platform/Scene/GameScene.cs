@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Randomness;
 
@@ -21,13 +20,13 @@ public sealed partial class GameScene
     /// <summary>Every scene's effects draw the same sequence: a run is repeatable, whatever else draws.</summary>
     private const int EffectsSeed = 0x5EED;
 
-    internal GameScene(GameEngine engine, int buildIndex)
+    internal GameScene(ISceneHost engine, int buildIndex)
     {
         this.engine = engine;
         this.buildIndex = buildIndex;
     }
 
-    public GameEngine engine { get; }
+    public ISceneHost engine { get; }
 
     /// <summary>The index the scene was loaded by.</summary>
     public int buildIndex { get; }

@@ -1,6 +1,5 @@
 using Blockwright.Game.Ads;
 using Blockwright.Platform.Ads;
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Tests.Ads;

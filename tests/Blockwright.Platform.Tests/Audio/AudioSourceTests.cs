@@ -51,4 +51,44 @@ public sealed class AudioSourceTests
         source.Stop();
         Assert.False(source.isPlaying);
     }
+
+    [Fact]
+    public void A_source_tells_the_device_set_on_the_engine_what_it_does()
+    {
+        AudioSource? source = null;
+        using var f = new EngineFixture(scene => source = scene.CreateObject("s").AddComponent<AudioSource>());
+        Assert.False(f.engine.audioDevice.isAvailable); // silent until a backend opens a device
+        var device = new RecordingDevice();
+        f.engine.audioDevice = device;
+        f.Run(1);
+        source!.clip = TwoSeconds;
+        source.loop = true;
+        source.Play();
+        source.volume = 0.5f;
+        source.Pause();
+        source.Play();
+        source.Stop();
+        f.scene.Destroy(source.sceneObject);
+        f.Run(1);
+
+        Assert.Same(device, f.engine.audioDevice);
+        Assert.Equal(["Play 0", "Update", "Pause", "Play 0", "Stop", "Release"], device.calls);
+    }
+
+    private sealed class RecordingDevice : IAudioDevice
+    {
+        public readonly List<string> calls = [];
+
+        public bool isAvailable => true;
+
+        public void Play(AudioSource source, float offsetSeconds) => calls.Add($"Play {offsetSeconds:0.##}");
+
+        public void Pause(AudioSource source) => calls.Add("Pause");
+
+        public void Stop(AudioSource source) => calls.Add("Stop");
+
+        public void Update(AudioSource source) => calls.Add("Update");
+
+        public void Release(AudioSource source) => calls.Add("Release");
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Scene;
 
 namespace Blockwright.Platform.Tests.Engine;

@@ -27,6 +27,7 @@ public sealed class ControllerTests
         { "a diagonal move slides along the wall", "wall", 0.3f, Start, new(Walk, Push, 0.06f), 60, new(7.65f, Courses.Resting, 7.6f), CollisionFlags.Sides | CollisionFlags.Below },
         { "a corner stops both ways", "corner", 0.3f, Start, new(Walk, Push, Walk), 60, new(7.65f, Courses.Resting, 6.65f), CollisionFlags.Sides | CollisionFlags.Below },
         { "a step of 0.3 is climbed with step offset 0.3", "low step", 0.3f, Start, new(Walk, Push, 0f), 40, new(6.8f, Courses.Resting + 0.3f, 4f), CollisionFlags.Below },
+        { "a step of 0.36 (below the skinned radius) is not climbed with step offset 0.3", "step of 0.36", 0.3f, Start, new(Walk, Push, 0f), 40, new(5.65f, Courses.Resting, 4f), CollisionFlags.Sides | CollisionFlags.Below },
         { "a step of 0.5 is not climbed with step offset 0.3", "half step", 0.3f, Start, new(Walk, Push, 0f), 40, new(5.65f, Courses.Resting, 4f), CollisionFlags.Sides | CollisionFlags.Below },
         { "a step of 0.5 is climbed with step offset 0.6", "half step", 0.6f, Start, new(Walk, Push, 0f), 40, new(6.8f, Courses.Resting + 0.5f, 4f), CollisionFlags.Below },
         { "a step of 1 is not climbed with step offset 0.3", "high step", 0.3f, Start, new(Walk, Push, 0f), 40, new(5.65f, Courses.Resting, 4f), CollisionFlags.Sides | CollisionFlags.Below },

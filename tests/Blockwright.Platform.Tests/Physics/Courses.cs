@@ -29,6 +29,9 @@ internal static class Courses
             case "low step":
                 f.AddBox(new Vec3(7f, 1.15f, 7f), new Vec3(2f, 0.3f, 16f), name: "step");
                 break;
+            case "step of 0.36":
+                f.AddBox(new Vec3(7f, 1.18f, 7f), new Vec3(2f, 0.36f, 16f), name: "step");
+                break;
             case "half step":
                 f.AddBox(new Vec3(7f, 1.25f, 7f), new Vec3(2f, 0.5f, 16f), name: "step");
                 break;

@@ -223,7 +223,7 @@ public sealed class PointerTests
             framesSeen++;
             if (framesSeen == 2)
             {
-                seenOver = Engine.uiPointer.isOverWidget;
+                seenOver = Engine.services.Get<UiPointer>()!.isOverWidget;
             }
         }
     }

@@ -27,6 +27,6 @@ internal sealed class TonePlayer : Component
     private void StartLoop()
     {
         _loop!.Play();
-        Log.Write($"Tone loop playing: {_loop.isPlaying}, device {(Engine.audioDevice.isAvailable ? "open" : "absent")}");
+        Log.Write($"Tone loop playing: {_loop.isPlaying}, device {(Engine.services.Get<IAudioDevice>() is { isAvailable: true } ? "open" : "absent")}");
     }
 }

@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Blockwright.Platform.Scene;
 
-namespace Blockwright.Platform.Engine;
+namespace Blockwright.Platform.Scene;
 
 /// <summary>Finds and compiles, once per type and name, the parameterless method that a delayed call names.</summary>
 internal static class DelayedCallCache

@@ -1,8 +1,7 @@
 using System.Collections;
-using Blockwright.Platform.Scene;
 using Blockwright.Platform.Timing;
 
-namespace Blockwright.Platform.Engine;
+namespace Blockwright.Platform.Scene;
 
 /// <summary>A resumable piece of work spread over frames; it dies with its owner.</summary>
 public sealed class Routine

@@ -1,4 +1,4 @@
-namespace Blockwright.Platform.Engine;
+namespace Blockwright.Platform.Scene;
 
 /// <summary>What a routine yields to sleep for a while; yielding null resumes next frame.</summary>
 public sealed class Wait

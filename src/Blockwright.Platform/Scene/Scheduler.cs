@@ -1,8 +1,7 @@
 using System.Collections;
-using Blockwright.Platform.Scene;
 using Blockwright.Platform.Timing;
 
-namespace Blockwright.Platform.Engine;
+namespace Blockwright.Platform.Scene;
 
 /// <summary>
 /// Delayed calls and routines, drained at one fixed point of each frame. Calls run by due time,

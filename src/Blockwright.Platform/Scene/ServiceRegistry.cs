@@ -1,4 +1,4 @@
-namespace Blockwright.Platform.Engine;
+namespace Blockwright.Platform.Scene;
 
 /// <summary>Backend services looked up by type (a screen, a link opener); absent ones read as null.</summary>
 public sealed class ServiceRegistry
