@@ -73,6 +73,15 @@ public sealed partial class Chunk
         if (_collider is not null)
         {
             _collider.sharedMesh = collision;
+
+            // Baked, the collision mesh's arrays are read by nothing (rays and the body meet the
+            // collider's own index; a rebuild starts from the grid): a window gives them back
+            // with the render mesh's once that is on the GPU. Without a window both stay.
+            if (collision is not null && mesh is not null)
+            {
+                collision.releaseAfterUpload = true;
+                mesh.releasedAlongside = collision;
+            }
         }
     }
 }

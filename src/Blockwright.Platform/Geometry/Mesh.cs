@@ -52,6 +52,13 @@ public sealed partial class Mesh
     /// </summary>
     public bool releaseAfterUpload { get; set; }
 
+    /// <summary>
+    /// A mesh whose arrays go when this one's go after its upload (if it asked for that too): a
+    /// collision mesh that its collider has baked into its own index, which nothing reads afterwards
+    /// while the render mesh it was built with is shown.
+    /// </summary>
+    public Mesh? releasedAlongside { get; set; }
+
     /// <summary>False once the arrays were dropped after the upload: they read as empty.</summary>
     public bool isReadable { get; private set; } = true;
 
@@ -194,6 +201,9 @@ public sealed partial class Mesh
         {
             return;
         }
+
+        releasedAlongside?.ReleaseArrays();
+        releasedAlongside = null;
 
         _releasedVertexCount = _vertices.Length;
         _releasedTriangleCount = _triangles.Length / 3;

@@ -139,6 +139,10 @@ public sealed class MeshCollider : Collider
             _index?.Clear();
             _bakedMesh = null;
         }
+        else if (!mesh.isReadable && _index is not null && _bakedMesh == mesh && _bakedVersion == mesh.version)
+        {
+            // Its arrays were given back after this very bake: the index still holds its triangles.
+        }
         else
         {
             _index ??= new TriangleIndex();

@@ -202,6 +202,28 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_baked_mesh_given_back_with_its_render_mesh_still_collides_and_assigning_it_again_keeps_the_index()
+    {
+        using var f = new PhysicsFixture();
+        var collider = f.AddCells(new SolidCells().Add(0, 0, 0));
+        var collision = collider.sharedMesh!;
+        collision.releaseAfterUpload = true;
+        var render = new Platform.Geometry.Mesh { releaseAfterUpload = true, releasedAlongside = collision };
+        var kept = new Platform.Geometry.Mesh { releasedAlongside = new Platform.Geometry.Mesh { releaseAfterUpload = true } };
+
+        render.ReleaseArrays();
+        kept.ReleaseArrays();
+
+        Assert.False(collision.isReadable);
+        Assert.Equal(12, collision.triangleCount);
+        Assert.True(kept.releasedAlongside!.isReadable); // a mesh that keeps its arrays keeps its companion's too
+        collider.sharedMesh = collision;
+        Assert.Equal(12, collider.triangleCount);
+        Assert.True(f.physics.Raycast(new Vec3(0.5f, 5f, -0.5f), Vec3.down, out var hit));
+        Assert.Equal(4f, hit.distance, 4);
+    }
+
+    [Fact]
     public void Clones_of_a_template_collider_collide_once_placed_each_with_its_own_baked_index()
     {
         using var f = new PhysicsFixture();
