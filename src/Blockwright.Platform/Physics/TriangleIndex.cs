@@ -34,6 +34,10 @@ internal sealed class TriangleIndex
     private int[] _cellTriangles = [];
     private int[] _marks = [];
     // Per triangle between the passes of a bake: the one cell it lies in, or −1 when it spans several.
+    // Only a bake uses it, so all the indexes baked on a thread share one (every live chunk holds an index).
+    [ThreadStatic]
+    private static int[]? _sharedRanges;
+
     private int[] _ranges = [];
 
     private byte[] _innerEdges = [];
@@ -75,8 +79,21 @@ internal sealed class TriangleIndex
         EnsureCapacity(ref _corners, count * 3 + 1);
         EnsureCapacity(ref _normals, count + 1);
         EnsureCapacity(ref _innerEdges, count);
+        _ranges = _sharedRanges ?? [];
         EnsureCapacity(ref _ranges, count);
+        _sharedRanges = _ranges;
+        try
+        {
+            BakeTriangles(vertices, triangles, count);
+        }
+        finally
+        {
+            _ranges = [];
+        }
+    }
 
+    private void BakeTriangles(Vec3[] vertices, int[] triangles, int count)
+    {
         // The grid spans the vertices, found in one tight pass, so that a single pass over the
         // triangles can file them. Vertices no triangle uses only widen it.
         var (lo, hi) = PointBox.Around(vertices);
