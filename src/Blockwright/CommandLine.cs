@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
 using Blockwright.Game.Scenes;
+using Blockwright.Platform.Engine;
 
 namespace Blockwright;
 
@@ -46,7 +47,7 @@ internal static class CommandLine
     {
         Window.Validators.Add(r =>
         {
-            if (r.Tokens.Count > 0 && !TryParseSize(r.Tokens[^1].Value, out _, out _))
+            if (r.Tokens.Count > 0 && !WindowSize.TryParse(r.Tokens[^1].Value, out _, out _))
             {
                 r.AddError("--window must be WxH with whole numbers from 320x200 to 16384x16384, for example 1280x720");
             }
@@ -71,7 +72,7 @@ internal static class CommandLine
 
     public static LaunchOptions Read(ParseResult result)
     {
-        var size = result.GetValue(Window) is { } w && TryParseSize(w, out var ww, out var wh) ? (ww, wh) : (1280, 720);
+        var size = result.GetValue(Window) is { } w && WindowSize.TryParse(w, out var ww, out var wh) ? (ww, wh) : (1280, 720);
         return new LaunchOptions
         {
             headless = result.GetValue(Headless),
@@ -117,16 +118,6 @@ internal static class CommandLine
         }
 
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Blockwright");
-    }
-
-    internal static bool TryParseSize(string text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = text.Split('x', 'X');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockwright.Platform.Engine;
 
 namespace Blockwright.TestHost;
 
@@ -61,7 +62,7 @@ internal sealed record HostOptions
                 case "--seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s > 0:
                     options = options with { seconds = s };
                     break;
-                case "--window" when TryParseSize(value, out var w, out var h):
+                case "--window" when WindowSize.TryParse(value, out var w, out var h):
                     options = options with { width = w, height = h };
                     break;
                 case "--screenshot":
@@ -83,15 +84,5 @@ internal sealed record HostOptions
         }
 
         return options;
-    }
-
-    private static bool TryParseSize(string text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = text.Split('x', 'X');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
     }
 }
