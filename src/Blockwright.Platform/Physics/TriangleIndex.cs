@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Physics;
@@ -54,6 +55,14 @@ internal sealed class TriangleIndex
 
     /// <summary>The box around the baked mesh's vertices, in the mesh's space.</summary>
     public Aabb bounds { get; private set; } = Aabb.Empty;
+
+    /// <summary>
+    /// Bytes of the arrays the index keeps between bakes, at their allocated length (for memory
+    /// figures); the bake's scratch, shared by the indexes of a thread, is not counted.
+    /// </summary>
+    internal long heldBytes =>
+        HeldMemory.Of(_corners) + HeldMemory.Of(_normals) + HeldMemory.Of(_cellStart) + HeldMemory.Of(_cellTriangles)
+        + HeldMemory.Of(_marks) + HeldMemory.Of(_innerEdges);
 
     /// <summary>The inner-edge marks of a baked triangle (see <see cref="ITriangleVisitor{TQuery}.Visit"/>).</summary>
     internal int InnerEdges(int triangle) => _innerEdges[triangle];
