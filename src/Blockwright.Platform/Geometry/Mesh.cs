@@ -167,7 +167,7 @@ public sealed partial class Mesh
 
     /// <summary>Bytes of the arrays the mesh holds now, without working out pending normals or tangents (for memory figures).</summary>
     internal long heldBytes =>
-        ArrayBytes(_vertices) + ArrayBytes(_triangles) + ArrayBytes(_uv) + ArrayBytes(_colors) + ArrayBytes(_normals) + ArrayBytes(_tangents);
+        HeldMemory.Of(_vertices) + HeldMemory.Of(_triangles) + HeldMemory.Of(_uv) + HeldMemory.Of(_colors) + HeldMemory.Of(_normals) + HeldMemory.Of(_tangents);
 
     public void SetVertices(List<Vec3> list) => vertices = CollectionsMarshal.AsSpan(list).ToArray();
 
@@ -229,14 +229,6 @@ public sealed partial class Mesh
             isReadable = true;
             _releasedVertexCount = _releasedTriangleCount = 0;
         }
-    }
-
-    private static unsafe long ArrayBytes<T>(T[] items)
-        where T : unmanaged
-    {
-        // An array's header and length take 24 bytes on a 64-bit runtime; the shared empty arrays cost nothing.
-        const int Header = 24;
-        return items.Length == 0 ? 0 : Header + (long)items.Length * sizeof(T);
     }
 
     private static void CheckTriangles(int[] t, int vertexCount)
