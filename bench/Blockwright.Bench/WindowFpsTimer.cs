@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Blockwright.Bench.Chunks;
 using Blockwright.Game;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Worlds;
@@ -55,7 +56,7 @@ public static class WindowFpsTimer
             Console.WriteLine(FormattableString.Invariant(
                 $"        processor time per frame {drawn.cpuMsPerFrame:0.0} ms (main thread {drawn.mainMsPerFrame:0.0} ms; ceiling {ceiling.cpuMsPerFrame:0.0} ms)  triangles drawn per frame {drawn.trianglesPerFrame:0}  load average {load} -> {LoadAverage()}"));
             Console.WriteLine(FormattableString.Invariant(
-                $"        after the walk: {drawn.chunks} chunks, meshes {drawn.meshBytes / 1048576.0:0.0} MiB ({drawn.meshBytes / 1024.0 / Math.Max(1, drawn.chunks):0.0} KiB a chunk: render {drawn.renderBytes / 1048576.0:0.0} MiB, collision {drawn.collisionBytes / 1048576.0:0.0} MiB), window RSS {drawn.rssBytes / 1048576.0:0} MiB (managed heap committed {drawn.heapBytes / 1048576.0:0} MiB)"));
+                $"        after the walk: chunk surfaces {drawn.memory}; window RSS {drawn.rssBytes / 1048576.0:0} MiB (managed heap committed {drawn.heapBytes / 1048576.0:0} MiB)"));
         }
     }
 
@@ -123,7 +124,7 @@ public static class WindowFpsTimer
 
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds;
             var main = ThreadClock.Milliseconds() - mainBefore;
-            var (chunks, render, collision) = ChunkMeshBytes(World.currentWorld);
+            var memory = ChunkMemory.Of(World.currentWorld);
             using var self = Process.GetCurrentProcess();
             var rss = self.WorkingSet64;
             var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
@@ -132,7 +133,7 @@ public static class WindowFpsTimer
             var sorted = frames.Order().ToArray();
             var median = sorted[sorted.Length / 2];
             Console.WriteLine(FormattableString.Invariant(
-                $"result median={median:0.###} worst={sorted[^1]:0.###} worstSecond={WorstSecond(ends)} cpu={cpu / frames.Count:0.###} main={main / frames.Count:0.###} tris={triangles / frames.Count} chunks={chunks} render={render} collision={collision} rss={rss} heap={committed}"));
+                $"result median={median:0.###} worst={sorted[^1]:0.###} worstSecond={WorstSecond(ends)} cpu={cpu / frames.Count:0.###} main={main / frames.Count:0.###} tris={triangles / frames.Count} chunks={memory.chunks} render={memory.render} collision={memory.collision} index={memory.colliderIndex} rss={rss} heap={committed}"));
         }
         finally
         {
@@ -159,29 +160,6 @@ public static class WindowFpsTimer
         }
 
         return counts.Min();
-    }
-
-    /// <summary>The live chunks and the bytes their render and collision meshes hold on the managed heap.</summary>
-    private static (int Chunks, long Render, long Collision) ChunkMeshBytes(World? world)
-    {
-        var chunks = 0;
-        long render = 0, collision = 0;
-        if (world?.chunks is { } grid)
-        {
-            foreach (var c in grid)
-            {
-                if (c is null || c.isDestroyed)
-                {
-                    continue;
-                }
-
-                chunks++;
-                render += c.mesh?.heldBytes ?? 0;
-                collision += c.coll_mesh?.heldBytes ?? 0;
-            }
-        }
-
-        return (chunks, render, collision);
     }
 
     /// <summary>
@@ -231,18 +209,16 @@ public static class WindowFpsTimer
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 
-    private sealed record RunResult(double medianMs, double worstMs, int worstSecondFps, double cpuMsPerFrame, double mainMsPerFrame, long trianglesPerFrame, int chunks, long renderBytes, long collisionBytes, long rssBytes, long heapBytes)
+    private sealed record RunResult(double medianMs, double worstMs, int worstSecondFps, double cpuMsPerFrame, double mainMsPerFrame, long trianglesPerFrame, ChunkMemory memory, long rssBytes, long heapBytes)
     {
         public double medianFps => 1000.0 / medianMs;
-
-        public long meshBytes => renderBytes + collisionBytes;
 
         public static RunResult Parse(string line)
         {
             var values = line["result ".Length..].Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
             double D(string k) => double.Parse(values[k], CultureInfo.InvariantCulture);
             long L(string k) => long.Parse(values[k], CultureInfo.InvariantCulture);
-            return new RunResult(D("median"), D("worst"), (int)L("worstSecond"), D("cpu"), D("main"), L("tris"), (int)L("chunks"), L("render"), L("collision"), L("rss"), L("heap"));
+            return new RunResult(D("median"), D("worst"), (int)L("worstSecond"), D("cpu"), D("main"), L("tris"), new ChunkMemory((int)L("chunks"), L("render"), L("collision"), L("index")), L("rss"), L("heap"));
         }
     }
 }

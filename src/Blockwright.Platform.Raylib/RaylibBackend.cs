@@ -150,6 +150,7 @@ public sealed class RaylibBackend : IHostBackend
         if (_windowOpen)
         {
             engine.log.Write($"GPU resources at close: meshes={_resources.liveMeshes} textures={_resources.liveTextures}");
+            engine.log.Write($"GPU mesh parts at close: vertex arrays={PartBuffers.live}");
         }
 
         if (_options.screenshotPath is not { } path || !_windowOpen)

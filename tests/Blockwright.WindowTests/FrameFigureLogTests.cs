@@ -42,6 +42,8 @@ public sealed partial class FrameFigureLogTests(ITestOutputHelper log)
         log.WriteLine(run.Transcript);
         Assert.True(run.exitCode == 0, run.Transcript);
         Assert.Contains($"GPU resources at close: meshes={ChurnScene.HeldMeshes} textures={ChurnScene.HeldTextures}", run.output, StringComparison.Ordinal);
+        // Each held quad is one part: one vertex array with its two buffers, the replaced and re-uploaded ones freed.
+        Assert.Contains($"GPU mesh parts at close: vertex arrays={ChurnScene.HeldMeshes}", run.output, StringComparison.Ordinal);
     }
 
     [GeneratedRegex(@"fps=(?<fps>\d+) frame_ms median=\d+\.\d worst=\d+\.\d tris_drawn=(?<drawn>\d+) tris_scene=(?<scene>\d+)")]

@@ -39,7 +39,7 @@ public static class ChunkTimers
         }
 
         Array.Sort(times);
-        Console.WriteLine($"baking the surface chunk's collider ({collider.triangleCount} triangles): median {times[Runs / 2]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} bakes");
+        Console.WriteLine($"baking the surface chunk's collider ({collider.triangleCount} triangles, {collider.indexBytes} bytes held in its index): median {times[Runs / 2]:0.0} µs, p90 {times[Runs * 9 / 10]:0.0} µs over {Runs} bakes");
         Figures.AtMost("baking the surface chunk's collider, median", times[Runs / 2], "µs", 30);
     }
 

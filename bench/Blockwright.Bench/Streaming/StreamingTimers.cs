@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blockwright.Bench.Chunks;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
 
@@ -177,26 +178,20 @@ public static class StreamingTimers
         return asked;
     }
 
-    /// <summary>What the live chunks hold: their build lists at capacity and their two meshes' arrays.</summary>
+    /// <summary>What the live chunks hold: their build lists at capacity, their two meshes' arrays and their colliders' indexes.</summary>
     private static string HeldBytes(World w)
     {
-        long lists = 0, render = 0, collision = 0;
+        long lists = 0;
         foreach (var c in w.chunks!)
         {
-            if (c is null || c.isDestroyed)
+            if (c is not null && !c.isDestroyed)
             {
-                continue;
+                lists += c.verts.Capacity * 12L + c.colors.Capacity * 16L + c.tris.Capacity * 4L + c.uv.Capacity * 8L + c.coll_verts.Capacity * 12L + c.coll_tris.Capacity * 4L;
             }
-
-            lists += c.verts.Capacity * 12L + c.colors.Capacity * 16L + c.tris.Capacity * 4L + c.uv.Capacity * 8L + c.coll_verts.Capacity * 12L + c.coll_tris.Capacity * 4L;
-            render += MeshBytes(c.mesh);
-            collision += MeshBytes(c.coll_mesh);
         }
 
-        return $"held by the chunks: build lists {lists >> 20} MiB, render meshes {render >> 20} MiB, collision meshes {collision >> 20} MiB";
+        return $"held by the chunks: build lists {lists >> 20} MiB; surfaces {ChunkMemory.Of(w)}";
     }
-
-    private static long MeshBytes(Platform.Geometry.Mesh? m) => m?.heldBytes ?? 0;
 
     /// <summary>The top of the highest block of a column (0 for an empty one).</summary>
     /// <summary>The height just above the highest solid block (not a plant) of the column at (x, z).</summary>

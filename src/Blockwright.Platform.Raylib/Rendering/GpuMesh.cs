@@ -2,13 +2,11 @@ using System.Numerics;
 using Blockwright.Platform.Mathematics;
 using Raylib_cs;
 using PlatformMesh = Blockwright.Platform.Geometry.Mesh;
-using RL = Raylib_cs.Raylib;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The GPU copy of one of our meshes: one Raylib mesh per part of at most 65,535 vertices (its
+/// The GPU copy of one of our meshes: one vertex array per part of at most 65,535 vertices (its
 /// indices are 16-bit), each owned here and freed by <see cref="Unload"/>. The triangles are
 /// uploaded sorted by the axis they face (<see cref="FaceGroups"/>) so that a draw can leave out
 /// the groups facing away from the viewer; the source mesh's arrays keep their order. The CPU side
@@ -66,7 +64,7 @@ internal sealed unsafe class GpuMesh
     {
         foreach (var part in _parts)
         {
-            RL.UnloadMesh(part.mesh);
+            part.buffers.Unload();
         }
 
         _parts.Clear();
@@ -79,7 +77,7 @@ internal sealed unsafe class GpuMesh
         for (var i = 0; i < _parts.Count; i++)
         {
             var part = _parts[i];
-            if (!Rlgl.EnableVertexArray(part.mesh.VaoId))
+            if (part.buffers.vertexArray == 0 || !Rlgl.EnableVertexArray(part.buffers.vertexArray))
             {
                 continue;
             }
@@ -201,32 +199,16 @@ internal sealed unsafe class GpuMesh
             }
         }
 
-        s.FillVertices(partVertexCount, source.vertices, source.uv, source.normals, source.colors);
-        fixed (float* positions = s.positions, texCoords = s.texCoords, normals = s.normals)
-        fixed (byte* colors = s.colors)
+        var layout = s.FillVertices(partVertexCount, source.vertices, source.uv, source.normals, source.colors);
+        PartBuffers buffers;
+        fixed (byte* vertices = s.vertexData)
         fixed (ushort* indices = s.indices)
         {
-            var mesh = new RlMesh
-            {
-                VertexCount = partVertexCount,
-                TriangleCount = indexCount / 3,
-                Vertices = positions,
-                TexCoords = texCoords,
-                Normals = normals,
-                Colors = colors,
-                Indices = indices,
-            };
-            RL.UploadMesh(ref mesh, false);
-
-            // The staging buffers stay ours; the part keeps only its GPU buffers.
-            mesh.Vertices = null;
-            mesh.TexCoords = null;
-            mesh.Normals = null;
-            mesh.Colors = null;
-            mesh.Indices = null;
-            _parts.Add(new GpuMeshPart(mesh, groupStarts, [.. s.partKeys], [.. s.partStarts], firstKey));
+            buffers = PartBuffers.Upload(layout, vertices, partVertexCount, indices, indexCount);
         }
 
+        // The staging buffers stay ours; the part keeps only its GPU buffers.
+        _parts.Add(new GpuMeshPart(buffers, groupStarts, [.. s.partKeys], [.. s.partStarts], firstKey));
         triangleCount += indexCount / 3;
         return end;
     }

@@ -1,5 +1,3 @@
-using RlMesh = Raylib_cs.Mesh;
-
 namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
@@ -17,16 +15,17 @@ internal sealed class GpuMeshPart
     /// <param name="keys">The distinct plane keys of each group in turn, falling within a group.</param>
     /// <param name="starts">For each key, the index where the group's faces with that key begin (those after it have lower keys).</param>
     /// <param name="firstKey">Where each group's keys begin in <paramref name="keys"/>, then their total.</param>
-    public GpuMeshPart(RlMesh mesh, int[] groupStarts, float[] keys, int[] starts, int[] firstKey)
+    public GpuMeshPart(PartBuffers buffers, int[] groupStarts, float[] keys, int[] starts, int[] firstKey)
     {
-        this.mesh = mesh;
+        this.buffers = buffers;
         this.groupStarts = groupStarts;
         _keys = keys;
         _starts = starts;
         _firstKey = firstKey;
     }
 
-    public RlMesh mesh { get; }
+    /// <summary>The part's vertex array and buffers on the GPU.</summary>
+    public PartBuffers buffers { get; }
 
     /// <summary>Index offset of each <see cref="FaceGroup"/>, then the part's index count: <see cref="FaceGroups.Count"/> + 1 entries.</summary>
     public int[] groupStarts { get; }

@@ -3,18 +3,18 @@ using Blockwright.Platform.Mathematics;
 namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Reusable CPU buffers in Raylib's vertex layout for one part of a mesh at a time, grown as
-/// needed and never shrunk, so uploads allocate nothing once they have seen the largest part.
+/// Reusable CPU buffers for one part of a mesh at a time (its vertices interleaved as the part's
+/// <see cref="VertexLayout"/> says, its 16-bit indices), grown as needed and never shrunk, so
+/// uploads allocate nothing once they have seen the largest part.
 /// </summary>
 internal sealed class MeshStaging
 {
     /// <summary>Indices are 16-bit; 65,535 is kept clear of as the usual primitive-restart value.</summary>
     public const int MaxVerticesPerPart = 65_535;
 
-    public float[] positions = [];
-    public float[] texCoords = [];
-    public float[] normals = [];
-    public byte[] colors = [];
+    /// <summary>The part's vertices, <see cref="VertexLayout.stride"/> bytes each.</summary>
+    public byte[] vertexData = [];
+
     public ushort[] indices = [];
 
     /// <summary>For each source vertex, its index in the part being built, valid where <see cref="remapStamp"/> matches.</summary>
@@ -62,12 +62,9 @@ internal sealed class MeshStaging
 
     public void EnsurePart(int vertices, int indexCount)
     {
-        if (positions.Length < vertices * 3)
+        if (partVertices.Length < vertices)
         {
-            positions = new float[vertices * 3];
-            texCoords = new float[vertices * 2];
-            normals = new float[vertices * 3];
-            colors = new byte[vertices * 4];
+            vertexData = new byte[vertices * VertexLayout.MaxStride];
             partVertices = new int[vertices];
         }
 
@@ -77,34 +74,12 @@ internal sealed class MeshStaging
         }
     }
 
-    /// <summary>Fills the vertex buffers for the first <paramref name="count"/> part vertices from the mesh arrays.</summary>
-    public void FillVertices(int count, Vec3[] vertices, Vec2[] uv, Vec3[] normalArray, Rgba[] colorArray)
+    /// <summary>Writes the first <paramref name="count"/> part vertices from the mesh arrays into <see cref="vertexData"/>, in the smallest layout that holds them exactly.</summary>
+    public VertexLayout FillVertices(int count, Vec3[] vertices, Vec2[] uv, Vec3[] normals, Rgba[] colors)
     {
-        var hasUv = uv.Length == vertices.Length;
-        var hasNormals = normalArray.Length == vertices.Length;
-        var hasColors = colorArray.Length == vertices.Length;
-        for (var i = 0; i < count; i++)
-        {
-            var s = partVertices[i];
-            var v = vertices[s];
-            positions[i * 3] = v.x;
-            positions[i * 3 + 1] = v.y;
-            positions[i * 3 + 2] = v.z;
-
-            // Our v grows upward from the image's bottom row; the GPU copy keeps row 0 at t = 0.
-            texCoords[i * 2] = hasUv ? uv[s].x : 0f;
-            texCoords[i * 2 + 1] = hasUv ? 1f - uv[s].y : 0f;
-
-            var n = hasNormals ? normalArray[s] : default;
-            normals[i * 3] = n.x;
-            normals[i * 3 + 1] = n.y;
-            normals[i * 3 + 2] = n.z;
-
-            var c = hasColors ? colorArray[s] : Rgba.white;
-            colors[i * 4] = Colors.ToByte(c.r);
-            colors[i * 4 + 1] = Colors.ToByte(c.g);
-            colors[i * 4 + 2] = Colors.ToByte(c.b);
-            colors[i * 4 + 3] = Colors.ToByte(c.a);
-        }
+        var part = partVertices.AsSpan(0, count);
+        var layout = VertexLayout.For(part, vertices, uv, normals);
+        layout.Write(vertexData, part, vertices, uv, normals, colors);
+        return layout;
     }
 }

@@ -39,6 +39,9 @@ public sealed class MeshCollider : Collider
 
     internal TriangleIndex? index => _index;
 
+    /// <summary>Bytes the baked index holds in memory (for memory figures).</summary>
+    internal long indexBytes => _index?.heldBytes ?? 0;
+
     internal override Aabb ComputeWorldBounds(in Pose pose)
     {
         if (_index is null || _index.triangleCount == 0)
@@ -146,7 +149,7 @@ public sealed class MeshCollider : Collider
         else
         {
             _index ??= new TriangleIndex();
-            _index.Bake(mesh.vertices, mesh.triangles);
+            _index.Bake(mesh.vertices, mesh.TriangleArray());
             _bakedMesh = mesh;
             _bakedVersion = mesh.version;
         }

@@ -1,15 +1,20 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Physics;
 
 /// <summary>
-/// A mesh's triangles baked for queries: their corners and front normals in flat arrays, and a
-/// uniform grid over the mesh's box listing the triangles in each cell. Cells are one unit (a
-/// block) for meshes up to <see cref="MaxCellsPerAxis"/> units across and double until the grid
-/// fits, so a chunk's surface is filed block by block. Baking reuses the arrays of the last bake.
+/// A mesh's triangles baked for queries: their corners and front normals, and a uniform grid over
+/// the mesh's box listing the triangles in each cell. Cells are one unit (a block) for meshes up
+/// to <see cref="MaxCellsPerAxis"/> units across and double until the grid fits, so a chunk's
+/// surface is filed block by block. Every live chunk keeps one, so the index keeps only what the
+/// queries read, each array of exactly its length: a bake works in scratch arrays shared by the
+/// indexes baked on a thread and copies the result out. A mesh of blocks (corners on a fine
+/// lattice, few distinct normals) is kept in the compact store (<see cref="CompactTriangles"/>),
+/// any other in the wide one (<see cref="WideTriangles"/>); both give the same corners, bit for bit.
 /// </summary>
 internal sealed class TriangleIndex
 {
@@ -28,21 +33,35 @@ internal sealed class TriangleIndex
     /// </summary>
     public const int SharedCornersTested = 8;
 
+    // What the queries read, in the store the last bake chose (the other's arrays are empty).
+    private bool _compact;
+    private WideTriangles _wide;
+    private CompactTriangles _compactStore;
+    private int[] _starts = [];
+    private int[] _filed = [];
     private Vec3[] _corners = [];
     private Vec3[] _normals = [];
-    private int[] _cellStart = [];
-    private int[] _cellTriangles = [];
-    private int[] _marks = [];
-    // Per triangle between the passes of a bake: the one cell it lies in, or −1 when it spans several.
-    // Only a bake uses it, so all the indexes baked on a thread share one (every live chunk holds an index).
-    [ThreadStatic]
-    private static int[]? _sharedRanges;
-
-    private int[] _ranges = [];
-
+    private ushort[] _compactStarts = [];
+    private ushort[] _compactFiled = [];
+    private byte[] _packedCorners = [];
+    private byte[] _normalIds = [];
+    private Vec3[] _normalTable = [];
     private byte[] _innerEdges = [];
 
-    private int _mark;
+    // The arrays a bake works in, shared by the indexes baked on a thread.
+    [ThreadStatic]
+    private static BakeScratch? _sharedScratch;
+
+    // The marks by which a query sees each triangle once, shared by the queries run on a thread:
+    // a query takes the next mark and stamps each triangle it tests. No query runs another while
+    // it walks its cells (the visitors only do arithmetic), and one that did would only see some
+    // triangles a second time, never miss one.
+    [ThreadStatic]
+    private static int[]? _sharedMarks;
+
+    [ThreadStatic]
+    private static int _sharedMark;
+
     private Vec3 _origin;
     private float _cellSize = 1f;
     private float _inverseCell = 1f;
@@ -55,14 +74,31 @@ internal sealed class TriangleIndex
     /// <summary>The box around the baked mesh's vertices, in the mesh's space.</summary>
     public Aabb bounds { get; private set; } = Aabb.Empty;
 
+    /// <summary>Bytes of the arrays the index keeps between bakes (for memory figures); the shared scratch and marks are not counted.</summary>
+    internal long heldBytes =>
+        HeldMemory.Of(_starts) + HeldMemory.Of(_filed) + HeldMemory.Of(_corners) + HeldMemory.Of(_normals)
+        + HeldMemory.Of(_compactStarts) + HeldMemory.Of(_compactFiled) + HeldMemory.Of(_packedCorners)
+        + HeldMemory.Of(_normalIds) + HeldMemory.Of(_normalTable) + HeldMemory.Of(_innerEdges);
+
+    /// <summary>Whether the last bake kept its triangles in the compact store.</summary>
+    internal bool isCompact => _compact;
+
     /// <summary>The inner-edge marks of a baked triangle (see <see cref="ITriangleVisitor{TQuery}.Visit"/>).</summary>
     internal int InnerEdges(int triangle) => _innerEdges[triangle];
 
+    /// <summary>Forgets the triangles and gives back every array.</summary>
     public void Clear()
     {
         triangleCount = 0;
         bounds = Aabb.Empty;
         _nx = _ny = _nz = 0;
+        _compact = false;
+        _starts = _filed = [];
+        _corners = _normals = _normalTable = [];
+        _compactStarts = _compactFiled = [];
+        _packedCorners = _normalIds = _innerEdges = [];
+        _wide = default;
+        _compactStore = default;
     }
 
     /// <summary>Bakes the triangles of an index list over a vertex list (the mesh's arrays, read only).</summary>
@@ -75,45 +111,145 @@ internal sealed class TriangleIndex
             return;
         }
 
-        // One spare slot each: the bake writes corners and normals four floats at a time.
-        EnsureCapacity(ref _corners, count * 3 + 1);
-        EnsureCapacity(ref _normals, count + 1);
-        EnsureCapacity(ref _innerEdges, count);
-        _ranges = _sharedRanges ?? [];
-        EnsureCapacity(ref _ranges, count);
-        _sharedRanges = _ranges;
-        try
-        {
-            BakeTriangles(vertices, triangles, count);
-        }
-        finally
-        {
-            _ranges = [];
-        }
-    }
+        var scratch = _sharedScratch ??= new BakeScratch();
+        scratch.Reserve(count);
 
-    private void BakeTriangles(Vec3[] vertices, int[] triangles, int count)
-    {
         // The grid spans the vertices, found in one tight pass, so that a single pass over the
         // triangles can file them. Vertices no triangle uses only widen it.
         var (lo, hi) = PointBox.Around(vertices);
         var box = new Aabb(lo, hi);
-        SetUpGrid(box);
-        var kept = CountTriangles(vertices, triangles, count);
-        triangleCount = kept;
+        SetUpGrid(box, scratch);
+        var kept = CountTriangles(scratch, vertices, triangles, count);
         if (kept == 0)
         {
             Clear();
             return;
         }
 
+        triangleCount = kept;
         bounds = box;
-        FileTriangles(kept);
-        if (_marks.Length < kept)
+        var filed = FileTriangles(scratch, kept);
+        var normalsUsed = 0;
+        var compact = kept <= CompactTriangles.MostFiled && filed <= CompactTriangles.MostFiled
+            && PackCorners(scratch, kept) && NameNormals(scratch, kept, out normalsUsed);
+        Keep(scratch, kept, filed, compact, normalsUsed);
+    }
+
+    /// <summary>Copies the bake's result out of the scratch into arrays of exactly its length, reusing the last bake's where they fit exactly.</summary>
+    private void Keep(BakeScratch scratch, int kept, int filed, bool compact, int normalsUsed)
+    {
+        var cells = _nx * _ny * _nz;
+        _innerEdges = Exactly(_innerEdges, scratch.inner, kept);
+        _compact = compact;
+        if (compact)
         {
-            _marks = new int[kept];
-            _mark = 0;
+            _compactStarts = Narrowed(_compactStarts, scratch.starts, cells + 1);
+            _compactFiled = Narrowed(_compactFiled, scratch.filed, filed);
+            _packedCorners = Exactly(_packedCorners, scratch.packed, 9 * kept + 1);
+            _normalIds = Exactly(_normalIds, scratch.normalIds, kept);
+            if (_normalTable.Length != normalsUsed)
+            {
+                _normalTable = new Vec3[normalsUsed];
+            }
+
+            for (var i = 0; i < normalsUsed; i++)
+            {
+                var n = scratch.normalTable[i];
+                _normalTable[i] = new Vec3(n.GetElement(0), n.GetElement(1), n.GetElement(2));
+            }
+
+            _starts = _filed = [];
+            _corners = _normals = [];
+            _compactStore = new CompactTriangles(_compactStarts, _compactFiled, _packedCorners, _normalIds, _normalTable, LatticeOrigin, LatticeStep);
+            _wide = default;
         }
+        else
+        {
+            _starts = Exactly(_starts, scratch.starts, cells + 1);
+            _filed = Exactly(_filed, scratch.filed, filed);
+            _corners = Exactly(_corners, scratch.corners, 3 * kept);
+            _normals = Exactly(_normals, scratch.normals, kept);
+            _compactStarts = _compactFiled = [];
+            _packedCorners = _normalIds = [];
+            _normalTable = [];
+            _wide = new WideTriangles(_starts, _filed, _corners, _normals);
+            _compactStore = default;
+        }
+    }
+
+    /// <summary>The grid's origin as four floats (the fourth 0), the base of the compact store's lattice.</summary>
+    private Vector128<float> LatticeOrigin => Vector128.Create(_origin.x, _origin.y, _origin.z, 0f);
+
+    /// <summary>The compact store's lattice step along each axis (the fourth lane 0).</summary>
+    private Vector128<float> LatticeStep => Vector128.Create(_cellSize / CompactTriangles.StepsPerCell, _cellSize / CompactTriangles.StepsPerCell, _cellSize / CompactTriangles.StepsPerCell, 0f);
+
+    /// <summary>The first <paramref name="length"/> items of <paramref name="source"/> in <paramref name="kept"/> if it has exactly that length, else in a new array.</summary>
+    private static T[] Exactly<T>(T[] kept, T[] source, int length)
+        where T : unmanaged
+    {
+        if (kept.Length != length)
+        {
+            kept = length == 0 ? [] : GC.AllocateUninitializedArray<T>(length, pinned: true);
+        }
+
+        source.AsSpan(0, length).CopyTo(kept);
+        return kept;
+    }
+
+    /// <summary>As <see cref="Exactly{T}"/>, each number (which must fit) as 16 bits.</summary>
+    private static ushort[] Narrowed(ushort[] kept, int[] source, int length)
+    {
+        if (kept.Length != length)
+        {
+            kept = length == 0 ? [] : GC.AllocateUninitializedArray<ushort>(length, pinned: true);
+        }
+
+        ref var from = ref MemoryMarshal.GetArrayDataReference(source);
+        ref var to = ref MemoryMarshal.GetArrayDataReference(kept);
+        var i = 0;
+        for (; i + 8 <= length; i += 8)
+        {
+            var low = Vector128.LoadUnsafe(ref from, (nuint)i).AsUInt32();
+            var high = Vector128.LoadUnsafe(ref from, (nuint)(i + 4)).AsUInt32();
+            Vector128.Narrow(low, high).StoreUnsafe(ref to, (nuint)i);
+        }
+
+        for (; i < length; i++)
+        {
+            Unsafe.Add(ref to, i) = (ushort)Unsafe.Add(ref from, i);
+        }
+
+        return kept;
+    }
+
+    /// <summary>The marks array for a query over <paramref name="count"/> triangles, and the query's own mark.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int[] Marks(int count, out int mark)
+    {
+        var marks = _sharedMarks;
+        if (marks is null || marks.Length < count || _sharedMark == int.MaxValue - 1)
+        {
+            return NewMarks(count, out mark);
+        }
+
+        mark = ++_sharedMark;
+        return marks;
+    }
+
+    private static int[] NewMarks(int count, out int mark)
+    {
+        var marks = _sharedMarks;
+        if (marks is null || marks.Length < count)
+        {
+            marks = _sharedMarks = new int[Math.Max(count, 2 * (marks?.Length ?? 0))];
+        }
+        else
+        {
+            Array.Clear(marks);
+        }
+
+        mark = _sharedMark = 1;
+        return marks;
     }
 
     /// <summary>
@@ -136,6 +272,14 @@ internal sealed class TriangleIndex
             return false;
         }
 
+        return _compact
+            ? Raycast(_compactStore, origin, direction, ref distance, ref normal, test, offset)
+            : Raycast(_wide, origin, direction, ref distance, ref normal, test, offset);
+    }
+
+    private bool Raycast<TStore>(TStore store, Vec3 origin, Vec3 direction, ref float distance, ref Vec3 normal, in WatertightRay test, Vec3 offset)
+        where TStore : struct, ITriangleStore
+    {
         // Clip the ray to the grid's box: nothing lies outside it. The box is widened a hair, so a
         // ray that enters it through an edge or corner starts its walk in a cell beside that edge
         // (the start is clamped into the grid) and not, by rounding, in one beyond it.
@@ -148,7 +292,7 @@ internal sealed class TriangleIndex
             return false;
         }
 
-        var mark = NextMark();
+        var marks = Marks(triangleCount, out var mark);
         var start = origin + direction * tEnter;
         var ix = Math.Clamp((int)MathF.Floor((start.x - _origin.x) * _inverseCell), 0, _nx - 1);
         var iy = Math.Clamp((int)MathF.Floor((start.y - _origin.y) * _inverseCell), 0, _ny - 1);
@@ -162,19 +306,21 @@ internal sealed class TriangleIndex
         {
             // The cell the walk is in, tested here in the loop: the hot path keeps its values in registers.
             var cell = (iy * _nz + iz) * _nx + ix;
-            for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+            for (int k = store.Start(cell), end = store.Start(cell + 1); k < end; k++)
             {
-                var tri = _cellTriangles[k];
-                if (_marks[tri] == mark)
+                var tri = store.Triangle(k);
+                if (marks[tri] == mark)
                 {
                     continue;
                 }
 
-                _marks[tri] = mark;
-                if (test.HitFront(_corners[3 * tri], _corners[3 * tri + 1], _corners[3 * tri + 2], offset, _normals[tri], best, out var t))
+                marks[tri] = mark;
+                store.Corners(tri, out var a, out var b, out var c);
+                var n = store.Normal(tri);
+                if (test.HitFront(a, b, c, offset, n, best, out var t))
                 {
                     best = t;
-                    normal = _normals[tri];
+                    normal = n;
                     found = true;
                 }
             }
@@ -192,7 +338,7 @@ internal sealed class TriangleIndex
             var near = Shapes.NearWalls(nextX, nextY, nextZ, exit + slack);
             if (near is not (0b001 or 0b010 or 0b100))
             {
-                found |= TestCellsAcross(ix, iy, iz, stepX, stepY, stepZ, near, mark, test, offset, ref best, ref normal);
+                found |= TestCellsAcross(store, marks, ix, iy, iz, stepX, stepY, stepZ, near, mark, test, offset, ref best, ref normal);
             }
 
             if (exit > tLeave + slack)
@@ -238,22 +384,25 @@ internal sealed class TriangleIndex
     }
 
     /// <summary>Tests the triangles filed in one cell that this ray has not tested yet; true when one is the nearest hit so far.</summary>
-    private bool TestCell(int cell, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
+    private static bool TestCell<TStore>(TStore store, int[] marks, int cell, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
+        where TStore : struct, ITriangleStore
     {
         var found = false;
-        for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+        for (int k = store.Start(cell), end = store.Start(cell + 1); k < end; k++)
         {
-            var tri = _cellTriangles[k];
-            if (_marks[tri] == mark)
+            var tri = store.Triangle(k);
+            if (marks[tri] == mark)
             {
                 continue;
             }
 
-            _marks[tri] = mark;
-            if (test.HitFront(_corners[3 * tri], _corners[3 * tri + 1], _corners[3 * tri + 2], offset, _normals[tri], best, out var t))
+            marks[tri] = mark;
+            store.Corners(tri, out var a, out var b, out var c);
+            var n = store.Normal(tri);
+            if (test.HitFront(a, b, c, offset, n, best, out var t))
             {
                 best = t;
-                normal = _normals[tri];
+                normal = n;
                 found = true;
             }
         }
@@ -262,7 +411,8 @@ internal sealed class TriangleIndex
     }
 
     /// <summary>Tests the cells one step across every combination of the walls in <paramref name="near"/> (bit 0 x, 1 y, 2 z).</summary>
-    private bool TestCellsAcross(int ix, int iy, int iz, int stepX, int stepY, int stepZ, int near, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
+    private bool TestCellsAcross<TStore>(TStore store, int[] marks, int ix, int iy, int iz, int stepX, int stepY, int stepZ, int near, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
+        where TStore : struct, ITriangleStore
     {
         var found = false;
         for (var combo = near; combo != 0; combo = (combo - 1) & near)
@@ -272,7 +422,7 @@ internal sealed class TriangleIndex
             var z = (combo & 4) != 0 ? iz + stepZ : iz;
             if ((uint)x < (uint)_nx && (uint)y < (uint)_ny && (uint)z < (uint)_nz)
             {
-                found |= TestCell((y * _nz + z) * _nx + x, mark, test, offset, ref best, ref normal);
+                found |= TestCell(store, marks, (y * _nz + z) * _nx + x, mark, test, offset, ref best, ref normal);
             }
         }
 
@@ -289,13 +439,29 @@ internal sealed class TriangleIndex
             return;
         }
 
+        if (_compact)
+        {
+            Visit(_compactStore, box, ref query, ref visitor);
+        }
+        else
+        {
+            Visit(_wide, box, ref query, ref visitor);
+        }
+    }
+
+    private void Visit<TQuery, TVisitor, TStore>(TStore store, in Aabb box, ref TQuery query, ref TVisitor visitor)
+        where TQuery : struct
+        where TVisitor : struct, ITriangleVisitor<TQuery>
+        where TStore : struct, ITriangleStore
+    {
+
         var x0 = CellIndex(box.min.x - BorderMargin, _origin.x, _nx);
         var x1 = CellIndex(box.max.x + BorderMargin, _origin.x, _nx);
         var y0 = CellIndex(box.min.y - BorderMargin, _origin.y, _ny);
         var y1 = CellIndex(box.max.y + BorderMargin, _origin.y, _ny);
         var z0 = CellIndex(box.min.z - BorderMargin, _origin.z, _nz);
         var z1 = CellIndex(box.max.z + BorderMargin, _origin.z, _nz);
-        var mark = NextMark();
+        var marks = Marks(triangleCount, out var mark);
         for (var y = y0; y <= y1; y++)
         {
             for (var z = z0; z <= z1; z++)
@@ -304,18 +470,16 @@ internal sealed class TriangleIndex
                 for (var x = x0; x <= x1; x++)
                 {
                     var cell = row + x;
-                    for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+                    for (int k = store.Start(cell), end = store.Start(cell + 1); k < end; k++)
                     {
-                        var tri = _cellTriangles[k];
-                        if (_marks[tri] == mark)
+                        var tri = store.Triangle(k);
+                        if (marks[tri] == mark)
                         {
                             continue;
                         }
 
-                        _marks[tri] = mark;
-                        var a = _corners[3 * tri];
-                        var b = _corners[3 * tri + 1];
-                        var c = _corners[3 * tri + 2];
+                        marks[tri] = mark;
+                        store.Corners(tri, out var a, out var b, out var c);
                         if (Max(a.x, b.x, c.x) < box.min.x || Min(a.x, b.x, c.x) > box.max.x
                             || Max(a.y, b.y, c.y) < box.min.y || Min(a.y, b.y, c.y) > box.max.y
                             || Max(a.z, b.z, c.z) < box.min.z || Min(a.z, b.z, c.z) > box.max.z)
@@ -323,7 +487,7 @@ internal sealed class TriangleIndex
                             continue;
                         }
 
-                        if (visitor.Visit(ref query, a, b, c, _normals[tri], _innerEdges[tri]))
+                        if (visitor.Visit(ref query, a, b, c, store.Normal(tri), _innerEdges[tri]))
                         {
                             return;
                         }
@@ -359,15 +523,7 @@ internal sealed class TriangleIndex
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float SumXyz(Vector128<float> v) => v.GetElement(0) + v.GetElement(1) + v.GetElement(2);
 
-    private static void EnsureCapacity<T>(ref T[] array, int count)
-    {
-        if (array.Length < count)
-        {
-            array = new T[Math.Max(count, array.Length * 2)];
-        }
-    }
-
-    private void SetUpGrid(in Aabb box)
+    private void SetUpGrid(in Aabb box, BakeScratch scratch)
     {
         var extent = box.max - box.min;
         var largest = Max(extent.x, extent.y, extent.z);
@@ -386,28 +542,26 @@ internal sealed class TriangleIndex
         _nx = cx1 - cx0 + 1;
         _ny = cy1 - cy0 + 1;
         _nz = cz1 - cz0 + 1;
-        var cells = _nx * _ny * _nz;
-        EnsureCapacity(ref _cellStart, cells + 1);
-        Array.Clear(_cellStart, 0, cells + 1);
+        scratch.ReserveCells(_nx * _ny * _nz + 1);
     }
 
     /// <summary>
-    /// Copies the triangles that are not degenerate with their unit normals and inner edges, and
-    /// counts them into their cells. Most of a chunk's triangles lie in one cell, which is
-    /// remembered for filing. Returns the number kept.
+    /// Copies the triangles that are not degenerate with their unit normals and inner edges into
+    /// the scratch, and counts them into their cells. Most of a chunk's triangles lie in one cell,
+    /// which is remembered for filing. Returns the number kept.
     /// </summary>
-    private int CountTriangles(Vec3[] vertices, int[] triangles, int count)
+    private int CountTriangles(BakeScratch scratch, Vec3[] vertices, int[] triangles, int count)
     {
         // Written out by reference, without the arrays' bounds checks (the vertex indices are checked
         // once each instead): this loop runs for every triangle of every chunk rebuilt, and the
         // checks' extra registers made the loop spill its working values to the stack.
         ref var vertex = ref MemoryMarshal.GetArrayDataReference(vertices);
         ref var index = ref MemoryMarshal.GetArrayDataReference(triangles);
-        ref var corners = ref MemoryMarshal.GetArrayDataReference(_corners);
-        ref var normals = ref MemoryMarshal.GetArrayDataReference(_normals);
-        ref var inner = ref MemoryMarshal.GetArrayDataReference(_innerEdges);
-        ref var single = ref MemoryMarshal.GetArrayDataReference(_ranges);
-        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        ref var corners = ref MemoryMarshal.GetArrayDataReference(scratch.corners);
+        ref var normals = ref MemoryMarshal.GetArrayDataReference(scratch.normals);
+        ref var inner = ref MemoryMarshal.GetArrayDataReference(scratch.inner);
+        ref var single = ref MemoryMarshal.GetArrayDataReference(scratch.ranges);
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(scratch.starts);
         var vertexCount = (uint)vertices.Length;
         int nx = _nx, ny = _ny, nz = _nz;
         var origin = Vector128.Create(_origin.x, _origin.y, _origin.z, 0f);
@@ -487,7 +641,7 @@ internal sealed class TriangleIndex
             }
             else
             {
-                CountSpanning(kept);
+                CountSpanning(scratch, kept);
             }
 
             kept++;
@@ -496,20 +650,158 @@ internal sealed class TriangleIndex
         return kept;
     }
 
-    /// <summary>Counts a triangle that spans several cells into each of them.</summary>
-    private void CountSpanning(int triangle)
+    /// <summary>
+    /// Writes the kept triangles' corners in the compact store's form (three lattice bytes a
+    /// corner, nine a triangle) and tells whether every one comes back from its bytes bit for bit.
+    /// The corners are flat floats here, x, y, z over and over: four corners at a time make three
+    /// vectors, each with its own pattern of the origin's axes.
+    /// </summary>
+    private bool PackCorners(BakeScratch scratch, int kept)
     {
-        var a = _corners[3 * triangle];
-        var b = _corners[3 * triangle + 1];
-        var c = _corners[3 * triangle + 2];
-        var starts = _cellStart;
+        var corners = 3 * kept;
+        ref var from = ref Unsafe.As<Vec3, float>(ref MemoryMarshal.GetArrayDataReference(scratch.corners));
+        ref var to = ref MemoryMarshal.GetArrayDataReference(scratch.packed);
+        var o = _origin;
+        var origin0 = Vector128.Create(o.x, o.y, o.z, o.x);
+        var origin1 = Vector128.Create(o.y, o.z, o.x, o.y);
+        var origin2 = Vector128.Create(o.z, o.x, o.y, o.z);
+        var step = Vector128.Create(_cellSize / CompactTriangles.StepsPerCell);
+        var toLattice = Vector128.Create(CompactTriangles.StepsPerCell * _inverseCell);
+        var misses = Vector128<int>.Zero;
+        var i = 0;
+        for (; i + 4 <= corners; i += 4)
+        {
+            var f = (nuint)(3 * i);
+            var v0 = Vector128.LoadUnsafe(ref from, f);
+            var v1 = Vector128.LoadUnsafe(ref from, f + 4);
+            var v2 = Vector128.LoadUnsafe(ref from, f + 8);
+            var s0 = Steps(v0, origin0, toLattice);
+            var s1 = Steps(v1, origin1, toLattice);
+            var s2 = Steps(v2, origin2, toLattice);
+            misses |= Misses(v0, s0, origin0, step) | Misses(v1, s1, origin1, step) | Misses(v2, s2, origin2, step);
+
+            // Twelve bytes and four spare, which the next four corners (or the scratch's end) take.
+            var bytes = Vector128.Narrow(Vector128.Narrow(s0, s1), Vector128.Narrow(s2, Vector128<int>.Zero));
+            bytes.AsByte().StoreUnsafe(ref to, f);
+        }
+
+        // The last few corners one at a time, the origin's axes in their usual order.
+        var originXyz = Vector128.Create(o.x, o.y, o.z, 0f);
+        var stepXyz = LatticeStep;
+        for (; i < corners; i++)
+        {
+            var point = Load(ref Unsafe.As<float, Vec3>(ref Unsafe.Add(ref from, 3 * i)));
+            var steps = Steps(point, originXyz, toLattice);
+            misses |= Misses(point, steps, originXyz, stepXyz);
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 3 * i), Vector128.Narrow(Vector128.Narrow(steps, steps), Vector128<short>.Zero).AsUInt32().ToScalar());
+        }
+
+        return misses == Vector128<int>.Zero;
+    }
+
+    /// <summary>The lattice steps from the origin to each of four coordinates, toward the origin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> Steps(Vector128<float> values, Vector128<float> origin, Vector128<float> toLattice) =>
+        Vector128.ConvertToInt32((values - origin) * toLattice);
+
+    /// <summary>
+    /// Bits set where the steps do not give the coordinates back bit for bit as the compact store
+    /// reads them (see <see cref="CompactTriangles.DecodeLanes"/>): off the lattice, out of a byte's range, a negative zero.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> Misses(Vector128<float> values, Vector128<int> steps, Vector128<float> origin, Vector128<float> step)
+    {
+        var back = (Vector128.ConvertToSingle(steps) * step) + origin;
+        return (back.AsInt32() ^ values.AsInt32()) | (steps & Vector128.Create(~0xFF));
+    }
+
+    /// <summary>Numbers the kept triangles' normals in the table; false when they are too many for it.</summary>
+    private static bool NameNormals(BakeScratch scratch, int kept, out int used)
+    {
+        ref var normals = ref MemoryMarshal.GetArrayDataReference(scratch.normals);
+        ref var ids = ref MemoryMarshal.GetArrayDataReference(scratch.normalIds);
+        var table = scratch.normalTable;
+        var slots = scratch.ClearedNormalSlots();
+        used = 0;
+        var lastId = -1;
+        var last = Vector128<int>.Zero;
+        for (var i = 0; i < kept; i++)
+        {
+            // The two halves of a quad share their normal.
+            var unit = Load(ref Unsafe.Add(ref normals, i));
+            if (lastId < 0 || !Vector128.EqualsAll(unit.AsInt32(), last))
+            {
+                lastId = NormalId(slots, table, ref used, unit);
+                if (lastId < 0)
+                {
+                    return false;
+                }
+
+                last = unit.AsInt32();
+            }
+
+            Unsafe.Add(ref ids, i) = (byte)lastId;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The number of a normal in the table, added if it is new; −1 when the table is full. The
+    /// normal's zero lanes and signs pick a slot that remembers the number last found there, so
+    /// the six of a chunk's faces are found at once and other meshes search the table.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NormalId(int[] slots, Vector128<float>[] table, ref int used, Vector128<float> unit)
+    {
+        var zeros = Vector128.Equals(unit, Vector128<float>.Zero).ExtractMostSignificantBits() & 7;
+        var slot = (int)((zeros << 3) | (unit.ExtractMostSignificantBits() & 7));
+        var id = slots[slot] - 1;
+        if (id >= 0 && Vector128.EqualsAll(table[id].AsInt32(), unit.AsInt32()))
+        {
+            return id;
+        }
+
+        id = FindNormal(table, ref used, unit);
+        slots[slot] = id + 1;
+        return id;
+    }
+
+    private static int FindNormal(Vector128<float>[] table, ref int used, Vector128<float> unit)
+    {
+        var bits = unit.AsInt32();
+        for (var i = 0; i < used; i++)
+        {
+            if (Vector128.EqualsAll(table[i].AsInt32(), bits))
+            {
+                return i;
+            }
+        }
+
+        if (used == table.Length)
+        {
+            return -1;
+        }
+
+        table[used] = unit;
+        return used++;
+    }
+
+    /// <summary>Counts a triangle that spans several cells into each of them.</summary>
+    private void CountSpanning(BakeScratch scratch, int triangle)
+    {
+        var corners = scratch.corners;
+        var a = corners[3 * triangle];
+        var b = corners[3 * triangle + 1];
+        var c = corners[3 * triangle + 2];
+        var starts = scratch.starts;
         int nx = _nx, ny = _ny, nz = _nz;
         var origin = _origin;
         var inverse = _inverseCell;
         Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), origin.x, inverse, nx, out var x0, out var x1);
         Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), origin.y, inverse, ny, out var y0, out var y1);
         Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), origin.z, inverse, nz, out var z0, out var z1);
-        _ranges[triangle] = -1;
+        scratch.ranges[triangle] = -1;
         for (var y = y0; y <= y1; y++)
         {
             for (var z = z0; z <= z1; z++)
@@ -523,10 +815,10 @@ internal sealed class TriangleIndex
         }
     }
 
-    /// <summary>Turns the counts into each cell's start and files the triangles in order.</summary>
-    private void FileTriangles(int count)
+    /// <summary>Turns the counts into each cell's start and files the triangles in order; returns the number of entries filed.</summary>
+    private int FileTriangles(BakeScratch scratch, int count)
     {
-        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(scratch.starts);
         var cells = _nx * _ny * _nz;
 
         // Entry c holds cell c's count; summed up it is the end of cell c. Filing from the last
@@ -540,9 +832,9 @@ internal sealed class TriangleIndex
         }
 
         Unsafe.Add(ref starts, cells) = sum;
-        EnsureCapacity(ref _cellTriangles, sum);
-        ref var filed = ref MemoryMarshal.GetArrayDataReference(_cellTriangles);
-        ref var single = ref MemoryMarshal.GetArrayDataReference(_ranges);
+        scratch.ReserveFiled(sum);
+        ref var filed = ref MemoryMarshal.GetArrayDataReference(scratch.filed);
+        ref var single = ref MemoryMarshal.GetArrayDataReference(scratch.ranges);
         for (var i = count - 1; i >= 0; i--)
         {
             var cell = Unsafe.Add(ref single, i);
@@ -552,20 +844,23 @@ internal sealed class TriangleIndex
             }
             else
             {
-                FileSpanning(i);
+                FileSpanning(scratch, i);
             }
         }
+
+        return sum;
     }
 
     /// <summary>Files a triangle that spans several cells into each of them (see <see cref="FileTriangles"/>).</summary>
-    private void FileSpanning(int triangle)
+    private void FileSpanning(BakeScratch scratch, int triangle)
     {
-        var starts = _cellStart;
-        var filed = _cellTriangles;
+        var starts = scratch.starts;
+        var filed = scratch.filed;
+        var corners = scratch.corners;
         int nx = _nx, ny = _ny, nz = _nz;
-        var a = _corners[3 * triangle];
-        var b = _corners[3 * triangle + 1];
-        var c = _corners[3 * triangle + 2];
+        var a = corners[3 * triangle];
+        var b = corners[3 * triangle + 1];
+        var c = corners[3 * triangle + 2];
         Range(Min(a.x, b.x, c.x), Max(a.x, b.x, c.x), _origin.x, _inverseCell, nx, out var x0, out var x1);
         Range(Min(a.y, b.y, c.y), Max(a.y, b.y, c.y), _origin.y, _inverseCell, ny, out var y0, out var y1);
         Range(Min(a.z, b.z, c.z), Max(a.z, b.z, c.z), _origin.z, _inverseCell, nz, out var z0, out var z1);
@@ -597,14 +892,66 @@ internal sealed class TriangleIndex
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellIndex(float v, float origin, int cells) => Math.Clamp((int)MathF.Floor((v - origin) * _inverseCell), 0, cells - 1);
 
-    private int NextMark()
+    /// <summary>
+    /// The arrays a bake works in, grown as needed and kept for the next bake on the thread: the
+    /// triangles in the wide form and the compact one (the bake learns only at its end which one
+    /// the mesh fits), each triangle's single cell, and the grid's counts and filed entries.
+    /// </summary>
+    private sealed class BakeScratch
     {
-        if (++_mark == int.MaxValue)
+        public Vec3[] corners = [];
+        public Vec3[] normals = [];
+        public byte[] inner = [];
+        public int[] ranges = [];
+        public byte[] packed = [];
+        public byte[] normalIds = [];
+        public int[] starts = [];
+        public int[] filed = [];
+        public readonly Vector128<float>[] normalTable = new Vector128<float>[CompactTriangles.MostNormals];
+
+        // Per zero lanes and signs of a normal, one more than the number in the table last found for them (0: none).
+        private readonly int[] _normalSlots = new int[64];
+
+        public int[] ClearedNormalSlots()
         {
-            Array.Clear(_marks);
-            _mark = 1;
+            Array.Clear(_normalSlots);
+            return _normalSlots;
         }
 
-        return _mark;
+        /// <summary>Room for <paramref name="count"/> triangles; the stores of four floats a corner need one spare slot, those of sixteen bytes four corners a few.</summary>
+        public void Reserve(int count)
+        {
+            if (inner.Length < count)
+            {
+                var size = Math.Max(count, 2 * inner.Length);
+                corners = new Vec3[3 * size + 1];
+                normals = new Vec3[size + 1];
+                inner = new byte[size];
+                ranges = new int[size];
+                packed = new byte[9 * size + 16];
+                normalIds = new byte[size];
+            }
+        }
+
+        /// <summary>Room for a grid's counts (one more than its cells), cleared.</summary>
+        public void ReserveCells(int count)
+        {
+            if (starts.Length < count)
+            {
+                starts = new int[Math.Max(count, 2 * starts.Length)];
+            }
+            else
+            {
+                Array.Clear(starts, 0, count);
+            }
+        }
+
+        public void ReserveFiled(int count)
+        {
+            if (filed.Length < count)
+            {
+                filed = new int[Math.Max(count, 2 * filed.Length)];
+            }
+        }
     }
 }

@@ -14,7 +14,9 @@ public sealed class GameRandom
 
     public GameRandom()
     {
-        InitState(System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue));
+        // The runtime's own entropy, not the cryptographic generator: a game's seed needs no secrecy,
+        // and that one would load the system's cryptography library (5 MB resident) for one number.
+        InitState(Random.Shared.Next(int.MinValue, int.MaxValue));
     }
 
     public GameRandom(int seed)

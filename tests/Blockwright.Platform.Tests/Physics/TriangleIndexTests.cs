@@ -1,3 +1,4 @@
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 
@@ -126,5 +127,153 @@ public sealed class TriangleIndexTests
             Assert.All(visit.found, t => Assert.Contains((t.a, t.b, t.c), expected));
             Assert.All(visit.found, t => Assert.True((Vec3.Cross(t.b - t.a, t.c - t.a).normalized - t.normal).magnitude < 1e-5f));
         }
+    }
+
+    /// <summary>
+    /// Block columns on a <paramref name="size"/> by <paramref name="size"/> ground, their heights
+    /// in whole blocks with some <paramref name="step"/> higher: each column's top and the sides
+    /// it shows above its lower neighbours, laid out as the chunk builder lays quads out.
+    /// </summary>
+    private static (Vec3[] Vertices, int[] Triangles) Blocks(int size, float step = 0f, int seed = 3)
+    {
+        var random = new Random(seed);
+        var heights = new float[size, size];
+        for (var x = 0; x < size; x++)
+        {
+            for (var z = 0; z < size; z++)
+            {
+                heights[x, z] = 1 + random.Next(4) + (random.Next(3) == 0 ? step : 0f);
+            }
+        }
+
+        var vertices = new List<Vec3>();
+        var triangles = new List<int>();
+        for (var x = 0; x < size; x++)
+        {
+            for (var z = 0; z < size; z++)
+            {
+                var h = heights[x, z];
+                QuadLayout.Add(vertices, triangles, new Vec3(x, h, z), Vec3.forward, Vec3.right);
+                if (x + 1 < size && heights[x + 1, z] < h)
+                {
+                    var low = heights[x + 1, z];
+                    QuadLayout.Add(vertices, triangles, new Vec3(x + 1, low, z), Vec3.up * (h - low), Vec3.forward);
+                }
+
+                if (z + 1 < size && heights[x, z + 1] < h)
+                {
+                    var low = heights[x, z + 1];
+                    QuadLayout.Add(vertices, triangles, new Vec3(x, low, z + 1), Vec3.right, Vec3.up * (h - low));
+                }
+            }
+        }
+
+        return (vertices.ToArray(), triangles.ToArray());
+    }
+
+    private static (Vec3[] Vertices, int[] Triangles) With((Vec3[] Vertices, int[] Triangles) mesh, params Vec3[] triangle)
+    {
+        var n = mesh.Vertices.Length;
+        return ([.. mesh.Vertices, .. triangle], [.. mesh.Triangles, .. Enumerable.Range(n, triangle.Length)]);
+    }
+
+    public static TheoryData<string, Vec3[], int[], bool> Stores()
+    {
+        var data = new TheoryData<string, Vec3[], int[], bool>();
+        void Add(string name, (Vec3[] Vertices, int[] Triangles) mesh, bool compact) => data.Add(name, mesh.Vertices, mesh.Triangles, compact);
+        Add("whole blocks", Blocks(16), true);
+        Add("half and eighth blocks", Blocks(16, 0.5f), true);
+        Add("eighth blocks", Blocks(10, 0.125f), true);
+        Add("blocks over 40 units (cells of 2)", Blocks(40), true);
+        Add("tenths of a block", Blocks(8, 0.1f), false);
+        Add("a corner at a negative zero", With(Blocks(8), new(-0f, 0.5f, 1f), new(1f, 0.5f, 1f), new(1f, 0.5f, 2f)), false);
+        Add("a corner 256 lattice steps from the origin", With(Blocks(8), new(32f, 1f, 0f), new(31f, 1f, 1f), new(32f, 1f, 1f)), false);
+        var fan = new List<Vec3>();
+        for (var i = 0; i < 300; i++)
+        {
+            fan.AddRange([new(i % 30, 0f, i / 30), new(i % 30, 1f + i * 0.125f, 1f + i / 30), new(1f + i % 30, 0f, i / 30)]);
+        }
+
+        Add("more normals than a byte can name", (fan.ToArray(), Enumerable.Range(0, fan.Count).ToArray()), false);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Every_baked_triangle_comes_back_with_its_exact_corners_in_either_store(string name, Vec3[] vertices, int[] triangles, bool compact)
+    {
+        var index = new TriangleIndex();
+        index.Bake(vertices, triangles);
+        Assert.True(compact == index.isCompact, name);
+
+        var visit = new TriangleCollector([]);
+        var visitor = visit;
+        index.Visit(new Aabb(index.bounds.min - Vec3.one, index.bounds.max + Vec3.one), ref visit, ref visitor);
+        var expected = new List<(Vec3, Vec3, Vec3)>();
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            expected.Add((vertices[triangles[i]], vertices[triangles[i + 1]], vertices[triangles[i + 2]]));
+        }
+
+        // Bit for bit: a negative zero given back as a positive one would differ here.
+        static (int, int, int, int, int, int, int, int, int) Bits((Vec3 a, Vec3 b, Vec3 c) t) =>
+            (Bit(t.a.x), Bit(t.a.y), Bit(t.a.z), Bit(t.b.x), Bit(t.b.y), Bit(t.b.z), Bit(t.c.x), Bit(t.c.y), Bit(t.c.z));
+        static int Bit(float f) => BitConverter.SingleToInt32Bits(f);
+        Assert.Equal(expected.Select(Bits).Order(), visit.found.Select(t => Bits((t.a, t.b, t.c))).Order());
+    }
+
+    [Fact]
+    public void A_mesh_of_blocks_kept_compact_answers_rays_and_boxes_as_the_wide_store_does()
+    {
+        var blocks = Blocks(8, 0.5f);
+        var compact = new TriangleIndex();
+        compact.Bake(blocks.Vertices, blocks.Triangles);
+
+        // The same blocks and a sliver off the lattice in a corner that nothing below reaches.
+        var sliver = With(blocks, new(7.9f, 0.3f, 7.9f), new(7.9f, 0.3f, 7.95f), new(7.95f, 0.3f, 7.9f));
+        var wide = new TriangleIndex();
+        wide.Bake(sliver.Vertices, sliver.Triangles);
+        Assert.True(compact.isCompact);
+        Assert.False(wide.isCompact);
+
+        var random = new Random(9);
+        float Next(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        for (var i = 0; i < 400; i++)
+        {
+            // Down and slanting rays, some along the block walls and through their edges.
+            var origin = i % 4 == 0 ? new Vec3(random.Next(7), 8f, Next(0f, 6f)) : new Vec3(Next(0f, 6f), Next(2f, 8f), Next(0f, 6f));
+            var direction = new Vec3(Next(-0.3f, 0.3f), -1f, Next(-0.3f, 0.3f));
+            var d1 = 20f;
+            var d2 = 20f;
+            var hit1 = compact.Raycast(origin, direction, ref d1, out var n1);
+            var hit2 = wide.Raycast(origin, direction, ref d2, out var n2);
+            Assert.Equal((hit1, d1, n1), (hit2, d2, n2));
+
+            var lo = new Vec3(Next(0f, 5f), Next(0f, 5f), Next(0f, 5f));
+            var box = new Aabb(lo, lo + new Vec3(Next(0f, 1.5f), Next(0f, 2f), Next(0f, 1.5f)));
+            var (found1, found2) = (new TriangleCollector([]), new TriangleCollector([]));
+            var (visitor1, visitor2) = (found1, found2);
+            compact.Visit(box, ref found1, ref visitor1);
+            wide.Visit(box, ref found2, ref visitor2);
+            Assert.Equal(found2.found, found1.found);
+        }
+    }
+
+    [Fact]
+    public void An_index_holds_arrays_of_exactly_what_its_last_bake_needs()
+    {
+        var large = Blocks(16);
+        var small = Blocks(4);
+        var rebaked = new TriangleIndex();
+        rebaked.Bake(large.Vertices, large.Triangles);
+        var largeBytes = rebaked.heldBytes;
+        rebaked.Bake(small.Vertices, small.Triangles);
+        var fresh = new TriangleIndex();
+        fresh.Bake(small.Vertices, small.Triangles);
+
+        Assert.True(fresh.heldBytes < largeBytes / 4, $"{fresh.heldBytes} of {largeBytes}");
+        Assert.Equal(fresh.heldBytes, rebaked.heldBytes);
+        rebaked.Clear();
+        Assert.Equal(0, rebaked.heldBytes);
     }
 }
