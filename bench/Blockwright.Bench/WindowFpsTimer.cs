@@ -172,15 +172,19 @@ public static class WindowFpsTimer
     private static RunResult? RunChildOnce(string size, string viewDistance, string mode, string walk, string seed, bool ceiling)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
+        // Started as `dotnet Blockwright.Bench.dll` the child needs the host and the assembly; started
+        // through the app's own launcher (as `dotnet run` does) the launcher alone, which names the
+        // assembly in the command line it reports but must not be given it again.
+        var host = Environment.ProcessPath;
         var self = Environment.GetCommandLineArgs()[0];
-        if (self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
+        if (host is null || Path.GetFileNameWithoutExtension(host) == "dotnet")
         {
-            start.FileName = Environment.ProcessPath ?? "dotnet";
+            start.FileName = host ?? "dotnet";
             start.ArgumentList.Add(self);
         }
         else
         {
-            start.FileName = Environment.ProcessPath ?? self;
+            start.FileName = host;
         }
 
         foreach (var a in (string[])["timer", "window-fps-run", size, viewDistance, mode, walk, seed, ceiling ? "ceiling" : "drawn"])

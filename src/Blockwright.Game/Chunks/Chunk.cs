@@ -1,4 +1,5 @@
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Engine;
 using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
@@ -158,6 +159,11 @@ public sealed partial class Chunk : Component
         }
 
         _builtNormals = null;
+
+        // Without a window the meshes pack the colours, texture coordinates and triangles and let
+        // the built arrays go at once (see CloseMeshTarget): those need not live on the pinned heap.
+        var kept = !Packs;
+        colors.storageKept = uv.storageKept = tris.storageKept = coll_tris.storageKept = kept;
         verts.Clear();
         tris.Clear();
         uv.Clear();
@@ -203,7 +209,19 @@ public sealed partial class Chunk : Component
         mesh.RecalculateTangentsOnRead();
         _builtNormals = null;
         GiveCollisionMesh(coll_mesh);
+
+        // A window gives both meshes' arrays back once the render mesh is on its GPU. Without one
+        // nothing takes them there and play reads neither (the collider has baked its own index),
+        // so they keep their arrays packed; whoever reads one gets it back whole.
+        if (Packs)
+        {
+            mesh.PackArrays();
+            coll_mesh.PackArrays();
+        }
     }
+
+    /// <summary>Whether the meshes pack their arrays after a build: without a window, which would take them to its GPU.</summary>
+    private bool Packs => sceneObject.scene?.engine.services.Get<IDesktopWindow>() is null;
 
     /// <summary>Whether the cell at chunk-local (x, y, z), inside the chunk or not, lets the faces next to it show.</summary>
     public bool IsAirBlock(int x, int y, int z) => ChunkMesher.IsAirBlock(Cells.CellAt(x, y, z), CurrentMode);

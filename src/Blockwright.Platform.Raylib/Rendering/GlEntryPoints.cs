@@ -13,12 +13,16 @@ internal static unsafe class GlEntryPoints
 
     private static readonly nint* ClearEntry = Variable("glad_glClear");
     private static readonly nint* TexParameteriEntry = Variable("glad_glTexParameteri");
+    private static readonly nint* FlushEntry = Variable("glad_glFlush");
 
     /// <summary>glClear(mask), or null.</summary>
     public static delegate* unmanaged<uint, void> clear => ClearEntry is null ? null : (delegate* unmanaged<uint, void>)*ClearEntry;
 
     /// <summary>glTexParameteri(target, name, value), or null.</summary>
     public static delegate* unmanaged<uint, uint, int, void> texParameteri => TexParameteriEntry is null ? null : (delegate* unmanaged<uint, uint, int, void>)*TexParameteriEntry;
+
+    /// <summary>glFlush(), or null.</summary>
+    public static delegate* unmanaged<void> flush => FlushEntry is null ? null : (delegate* unmanaged<void>)*FlushEntry;
 
     private static nint* Variable(string name) =>
         Library != 0 && NativeLibrary.TryGetExport(Library, name, out var variable) ? (nint*)variable : null;

@@ -61,6 +61,7 @@ internal sealed class SceneRenderer : IDisposable
     private int _height;
     private long _frame;
     private RenderStats _stats;
+    private DrawFlush _flush;
 
     public SceneRenderer(GpuTextureCache textures, Log log, bool ceiling = false)
     {
@@ -288,6 +289,7 @@ internal sealed class SceneRenderer : IDisposable
             var c = material.color;
             shader.SetDraw(Matrix4x4.Transpose(s.model * _viewProjection), Matrix4x4.Transpose(s.model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
             _stats.trianglesDrawn += hasInverse ? s.gpu.DrawParts(mask, eye) : s.gpu.DrawParts(FaceGroups.AllMask);
+            _flush.Drew();
             if (split != SunSplit.Away)
             {
                 _stats.meshesDrawn++;
@@ -304,6 +306,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Ends the 3D view.</summary>
     public void EndView()
     {
+        _flush.EndPass();
         Rlgl.SetCullFace(CullBack);
         Rlgl.ActiveTextureSlot(MeshShader.ShadowMapUnit);
         Rlgl.DisableTexture();

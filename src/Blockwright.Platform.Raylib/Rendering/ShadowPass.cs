@@ -24,6 +24,7 @@ internal sealed class ShadowPass : IDisposable
     private readonly ShadowMap _map = new();
     private readonly MeshShader _depth = MeshShader.CreateDepth();
     private readonly List<ShownMesh> _casters = [];
+    private DrawFlush _flush;
     private int _next;
     private bool _atOnce;
 
@@ -154,7 +155,10 @@ internal sealed class ShadowPass : IDisposable
             _depth.SetDraw(Matrix4x4.Transpose(s.model * lightViewProjection), Matrix4x4.Identity, new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
             textures.BindMain(material, frame);
             drawn += s.gpu.DrawParts(mask);
+            _flush.Drew();
         }
+
+        _flush.EndPass();
 
         Rlgl.DisableShader();
         return drawn;

@@ -40,6 +40,7 @@ public sealed partial class Mesh
     public void RecalculateNormalsOnRead()
     {
         _normals = [];
+        _packedNormals = null;
         _normalsOnRead = true;
         MarkChanged();
     }
@@ -66,7 +67,7 @@ public sealed partial class Mesh
         var result = new Vec3[_vertices.Length];
         var normals = Positions(result);
         var v = Positions(_vertices);
-        var t = _triangles;
+        var t = TriangleArray();
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
             int i0 = t[i], i1 = t[i + 1], i2 = t[i + 2];
@@ -89,8 +90,9 @@ public sealed partial class Mesh
     {
         var n = _vertices.Length;
         var tangents = new Vector4[n];
-        var normals = Positions(this.normals);
-        if (_uv.Length != n || normals.Length != n || n == 0)
+        var normals = Positions(NormalArray());
+        var texture = UvArray();
+        if (texture.Length != n || normals.Length != n || n == 0)
         {
             return tangents;
         }
@@ -98,15 +100,15 @@ public sealed partial class Mesh
         var bitangents = _bitangentScratch is { } s && s.Length >= n ? s : (_bitangentScratch = new Vector3[n]);
         Array.Clear(bitangents, 0, n);
         var v = Positions(_vertices);
-        var uv = MemoryMarshal.Cast<Vec2, Vector2>(_uv.AsSpan());
-        var t = _triangles;
+        var coordinates = MemoryMarshal.Cast<Vec2, Vector2>(texture.AsSpan());
+        var t = TriangleArray();
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
             int i0 = t[i], i1 = t[i + 1], i2 = t[i + 2];
             var e1 = v[i1] - v[i0];
             var e2 = v[i2] - v[i0];
-            var d1 = uv[i1] - uv[i0];
-            var d2 = uv[i2] - uv[i0];
+            var d1 = coordinates[i1] - coordinates[i0];
+            var d2 = coordinates[i2] - coordinates[i0];
             var det = d1.X * d2.Y - d2.X * d1.Y;
             if (MathF.Abs(det) < 1e-12f)
             {

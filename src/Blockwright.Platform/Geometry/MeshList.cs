@@ -21,6 +21,14 @@ public sealed class MeshList<T> : IReadOnlyList<T>
     private T[] _items = [];
     private int _count;
 
+    /// <summary>
+    /// Whether the storage goes on the pinned-object heap, as storage a mesh keeps for as long as
+    /// it lives should (the default). A builder whose items a mesh only packs and lets go (see
+    /// <see cref="Mesh.PackArrays"/>) turns it off: such storage dies young, which the young
+    /// generations collect at once and the pinned heap only with the oldest.
+    /// </summary>
+    public bool storageKept { get; set; } = true;
+
     /// <summary>The number of items in the list.</summary>
     public int Count => _count;
 
@@ -47,7 +55,7 @@ public sealed class MeshList<T> : IReadOnlyList<T>
         if (needed > _items.Length)
         {
             var grown = start == 0
-                ? MeshStorage(needed)
+                ? Storage(needed)
                 : GC.AllocateUninitializedArray<T>(Math.Max(needed, 2 * _items.Length));
             _items.AsSpan(0, start).CopyTo(grown);
             _items = grown;
@@ -73,7 +81,7 @@ public sealed class MeshList<T> : IReadOnlyList<T>
         }
         else
         {
-            items = MeshStorage(_count);
+            items = Storage(_count);
             _items.AsSpan(0, _count).CopyTo(items);
         }
 
@@ -84,6 +92,8 @@ public sealed class MeshList<T> : IReadOnlyList<T>
 
     /// <summary>An array of <paramref name="count"/> items, contents undefined, for a mesh to keep.</summary>
     public static T[] MeshStorage(int count) => count == 0 ? [] : GC.AllocateUninitializedArray<T>(count, pinned: true);
+
+    private T[] Storage(int count) => storageKept ? MeshStorage(count) : GC.AllocateUninitializedArray<T>(count);
 
     public Enumerator GetEnumerator() => new(this);
 

@@ -149,7 +149,7 @@ public sealed class MeshCollider : Collider
         else
         {
             _index ??= new TriangleIndex();
-            _index.Bake(mesh.vertices, mesh.triangles);
+            _index.Bake(mesh.vertices, mesh.TriangleArray());
             _bakedMesh = mesh;
             _bakedVersion = mesh.version;
         }

@@ -669,6 +669,34 @@ internal sealed class TriangleIndex
         var toLattice = Vector128.Create(CompactTriangles.StepsPerCell * _inverseCell);
         var misses = Vector128<int>.Zero;
         var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Eight corners at a time where the processor has the wider vectors.
+            var wide0 = Vector256.Create(origin0, origin1);
+            var wide1 = Vector256.Create(origin2, origin0);
+            var wide2 = Vector256.Create(origin1, origin2);
+            var wideStep = Vector256.Create(_cellSize / CompactTriangles.StepsPerCell);
+            var wideToLattice = Vector256.Create(CompactTriangles.StepsPerCell * _inverseCell);
+            var wideMisses = Vector256<int>.Zero;
+            for (; i + 8 <= corners; i += 8)
+            {
+                var f = (nuint)(3 * i);
+                var v0 = Vector256.LoadUnsafe(ref from, f);
+                var v1 = Vector256.LoadUnsafe(ref from, f + 8);
+                var v2 = Vector256.LoadUnsafe(ref from, f + 16);
+                var s0 = Vector256.ConvertToInt32((v0 - wide0) * wideToLattice);
+                var s1 = Vector256.ConvertToInt32((v1 - wide1) * wideToLattice);
+                var s2 = Vector256.ConvertToInt32((v2 - wide2) * wideToLattice);
+                wideMisses |= WideMisses(v0, s0, wide0, wideStep) | WideMisses(v1, s1, wide1, wideStep) | WideMisses(v2, s2, wide2, wideStep);
+
+                // Twenty-four bytes and eight spare, which the next corners (or the scratch's end) take.
+                var bytes = Vector256.Narrow(Vector256.Narrow(s0, s1), Vector256.Narrow(s2, Vector256<int>.Zero));
+                bytes.AsByte().StoreUnsafe(ref to, f);
+            }
+
+            misses |= wideMisses.GetLower() | wideMisses.GetUpper();
+        }
+
         for (; i + 4 <= corners; i += 4)
         {
             var f = (nuint)(3 * i);
@@ -713,6 +741,14 @@ internal sealed class TriangleIndex
     {
         var back = (Vector128.ConvertToSingle(steps) * step) + origin;
         return (back.AsInt32() ^ values.AsInt32()) | (steps & Vector128.Create(~0xFF));
+    }
+
+    /// <summary>As <see cref="Misses"/>, eight coordinates at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> WideMisses(Vector256<float> values, Vector256<int> steps, Vector256<float> origin, Vector256<float> step)
+    {
+        var back = (Vector256.ConvertToSingle(steps) * step) + origin;
+        return (back.AsInt32() ^ values.AsInt32()) | (steps & Vector256.Create(~0xFF));
     }
 
     /// <summary>Numbers the kept triangles' normals in the table; false when they are too many for it.</summary>

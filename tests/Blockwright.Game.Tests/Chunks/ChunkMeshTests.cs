@@ -28,6 +28,30 @@ public sealed class ChunkMeshTests
         Assert.Same(chunk.mesh, chunk.GetComponent<MeshDisplay>()!.mesh);
     }
 
+    [Fact]
+    public void Without_a_window_a_chunk_holds_its_meshes_packed_and_gives_the_same_arrays_back()
+    {
+        using var w = new ChunkWorld();
+        for (var x = 0; x < 8; x++)
+        {
+            w.Set(x, 6 + x % 3, 7, x % 2 == 0 ? BlockIds.Soil : BlockIds.Leaves);
+        }
+
+        var chunk = w.Build(0, 0, 0);
+        var (render, collision) = (chunk.mesh!, chunk.coll_mesh!);
+        var packed = (render.heldBytes, collision.heldBytes);
+        var read = (Bytes(render.vertices) + Bytes(render.triangles) + Bytes(render.uv) + Bytes(render.colors) + Bytes(render.normals),
+            Bytes(collision.vertices) + Bytes(collision.triangles));
+
+        Assert.True(packed.Item1 < read.Item1 / 2 && packed.Item2 < read.Item2, $"held {packed}, arrays {read}");
+        Assert.Equal(read, (render.heldBytes, collision.heldBytes));
+        Quads.AssertQuadTriangles(render);
+        Quads.AssertQuadTriangles(collision);
+    }
+
+    private static unsafe long Bytes<T>(T[] items)
+        where T : unmanaged => 24 + (long)items.Length * sizeof(T);
+
     [Theory]
     [InlineData(BlockIds.Soil)]
     [InlineData(BlockIds.Leaves)]

@@ -190,4 +190,124 @@ public sealed class MeshTests
         mesh.triangles = [0, 1, 2, 3, 2, 1];
         return mesh;
     }
+
+    /// <summary>
+    /// <paramref name="quads"/> quads laid out as the chunk builder lays them out, each with one of
+    /// <paramref name="colours"/> colours, one of six normals and texture coordinates from one of
+    /// <paramref name="tiles"/> tiles.
+    /// </summary>
+    private static Mesh Quads(int quads, int colours, int tiles)
+    {
+        var vertices = new List<Vec3>();
+        var triangles = new List<int>();
+        var colors = new List<Rgba>();
+        var uv = new List<Vec2>();
+        var normals = new List<Vec3>();
+        Vec3[] sides = [Vec3.up, Vec3.down, Vec3.left, Vec3.right, Vec3.forward, Vec3.back];
+        for (var q = 0; q < quads; q++)
+        {
+            QuadLayout.Add(vertices, triangles, new Vec3(q % 16, q / 256, q / 16 % 16), Vec3.forward, Vec3.right);
+            var color = new Rgba(q % colours / 300f, 0.5f, 0.25f);
+            var tile = new Vec2(q % tiles % 16 / 16f, q % tiles / 16 / 16f);
+            for (var k = 0; k < 4; k++)
+            {
+                colors.Add(color);
+                uv.Add(tile + new Vec2(k % 2 / 16f, k / 2 / 16f));
+                normals.Add(sides[q % 6]);
+            }
+        }
+
+        var mesh = new Mesh();
+        mesh.SetVertices(vertices);
+        mesh.SetTriangles(triangles);
+        mesh.SetColors(colors);
+        mesh.SetUVs(uv);
+        mesh.normals = [.. normals];
+        return mesh;
+    }
+
+    public static TheoryData<string, int, int, int[]?, double> Packings => new()
+    {
+        // case, distinct colours, tiles (four texture coordinates each), triangles (null: as laid out), the most of the bytes held still held
+        { "a chunk's few values", 12, 20, null, 0.3 },
+        { "more colours than a byte can name", 300, 20, null, 0.6 },
+        { "more texture coordinates than a byte can name", 12, 80, null, 0.45 },
+        { "triangles in another order", 12, 20, [0, 1, 2, 2, 1, 3], 0.45 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Packings))]
+    public void A_packed_mesh_gives_every_array_back_bit_for_bit_and_holds_less(string name, int colours, int tiles, int[]? order, double mostHeld)
+    {
+        Mesh Build()
+        {
+            var m = Quads(400, colours, tiles);
+            if (order is not null)
+            {
+                m.triangles = [.. Enumerable.Range(0, 400).SelectMany(q => order.Select(i => 4 * q + i))];
+            }
+
+            m.RecalculateTangentsOnRead();
+            return m;
+        }
+
+        var plain = Build();
+        var packed = Build();
+        var (held, version) = (packed.heldBytes, packed.version);
+        packed.PackArrays();
+
+        Assert.True(packed.heldBytes < held * mostHeld, $"{name}: {packed.heldBytes} of {held}");
+        Assert.Equal((plain.vertexCount, plain.triangleCount, version), (packed.vertexCount, packed.triangleCount, packed.version));
+        Assert.Equal(Bits(plain.colors), Bits(packed.colors));
+        Assert.Equal(Bits(plain.uv), Bits(packed.uv));
+        Assert.Equal(Bits(plain.normals), Bits(packed.normals));
+        Assert.Equal(plain.triangles, packed.triangles);
+        Assert.Equal(plain.tangents, packed.tangents);
+        Assert.Equal(plain.heldBytes, packed.heldBytes);
+    }
+
+    [Fact]
+    public void Values_that_differ_only_in_the_sign_of_a_zero_stay_apart_when_packed()
+    {
+        var mesh = Quads(2, 1, 1);
+        mesh.colors = [new(0f, 0f, 0f), new(-0f, 0f, 0f), new(0f, 0f, 0f), new(-0f, 0f, 0f), new(0f, 0f, 0f), new(0f, 0f, 0f), new(0f, 0f, 0f), new(0f, 0f, 0f)];
+        var colours = Bits(mesh.colors);
+        mesh.PackArrays();
+
+        Assert.Equal(colours, Bits(mesh.colors));
+    }
+
+    [Fact]
+    public void An_array_read_from_a_packed_mesh_is_the_mesh_s_own_and_edits_in_place_stay()
+    {
+        var mesh = Quads(8, 3, 2);
+        mesh.PackArrays();
+        var colors = mesh.colors;
+        var held = mesh.heldBytes;
+        colors[5] = new Rgba(1f, 0f, 1f);
+        mesh.MarkChanged();
+        mesh.PackArrays();
+
+        Assert.Same(colors, mesh.colors);
+        Assert.Equal(new Rgba(1f, 0f, 1f), mesh.colors[5]);
+        Assert.Equal(held, mesh.heldBytes);
+    }
+
+    [Fact]
+    public void Setting_an_array_of_a_packed_mesh_replaces_its_packed_form()
+    {
+        var mesh = Quads(8, 3, 2);
+        mesh.PackArrays();
+        mesh.triangles = [0, 1, 2];
+        mesh.colors = [];
+        mesh.RecalculateNormalsOnRead();
+
+        Assert.Equal([0, 1, 2], mesh.triangles);
+        Assert.Equal(1, mesh.triangleCount);
+        Assert.Empty(mesh.colors);
+        Assert.All(mesh.normals.Take(3), n => Assert.Equal(Vec3.up, n));
+    }
+
+    private static int[] Bits<T>(T[] values)
+        where T : unmanaged => System.Runtime.InteropServices.MemoryMarshal.Cast<T, int>(values.AsSpan()).ToArray();
 }
