@@ -85,6 +85,7 @@ internal readonly record struct VertexLayout(bool halfPositions, bool byteNormal
         var hasUv = uv.Length == vertices.Length;
         var hasNormals = normals.Length == vertices.Length;
         var hasColors = colors.Length == vertices.Length;
+        int normalAt = normalOffset, uvAt = uvOffset, colorAt = colorOffset, size = stride;
         ref var at = ref data[0];
         foreach (var s in partVertices)
         {
@@ -104,7 +105,7 @@ internal readonly record struct VertexLayout(bool halfPositions, bool byteNormal
             }
 
             var n = hasNormals ? normals[s] : default;
-            var o = normalOffset;
+            var o = normalAt;
             if (byteNormals)
             {
                 Unsafe.Add(ref at, o) = (byte)(sbyte)n.x;
@@ -120,7 +121,7 @@ internal readonly record struct VertexLayout(bool halfPositions, bool byteNormal
             }
 
             var t = hasUv ? new Vec2(uv[s].x, FlipV(uv[s].y)) : default;
-            o = uvOffset;
+            o = uvAt;
             if (halfUv)
             {
                 WriteHalf(ref at, o, t.x);
@@ -133,12 +134,12 @@ internal readonly record struct VertexLayout(bool halfPositions, bool byteNormal
             }
 
             var c = hasColors ? colors[s] : Rgba.white;
-            o = colorOffset;
+            o = colorAt;
             Unsafe.Add(ref at, o) = Colors.ToByte(c.r);
             Unsafe.Add(ref at, o + 1) = Colors.ToByte(c.g);
             Unsafe.Add(ref at, o + 2) = Colors.ToByte(c.b);
             Unsafe.Add(ref at, o + 3) = Colors.ToByte(c.a);
-            at = ref Unsafe.Add(ref at, stride);
+            at = ref Unsafe.Add(ref at, size);
         }
     }
 
