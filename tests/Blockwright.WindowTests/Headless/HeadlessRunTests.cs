@@ -1,5 +1,3 @@
-using Blockwright.TestSupport;
-
 namespace Blockwright.WindowTests.Headless;
 
 public sealed class HeadlessRunTests : IDisposable
