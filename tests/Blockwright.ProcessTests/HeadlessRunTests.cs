@@ -1,5 +1,3 @@
-using Blockwright.TestSupport;
-
 namespace Blockwright.ProcessTests;
 
 public sealed class HeadlessRunTests : IDisposable

@@ -1,5 +1,3 @@
-using Blockwright.TestSupport;
-
 namespace Blockwright.ProcessTests;
 
 /// <summary>A scripted game for recordings, and the check that a replay reproduced it.</summary>
