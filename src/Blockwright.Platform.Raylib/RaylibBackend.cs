@@ -8,7 +8,6 @@ using Blockwright.Platform.Raylib.Ui;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Ui;
 using Raylib_cs;
-using PlatformCamera = Blockwright.Platform.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
 
 namespace Blockwright.Platform.Raylib;

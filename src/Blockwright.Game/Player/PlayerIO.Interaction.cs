@@ -48,7 +48,7 @@ public sealed partial class PlayerIO
     /// <summary>Whether block interaction is off: the pause menu is open or the inventory is shown.</summary>
     public bool interactionBlocked => inventoryShown || PauseMenu.pauseMenu is { paused: true };
 
-    /// <summary>Steps 3 to 7: aim, markers, dig, place, pick.</summary>
+    /// <summary>The frame's block interaction: the aim, the dig and placement outlines, then dig, place and pick.</summary>
     private void InteractWithAim()
     {
         aimValid = false;

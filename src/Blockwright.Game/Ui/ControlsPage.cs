@@ -1,6 +1,5 @@
 using Blockwright.Game.Persistence;
 using Blockwright.Platform.Input;
-using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
 

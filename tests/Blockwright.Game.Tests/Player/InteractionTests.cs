@@ -1,4 +1,3 @@
-using Blockwright.Platform.Input;
 using Blockwright.Game.Audio;
 using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;
