@@ -1,4 +1,5 @@
 using Blockwright.Game.Persistence;
+using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
