@@ -9,7 +9,6 @@ using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Storage;
 using Blockwright.Platform.Ui;
 using Raylib_cs;
-using PlatformCamera = Blockwright.Platform.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
 
 namespace Blockwright.Platform.Raylib;

@@ -1,6 +1,5 @@
 using Blockwright.Game;
 using Blockwright.Game.Assets;
-using Blockwright.Game.Persistence;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Blockwright.Platform.Raylib;
-using Blockwright.WindowTests.Headless;
+using Blockwright.ProcessTests;
 
 namespace Blockwright.WindowTests;
 

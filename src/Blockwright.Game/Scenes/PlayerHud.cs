@@ -1,4 +1,3 @@
-using Blockwright.Game.Assets;
 using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;

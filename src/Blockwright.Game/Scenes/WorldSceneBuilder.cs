@@ -3,7 +3,6 @@ using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Persistence;
 using Blockwright.Game.Player;
-using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
 using Blockwright.Platform.Engine;

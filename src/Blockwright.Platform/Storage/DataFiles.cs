@@ -79,7 +79,7 @@ public static class DataFiles
         }
     }
 
-    /// <summary>Writes <paramref name="bytes"/> as the whole of <paramref name="path"/>, the way <see cref="Replace"/> does.</summary>
+    /// <summary>Writes <paramref name="bytes"/> as the whole of <paramref name="path"/>, the way <see cref="Replace(string, Action{FileStream}, int, Action)"/> does.</summary>
     public static void Replace(string path, ReadOnlyMemory<byte> bytes) => Replace(path, s => s.Write(bytes.Span), bufferSize: 1);
 
     /// <summary>

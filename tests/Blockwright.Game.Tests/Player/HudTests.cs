@@ -1,9 +1,7 @@
 using Blockwright.Game.Assets;
-using Blockwright.Game.Player;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Rendering;
-using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
 
 namespace Blockwright.Game.Tests.Player;

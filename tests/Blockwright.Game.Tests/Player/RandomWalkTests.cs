@@ -1,8 +1,6 @@
 using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;
-using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Physics;
 using Blockwright.TestSupport.Walking;
 
 namespace Blockwright.Game.Tests.Player;

@@ -1,4 +1,4 @@
-namespace Blockwright.WindowTests;
+namespace Blockwright.ProcessTests;
 
 /// <summary>A test that needs what only Linux offers (signals by number, X11, pipes, links, file limits): skipped, saying so, elsewhere.</summary>
 [AttributeUsage(AttributeTargets.Method)]

@@ -1,6 +1,4 @@
-using Blockwright.TestSupport;
-
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 public sealed class HeadlessRunTests : IDisposable
 {

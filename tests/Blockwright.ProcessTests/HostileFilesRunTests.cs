@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Blockwright.Game.Persistence;
 using Blockwright.Game.Worlds;
 
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 /// <summary>
 /// The real executable against what a hostile hand or a full disk does to the files around the
