@@ -23,6 +23,47 @@ public static class DataFiles
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize);
     }
 
+    /// <summary>The suffix of the temporary file a replacing write goes through.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Writes <paramref name="path"/> so that it is never seen half written: <paramref name="write"/>
+    /// fills the temporary file beside it (path + <see cref="TempSuffix"/>, created afresh by
+    /// <see cref="CreateFresh"/>), which is flushed to the disk and renamed over the path in one
+    /// step (a link standing at the path is replaced, its target left alone); the folder is then
+    /// flushed where the system can, so that the rename survives a power cut. The folder must
+    /// exist. On any failure the temporary file is removed and the exception goes to the caller;
+    /// the old file, if any, stays as it was. <paramref name="beforeReplace"/> runs once the new
+    /// content is on the disk and before the rename (a test stops a write there).
+    /// </summary>
+    public static void WriteReplacing(string path, Action<Stream> write, int bufferSize, Action? beforeReplace = null)
+    {
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var stream = CreateFresh(temp, bufferSize))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            beforeReplace?.Invoke();
+            File.Move(temp, path, overwrite: true);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder) && FolderFlush.IsSupported)
+            {
+                // The new file is in place; a folder that will not flush only leaves the rename to
+                // the system's own timing, so it does not fail the write.
+                _ = FolderFlush.TryFlush(folder);
+            }
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
     /// <summary>
     /// Opens <paramref name="path"/> for reading if it is a regular file (or a link to one) of at
     /// most <paramref name="maxLength"/> bytes; anything else throws an <see cref="IOException"/>
@@ -104,6 +145,18 @@ public static class DataFiles
         {
             handle.Dispose();
             throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A leftover temporary file is harmless: the next write removes it first.
         }
     }
 

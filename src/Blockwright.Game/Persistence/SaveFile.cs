@@ -16,7 +16,7 @@ namespace Blockwright.Game.Persistence;
 public static class SaveFile
 {
     /// <summary>The new stream is written to the save file's path with this suffix, then renamed.</summary>
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = DataFiles.TempSuffix;
 
     /// <summary>An unreadable save file is moved to its path with this suffix and a time stamp.</summary>
     public const string BadSuffix = ".bad";
@@ -41,7 +41,6 @@ public static class SaveFile
     /// </summary>
     public static string? TryWrite(string path, WorldData data, Action? beforeReplace = null)
     {
-        var temp = path + TempSuffix;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -50,26 +49,11 @@ public static class SaveFile
                 Directory.CreateDirectory(folder);
             }
 
-            using (var stream = DataFiles.CreateFresh(temp, WriteBufferSize))
-            {
-                WorldDataWriter.Write(stream, data);
-                stream.Flush(flushToDisk: true);
-            }
-
-            beforeReplace?.Invoke();
-            File.Move(temp, path, overwrite: true);
-            if (!string.IsNullOrEmpty(folder) && FolderFlush.IsSupported)
-            {
-                // The new file is in place; a folder that will not flush only leaves the rename to
-                // the system's own timing, so it does not fail the save.
-                _ = FolderFlush.TryFlush(folder);
-            }
-
+            DataFiles.WriteReplacing(path, stream => WorldDataWriter.Write(stream, data), WriteBufferSize, beforeReplace);
             return null;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            TryDelete(temp);
             return e.Message;
         }
     }
@@ -139,16 +123,4 @@ public static class SaveFile
     /// <summary>The failures of file work and of the format: everything a save or a load reports instead of crashing.</summary>
     private static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or SerializationException or NotSupportedException or ArgumentException or SecurityException;
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            // A leftover temporary file is harmless: the next save removes it first.
-        }
-    }
 }
