@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blockwright.Game.Assets;
 using Blockwright.Game.Chunks;
-using Blockwright.Game.Persistence;
+using Blockwright.Platform.Storage;
 using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
 using SharpGLTF.Transforms;
@@ -52,7 +52,7 @@ public static class GltfExport
     {
         var faces = RegionFaces.Build(world, region, AtlasPng(world.mode), maxBufferBytes, threads);
         var model = Model(world, region, faces);
-        DataFiles.WriteReplacing(path, stream => model.WriteGLB(stream, new WriteSettings { Validation = ValidationMode.Strict }), WriteBufferSize);
+        DataFiles.Replace(path, stream => model.WriteGLB(stream, new WriteSettings { Validation = ValidationMode.Strict }), WriteBufferSize);
         return new ExportSummary(region, faces.parts.Count, faces.faces, new FileInfo(path).Length);
     }
 

@@ -2,16 +2,16 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.Serialization;
 using System.Security;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
-/// The save file on disk. A save writes a temporary file beside it (created afresh, never through
-/// a link that stands in its place), flushes that to the disk,
-/// renames it over the old file in one step and flushes the folder, so that a crash, a kill, a full
-/// disk or a power cut during a save leaves the last good file or the new one in place. A file
-/// that cannot be read is kept aside under <see cref="BadSuffix"/> and a time stamp, so that
-/// neither the next save nor a later bad file overwrites it.
+/// The save file on disk, written and read by the data files' rule (<see cref="DataFiles"/>): a
+/// temporary file beside it, created afresh and flushed to the disk, replaces the old file in one
+/// step, so that a crash, a kill, a full disk or a power cut during a save leaves the last good
+/// file or the new one in place. A file that cannot be read is kept aside under <see cref="BadSuffix"/>
+/// and a time stamp, so that neither the next save nor a later bad file overwrites it.
 /// </summary>
 public static class SaveFile
 {
@@ -43,13 +43,7 @@ public static class SaveFile
     {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            DataFiles.WriteReplacing(path, stream => WorldDataWriter.Write(stream, data), WriteBufferSize, beforeReplace);
+            DataFiles.Replace(path, stream => WorldDataWriter.Write(stream, data), WriteBufferSize, beforeReplace);
             return null;
         }
         catch (Exception e) when (IsFileError(e))

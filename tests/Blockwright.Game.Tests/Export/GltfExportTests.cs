@@ -4,7 +4,6 @@ using Blockwright.Game.Chunks;
 using Blockwright.Game.Export;
 using Blockwright.Game.Tests.Chunks;
 using Blockwright.Game.Worlds;
-using Blockwright.Platform.Mathematics;
 using SharpGLTF.Schema2;
 using SharpGLTF.Validation;
 

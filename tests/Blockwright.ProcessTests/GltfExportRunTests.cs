@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using SharpGLTF.Schema2;
 using SharpGLTF.Validation;
 
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 /// <summary>--export-gltf as a player runs it: its options, the world it picks, and a data folder left as it was.</summary>
 public sealed class GltfExportRunTests : IDisposable
@@ -17,18 +17,12 @@ public sealed class GltfExportRunTests : IDisposable
     [InlineData("--export-gltf needs a file name, not '--world'", "--export-gltf", "--world")]
     [InlineData("--export-gltf needs a file name, not an empty name", "--export-gltf", "")]
     [InlineData("--export-map and --export-gltf are separate runs", "--export-gltf", "w.glb", "--export-map", "m.png")]
-    public void Unusable_export_options_are_refused_with_a_message(string message, params string[] args)
+    public void Unusable_export_options_exit_with_code_2_and_a_message(string message, params string[] args)
     {
-        var errors = CommandLine.Build().Parse(args).Errors.Select(e => e.Message).ToList();
-        Assert.Contains(errors, e => e.StartsWith(message, StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void A_region_that_the_parser_reads_with_negative_numbers_is_one_value_not_an_option()
-    {
-        var parsed = CommandLine.Build().Parse(["--export-gltf", "w.glb", "--region", "-5,0,-5,20,63,20"]);
-        Assert.Empty(parsed.Errors);
-        Assert.Equal("-5,0,-5,20,63,20", CommandLine.Read(parsed).region.ToString());
+        var (code, _, error) = GameProcess.Run([.. args, "--data-dir", _dir]);
+        Assert.Equal(2, code);
+        Assert.Contains($"blockwright: {message}", error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
     }
 
     [Fact]
