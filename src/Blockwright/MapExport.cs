@@ -51,10 +51,13 @@ internal static class MapExport
             Terminal.Tell($"the save file {world.config.saveFilePath} cannot be read ({unreadable}); it is left as it is, and the map shows the new world a game would start instead");
         }
 
-        var what = world.worldIsFromSaveFile ? "the saved world" : $"a new world of seed {world.s}";
+        var what = Describe(world);
         Terminal.Say($"Wrote the map of {what} ({grid.GetLength(0)} x {grid.GetLength(2)} columns, {options.mapScale} pixel{(options.mapScale == 1 ? string.Empty : "s")} a column) to {path}");
         return 0;
     }
+
+    /// <summary>Which world an export holds, as its message names it.</summary>
+    internal static string Describe(World world) => world.worldIsFromSaveFile ? "the saved world" : $"a new world of seed {world.s}";
 
     /// <summary>Runs the world scene until its grid is complete; returns its world, or null with a reason.</summary>
     internal static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
