@@ -46,5 +46,11 @@ internal sealed record LaunchOptions
 
     public bool mapMarker { get; init; }
 
+    /// <summary>The world --world-name names (trimmed), or null for the most recent one.</summary>
+    public string? worldName { get; init; }
+
+    /// <summary>--list-worlds: print the data folder's worlds and exit.</summary>
+    public bool listWorlds { get; init; }
+
     public SceneSettings scene { get; init; } = new();
 }

@@ -8,7 +8,8 @@ using Blockwright.Platform.Engine;
 namespace Blockwright;
 
 /// <summary>
-/// --export-map: the world that playing would bring up (the saved one, or a new one from the seed)
+/// --export-map: the world that playing would bring up (the one --world-name names, else the most
+/// recent; a new one from the seed where there is none)
 /// built headless through the world scene's own start-up, drawn from above, and written as a PNG.
 /// Nothing is saved: the run ends before any quit path.
 /// </summary>
@@ -45,7 +46,7 @@ internal static class MapExport
             return 1;
         }
 
-        var what = world.worldIsFromSaveFile ? "the saved world" : $"a new world of seed {world.s}";
+        var what = world.worldIsFromSaveFile ? $"the world '{world.config.entry?.info.name}'" : $"a new world of seed {world.s}";
         Console.WriteLine($"Wrote the map of {what} ({grid.GetLength(0)} x {grid.GetLength(2)} columns, {options.mapScale} pixel{(options.mapScale == 1 ? string.Empty : "s")} a column) to {path}");
         return 0;
     }
@@ -58,6 +59,7 @@ internal static class MapExport
         using var engine = new GameEngine();
         engine.log.toConsole = false;
         engine.services.Add(SettingsStore.Open(options.dataDirectory, engine.log));
+        engine.services.Add(WorldSelection.ForReading(options.dataDirectory, options.worldName, WorldsCommand.BlockSize(options.scene)));
         GameScenes.Register(engine, options.scene with { dataDirectory = options.dataDirectory });
         engine.LoadScene(WorldSceneBuilder.BuildIndex);
         var backend = new HeadlessBackend();

@@ -1,7 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using System.Runtime.Serialization;
-using System.Security;
 
 namespace Blockwright.Game.Persistence;
 
@@ -16,16 +14,13 @@ namespace Blockwright.Game.Persistence;
 public static class SaveFile
 {
     /// <summary>The new stream is written to the save file's path with this suffix, then renamed.</summary>
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = ReplacingWrite.TempSuffix;
 
     /// <summary>An unreadable save file is moved to its path with this suffix and a time stamp.</summary>
     public const string BadSuffix = ".bad";
 
     /// <summary>The time stamp of a kept file: sortable, and free of characters that some file systems refuse.</summary>
     private const string StampFormat = "yyyyMMdd-HHmmss";
-
-    /// <summary>The save grows in large writes of its own; the stream's buffer would only copy them.</summary>
-    private const int WriteBufferSize = 1;
 
     /// <summary>Enough to take the record's small values without a system call each.</summary>
     private const int ReadBufferSize = 4096;
@@ -39,40 +34,8 @@ public static class SaveFile
     /// disk and before it replaces the old file: a test host uses it to stop a save at exactly that
     /// moment; the game passes none.
     /// </summary>
-    public static string? TryWrite(string path, WorldData data, Action? beforeReplace = null)
-    {
-        var temp = path + TempSuffix;
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = DataFiles.CreateFresh(temp, WriteBufferSize))
-            {
-                WorldDataWriter.Write(stream, data);
-                stream.Flush(flushToDisk: true);
-            }
-
-            beforeReplace?.Invoke();
-            File.Move(temp, path, overwrite: true);
-            if (!string.IsNullOrEmpty(folder) && FolderFlush.IsSupported)
-            {
-                // The new file is in place; a folder that will not flush only leaves the rename to
-                // the system's own timing, so it does not fail the save.
-                _ = FolderFlush.TryFlush(folder);
-            }
-
-            return null;
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            TryDelete(temp);
-            return e.Message;
-        }
-    }
+    public static string? TryWrite(string path, WorldData data, Action? beforeReplace = null) =>
+        ReplacingWrite.TryWrite(path, stream => WorldDataWriter.Write(stream, data), beforeReplace);
 
     /// <summary>
     /// Reads the record at <paramref name="path"/>; false with the reason when it cannot be opened,
@@ -90,6 +53,27 @@ public static class SaveFile
         catch (Exception e) when (IsFileError(e))
         {
             data = null;
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The sides of the grid saved at <paramref name="path"/> (null for a record without a map),
+    /// read from the start of the file alone; false with the reason when it is not a record.
+    /// </summary>
+    public static bool TryReadGridSize(string path, SavedGridLimits limits, out (int Width, int Height)? size, [NotNullWhen(false)] out string? reason)
+    {
+        try
+        {
+            using var stream = DataFiles.OpenRegular(path, limits.maxFileLength, ReadBufferSize);
+            size = WorldDataReader.ReadGridSize(stream, limits);
+            reason = null;
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            size = null;
             reason = e.Message;
             return false;
         }
@@ -136,19 +120,5 @@ public static class SaveFile
         }
     }
 
-    /// <summary>The failures of file work and of the format: everything a save or a load reports instead of crashing.</summary>
-    private static bool IsFileError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or SerializationException or NotSupportedException or ArgumentException or SecurityException;
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            // A leftover temporary file is harmless: the next save removes it first.
-        }
-    }
+    private static bool IsFileError(Exception e) => ReplacingWrite.IsFileError(e);
 }

@@ -48,7 +48,11 @@ public sealed partial class World
         if (!SaveFile.TryRead(path, new SavedGridLimits(chunkSize, MaxSavedBlockWidth, MaxSavedBlockHeight), out var data, out var reason))
         {
             Log.Write("Failed to deserialize. Reason: " + reason);
-            KeepUnreadableFileAside(path);
+            if (!config.readOnly)
+            {
+                KeepUnreadableFileAside(path);
+            }
+
             world = new byte[worldBlockWidth, worldBlockHeight, worldBlockWidth];
             return;
         }
@@ -76,7 +80,7 @@ public sealed partial class World
     /// <summary>Fills the record from the live state and writes the save file; a failure is logged and play goes on.</summary>
     public void SaveWorld()
     {
-        if (!config.usesSaveFile)
+        if (!config.usesSaveFile || config.readOnly)
         {
             return;
         }
@@ -111,7 +115,16 @@ public sealed partial class World
             Log.Write("The world is still being generated: saving the options without the map");
         }
 
-        WriteRecord();
+        // A new world's first save makes its folder with its name in it, so that a crash right after leaves it named.
+        if (config.entry is { } entry && config.library is { } library && !SaveFile.Exists(entry.infoPath))
+        {
+            library.WriteInfo(entry, entry.info, out _);
+        }
+
+        if (WriteRecord())
+        {
+            KeepPlayed(data.map is not null);
+        }
     }
 
     /// <summary>Asks for a new world: <see cref="NewWorldGen"/> runs shortly after (bound to a button of the world scene).</summary>
@@ -127,6 +140,7 @@ public sealed partial class World
             return;
         }
 
+        ForgetPlayed();
         newWorldRequested = true;
         Engine.LoadScene(WorldSceneIndex);
     }
@@ -141,7 +155,7 @@ public sealed partial class World
     protected override void OnQuit()
     {
         SaveWorld();
-        if (config.usesSaveFile && lastSaveFailure is { } reason)
+        if (config.usesSaveFile && !config.readOnly && lastSaveFailure is { } reason)
         {
             var report = QuitSaveReport.For(Engine);
             report.Failed(config.saveFilePath, reason);

@@ -140,6 +140,26 @@ public sealed partial class World
             return false;
         }
 
+        var lifted = GroundOfColumn(p, capsule);
+        body.position = lifted;
+        if (body.sceneObject.GetComponent<PlayerController>() is { } movement)
+        {
+            movement.m_MoveDirection = Vec3.zero;
+            movement.m_Falling = false;
+        }
+
+        bodyRescues++;
+        UpdatePlayerPositions();
+        Log.Write($"The player was {wrong} at {p}; lifted onto the ground of its column at {lifted}");
+        return true;
+    }
+
+    /// <summary>
+    /// Where a body at <paramref name="p"/> stands on the highest solid block of its column, the
+    /// column taken back inside the world's sides (the centre for a position that is not finite).
+    /// </summary>
+    private Vec3 GroundOfColumn(Vec3 p, CharacterController capsule)
+    {
         var w = (float)worldBlockWidth;
         var margin = capsule.radius + capsule.skinWidth;
         var x = float.IsFinite(p.x) ? Math.Clamp(p.x, margin, w - margin) : w / 2;
@@ -156,18 +176,7 @@ public sealed partial class World
             }
         }
 
-        var lifted = new Vec3(x, ground + capsule.height / 2 + capsule.skinWidth, z);
-        body.position = lifted;
-        if (body.sceneObject.GetComponent<PlayerController>() is { } movement)
-        {
-            movement.m_MoveDirection = Vec3.zero;
-            movement.m_Falling = false;
-        }
-
-        bodyRescues++;
-        UpdatePlayerPositions();
-        Log.Write($"The player was {wrong} at {p}; lifted onto the ground of its column at {lifted}");
-        return true;
+        return new Vec3(x, ground + capsule.height / 2 + capsule.skinWidth, z);
     }
 
     /// <summary>The top of the world's bottom layer (the boundary blocks), which nothing passes.</summary>
