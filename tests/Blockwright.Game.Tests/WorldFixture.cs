@@ -14,7 +14,11 @@ public sealed class WorldFixture : IDisposable
 {
     public const float FrameLength = HeadlessBackend.DefaultFrameLength;
 
-    /// <param name="worldName">The world of the data folder to play, made when there is none (as --world-name does); null plays the most recent.</param>
+    /// <summary>
+    /// Builds the scene over <paramref name="dataDirectory"/> (a new temporary folder when null),
+    /// playing the world called <paramref name="worldName"/> (made when there is none, as
+    /// --world-name does) or, when null, the most recent.
+    /// </summary>
     public WorldFixture(int? seed = 1234, int worldWidth = 4, int worldHeight = 4, string? dataDirectory = null, string? script = null, float viewDistance = 6, string? worldName = null)
     {
         ownsDataDirectory = dataDirectory is null;

@@ -1,90 +1,38 @@
-using System.Runtime.Serialization;
-using System.Security;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
-/// How every file of the data folder is written: the new content goes to a temporary file beside
-/// the old one (created afresh, never written through a link that stands in its place), which is
-/// flushed to the disk and then renamed over the old file in one step, after which the folder is
-/// flushed, so that a crash, a kill, a full disk or a power cut leaves the old file or the new one,
-/// never a part of either.
+/// The data files' rule (<see cref="DataFiles.Replace(string, Action{FileStream}, int, Action)"/>:
+/// a temporary file created afresh, flushed to the disk, renamed over the old one, the folder
+/// flushed) as the worlds' own files use it: a failure comes back as its reason, the old file
+/// left as it was.
 /// </summary>
 public static class ReplacingWrite
 {
-    /// <summary>The new content is written to the file's path with this suffix, then renamed.</summary>
-    public const string TempSuffix = ".tmp";
-
-    /// <summary>The content comes in large writes of its own; the stream's buffer would only copy them.</summary>
-    private const int WriteBufferSize = 1;
-
-    /// <summary>
-    /// Writes what <paramref name="write"/> puts into the stream to <paramref name="path"/>, creating
-    /// its folder; returns null, or the reason it failed (the old file then stays as it was).
-    /// <paramref name="beforeReplace"/> runs once the new content is safely on disk and before it
-    /// replaces the old file: a test host uses it to stop a save at exactly that moment.
-    /// </summary>
-    public static string? TryWrite(string path, Action<Stream> write, Action? beforeReplace = null)
+    /// <summary>Writes what <paramref name="write"/> puts into the stream as the whole of <paramref name="path"/>; null, or why it failed.</summary>
+    public static string? TryWrite(string path, Action<Stream> write)
     {
-        var temp = path + TempSuffix;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = DataFiles.CreateFresh(temp, WriteBufferSize))
-            {
-                write(stream);
-                stream.Flush(flushToDisk: true);
-            }
-
-            beforeReplace?.Invoke();
-            File.Move(temp, path, overwrite: true);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                FlushFolder(folder);
-            }
-
+            DataFiles.Replace(path, write, bufferSize: 1);
             return null;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            TryDelete(temp);
             return e.Message;
         }
     }
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> as <see cref="TryWrite(string, Action{Stream}, Action?)"/> does.</summary>
+    /// <summary>Writes <paramref name="bytes"/> as the whole of <paramref name="path"/>; null, or why it failed.</summary>
     public static string? TryWrite(string path, ReadOnlyMemory<byte> bytes) => TryWrite(path, stream => stream.Write(bytes.Span));
 
     /// <summary>
     /// Makes a rename or a removal in <paramref name="folder"/> survive a power cut where the system
     /// can. The change itself is made either way, so a folder that will not flush fails nothing.
     /// </summary>
-    public static void FlushFolder(string folder)
-    {
-        if (FolderFlush.IsSupported)
-        {
-            _ = FolderFlush.TryFlush(folder);
-        }
-    }
+    public static void FlushFolder(string folder) => _ = DataFiles.system.FlushFolder(folder);
 
-    /// <summary>The failures of file work and of the format: everything a write reports instead of crashing.</summary>
-    internal static bool IsFileError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or SerializationException or NotSupportedException or ArgumentException or SecurityException;
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            // A leftover temporary file is harmless: the next write removes it first.
-        }
-    }
+    /// <summary>The failures of file work and of the format: everything the worlds' files report instead of crashing.</summary>
+    internal static bool IsFileError(Exception e) => SaveFile.IsFileError(e);
 }

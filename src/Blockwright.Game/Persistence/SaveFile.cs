@@ -1,26 +1,31 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.Serialization;
+using System.Security;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
-/// The save file on disk. A save writes a temporary file beside it (created afresh, never through
-/// a link that stands in its place), flushes that to the disk,
-/// renames it over the old file in one step and flushes the folder, so that a crash, a kill, a full
-/// disk or a power cut during a save leaves the last good file or the new one in place. A file
-/// that cannot be read is kept aside under <see cref="BadSuffix"/> and a time stamp, so that
-/// neither the next save nor a later bad file overwrites it.
+/// The save file on disk, written and read by the data files' rule (<see cref="DataFiles"/>): a
+/// temporary file beside it, created afresh and flushed to the disk, replaces the old file in one
+/// step, so that a crash, a kill, a full disk or a power cut during a save leaves the last good
+/// file or the new one in place. A file that cannot be read is kept aside under <see cref="BadSuffix"/>
+/// and a time stamp, so that neither the next save nor a later bad file overwrites it.
 /// </summary>
 public static class SaveFile
 {
     /// <summary>The new stream is written to the save file's path with this suffix, then renamed.</summary>
-    public const string TempSuffix = ReplacingWrite.TempSuffix;
+    public const string TempSuffix = DataFiles.TempSuffix;
 
     /// <summary>An unreadable save file is moved to its path with this suffix and a time stamp.</summary>
     public const string BadSuffix = ".bad";
 
     /// <summary>The time stamp of a kept file: sortable, and free of characters that some file systems refuse.</summary>
     private const string StampFormat = "yyyyMMdd-HHmmss";
+
+    /// <summary>The save grows in large writes of its own; the stream's buffer would only copy them.</summary>
+    private const int WriteBufferSize = 1;
 
     /// <summary>Enough to take the record's small values without a system call each.</summary>
     private const int ReadBufferSize = 4096;
@@ -34,8 +39,18 @@ public static class SaveFile
     /// disk and before it replaces the old file: a test host uses it to stop a save at exactly that
     /// moment; the game passes none.
     /// </summary>
-    public static string? TryWrite(string path, WorldData data, Action? beforeReplace = null) =>
-        ReplacingWrite.TryWrite(path, stream => WorldDataWriter.Write(stream, data), beforeReplace);
+    public static string? TryWrite(string path, WorldData data, Action? beforeReplace = null)
+    {
+        try
+        {
+            DataFiles.Replace(path, stream => WorldDataWriter.Write(stream, data), WriteBufferSize, beforeReplace);
+            return null;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>
     /// Reads the record at <paramref name="path"/>; false with the reason when it cannot be opened,
@@ -120,5 +135,7 @@ public static class SaveFile
         }
     }
 
-    private static bool IsFileError(Exception e) => ReplacingWrite.IsFileError(e);
+    /// <summary>The failures of file work and of the format: everything a save or a load reports instead of crashing.</summary>
+    internal static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or SerializationException or NotSupportedException or ArgumentException or SecurityException;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Blockwright.Platform.Logging;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Persistence;
 
@@ -502,7 +503,7 @@ public sealed class WorldLibrary
         {
             try
             {
-                var text = Utf8.GetString(DataFiles.ReadAllBytes(infoPath, WorldInfoFormat.MaxLength * 4));
+                var text = DataFiles.DecodeUtf8(DataFiles.ReadAllBytes(infoPath, WorldInfoFormat.MaxLength * 4));
                 if (WorldInfoFormat.TryRead(text, out var info, out var readFault))
                 {
                     return new WorldEntry(folder, info);

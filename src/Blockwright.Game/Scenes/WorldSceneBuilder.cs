@@ -3,7 +3,6 @@ using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Persistence;
 using Blockwright.Game.Player;
-using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
 using Blockwright.Platform.Engine;
@@ -179,7 +178,7 @@ public static class WorldSceneBuilder
             dataDirectory = settings.dataDirectory,
             seed = entry?.info.seed ?? settings.seed,
             usesSaveFile = entry is not null,
-            readOnly = selection.readOnly,
+            readOnly = selection.readOnly || settings.readOnly,
             entry = entry,
             library = selection.library,
         };

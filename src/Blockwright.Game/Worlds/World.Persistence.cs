@@ -48,6 +48,7 @@ public sealed partial class World
         if (!SaveFile.TryRead(path, new SavedGridLimits(chunkSize, MaxSavedBlockWidth, MaxSavedBlockHeight), out var data, out var reason))
         {
             Log.Write("Failed to deserialize. Reason: " + reason);
+            loadFailure = reason;
             if (!config.readOnly)
             {
                 KeepUnreadableFileAside(path);
@@ -76,6 +77,9 @@ public sealed partial class World
 
         world = data.map;
     }
+
+    /// <summary>Why the save file could not be read at the start; null when it was read or there was none.</summary>
+    public string? loadFailure { get; private set; }
 
     /// <summary>Fills the record from the live state and writes the save file; a failure is logged and play goes on.</summary>
     public void SaveWorld()
@@ -165,6 +169,11 @@ public sealed partial class World
 
     private bool WriteRecord()
     {
+        if (config.readOnly)
+        {
+            return false;
+        }
+
         lastSaveFailure = SaveFile.TryWrite(config.saveFilePath, currentWorldData);
         if (lastSaveFailure is { } reason)
         {

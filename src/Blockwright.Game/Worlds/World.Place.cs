@@ -102,9 +102,10 @@ public sealed partial class World
             : null;
         if (wrong is not null)
         {
-            var ground = GroundOfColumn(at, capsule);
-            Log.Write($"The saved place {at} is {wrong}: the player starts on the ground of its column at {ground}");
-            at = ground;
+            var (x, z, ground, where) = GroundFor(at, capsule);
+            var standing = new Vec3(x, Math.Max(ground, FloorTop) + capsule.height / 2 + capsule.skinWidth, z);
+            Log.Write($"The saved place {at} is {wrong}: the player starts on {where} at {standing}");
+            at = standing;
         }
 
         player.position = at;

@@ -3,6 +3,7 @@ using System.IO.Compression;
 using Blockwright.Game.Assets;
 using Blockwright.Game.Persistence;
 using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Worlds;
 

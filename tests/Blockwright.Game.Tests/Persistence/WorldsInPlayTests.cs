@@ -1,4 +1,3 @@
-using Blockwright.Game.Assets;
 using Blockwright.Game.Persistence;
 using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 /// <summary>The worlds from the command line: --world-name plays or makes one, --list-worlds prints them, the old save is adopted.</summary>
 public sealed class WorldsCommandTests : IDisposable
