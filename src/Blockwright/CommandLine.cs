@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
+using Blockwright.Game.Export;
 using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 
@@ -43,6 +44,28 @@ internal static class CommandLine
     private static readonly Option<bool> MapMarker = new("--map-marker") { Description = "Mark the player's start on the --export-map map." };
     private static readonly Option<string?> WorldName = new("--world-name") { Description = "Play the world of this name (made with --seed, --world-width and --world-height when there is none); --export-map draws it." };
     private static readonly Option<bool> ListWorlds = new("--list-worlds") { Description = "Print one line per world of the data folder (name, seed, size, last played) and exit." };
+    private static readonly Option<string?> ExportGltf = PathOption("--export-gltf", "a file name", "Write the visible faces of the world that would be played (the saved one, or a new one from --seed) as a binary glTF file (.glb) to FILE and exit.");
+    private static readonly Option<CellRegion?> Region = new("--region")
+    {
+        Description = "With --export-gltf: only the cells from corner x0,y0,z0 to corner x1,y1,z1 (both included); clamped to the world.",
+        CustomParser = result =>
+        {
+            var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : null;
+            if (token is null)
+            {
+                result.AddError("--region needs a value");
+                return null;
+            }
+
+            if (CellRegion.TryParse(token, out var region, out var error))
+            {
+                return region;
+            }
+
+            result.AddError($"--region {error}");
+            return null;
+        },
+    };
 
     public static RootCommand Build()
     {
@@ -55,7 +78,7 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker, WorldName, ListWorlds })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker, WorldName, ListWorlds, ExportGltf, Region })
         {
             root.Options.Add(o);
         }
@@ -82,6 +105,16 @@ internal static class CommandLine
             if (r.GetResult(ExportMap) is null && (r.GetResult(MapScale) is not null || r.GetResult(MapMarker) is not null))
             {
                 r.AddError("--map-scale and --map-marker go with --export-map");
+            }
+
+            if (r.GetResult(ExportGltf) is null && r.GetResult(Region) is not null)
+            {
+                r.AddError("--region goes with --export-gltf");
+            }
+
+            if (r.GetResult(ExportGltf) is not null && r.GetResult(ExportMap) is not null)
+            {
+                r.AddError("--export-map and --export-gltf are separate runs: give one of them");
             }
         });
 
@@ -113,6 +146,8 @@ internal static class CommandLine
             mapMarker = result.GetValue(MapMarker),
             worldName = Game.Persistence.WorldInfo.CleanName(result.GetValue(WorldName)),
             listWorlds = result.GetValue(ListWorlds),
+            exportGltfPath = result.GetValue(ExportGltf) is { } gltf ? Path.GetFullPath(gltf) : null,
+            region = result.GetValue(Region),
             scene = new SceneSettings
             {
                 seed = result.GetValue(Seed),

@@ -52,5 +52,10 @@ internal sealed record LaunchOptions
     /// <summary>--list-worlds: print the data folder's worlds and exit.</summary>
     public bool listWorlds { get; init; }
 
+    /// <summary>Where --export-gltf writes the world's faces, of <see cref="region"/> (the whole world when null).</summary>
+    public string? exportGltfPath { get; init; }
+
+    public Game.Export.CellRegion? region { get; init; }
+
     public SceneSettings scene { get; init; } = new();
 }

@@ -53,13 +53,20 @@ internal static class MapExport
             Terminal.Tell($"the save file {world.config.saveFilePath} cannot be read ({unreadable}); it is left as it is, and the map shows the new world a game would start instead");
         }
 
-        var what = world.worldIsFromSaveFile ? $"the world '{world.config.entry?.info.name}'" : $"a new world of seed {world.s}";
+        var what = Describe(world);
         Terminal.Say($"Wrote the map of {what} ({grid.GetLength(0)} x {grid.GetLength(2)} columns, {options.mapScale} pixel{(options.mapScale == 1 ? string.Empty : "s")} a column) to {path}");
         return 0;
     }
 
-    /// <summary>Runs the world scene until its grid is complete; returns its world, or null with a reason.</summary>
-    private static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
+    /// <summary>What an export says it drew: the world by its name, or the new world by its seed.</summary>
+    internal static string Describe(World world) => world.worldIsFromSaveFile ? $"the world '{world.config.entry?.info.name}'" : $"a new world of seed {world.s}";
+
+    /// <summary>
+    /// Runs the world scene until its grid is complete; returns its world, or null with a reason.
+    /// The world is the one playing would bring up (<see cref="WorldSelection.ForReading"/>: the
+    /// one --world-name names, else the most recent), read without changing the data folder.
+    /// </summary>
+    internal static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
     {
         start = default;
         failure = null;
