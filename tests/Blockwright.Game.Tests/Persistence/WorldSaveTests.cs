@@ -342,7 +342,7 @@ public sealed class WorldSaveTests : IDisposable
             }
         }
 
-        Assert.Null(SaveFile.TryWrite(_folder.saveFile, data));
+        Assert.Null(SaveFile.TryWrite(_folder.worldSaveFile, data));
         using var f = Start();
         f.RunUntilInitialized();
 
@@ -373,7 +373,7 @@ public sealed class WorldSaveTests : IDisposable
         var thrown = Assert.Throws<FrameLoopException>(() => GameHost.Run(f.engine, new HeadlessBackend()));
 
         Assert.Equal("broken", thrown.InnerException!.Message);
-        Assert.True(SaveFile.TryRead(_folder.saveFile, new SavedGridLimits(16, World.MaxSavedBlockWidth, World.MaxSavedBlockHeight), out var saved, out var reason), reason);
+        Assert.True(SaveFile.TryRead(_folder.worldSaveFile, new SavedGridLimits(16, World.MaxSavedBlockWidth, World.MaxSavedBlockHeight), out var saved, out var reason), reason);
         Assert.Equal(f.world.world, saved.map);
         Assert.Equal(BlockIds.Bricks, saved.map![5, 14, 5]);
     }
