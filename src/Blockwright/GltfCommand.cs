@@ -52,8 +52,9 @@ internal static class GltfCommand
             Terminal.Tell($"the save file {world.config.saveFilePath} cannot be read ({unreadable}); it is left as it is, and the file holds the new world a game would start instead");
         }
 
+        var what = MapExport.Describe(world);
         Terminal.Say(FormattableString.Invariant(
-            $"Wrote the faces of {MapExport.Describe(world)}, cells {region} ({summary.chunks} chunks, {summary.faces} faces, {summary.bytes / (1024.0 * 1024.0):0.0} MiB), to {path}"));
+            $"Wrote the faces of {what}, cells {region} ({summary.chunks} chunks, {summary.faces} faces, {summary.bytes / (1024.0 * 1024.0):0.0} MiB), to {path}"));
         return 0;
     }
 }
