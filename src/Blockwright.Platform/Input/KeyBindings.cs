@@ -22,6 +22,8 @@ public sealed class KeyBindings : IEquatable<KeyBindings>
         new("graphics", "Graphics mode", Key.G),
         new("screenshot", "Screenshot", Key.F2),
         new("fullscreen", "Full screen", Key.F11),
+        new("hideHud", "Hide HUD", Key.F1),
+        new("infoOverlay", "Info overlay", Key.F3),
     ];
 
     /// <summary>Every action on its own key.</summary>
