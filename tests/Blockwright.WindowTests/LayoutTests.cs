@@ -21,6 +21,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("rewarded advertisement", "Test Advertisement"),
         ("loading screen", "Loading Screen"),
         ("play with the touch overlay", "Touch Panel"),
+        ("an undo's message over the hotbar", "Edit Message"),
         ("inventory", "Inventory"),
         ("pause menu", "Main Page"),
         ("options page", "Options Page"),
@@ -64,6 +65,11 @@ public sealed class LayoutTests(ITestOutputHelper log)
         6.5 widgets
         6.6 until world-ready 60
         7.0 widgets
+        7.02 key LeftControl down
+        7.04 key Z down
+        7.06 key Z up
+        7.08 key LeftControl up
+        7.1 widgets
         7.2 key E down
         7.25 key E up
         7.3 until inventory

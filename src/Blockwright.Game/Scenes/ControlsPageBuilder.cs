@@ -16,7 +16,7 @@ public static class ControlsPageBuilder
     private const float KeyWidth = 170f;
     private const float KeyHeight = 40f;
 
-    public const string Hint = "Click an action's key, then press the new key. Escape cancels.";
+    public const string Hint = "Click a key, then press the new key or chord (Ctrl+Z). Escape cancels.";
 
     /// <summary>The page under <paramref name="parent"/>, its top at <paramref name="top"/> below the parent's top; hidden.</summary>
     public static SceneObject Build(Transform parent, float top)

@@ -43,8 +43,9 @@ public static class PlayerSceneParts
     }
 
     /// <summary>
-    /// Adds the movement component (disabled until the player stands on the ground) and the drop
-    /// key to the player object, and gives its <see cref="PlayerIO"/> the markers and the HUD.
+    /// Adds the movement component (disabled until the player stands on the ground), the drop key
+    /// and undo and redo to the player object, and gives its <see cref="PlayerIO"/> the markers
+    /// and the HUD.
     /// </summary>
     public static void FurnishPlayer(GameScene scene, SceneObject player, Transform camera, Texture atlas)
     {
@@ -60,7 +61,9 @@ public static class PlayerSceneParts
         AddMarkers(scene, io);
 
         var icons = BlockIcons.Icons(atlas);
-        scene.Add(PlayerHud.Build(io, icons, BlockIcons.Unknown()));
+        var hud = PlayerHud.Build(io, icons, BlockIcons.Unknown());
+        player.AddComponent<UndoRedo>(u => u.message = PlayerHud.BuildMessage(hud.transform));
+        scene.Add(hud);
     }
 
     /// <summary>
