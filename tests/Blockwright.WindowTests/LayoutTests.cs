@@ -87,7 +87,9 @@ public sealed class LayoutTests(ITestOutputHelper log)
         8.85 click Controls
         8.9 until widget Reset to defaults
         8.95 widgets
-        9.0 click Back
+        9.0 click Controls Back
+        9.05 until widget Back
+        9.1 click Back
         9.2 click New World
         9.3 until widget Cancel New World
         9.5 widgets

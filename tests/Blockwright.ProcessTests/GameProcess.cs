@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 /// <summary>Runs the real executable (copied beside the tests) and collects its output.</summary>
 internal static class GameProcess

@@ -1,4 +1,4 @@
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 public sealed class HeadlessRunTests : IDisposable
 {
