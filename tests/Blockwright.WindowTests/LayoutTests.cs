@@ -30,7 +30,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
     ];
 
     private const string Script = """
-        0 until widget Play
+        0.0 until widget Play
         1.0 widgets
         1.2 click Skins
         1.3 until widget Skins_Panel Close
@@ -69,32 +69,32 @@ public sealed class LayoutTests(ITestOutputHelper log)
         7.04 key Z down
         7.06 key Z up
         7.08 key LeftControl up
-        7.1 widgets
-        7.2 key E down
-        7.25 key E up
-        7.3 until inventory
         7.5 widgets
         7.7 key E down
         7.75 key E up
-        7.8 until not inventory
-        8.0 key Escape down
-        8.05 key Escape up
-        8.1 until paused
-        8.3 widgets
-        8.5 click Options
-        8.6 until widget Back
+        7.8 until inventory
+        8.0 widgets
+        8.2 key E down
+        8.25 key E up
+        8.3 until not inventory
+        8.5 key Escape down
+        8.55 key Escape up
+        8.6 until paused
         8.8 widgets
-        8.85 click Controls
-        8.9 until widget Reset to defaults
-        8.95 widgets
-        9.0 click Controls Back
-        9.05 until widget Back
-        9.1 click Back
-        9.2 click New World
-        9.3 until widget Cancel New World
-        9.5 widgets
-        9.7 click Cancel New World
-        10.0 quit
+        9.0 click Options
+        9.1 until widget Back
+        9.3 widgets
+        9.35 click Controls
+        9.4 until widget Reset to defaults
+        9.45 widgets
+        9.5 click Controls Back
+        9.55 until widget Back
+        9.6 click Back
+        9.7 click New World
+        9.8 until widget Cancel New World
+        10.0 widgets
+        10.2 click Cancel New World
+        10.5 quit
         """;
 
     [WindowTheory]
