@@ -21,8 +21,8 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("rewarded advertisement", "Test Advertisement"),
         ("loading screen", "Loading Screen"),
         ("play with the touch overlay", "Touch Panel"),
-        ("an undo's message over the hotbar", "Edit Message"),
-        ("inventory", "Inventory"),
+        ("an undo's message over a block's name above the hotbar", "Edit Message"),
+        ("inventory, a block's name under the pointer and above the hotbar", "Hotbar Name"),
         ("pause menu", "Main Page"),
         ("options page", "Options Page"),
         ("controls page of the options", "Controls Page"),
@@ -65,6 +65,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
         6.5 widgets
         6.6 until world-ready 60
         7.0 widgets
+        7.01 scroll 1
         7.02 key LeftControl down
         7.04 key Z down
         7.06 key Z up
@@ -73,6 +74,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
         7.7 key E down
         7.75 key E up
         7.8 until inventory
+        7.85 click Block Mossy Cobblestone
         8.0 widgets
         8.2 key E down
         8.25 key E up
