@@ -133,7 +133,7 @@ public static class WorldSceneBuilder
             w.worldWidth = settings.worldWidth;
             w.worldHeight = settings.worldHeight;
             w.viewDistance = settings.viewDistance;
-            w.config = new WorldConfig { dataDirectory = settings.dataDirectory, seed = settings.seed };
+            w.config = new WorldConfig { dataDirectory = settings.dataDirectory, seed = settings.seed, readOnly = settings.readOnly };
             w.sun = light;
             w.player = player.transform;
             w.chunk = chunkTemplate;

@@ -91,8 +91,7 @@ public readonly record struct KeyChord(Key key, KeyModifiers modifiers = KeyModi
             modifiers |= flag;
         }
 
-        var last = parts[^1];
-        if (!Enum.TryParse<Key>(last, ignoreCase: false, out var key) || key.ToString() != last)
+        if (!KeyName.TryParse(parts[^1], out var key))
         {
             return false;
         }
