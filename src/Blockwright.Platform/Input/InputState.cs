@@ -301,13 +301,17 @@ public sealed class InputState
         _keysHeld[(int)Key.LeftShift] |= _runLatched;
     }
 
-    /// <summary>The modifiers held (or tapped) in this poll, either side's key standing for its modifier.</summary>
+    /// <summary>
+    /// The modifiers held at some moment of this poll, either side's key standing for its
+    /// modifier: held now, tapped, or held at the last poll and let go since. A poll keeps no
+    /// order, so Ctrl let go in the frame that Z was tapped in still makes Ctrl+Z.
+    /// </summary>
     private KeyModifiers HeldModifiers()
     {
         var held = KeyModifiers.None;
         foreach (var k in KeyChord.ModifierKeys)
         {
-            if (_raw.keysHeld[(int)k] || _raw.keysTapped[(int)k])
+            if (_raw.keysHeld[(int)k] || _raw.keysTapped[(int)k] || _previousPhysical[(int)k])
             {
                 held |= KeyChord.ModifierOf(k);
             }

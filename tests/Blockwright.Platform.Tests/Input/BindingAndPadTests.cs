@@ -146,6 +146,26 @@ public sealed class BindingAndPadTests
         Assert.True(input.GetAction(undo));
     }
 
+    [Theory]
+    [InlineData("0.05 key LeftControl down\n0.1 key Z down\n0.1 key Z up\n0.1 key LeftControl up")] // let go in the frame Z was tapped in
+    [InlineData("0.1 key Z down\n0.1 key LeftControl down\n0.1 key Z up\n0.1 key LeftControl up")] // both tapped in one frame
+    [InlineData("0.05 key LeftControl down\n0.1 key Z down\n0.15 key Z up\n0.15 key LeftControl up")]
+    public void A_chord_pressed_within_one_frame_still_counts(string events)
+    {
+        using var f = new EngineFixture(_ => { });
+        var input = f.engine.input;
+        input.source = new ScriptedInput(InputScript.Parse(events));
+        var undo = KeyBindings.IndexOf("undo");
+        var presses = 0;
+        for (var i = 0; i < 25; i++)
+        {
+            f.Run(1);
+            presses += input.GetActionDown(undo) ? 1 : 0;
+        }
+
+        Assert.Equal(1, presses);
+    }
+
     [Fact]
     public void A_capture_takes_a_key_with_the_modifiers_held_or_a_modifier_let_go_alone()
     {
