@@ -290,6 +290,7 @@ public sealed class RaylibBackend : IHostBackend
             view.BeginView();
             view.DrawGeometry(cutOut: false);
             view.DrawGeometry(cutOut: true);
+            view.DrawSky(engine.time.timeAsDouble);
             view.DrawParticles(scene);
             view.EndView();
             view.DrawPostProcessing();

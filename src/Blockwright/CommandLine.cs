@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
+using Blockwright.Game.Export;
 using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 
@@ -41,6 +42,28 @@ internal static class CommandLine
     private static readonly Option<string?> ExportMap = PathOption("--export-map", "a file name", "Write a top-down PNG map of the world that would be played (the saved one, or a new one from --seed) to FILE and exit.");
     private static readonly Option<int?> MapScale = Number<int>("--map-scale", Whole, $"Pixels a side per block column in --export-map (1 to {Game.Worlds.WorldMap.MaxScale}; default 1).", v => v is >= 1 and <= Game.Worlds.WorldMap.MaxScale, $"--map-scale must be a whole number from 1 to {Game.Worlds.WorldMap.MaxScale}");
     private static readonly Option<bool> MapMarker = new("--map-marker") { Description = "Mark the player's start on the --export-map map." };
+    private static readonly Option<string?> ExportGltf = PathOption("--export-gltf", "a file name", "Write the visible faces of the world that would be played (the saved one, or a new one from --seed) as a binary glTF file (.glb) to FILE and exit.");
+    private static readonly Option<CellRegion?> Region = new("--region")
+    {
+        Description = "With --export-gltf: only the cells from corner x0,y0,z0 to corner x1,y1,z1 (both included); clamped to the world.",
+        CustomParser = result =>
+        {
+            var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : null;
+            if (token is null)
+            {
+                result.AddError("--region needs a value");
+                return null;
+            }
+
+            if (CellRegion.TryParse(token, out var region, out var error))
+            {
+                return region;
+            }
+
+            result.AddError($"--region {error}");
+            return null;
+        },
+    };
 
     public static RootCommand Build()
     {
@@ -53,7 +76,7 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker, ExportGltf, Region })
         {
             root.Options.Add(o);
         }
@@ -72,6 +95,16 @@ internal static class CommandLine
             if (r.GetResult(ExportMap) is null && (r.GetResult(MapScale) is not null || r.GetResult(MapMarker) is not null))
             {
                 r.AddError("--map-scale and --map-marker go with --export-map");
+            }
+
+            if (r.GetResult(ExportGltf) is null && r.GetResult(Region) is not null)
+            {
+                r.AddError("--region goes with --export-gltf");
+            }
+
+            if (r.GetResult(ExportGltf) is not null && r.GetResult(ExportMap) is not null)
+            {
+                r.AddError("--export-map and --export-gltf are separate runs: give one of them");
             }
         });
 
@@ -101,6 +134,8 @@ internal static class CommandLine
             exportMapPath = result.GetValue(ExportMap) is { } map ? Path.GetFullPath(map) : null,
             mapScale = result.GetValue(MapScale) ?? 1,
             mapMarker = result.GetValue(MapMarker),
+            exportGltfPath = result.GetValue(ExportGltf) is { } gltf ? Path.GetFullPath(gltf) : null,
+            region = result.GetValue(Region),
             scene = new SceneSettings
             {
                 seed = result.GetValue(Seed),

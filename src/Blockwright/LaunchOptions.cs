@@ -46,5 +46,10 @@ internal sealed record LaunchOptions
 
     public bool mapMarker { get; init; }
 
+    /// <summary>Where --export-gltf writes the world's faces, of <see cref="region"/> (the whole world when null).</summary>
+    public string? exportGltfPath { get; init; }
+
+    public Game.Export.CellRegion? region { get; init; }
+
     public SceneSettings scene { get; init; } = new();
 }

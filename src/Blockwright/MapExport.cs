@@ -57,7 +57,7 @@ internal static class MapExport
     }
 
     /// <summary>Runs the world scene until its grid is complete; returns its world, or null with a reason.</summary>
-    private static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
+    internal static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
     {
         start = default;
         failure = null;

@@ -12,10 +12,10 @@ namespace Blockwright;
 internal static class Program
 {
     /// <summary>Exit code for a command line the game cannot use.</summary>
-    private const int BadArguments = 2;
+    internal const int BadArguments = 2;
 
     /// <summary>Exit code for a run that failed after it started.</summary>
-    private const int Failed = 1;
+    internal const int Failed = 1;
 
     private static int Main(string[] args)
     {
@@ -59,6 +59,11 @@ internal static class Program
         if (options.exportMapPath is { } mapPath)
         {
             return MapExport.Run(options, mapPath);
+        }
+
+        if (options.exportGltfPath is { } gltfPath)
+        {
+            return GltfCommand.Run(options, gltfPath);
         }
 
         InputScript? script = null;

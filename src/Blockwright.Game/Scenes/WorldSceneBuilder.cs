@@ -69,8 +69,14 @@ public static class WorldSceneBuilder
     /// <summary>The fog begins at this fraction of its end: near ground stays clear.</summary>
     private const float FogStartFraction = 0.45f;
 
-    /// <summary>A pale midday blue, shared by the sky and the fog so distant hills fade into the sky.</summary>
+    /// <summary>A pale midday blue, shared by the sky's horizon and the fog so distant hills fade into the sky.</summary>
     internal static readonly Rgba Sky = new(0.62f, 0.78f, 0.95f);
+
+    /// <summary>The deeper blue of the sky overhead.</summary>
+    internal static readonly Rgba Zenith = new(0.29f, 0.52f, 0.89f);
+
+    /// <summary>The clouds float this far over the top of the world, out of reach of any build.</summary>
+    private const float CloudsAboveTop = 72f;
 
     public static void Build(GameScene scene, SceneSettings settings)
     {
@@ -125,7 +131,7 @@ public static class WorldSceneBuilder
         scene.Add(loading);
 
         var chunkTemplate = ChunkTemplate.Build();
-        SetSkyAndFog(scene.renderSettings, settings.viewDistance);
+        SetSkyAndFog(scene.renderSettings, settings.viewDistance, blockHeight);
 
         worldObject.AddComponent<World>(w =>
         {
@@ -155,14 +161,23 @@ public static class WorldSceneBuilder
         scene.Add(desktop.touchOverlay);
     }
 
-    /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour.</summary>
-    private static void SetSkyAndFog(RenderSettings look, float viewDistance)
+    /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour; the sky with its sun and clouds over a world <paramref name="blockHeight"/> high.</summary>
+    private static void SetSkyAndFog(RenderSettings look, float viewDistance, float blockHeight)
     {
         look.fog = true;
         look.fogEnd = viewDistance * World.ChunkPlacementFactor * FogEndFraction;
         look.fogStart = look.fogEnd * FogStartFraction;
+        SetSky(look, blockHeight + CloudsAboveTop);
+    }
+
+    /// <summary>The day's sky: the fog's blue at the horizon, deepening overhead, with the sun and a layer of clouds at <paramref name="cloudHeight"/>.</summary>
+    internal static void SetSky(RenderSettings look, float cloudHeight)
+    {
         look.fogColor = Sky;
         look.skyColor = Sky;
+        look.skyDome = true;
+        look.zenithColor = Zenith;
+        look.clouds = new CloudLayer { texture = CloudPicture.shared, height = cloudHeight };
     }
 
     /// <summary>

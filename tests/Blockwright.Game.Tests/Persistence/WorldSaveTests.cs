@@ -3,6 +3,7 @@ using Blockwright.Game.Persistence;
 using Blockwright.Game.Player;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Game.Tests.Persistence;
@@ -357,6 +358,27 @@ public sealed class WorldSaveTests : IDisposable
             Assert.InRange(settled.x, 1f, 4f);
             Assert.InRange(settled.z, 0f, 3f);
         }
+    }
+
+    [Fact]
+    public void An_error_that_reaches_the_top_of_the_frame_loop_saves_the_world_before_it_goes_on()
+    {
+        using var f = Start();
+        f.RunUntilInitialized();
+        f.world.PlaceBlock(5, 14, 5, BlockIds.Bricks);
+        f.engine.scene!.CreateObject("faulty").AddComponent<ThrowsNextFrame>();
+
+        var thrown = Assert.Throws<FrameLoopException>(() => GameHost.Run(f.engine, new HeadlessBackend()));
+
+        Assert.Equal("broken", thrown.InnerException!.Message);
+        Assert.True(SaveFile.TryRead(_folder.saveFile, new SavedGridLimits(16, World.MaxSavedBlockWidth, World.MaxSavedBlockHeight), out var saved, out var reason), reason);
+        Assert.Equal(f.world.world, saved.map);
+        Assert.Equal(BlockIds.Bricks, saved.map![5, 14, 5]);
+    }
+
+    private sealed class ThrowsNextFrame : Platform.Scene.Component
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("broken");
     }
 
     private WorldFixture Start() => new(worldWidth: Width, worldHeight: Height, dataDirectory: _folder.path);
