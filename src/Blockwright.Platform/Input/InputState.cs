@@ -237,7 +237,8 @@ public sealed class InputState
     /// <summary>The actions and the game's keys from the physical ones through the bindings, and from the pad's buttons.</summary>
     private void ReadKeys()
     {
-        var modifiers = HeldModifiers();
+        var modifiers = HeldModifiers(released: false);
+        var withReleased = HeldModifiers(released: true);
         if (_capturing)
         {
             Capture(modifiers);
@@ -256,7 +257,7 @@ public sealed class InputState
         {
             var chord = map[a];
             var p = (int)chord.key;
-            var open = !_capturing && !_swallowed[p] && map.Matches(chord, modifiers);
+            var open = !_capturing && !_swallowed[p] && map.Matches(chord, ModifiersFor(map, chord.key, modifiers, withReleased));
             _actionsHeld[a] = open && _raw.keysHeld[p];
             _actionsTapped[a] = open && _raw.keysTapped[p];
         }
@@ -272,7 +273,7 @@ public sealed class InputState
             }
 
             // A key no action stands for reads itself, as a plain binding would.
-            var open = !_capturing && !_swallowed[k] && map.ChordFor((Key)k).key != Key.None && map.Matches((Key)k, modifiers);
+            var open = !_capturing && !_swallowed[k] && map.ChordFor((Key)k).key != Key.None && map.Matches((Key)k, ModifiersFor(map, (Key)k, modifiers, withReleased));
             _keysHeld[k] = open && _raw.keysHeld[k];
             _keysTapped[k] = open && _raw.keysTapped[k];
         }
@@ -302,16 +303,15 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// The modifiers held at some moment of this poll, either side's key standing for its
-    /// modifier: held now, tapped, or held at the last poll and let go since. A poll keeps no
-    /// order, so Ctrl let go in the frame that Z was tapped in still makes Ctrl+Z.
+    /// The modifiers held in this poll, either side's key standing for its modifier: held now or
+    /// tapped; with <paramref name="released"/>, also those held at the last poll and let go since.
     /// </summary>
-    private KeyModifiers HeldModifiers()
+    private KeyModifiers HeldModifiers(bool released)
     {
         var held = KeyModifiers.None;
         foreach (var k in KeyChord.ModifierKeys)
         {
-            if (_raw.keysHeld[(int)k] || _raw.keysTapped[(int)k] || _previousPhysical[(int)k])
+            if (_raw.keysHeld[(int)k] || _raw.keysTapped[(int)k] || (released && _previousPhysical[(int)k]))
             {
                 held |= KeyChord.ModifierOf(k);
             }
@@ -319,6 +319,15 @@ public sealed class InputState
 
         return held;
     }
+
+    /// <summary>
+    /// The modifiers a press of <paramref name="key"/> counts as held: those held now, unless only
+    /// with the ones let go in this poll does a chord of the key match. A poll keeps no order, so
+    /// Ctrl let go in the frame that Z was tapped in still makes Ctrl+Z, while Ctrl+Y tapped as
+    /// Shift is let go after Ctrl+Shift+Z stays Ctrl+Y.
+    /// </summary>
+    private static KeyModifiers ModifiersFor(KeyBindings map, Key key, KeyModifiers now, KeyModifiers withReleased) =>
+        !map.ChordClaims(key, now) && map.ChordClaims(key, withReleased) ? withReleased : now;
 
     /// <summary>The binding a rebinding's capture sees this frame (see <see cref="capturedChord"/>).</summary>
     private void Capture(KeyModifiers modifiers)

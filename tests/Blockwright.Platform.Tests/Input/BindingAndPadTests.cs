@@ -147,20 +147,21 @@ public sealed class BindingAndPadTests
     }
 
     [Theory]
-    [InlineData("0.05 key LeftControl down\n0.1 key Z down\n0.1 key Z up\n0.1 key LeftControl up")] // let go in the frame Z was tapped in
-    [InlineData("0.1 key Z down\n0.1 key LeftControl down\n0.1 key Z up\n0.1 key LeftControl up")] // both tapped in one frame
-    [InlineData("0.05 key LeftControl down\n0.1 key Z down\n0.15 key Z up\n0.15 key LeftControl up")]
-    public void A_chord_pressed_within_one_frame_still_counts(string events)
+    [InlineData("undo", "0.05 key LeftControl down\n0.1 key Z down\n0.1 key Z up\n0.1 key LeftControl up")] // let go in the frame Z was tapped in
+    [InlineData("undo", "0.1 key Z down\n0.1 key LeftControl down\n0.1 key Z up\n0.1 key LeftControl up")] // both tapped in one frame
+    [InlineData("undo", "0.05 key LeftControl down\n0.1 key Z down\n0.15 key Z up\n0.15 key LeftControl up")]
+    [InlineData("redo", "0.05 key LeftControl down\n0.05 key LeftShift down\n0.1 key Z down\n0.15 key Z up\n0.2 key LeftShift up\n0.2 key Y down\n0.2 key Y up")] // Shift let go as Y is tapped
+    public void A_chord_pressed_within_one_frame_still_counts(string action, string events)
     {
         using var f = new EngineFixture(_ => { });
         var input = f.engine.input;
         input.source = new ScriptedInput(InputScript.Parse(events));
-        var undo = KeyBindings.IndexOf("undo");
+        var index = KeyBindings.IndexOf(action);
         var presses = 0;
         for (var i = 0; i < 25; i++)
         {
             f.Run(1);
-            presses += input.GetActionDown(undo) ? 1 : 0;
+            presses += input.GetActionDown(index) ? 1 : 0;
         }
 
         Assert.Equal(1, presses);
