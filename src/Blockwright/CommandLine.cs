@@ -42,6 +42,8 @@ internal static class CommandLine
     private static readonly Option<string?> ExportMap = PathOption("--export-map", "a file name", "Write a top-down PNG map of the world that would be played (the saved one, or a new one from --seed) to FILE and exit.");
     private static readonly Option<int?> MapScale = Number<int>("--map-scale", Whole, $"Pixels a side per block column in --export-map (1 to {Game.Worlds.WorldMap.MaxScale}; default 1).", v => v is >= 1 and <= Game.Worlds.WorldMap.MaxScale, $"--map-scale must be a whole number from 1 to {Game.Worlds.WorldMap.MaxScale}");
     private static readonly Option<bool> MapMarker = new("--map-marker") { Description = "Mark the player's start on the --export-map map." };
+    private static readonly Option<string?> WorldName = new("--world-name") { Description = "Play the world of this name (made with --seed, --world-width and --world-height when there is none); --export-map draws it." };
+    private static readonly Option<bool> ListWorlds = new("--list-worlds") { Description = "Print one line per world of the data folder (name, seed, size, last played) and exit." };
     private static readonly Option<string?> ExportGltf = PathOption("--export-gltf", "a file name", "Write the visible faces of the world that would be played (the saved one, or a new one from --seed) as a binary glTF file (.glb) to FILE and exit.");
     private static readonly Option<CellRegion?> Region = new("--region")
     {
@@ -76,10 +78,18 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker, ExportGltf, Region })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker, WorldName, ListWorlds, ExportGltf, Region })
         {
             root.Options.Add(o);
         }
+
+        WorldName.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && Game.Persistence.WorldInfo.CleanName(r.Tokens[^1].Value) is null)
+            {
+                r.AddError($"--world-name needs a name of 1 to {Game.Persistence.WorldInfo.MaxNameLength} characters (spaces around it do not count)");
+            }
+        });
 
         root.Validators.Add(r =>
         {
@@ -134,6 +144,8 @@ internal static class CommandLine
             exportMapPath = result.GetValue(ExportMap) is { } map ? Path.GetFullPath(map) : null,
             mapScale = result.GetValue(MapScale) ?? 1,
             mapMarker = result.GetValue(MapMarker),
+            worldName = Game.Persistence.WorldInfo.CleanName(result.GetValue(WorldName)),
+            listWorlds = result.GetValue(ListWorlds),
             exportGltfPath = result.GetValue(ExportGltf) is { } gltf ? Path.GetFullPath(gltf) : null,
             region = result.GetValue(Region),
             scene = new SceneSettings

@@ -52,7 +52,7 @@ internal static class GltfCommand
             Terminal.Tell($"the save file {world.config.saveFilePath} cannot be read ({unreadable}); it is left as it is, and the file holds the new world a game would start instead");
         }
 
-        var what = world.worldIsFromSaveFile ? "the saved world" : $"a new world of seed {world.s}";
+        var what = MapExport.Describe(world);
         Terminal.Say(FormattableString.Invariant(
             $"Wrote the faces of {what}, cells {region} ({summary.chunks} chunks, {summary.faces} faces, {summary.bytes / (1024.0 * 1024.0):0.0} MiB), to {path}"));
         return 0;

@@ -46,6 +46,12 @@ internal sealed record LaunchOptions
 
     public bool mapMarker { get; init; }
 
+    /// <summary>The world --world-name names (trimmed), or null for the most recent one.</summary>
+    public string? worldName { get; init; }
+
+    /// <summary>--list-worlds: print the data folder's worlds and exit.</summary>
+    public bool listWorlds { get; init; }
+
     /// <summary>Where --export-gltf writes the world's faces, of <see cref="region"/> (the whole world when null).</summary>
     public string? exportGltfPath { get; init; }
 

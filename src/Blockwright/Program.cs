@@ -39,6 +39,11 @@ internal static class Program
         }
 
         var options = CommandLine.Read(parsed);
+        if (options.listWorlds)
+        {
+            return WorldsCommand.List(options);
+        }
+
         if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null)
         {
             // Both exports may be asked for at once: each is written, and the run fails if either did.
@@ -183,6 +188,15 @@ internal static class Program
 
         // From here on Ctrl+C, SIGTERM and SIGHUP quit through the normal quit path, which saves.
         using var signals = new QuitSignals(engine);
+
+        // The worlds: the old layout's save becomes the first, and --world-name's world is chosen (or made).
+        if (WorldsCommand.Open(options, log, out var worldFault) is not { } worlds)
+        {
+            Console.Error.WriteLine($"blockwright: cannot make the world '{options.worldName}': {worldFault}");
+            return Failed;
+        }
+
+        engine.services.Add(worlds);
 
         // The desktop settings decide the window unless the command line does.
         var desktop = SettingsStore.Open(options.dataDirectory, log);

@@ -31,7 +31,7 @@ public sealed class GltfExportRunTests : IDisposable
         var (code, _, error) = GameProcess.Run("--headless", "--world", "--seconds", "6", "--seed", "7", "--world-width", "2", "--world-height", "2", "--data-dir", _dir);
         Assert.True(code == 0, error);
         var before = Snapshot(_dir);
-        Assert.Contains("general.data", before.Keys);
+        Assert.Contains(Path.Combine("worlds", "world-1", "general.data"), before.Keys);
 
         var glb = Path.Combine(Path.GetTempPath(), $"blockwright-{Guid.NewGuid():N}.glb");
         try
@@ -39,7 +39,7 @@ public sealed class GltfExportRunTests : IDisposable
             (code, var output, error) = GameProcess.Run("--export-gltf", glb, "--region", "-4,0,-4,20,40,20", "--data-dir", _dir);
             Assert.True(code == 0, error);
             Assert.Contains("The region -4,0,-4,20,40,20 reaches beyond the world; exporting its part inside, 0,0,0,20,31,20", output, StringComparison.Ordinal);
-            Assert.Contains($"Wrote the faces of the saved world, cells 0,0,0,20,31,20 (", output, StringComparison.Ordinal);
+            Assert.Contains($"Wrote the faces of the world 'World 1', cells 0,0,0,20,31,20 (", output, StringComparison.Ordinal);
             Assert.Equal(before, Snapshot(_dir));
 
             var model = ModelRoot.Load(glb, new ReadSettings { Validation = ValidationMode.Strict });

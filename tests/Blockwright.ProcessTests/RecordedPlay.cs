@@ -88,8 +88,8 @@ internal static class RecordedPlay
         Assert.Equal("Insane", states[^1]["mode"]);
         Assert.NotEqual(states[0]["hotbar"], states[^1]["hotbar"]);
 
-        var a = File.ReadAllBytes(Path.Combine(playData, "general.data"));
-        var b = File.ReadAllBytes(Path.Combine(replayData, "general.data"));
+        var a = File.ReadAllBytes(Path.Combine(playData, "worlds", "world-1", "general.data"));
+        var b = File.ReadAllBytes(Path.Combine(replayData, "worlds", "world-1", "general.data"));
         Assert.True(a.AsSpan().SequenceEqual(b), $"the saved grids differ ({a.Length} and {b.Length} bytes)");
     }
 }

@@ -42,40 +42,15 @@ public static class DesktopSettingsFormat
     public static bool TryRead(string text, [NotNullWhen(true)] out DesktopSettings? settings, [NotNullWhen(false)] out string? fault)
     {
         settings = null;
-        if (text.Length > MaxLength)
+        if (!KeyValueText.TryRead(text, MaxLength, out var pairs, out fault))
         {
-            fault = $"it is longer than {MaxLength} characters";
             return false;
         }
 
         var s = new DesktopSettings();
         var keys = KeyBindings.actions.Select(a => a.defaultChord).ToArray();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
+        foreach (var (lineNumber, key, value) in pairs)
         {
-            lineNumber++;
-            var line = raw.TrimEnd('\r').Trim();
-            if (line.Length == 0 || line[0] == '#')
-            {
-                continue;
-            }
-
-            var eq = line.IndexOf('=', StringComparison.Ordinal);
-            if (eq <= 0)
-            {
-                fault = $"line {lineNumber} is not key=value";
-                return false;
-            }
-
-            var key = line[..eq].Trim();
-            var value = line[(eq + 1)..].Trim();
-            if (!seen.Add(key))
-            {
-                fault = $"line {lineNumber} repeats '{key}'";
-                return false;
-            }
-
             if (key.StartsWith(KeyPrefix, StringComparison.Ordinal) && KeyBindings.IndexOf(key[KeyPrefix.Length..]) is var action and >= 0)
             {
                 if (!KeyChord.TryParse(value, out var bound) || !KeyBindings.CanBind(bound.Value))

@@ -80,6 +80,8 @@ public static class WorldSceneBuilder
 
     public static void Build(GameScene scene, SceneSettings settings)
     {
+        var config = ChooseWorld(scene, ref settings);
+
         // The music is made first so that the pause menu holds it from its creation.
         var worldObject = new SceneObject("World");
         var musicObject = new SceneObject("Music");
@@ -139,7 +141,7 @@ public static class WorldSceneBuilder
             w.worldWidth = settings.worldWidth;
             w.worldHeight = settings.worldHeight;
             w.viewDistance = settings.viewDistance;
-            w.config = new WorldConfig { dataDirectory = settings.dataDirectory, seed = settings.seed, readOnly = settings.readOnly };
+            w.config = config;
             w.sun = light;
             w.player = player.transform;
             w.chunk = chunkTemplate;
@@ -159,6 +161,33 @@ public static class WorldSceneBuilder
         desktop.touchOverlay = TouchSceneParts.Overlay(player, SettingsStore.For(scene.engine).current.mouseSensitivity);
         desktop.touchForced = settings.touchControls;
         scene.Add(desktop.touchOverlay);
+    }
+
+    /// <summary>
+    /// The world this entry plays (see <see cref="WorldSelection.Take"/>), whose size then stands in
+    /// the settings: a new world is generated from its own seed when it has one, else from the
+    /// command line's or a drawn one.
+    /// </summary>
+    private static WorldConfig ChooseWorld(GameScene scene, ref SceneSettings settings)
+    {
+        var size = settings.chunkSize;
+        var (width, height) = (size * settings.worldWidth, size * settings.worldHeight);
+        var selection = WorldSelection.For(scene.engine, settings.dataDirectory, (width, height));
+        var entry = selection.Take(width, height, settings.seed);
+        if (entry is not null)
+        {
+            settings = settings with { worldWidth = entry.info.width / size, worldHeight = entry.info.height / size };
+        }
+
+        return new WorldConfig
+        {
+            dataDirectory = settings.dataDirectory,
+            seed = entry?.info.seed ?? settings.seed,
+            usesSaveFile = entry is not null,
+            readOnly = selection.readOnly || settings.readOnly,
+            entry = entry,
+            library = selection.library,
+        };
     }
 
     /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour; the sky with its sun and clouds over a world <paramref name="blockHeight"/> high.</summary>
