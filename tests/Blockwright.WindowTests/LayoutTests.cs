@@ -8,7 +8,7 @@ namespace Blockwright.WindowTests;
 /// </summary>
 public sealed class LayoutTests(ITestOutputHelper log)
 {
-    /// <summary>Each "widgets" report of the script, with a widget that shows the right screen is open.</summary>
+    /// <summary>Each "widgets" report of the script, with the widgets (joined by '+') that show the right screen is open.</summary>
     private static readonly (string Screen, string Marker)[] Screens =
     [
         ("title", "Play"),
@@ -20,8 +20,8 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("interstitial advertisement", "Test Advertisement"),
         ("rewarded advertisement", "Test Advertisement"),
         ("loading screen", "Loading Screen"),
-        ("play with the touch overlay", "Touch Panel"),
-        ("an undo's message over a block's name above the hotbar", "Edit Message"),
+        ("play with the touch overlay and the figures overlay", "Touch Panel+Info Text"),
+        ("an undo's message over a block's name above the hotbar", "Edit Message+Hotbar Name"),
         ("inventory, a block's name under the pointer and above the hotbar", "Hotbar Name"),
         ("pause menu", "Main Page"),
         ("options page", "Options Page"),
@@ -64,6 +64,8 @@ public sealed class LayoutTests(ITestOutputHelper log)
         5.6 until scene world
         6.5 widgets
         6.6 until world-ready 60
+        6.7 key F3 down
+        6.75 key F3 up
         7.0 widgets
         7.01 scroll 1
         7.02 key LeftControl down
@@ -123,7 +125,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
             var (name, marker) = Screens[i];
             var screen = screens[i];
             Assert.Equal((width, height), (screen.width, screen.height));
-            Assert.True(screen.items.Any(w => w.path.Split('/').Contains(marker)), $"the {name} is not shown:\n{string.Join('\n', screen.items)}");
+            Assert.True(marker.Split('+').All(m => screen.items.Any(w => w.path.Split('/').Contains(m))), $"the {name} is not shown:\n{string.Join('\n', screen.items)}");
             faults.AddRange(LayoutCheck.Faults(screen).Select(f => $"{name}: {f}"));
         }
 

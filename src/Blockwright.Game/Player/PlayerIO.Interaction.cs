@@ -66,9 +66,9 @@ public sealed partial class PlayerIO
         aim = cells;
         if (retDel is { } dig)
         {
-            if (!dig.activeSelf)
+            if (dig.activeSelf == outlinesHidden)
             {
-                dig.SetActive(true);
+                dig.SetActive(!outlinesHidden);
             }
 
             MoveMarker(dig.transform, cells.target);
@@ -80,7 +80,7 @@ public sealed partial class PlayerIO
         }
 
         // The faint outline promises a placement: where one would be refused (the body's own cells) it is not drawn.
-        ShowPlacementOutline(!PlacementRefused(cells.place));
+        ShowPlacementOutline(!outlinesHidden && !PlacementRefused(cells.place));
 
         if (Input.GetMouseButtonDown(DigButton))
         {

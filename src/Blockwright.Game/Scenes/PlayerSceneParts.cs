@@ -35,11 +35,12 @@ public static class PlayerSceneParts
     /// Furnishes the world scene for the player, once the player and the world exist: the atlas
     /// is the chunks' own, so icons, particles and falling blocks look like the world.
     /// </summary>
-    public static void Furnish(GameScene scene, SceneObject player, Transform camera, World world)
+    /// <returns>The HUD's canvas.</returns>
+    public static SceneObject Furnish(GameScene scene, SceneObject player, Transform camera, World world)
     {
         var atlas = world.standardChunkMat?.mainTexture ?? BlockAtlas.Create();
         FurnishWorld(world, atlas);
-        FurnishPlayer(scene, player, camera, atlas);
+        return FurnishPlayer(scene, player, camera, atlas);
     }
 
     /// <summary>
@@ -47,7 +48,8 @@ public static class PlayerSceneParts
     /// and undo and redo to the player object, and gives its <see cref="PlayerIO"/> the markers
     /// and the HUD.
     /// </summary>
-    public static void FurnishPlayer(GameScene scene, SceneObject player, Transform camera, Texture atlas)
+    /// <returns>The HUD's canvas.</returns>
+    public static SceneObject FurnishPlayer(GameScene scene, SceneObject player, Transform camera, Texture atlas)
     {
         var io = player.GetComponent<PlayerIO>()!;
 
@@ -64,6 +66,7 @@ public static class PlayerSceneParts
         var hud = PlayerHud.Build(io, icons, BlockIcons.Unknown());
         player.AddComponent<UndoRedo>(u => u.message = PlayerHud.BuildMessage(hud.transform));
         scene.Add(hud);
+        return hud;
     }
 
     /// <summary>

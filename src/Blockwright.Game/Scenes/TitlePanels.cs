@@ -34,18 +34,21 @@ public static class TitlePanels
 
     /// <summary>The controls as two columns: what, then which keys.</summary>
     public const string ControlNames =
-        "Walk\nLook\nJump / run\nDig / place / pick\nHotbar\nInventory\nPause\nFull screen / photo";
+        "Walk\nLook\nJump / run\nDig / place / pick\nHotbar\nInventory / pause\nFull screen / photo\nHide HUD / figures";
 
     /// <summary>The keys column for a set of bindings; the pad's buttons follow after a bar.</summary>
-    public static string ControlKeys(KeyBindings k) =>
-        $"{KeyNames.Display(k[0])} {KeyNames.Display(k[2])} {KeyNames.Display(k[1])} {KeyNames.Display(k[3])} or arrows  |  left stick\n" +
-        "Mouse  |  right stick\n" +
-        $"{KeyNames.Display(k[5])} / {KeyNames.Display(k[4])}  |  South / stick press\n" +
-        "Left / right / middle button  |  triggers\n" +
-        "Mouse wheel  |  shoulders\n" +
-        $"{KeyNames.Display(k[6])}  |  North\n" +
-        "Esc  |  Start\n" +
-        $"{KeyNames.Display(k[10])} / {KeyNames.Display(k[9])}";
+    public static string ControlKeys(KeyBindings k)
+    {
+        string Of(string action) => KeyNames.Display(k[KeyBindings.actions.Select(a => a.id).ToList().IndexOf(action)]);
+        return $"{Of("walkForward")} {Of("walkLeft")} {Of("walkBack")} {Of("walkRight")} or arrows  |  left stick\n" +
+            "Mouse  |  right stick\n" +
+            $"{Of("jump")} / {Of("run")}  |  South / stick press\n" +
+            "Left / right / middle button  |  triggers\n" +
+            "Mouse wheel  |  shoulders\n" +
+            $"{Of("inventory")} / Esc  |  North / Start\n" +
+            $"{Of("fullscreen")} / {Of("screenshot")}\n" +
+            $"{Of("hideHud")} / {Of("infoOverlay")}";
+    }
 
     public const string LicenceText = "(c) 2026 the Blockwright developers. All rights reserved.\nDrawn with raylib (zlib); text in DejaVu Sans (Bitstream Vera).";
 

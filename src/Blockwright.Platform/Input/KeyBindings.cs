@@ -30,6 +30,8 @@ public sealed class KeyBindings : IEquatable<KeyBindings>
         new("graphics", "Graphics mode", Key.G),
         new("screenshot", "Screenshot", Key.F2),
         new("fullscreen", "Full screen", Key.F11),
+        new("hideHud", "Hide HUD", Key.F1),
+        new("infoOverlay", "Info overlay", Key.F3),
         new("undo", "Undo", new KeyChord(Key.Z, KeyModifiers.Ctrl)),
         new("redo", "Redo", new KeyChord(Key.Y, KeyModifiers.Ctrl)),
         new("redoAlt", "Redo (2nd key)", new KeyChord(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift)),
