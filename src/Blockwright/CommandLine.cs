@@ -78,6 +78,10 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
+
+        // The built-in --version prints the raw informational version ("0.9.0+<40 hex digits>"); the
+        // game's own line names the build as the About panel and the log do.
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker, WorldName, ListWorlds, ExportGltf, Region })
         {
             root.Options.Add(o);
@@ -223,5 +227,15 @@ internal static class CommandLine
             }
         });
         return option;
+    }
+
+    /// <summary>What --version does: one line, "Blockwright 0.9.0 (commit 1a2b3c4)", on standard output.</summary>
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Terminal.Say(Game.GameVersion.display);
+            return 0;
+        }
     }
 }

@@ -176,7 +176,11 @@ internal static class Program
 
         // The log's file never decides the run: without it the lines still reach the console.
         var logPath = Path.Combine(options.dataDirectory, "blockwright.log");
-        if (log.OpenFile(logPath) is { } logFault)
+        var logFault = log.OpenFile(logPath);
+
+        // Every run's lines begin with the build that wrote them, so a log sent with a report names it.
+        log.Write(GameVersion.logLine);
+        if (logFault is not null)
         {
             log.Write($"The log file {logPath} cannot be used ({logFault}): the log goes to the console only");
         }
