@@ -88,9 +88,10 @@ internal sealed class VirtualDisplay
                 keeper.Kill(entireProcessTree: true);
             }
 
+            keeper.WaitForExit(); // the last lines of its errors are read
             lock (errors)
             {
-                throw new InvalidOperationException($"Xvfb ({xvfb}) did not start within {StartTimeout}:\n{errors}");
+                throw new InvalidOperationException($"Xvfb ({xvfb}) reported no display number within {StartTimeout}; it said:\n{errors}");
             }
         }
 
