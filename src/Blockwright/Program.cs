@@ -44,9 +44,9 @@ internal static class Program
             return WorldsCommand.List(options);
         }
 
-        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null)
+        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null || options.exportIconsDirectory is not null)
         {
-            // Both exports may be asked for at once: each is written, and the run fails if either did.
+            // These exports may be asked for at once: each is written, and the run fails if any did.
             var code = 0;
             if (options.exportSoundsDirectory is { } exportDir)
             {
@@ -56,6 +56,11 @@ internal static class Program
             if (options.exportAtlasPath is { } atlasPath)
             {
                 code = Math.Max(code, ExportAtlas(atlasPath));
+            }
+
+            if (options.exportIconsDirectory is { } iconsDir)
+            {
+                code = Math.Max(code, ExportIcons(iconsDir));
             }
 
             return code;
@@ -140,6 +145,21 @@ internal static class Program
         catch (Exception e) when (IsFileError(e))
         {
             Terminal.Tell($"cannot write the atlas to '{path}': {e.Message}");
+            return Failed;
+        }
+    }
+
+    private static int ExportIcons(string dir)
+    {
+        try
+        {
+            var written = Game.Assets.IconExport.Write(dir);
+            Terminal.Say($"Wrote {written.Count} icon files to {Path.GetFullPath(dir)}");
+            return 0;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Terminal.Tell($"cannot write the icons to '{dir}': {e.Message}");
             return Failed;
         }
     }
