@@ -174,7 +174,14 @@ public sealed class GameEngine : ISceneHost, IDisposable
         current.RemoveDestroyed();
     }
 
-    /// <summary>Runs the quit callback of every live component once, then drops the scene.</summary>
+    /// <summary>Quit callbacks that threw, in <see cref="Shutdown"/>; each was logged, and the others still ran.</summary>
+    public int quitErrors { get; private set; }
+
+    /// <summary>
+    /// Runs the quit callback of every live component once. One that throws is logged and counted
+    /// in <see cref="quitErrors"/>, and the rest still run: the world's save must not be lost to
+    /// another component's fault.
+    /// </summary>
     public void Shutdown()
     {
         if (_shutDown)
@@ -198,7 +205,15 @@ public sealed class GameEngine : ISceneHost, IDisposable
                 var c = list[i];
                 if (!c.isDestroyed)
                 {
-                    c.RunQuit();
+                    try
+                    {
+                        c.RunQuit();
+                    }
+                    catch (Exception e)
+                    {
+                        quitErrors++;
+                        log.Write($"Error while quitting, in {c.GetType().Name} of '{c.sceneObject.name}': {e}");
+                    }
                 }
             }
         }
