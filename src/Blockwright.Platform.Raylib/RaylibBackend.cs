@@ -6,9 +6,9 @@ using Blockwright.Platform.Raylib.Input;
 using Blockwright.Platform.Raylib.Rendering;
 using Blockwright.Platform.Raylib.Ui;
 using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Storage;
 using Blockwright.Platform.Ui;
 using Raylib_cs;
-using PlatformCamera = Blockwright.Platform.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
 
 namespace Blockwright.Platform.Raylib;
@@ -165,7 +165,10 @@ public sealed class RaylibBackend : IHostBackend
         RL.EndDrawing();
     }
 
-    /// <summary>Writes what has been drawn so far this frame to a PNG at <paramref name="path"/>, and logs where.</summary>
+    /// <summary>
+    /// Writes what has been drawn so far this frame to a PNG at <paramref name="path"/> by the data
+    /// files' rule (never through a link in its place), and logs where; a failure is logged too.
+    /// </summary>
     private static void SaveScreen(GameEngine engine, string path)
     {
         Rlgl.DrawRenderBatchActive();
@@ -173,21 +176,41 @@ public sealed class RaylibBackend : IHostBackend
         try
         {
             var full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            var saved = RL.ExportImage(image, full);
-            engine.log.Write(saved ? $"Screenshot saved to {full}" : $"Could not save the screenshot to {full}");
+            DataFiles.Replace(full, EncodePng(image));
+            engine.log.Write($"Screenshot saved to {full}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             engine.log.Write($"Could not save the screenshot to {path}: {e.Message}");
         }
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The PNG file of <paramref name="image"/>, encoded by the window library.</summary>
+    private static unsafe byte[] EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
+        if (data == null || size <= 0)
+        {
+            throw new IOException("the picture could not be encoded as a PNG");
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            RL.MemFree(data);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
 using Blockwright.Game.Scenes;
@@ -61,6 +60,15 @@ internal static class CommandLine
 
         root.Validators.Add(r =>
         {
+            // An option's value given twice is refused, also when the second lacks its value (which the parser would let pass).
+            foreach (var option in root.Options)
+            {
+                if (option.ValueType != typeof(bool) && r.GetResult(option) is { IdentifierTokenCount: > 1 })
+                {
+                    r.AddError($"{option.Name} is given more than once");
+                }
+            }
+
             if (r.GetResult(ExportMap) is null && (r.GetResult(MapScale) is not null || r.GetResult(MapMarker) is not null))
             {
                 r.AddError("--map-scale and --map-marker go with --export-map");

@@ -1,6 +1,5 @@
 using Blockwright.Game;
 using Blockwright.Game.Assets;
-using Blockwright.Game.Persistence;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
@@ -10,7 +9,9 @@ namespace Blockwright;
 /// <summary>
 /// --export-map: the world that playing would bring up (the saved one, or a new one from the seed)
 /// built headless through the world scene's own start-up, drawn from above, and written as a PNG.
-/// Nothing is saved: the run ends before any quit path.
+/// The data folder is only read: a save that cannot be read is reported and left where it is (the
+/// map then shows the new world a game would start), the settings are not read at all, and the
+/// run ends before any quit path, so nothing is saved.
 /// </summary>
 internal static class MapExport
 {
@@ -22,14 +23,14 @@ internal static class MapExport
         var world = BuildWorld(options, out var start, out var failure);
         if (world is null)
         {
-            Console.Error.WriteLine($"blockwright: {failure}");
+            Terminal.Tell(failure!);
             return 1;
         }
 
         var grid = world.world!;
         if (!WorldMap.Fits(grid.GetLength(0), grid.GetLength(2), options.mapScale))
         {
-            Console.Error.WriteLine($"blockwright: a map of {grid.GetLength(0)} x {grid.GetLength(2)} columns at --map-scale {options.mapScale} is larger than {WorldMap.MaxSide} pixels a side");
+            Terminal.Tell($"a map of {grid.GetLength(0)} x {grid.GetLength(2)} columns at --map-scale {options.mapScale} is larger than {WorldMap.MaxSide} pixels a side");
             return 2;
         }
 
@@ -41,12 +42,17 @@ internal static class MapExport
         }
         catch (Exception e) when (Program.IsFileError(e))
         {
-            Console.Error.WriteLine($"blockwright: cannot write the map to '{path}': {e.Message}");
+            Terminal.Tell($"cannot write the map to '{path}': {e.Message}");
             return 1;
         }
 
+        if (world.loadFailure is { } unreadable)
+        {
+            Terminal.Tell($"the save file {world.config.saveFilePath} cannot be read ({unreadable}); it is left as it is, and the map shows the new world a game would start instead");
+        }
+
         var what = world.worldIsFromSaveFile ? "the saved world" : $"a new world of seed {world.s}";
-        Console.WriteLine($"Wrote the map of {what} ({grid.GetLength(0)} x {grid.GetLength(2)} columns, {options.mapScale} pixel{(options.mapScale == 1 ? string.Empty : "s")} a column) to {path}");
+        Terminal.Say($"Wrote the map of {what} ({grid.GetLength(0)} x {grid.GetLength(2)} columns, {options.mapScale} pixel{(options.mapScale == 1 ? string.Empty : "s")} a column) to {path}");
         return 0;
     }
 
@@ -57,8 +63,7 @@ internal static class MapExport
         failure = null;
         using var engine = new GameEngine();
         engine.log.toConsole = false;
-        engine.services.Add(SettingsStore.Open(options.dataDirectory, engine.log));
-        GameScenes.Register(engine, options.scene with { dataDirectory = options.dataDirectory });
+        GameScenes.Register(engine, options.scene with { dataDirectory = options.dataDirectory, readOnly = true });
         engine.LoadScene(WorldSceneBuilder.BuildIndex);
         var backend = new HeadlessBackend();
         backend.Attach(engine);

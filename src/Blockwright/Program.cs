@@ -25,10 +25,10 @@ internal static class Program
         {
             foreach (var error in parsed.Errors)
             {
-                Console.Error.WriteLine($"blockwright: {error.Message}");
+                Terminal.Tell(error.Message);
             }
 
-            Console.Error.WriteLine("Run with --help for the options.");
+            Terminal.Line("Run with --help for the options.");
             return BadArguments;
         }
 
@@ -70,7 +70,7 @@ internal static class Program
             }
             catch (Exception e) when (e is FormatException || IsFileError(e))
             {
-                Console.Error.WriteLine($"blockwright: {e.Message}");
+                Terminal.Tell(e.Message);
                 return BadArguments;
             }
         }
@@ -93,7 +93,7 @@ internal static class Program
     {
         try
         {
-            Console.Error.WriteLine($"blockwright: {message}");
+            Terminal.Tell(message);
         }
         catch (IOException)
         {
@@ -109,12 +109,12 @@ internal static class Program
         try
         {
             var written = Game.Audio.SoundExport.ExportAll(dir);
-            Console.WriteLine($"Wrote {written.Count} sound files to {Path.GetFullPath(dir)}");
+            Terminal.Say($"Wrote {written.Count} sound files to {Path.GetFullPath(dir)}");
             return 0;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Console.Error.WriteLine($"blockwright: cannot write sounds to '{dir}': {e.Message}");
+            Terminal.Tell($"cannot write sounds to '{dir}': {e.Message}");
             return Failed;
         }
     }
@@ -124,12 +124,12 @@ internal static class Program
         try
         {
             Game.Assets.AtlasExport.Write(path);
-            Console.WriteLine($"Wrote the block atlas to {Path.GetFullPath(path)}");
+            Terminal.Say($"Wrote the block atlas to {Path.GetFullPath(path)}");
             return 0;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Console.Error.WriteLine($"blockwright: cannot write the atlas to '{path}': {e.Message}");
+            Terminal.Tell($"cannot write the atlas to '{path}': {e.Message}");
             return Failed;
         }
     }
@@ -139,7 +139,7 @@ internal static class Program
         // Found before any window is made: without a display, making one would crash the process.
         if (!options.headless && DisplayCheck.WhyNoWindow() is { } noWindow)
         {
-            Console.Error.WriteLine($"blockwright: {noWindow}");
+            Terminal.Tell(noWindow);
             return Failed;
         }
 
@@ -152,7 +152,7 @@ internal static class Program
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Console.Error.WriteLine($"blockwright: cannot use the data folder '{options.dataDirectory}': {e.Message}");
+            Terminal.Tell($"cannot use the data folder '{options.dataDirectory}': {e.Message}");
             return BadArguments;
         }
 
@@ -160,18 +160,15 @@ internal static class Program
         using var folderLock = DataFolderLock.TryTake(options.dataDirectory, out var lockFault);
         if (folderLock is null)
         {
-            Console.Error.WriteLine($"blockwright: {lockFault}");
+            Terminal.Tell(lockFault!);
             return Failed;
         }
 
-        try
+        // The log's file never decides the run: without it the lines still reach the console.
+        var logPath = Path.Combine(options.dataDirectory, "blockwright.log");
+        if (log.OpenFile(logPath) is { } logFault)
         {
-            log.OpenFile(Path.Combine(options.dataDirectory, "blockwright.log"));
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            Console.Error.WriteLine($"blockwright: cannot use the data folder '{options.dataDirectory}': {e.Message}");
-            return BadArguments;
+            log.Write($"The log file {logPath} cannot be used ({logFault}): the log goes to the console only");
         }
 
         if (folderLock.warning is { } unlocked)
@@ -250,13 +247,15 @@ internal static class Program
             }
             catch (Exception e) when (IsFileError(e))
             {
-                Console.Error.WriteLine($"blockwright: cannot write the recording '{recordPath}': {e.Message}");
+                Terminal.Tell($"cannot write the recording '{recordPath}': {e.Message}");
                 return BadArguments;
             }
         }
 
         using var recordingScope = recording;
 
+        // Everything that went wrong, told at the end; any of them fails the run.
+        var failures = new List<string>();
         try
         {
             engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
@@ -268,36 +267,45 @@ internal static class Program
             GameHost.Run(engine, backend, options.seconds);
             ReportStartUp(device, log);
         }
+        catch (FrameLoopException e)
+        {
+            // The quit path has run: the save report below says whether the world was saved.
+            failures.Add($"{e.Message} (the log has the details); the game quit through the normal quit path first");
+        }
         catch (Exception e)
         {
+            // Before the first frame (the window could not be made): nothing was played, nothing is lost.
             log.Write($"Fatal error: {e}");
-            return Failed;
+            failures.Add($"the game could not start: {e.Message}");
         }
 
-        // The play is over and saved; a recording that cannot be written fails the run but costs nothing else (its lines stay in FILE.part).
-        try
+        if (engine.quitErrors > 0)
         {
-            recording?.Finish();
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            log.Write($"Could not write the recording: {e.Message}");
-            TellAfterRun($"cannot write the recording '{options.recordPath}': {e.Message}");
-            return Failed;
+            failures.Add($"{engine.quitErrors} error(s) while quitting (the log has them)");
         }
 
         if (engine.services.Get<QuitSaveReport>() is { failure: not null } report)
         {
-            TellAfterRun(report.Message());
-            return Failed;
+            failures.Add(report.Message());
+        }
+
+        // The play is over and saved; a recording that cannot be written fails the run but costs nothing else.
+        if (recording?.Finish() is { } recordingFault)
+        {
+            log.Write($"The recording failed: {recordingFault}");
+            failures.Add(recordingFault);
         }
 
         if (scripted?.failure is { } failure)
         {
-            TellAfterRun(failure);
-            return Failed;
+            failures.Add(failure);
         }
 
-        return 0;
+        foreach (var message in failures)
+        {
+            Terminal.Tell(message);
+        }
+
+        return failures.Count > 0 ? Failed : 0;
     }
 }

@@ -1,19 +1,35 @@
 namespace Blockwright.WindowTests;
 
-/// <summary>How the window tests get a screen: the current display, else a virtual one from xvfb-run.</summary>
+/// <summary>
+/// Where the window tests open their windows: the display DISPLAY names, else one virtual X
+/// server for the whole test run (see <see cref="VirtualDisplay"/>), started by the first window.
+/// </summary>
 internal static class Display
 {
-    /// <summary>The virtual screen's size and depth; larger than any window the tests open.</summary>
-    public const string XvfbScreen = "-screen 0 1280x720x24";
+    private static readonly Lazy<VirtualDisplay> Shared = new(() => VirtualDisplay.Start(xvfb!), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static bool hasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static string? given => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } name ? name : null;
 
-    public static string? xvfbRun { get; } = FindOnPath("xvfb-run");
+    public static string? xvfb { get; } = FindOnPath("Xvfb");
 
-    public static bool available => hasDisplay || xvfbRun is not null;
+    public static bool available => given is not null || xvfb is not null;
 
     /// <summary>Why a window test is skipped when no screen is <see cref="available"/>.</summary>
-    public const string SkipReason = "No display: DISPLAY is not set and xvfb-run is not installed (install the xvfb package to run the window tests).";
+    public const string SkipReason = "No display: DISPLAY is not set and Xvfb is not installed (install the xvfb package to run the window tests).";
+
+    /// <summary>Sets the display a window process opens in <paramref name="environment"/>: the given one, else the shared virtual one with its cookie.</summary>
+    public static void Choose(IDictionary<string, string?> environment)
+    {
+        if (given is { } name)
+        {
+            environment["DISPLAY"] = name;
+            return;
+        }
+
+        var shared = Shared.Value;
+        environment["DISPLAY"] = shared.name;
+        environment["XAUTHORITY"] = shared.authority;
+    }
 
     private static string? FindOnPath(string program)
     {

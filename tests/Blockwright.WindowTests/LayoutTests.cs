@@ -21,7 +21,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("rewarded advertisement", "Test Advertisement"),
         ("loading screen", "Loading Screen"),
         ("play with the touch overlay", "Touch Panel"),
-        ("inventory", "Inventory"),
+        ("inventory, a block's name under the pointer and above the hotbar", "Hotbar Name"),
         ("pause menu", "Main Page"),
         ("options page", "Options Page"),
         ("controls page of the options", "Controls Page"),
@@ -67,6 +67,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
         7.2 key E down
         7.25 key E up
         7.3 until inventory
+        7.35 click Block Mossy Cobblestone
         7.5 widgets
         7.7 key E down
         7.75 key E up
@@ -81,7 +82,9 @@ public sealed class LayoutTests(ITestOutputHelper log)
         8.85 click Controls
         8.9 until widget Reset to defaults
         8.95 widgets
-        9.0 click Back
+        9.0 click Controls Back
+        9.05 until widget Back
+        9.1 click Back
         9.2 click New World
         9.3 until widget Cancel New World
         9.5 widgets

@@ -1,4 +1,3 @@
-using Blockwright.TestSupport;
 using Xunit.Abstractions;
 
 namespace Blockwright.WindowTests;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Formats.Nrbf;
+using Blockwright.Game;
 using Blockwright.Game.Persistence;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Worlds;
-using Blockwright.Game;
 using Blockwright.Platform.Engine;
 
 namespace Blockwright.Bench.Persistence;

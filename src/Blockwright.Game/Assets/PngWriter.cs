@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Assets;
 
@@ -11,11 +12,12 @@ public static class PngWriter
     /// <summary>The CRC-32 of the format (polynomial 0xEDB88320, reflected), one entry per byte value.</summary>
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    /// <summary>Writes <paramref name="rgba"/> (rows from the top, four bytes a texel) to <paramref name="path"/>.</summary>
+    /// <summary>Writes <paramref name="rgba"/> (rows from the top, four bytes a texel) to <paramref name="path"/> by the data files' rule (never through a link in its place).</summary>
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        using var file = File.Create(path);
-        Write(file, width, height, rgba);
+        using var png = new MemoryStream();
+        Write(png, width, height, rgba);
+        DataFiles.Replace(path, png.GetBuffer().AsMemory(0, (int)png.Length));
     }
 
     public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba)

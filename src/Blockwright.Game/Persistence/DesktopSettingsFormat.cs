@@ -78,7 +78,7 @@ public static class DesktopSettingsFormat
 
             if (key.StartsWith(KeyPrefix, StringComparison.Ordinal) && ActionIndex(key[KeyPrefix.Length..]) is var action and >= 0)
             {
-                if (!Enum.TryParse<Key>(value, ignoreCase: false, out var bound) || int.TryParse(value, out _) || !KeyBindings.CanBind(bound))
+                if (!KeyName.TryParse(value, out var bound) || !KeyBindings.CanBind(bound))
                 {
                     fault = $"line {lineNumber}: '{value}' is not a key that {key} can take";
                     return false;

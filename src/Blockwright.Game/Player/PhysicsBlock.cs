@@ -1,4 +1,3 @@
-using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;

@@ -22,6 +22,9 @@ public static class PauseMenuBuilder
     private static readonly Vec2 NewWorldCard = new(820f, 330f);
     private static readonly Vec2 PageButton = new(440f, 74f);
 
+    /// <summary>Room under the options card's last row.</summary>
+    private const float OptionsBottom = 30f;
+
     public const string NewWorldQuestion = "Start a new world? This one will be lost.";
 
     /// <summary>Creates the menu with its pages and adds it to <paramref name="scene"/>.</summary>
@@ -101,16 +104,19 @@ public static class PauseMenuBuilder
         });
 
         SettingsPanelBuilder.Build(card, RowTop + 3 * Row + 10f);
-        var controls = ControlsPageBuilder.Build(page, RowTop);
+        var controlsRoom = OptionsCard.y - RowTop - OptionsBottom;
+        var controls = ControlsPageBuilder.Build(page, RowTop, "Options", controlsRoom);
         var pageSwitch = page.sceneObject.AddComponent<ControlsPageSwitch>(w =>
         {
             w.settingsObjects = [rows];
             w.controlsObject = controls;
             w.heading = page.Find("Options Page Heading")?.sceneObject.GetComponent<Text>();
+            w.card = page.sceneObject.GetComponent<RectLayout>();
+            w.settingsHeight = OptionsCard.y;
+            w.controlsHeight = RowTop + ControlsPageBuilder.Height(controlsRoom) + OptionsBottom;
         });
-        var toggle = UiFactory.Button(page, "Controls", r => r.Place(new Vec2(0.5f, 0f), new Vec2(1f, 0f), new Vec2(260f, 64f), new Vec2(-15f, 30f)), "Controls", pageSwitch.Toggle, fontSize: MenuStyle.ButtonSize);
-        pageSwitch.switchLabel = UiFactory.ButtonLabel(toggle);
-        UiFactory.Button(page, "Back", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0f, 0f), new Vec2(260f, 64f), new Vec2(15f, 30f)), "Back", menu.CloseOptions, fontSize: MenuStyle.ButtonSize);
+        UiFactory.Button(card, "Controls", r => r.Place(new Vec2(0.5f, 0f), new Vec2(1f, 0f), new Vec2(260f, 64f), new Vec2(-15f, 30f)), "Controls", () => pageSwitch.Show(controls: true), fontSize: MenuStyle.ButtonSize);
+        UiFactory.Button(card, "Back", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0f, 0f), new Vec2(260f, 64f), new Vec2(15f, 30f)), "Back", menu.CloseOptions, fontSize: MenuStyle.ButtonSize);
     }
 
     private static void NewWorldPage(Transform card, SceneObject main, SceneObject newWorld)

@@ -1,5 +1,5 @@
-using Blockwright.Game.Assets;
 using Blockwright.Game.Player;
+using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
@@ -37,6 +37,16 @@ public static class PlayerHud
     private const float CloseButtonHeight = 40f;
     private const float CloseButtonWidth = 160f;
 
+    /// <summary>The caption under the blocks: the pointed block's name, then what a click does.</summary>
+    private const float NameHeight = 30f;
+    private const float HintHeight = 24f;
+    private const float CaptionGap = 6f;
+
+    /// <summary>The selected block's name, just above the hotbar.</summary>
+    private const float ToastHeight = 32f;
+    private const float ToastWidth = 420f;
+    private const float ToastGap = 8f;
+
     private static readonly Rgba SlotColor = new(0.08f, 0.08f, 0.1f, 0.6f);
     private static readonly Rgba FrameColor = new(1f, 1f, 1f, 0.95f);
     private static readonly Rgba CrosshairColor = new(1f, 1f, 1f, 0.9f);
@@ -65,6 +75,7 @@ public static class PlayerHud
 
         BuildCrosshair(hud.transform);
         BuildHotbar(hud.transform, io);
+        BuildToast(hud, io);
         io.inventory = BuildInventory(hud.transform, io, icons);
         io.spritesByBlockID = icons;
         io.unknownBlockSprite = unknownIcon;
@@ -108,13 +119,30 @@ public static class PlayerHud
         Edge(frame, "Right", new Vec2(1f, 0.5f), new Vec2(FrameThickness, FrameSize));
     }
 
+    /// <summary>The name that shows above the hotbar for a moment when the selection changes.</summary>
+    private static void BuildToast(SceneObject hud, PlayerIO io)
+    {
+        var toast = Child(hud.transform, "Hotbar Name", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(ToastWidth, ToastHeight), new Vec2(0, HotbarBottomMargin + FrameSize + ToastGap)));
+        var label = toast.sceneObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = 24;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
+        hud.AddComponent<HotbarNameToast>(h =>
+        {
+            h.io = io;
+            h.label = label;
+        });
+    }
+
     private static SceneObject BuildInventory(Transform parent, PlayerIO io, Texture?[] icons)
     {
         var blocks = BuildableBlocks().ToArray();
         var rows = (blocks.Length + InventoryColumns - 1) / InventoryColumns;
         var gridWidth = InventoryColumns * InventoryButton + (InventoryColumns - 1) * InventoryGap;
         var gridHeight = rows * InventoryButton + (rows - 1) * InventoryGap;
-        var size = new Vec2(gridWidth + 2 * InventoryPadding, InventoryTitleHeight + gridHeight + CloseButtonHeight + 3 * InventoryPadding);
+        var captionHeight = NameHeight + HintHeight + CaptionGap;
+        var size = new Vec2(gridWidth + 2 * InventoryPadding, InventoryTitleHeight + gridHeight + captionHeight + CloseButtonHeight + 4 * InventoryPadding);
 
         var panel = Child(parent, "Inventory", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), size, new Vec2(0, 30)));
         panel.sceneObject.AddComponent<Image>(img => img.color = PanelColor);
@@ -128,6 +156,7 @@ public static class PlayerHud
         });
 
         var top = -(InventoryPadding / 2 + InventoryTitleHeight + InventoryPadding / 2);
+        var buttons = new Button[blocks.Length];
         for (var i = 0; i < blocks.Length; i++)
         {
             var id = blocks[i];
@@ -135,7 +164,8 @@ public static class PlayerHud
             var row = i / InventoryColumns;
             var offset = new Vec2(InventoryPadding + column * (InventoryButton + InventoryGap), top - row * (InventoryButton + InventoryGap));
             var button = Child(panel, "Block " + BlockIds.Name(id), r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(InventoryButton, InventoryButton), offset));
-            ButtonLook(button.sceneObject).clicked += () => io.SetHotbarBlock(id);
+            buttons[i] = ButtonLook(button.sceneObject);
+            buttons[i].clicked += () => io.SetHotbarBlock(id);
             var icon = Child(button, "Icon", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(IconSize + 4, IconSize + 4)));
             icon.sceneObject.AddComponent<Image>(img =>
             {
@@ -143,6 +173,18 @@ public static class PlayerHud
                 img.raycastTarget = false;
             });
         }
+
+        var captionTop = top - gridHeight - InventoryPadding;
+        var name = Caption(panel, "Block Name", captionTop, NameHeight, 26, Rgba.white);
+        var hint = Caption(panel, "Block Hint", captionTop - NameHeight - CaptionGap, HintHeight, 18, new Rgba(0.7f, 0.74f, 0.8f));
+        panel.sceneObject.AddComponent<InventoryNames>(n =>
+        {
+            n.io = io;
+            n.buttons = buttons;
+            n.blocks = blocks;
+            n.nameText = name;
+            n.hintText = hint;
+        });
 
         var close = Child(panel, "Close", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(CloseButtonWidth, CloseButtonHeight), new Vec2(0, InventoryPadding)));
         ButtonLook(close.sceneObject).clicked += io.CloseInventory;
@@ -155,6 +197,18 @@ public static class PlayerHud
 
         panel.sceneObject.SetActive(false);
         return panel.sceneObject;
+    }
+
+    /// <summary>A centred line of the inventory's caption, its top <paramref name="top"/> below the panel's top.</summary>
+    private static Text Caption(Transform panel, string name, float top, float height, float fontSize, Rgba color)
+    {
+        var line = Child(panel, name, r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(panel.sceneObject.GetComponent<RectLayout>()!.size.x - 2 * InventoryPadding, height), new Vec2(0, top)));
+        return line.sceneObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = fontSize;
+            t.color = color;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
     }
 
     /// <summary>A button drawn as a raised square that lightens under the pointer and darkens when pressed.</summary>

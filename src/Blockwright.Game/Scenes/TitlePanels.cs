@@ -19,6 +19,9 @@ public static class TitlePanels
 
     private const float ContentTop = 104f;
 
+    /// <summary>Room under a panel's last row.</summary>
+    private const float ContentBottom = 24f;
+
     public const string SkinsText =
         "Skins are not offered yet.\n\n" +
         "Every player looks the same for now.\n" +
@@ -54,20 +57,25 @@ public static class TitlePanels
         return panel;
     }
 
-    /// <summary>The panel of the desktop settings.</summary>
+    /// <summary>The panel of the desktop settings, with its Controls page.</summary>
     public static SceneObject Settings(Transform menu, MainMenu main, SceneObject[] covered)
     {
         var panel = Panel(menu, "Settings_Panel", "Settings", main, covered);
-        var rows = SettingsPanelBuilder.Build(panel.transform, ContentTop).sceneObject;
-        var controls = ControlsPageBuilder.Build(panel.transform, ContentTop);
+
+        // The settings rows and the button that opens the Controls page hide together while it is shown.
+        var settingsPage = UiFactory.Group(panel.transform, "Settings Page", r => r.Stretch());
+        SettingsPanelBuilder.Build(settingsPage.transform, ContentTop);
+        var controls = ControlsPageBuilder.Build(panel.transform, ContentTop, "Settings", PanelSize.y - ContentTop - ContentBottom);
         var pageSwitch = panel.AddComponent<ControlsPageSwitch>(w =>
         {
-            w.settingsObjects = [rows];
+            w.settingsObjects = [settingsPage];
             w.controlsObject = controls;
             w.heading = panel.transform.Find("Settings_Panel Heading")?.sceneObject.GetComponent<Text>();
+            w.card = panel.GetComponent<RectLayout>();
+            w.settingsHeight = PanelSize.y;
+            w.controlsHeight = ContentTop + ControlsPageBuilder.Height(PanelSize.y - ContentTop - ContentBottom) + ContentBottom;
         });
-        var toggle = UiFactory.Button(panel.transform, "Settings_Panel Controls", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(170f, 56f), new Vec2(-198f, -28f)), "Controls", pageSwitch.Toggle, fontSize: MenuStyle.SmallSize);
-        pageSwitch.switchLabel = UiFactory.ButtonLabel(toggle);
+        UiFactory.Button(settingsPage.transform, "Settings_Panel Controls", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(170f, 56f), new Vec2(-198f, -28f)), "Controls", () => pageSwitch.Show(controls: true), fontSize: MenuStyle.SmallSize);
         return panel;
     }
 

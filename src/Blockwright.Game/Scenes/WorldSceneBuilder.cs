@@ -3,7 +3,6 @@ using Blockwright.Game.Audio;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Persistence;
 using Blockwright.Game.Player;
-using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Audio;
 using Blockwright.Platform.Engine;
@@ -134,7 +133,7 @@ public static class WorldSceneBuilder
             w.worldWidth = settings.worldWidth;
             w.worldHeight = settings.worldHeight;
             w.viewDistance = settings.viewDistance;
-            w.config = new WorldConfig { dataDirectory = settings.dataDirectory, seed = settings.seed };
+            w.config = new WorldConfig { dataDirectory = settings.dataDirectory, seed = settings.seed, readOnly = settings.readOnly };
             w.sun = light;
             w.player = player.transform;
             w.chunk = chunkTemplate;

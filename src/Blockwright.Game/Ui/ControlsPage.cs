@@ -1,6 +1,6 @@
 using Blockwright.Game.Persistence;
-using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Input;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
 
@@ -18,6 +18,9 @@ public sealed class ControlsPage : Component
 
     /// <summary>One button per action of <see cref="KeyBindings.actions"/>, in that order.</summary>
     public Button[] keyButtons = [];
+
+    /// <summary>The button back to the page the Controls page was opened from; it names that page.</summary>
+    public Button? backButton;
 
     private SettingsStore _store = null!;
     private KeyBindings? _shown;
@@ -127,19 +130,29 @@ public static class KeyNames
 }
 
 /// <summary>
-/// Switches a settings card between its settings and its Controls page; the switch button reads
-/// the page it leads to. Opening the card again shows the settings.
+/// Switches a settings card between its settings and its Controls page. The settings side has a
+/// button that opens the Controls page; the page's own back button, which names the settings
+/// page, returns. The card takes each page's height, so neither leaves an empty band. Opening the
+/// card again shows the settings.
 /// </summary>
 public sealed class ControlsPageSwitch : Component
 {
+    /// <summary>What shows with the settings and hides with the Controls page (its rows, the button that opens the page).</summary>
     public SceneObject[] settingsObjects = [];
 
     public SceneObject? controlsObject;
 
-    public Text? switchLabel;
-
     /// <summary>The card's heading, which names the page shown; none to leave it.</summary>
     public Text? heading;
+
+    /// <summary>The card holding both pages, resized to the page shown; none to leave its size.</summary>
+    public RectLayout? card;
+
+    /// <summary>The card's height with the settings shown.</summary>
+    public float settingsHeight;
+
+    /// <summary>The card's height with the Controls page shown.</summary>
+    public float controlsHeight;
 
     private string? _settingsHeading;
 
@@ -147,6 +160,14 @@ public sealed class ControlsPageSwitch : Component
     public bool showingControls => controlsObject is { activeSelf: true };
 
     public void Toggle() => Show(!showingControls);
+
+    protected override void OnCreate()
+    {
+        if (controlsObject?.GetComponent<ControlsPage>()?.backButton is { } back)
+        {
+            back.clicked += () => Show(controls: false);
+        }
+    }
 
     protected override void OnEnabled() => Show(controls: false);
 
@@ -158,15 +179,15 @@ public sealed class ControlsPageSwitch : Component
         }
 
         controlsObject?.SetActive(controls);
-        if (switchLabel is not null)
-        {
-            switchLabel.text = controls ? "Settings" : "Controls";
-        }
-
         if (heading is not null)
         {
             _settingsHeading ??= heading.text;
             heading.text = controls ? "Controls" : _settingsHeading;
+        }
+
+        if (card is not null && settingsHeight > 0f && controlsHeight > 0f)
+        {
+            card.size = new Vec2(card.size.x, controls ? controlsHeight : settingsHeight);
         }
     }
 }

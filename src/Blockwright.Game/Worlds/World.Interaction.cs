@@ -1,6 +1,5 @@
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
-using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Worlds;
 

@@ -48,7 +48,12 @@ public sealed partial class World
         if (!SaveFile.TryRead(path, new SavedGridLimits(chunkSize, MaxSavedBlockWidth, MaxSavedBlockHeight), out var data, out var reason))
         {
             Log.Write("Failed to deserialize. Reason: " + reason);
-            KeepUnreadableFileAside(path);
+            loadFailure = reason;
+            if (!config.readOnly)
+            {
+                KeepUnreadableFileAside(path);
+            }
+
             world = new byte[worldBlockWidth, worldBlockHeight, worldBlockWidth];
             return;
         }
@@ -73,10 +78,13 @@ public sealed partial class World
         world = data.map;
     }
 
+    /// <summary>Why the save file could not be read at the start; null when it was read or there was none.</summary>
+    public string? loadFailure { get; private set; }
+
     /// <summary>Fills the record from the live state and writes the save file; a failure is logged and play goes on.</summary>
     public void SaveWorld()
     {
-        if (!config.usesSaveFile)
+        if (!config.usesSaveFile || config.readOnly)
         {
             return;
         }
@@ -151,6 +159,11 @@ public sealed partial class World
 
     private bool WriteRecord()
     {
+        if (config.readOnly)
+        {
+            return false;
+        }
+
         lastSaveFailure = SaveFile.TryWrite(config.saveFilePath, currentWorldData);
         if (lastSaveFailure is { } reason)
         {

@@ -12,6 +12,12 @@ public sealed class WorldConfig
     /// <summary>False for a world that is only looked at (the title's view): it neither reads nor writes the save file.</summary>
     public bool usesSaveFile { get; init; } = true;
 
+    /// <summary>
+    /// True for a run that only looks at the saved world (the map export): the save is read, but
+    /// one that cannot be read is reported and left where it is, and nothing is ever written.
+    /// </summary>
+    public bool readOnly { get; init; }
+
     /// <summary>Full path of the save file.</summary>
     public string saveFilePath => Path.Combine(dataDirectory, "general.data");
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
@@ -232,6 +230,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         MeshShader? current = null;
         PlatformMaterial? bound = null;
+        var tiles = Vector3.Zero;
         for (var i = 0; i < _itemCount; i++)
         {
             ref readonly var item = ref _items[i];
@@ -282,12 +281,12 @@ internal sealed class SceneRenderer : IDisposable
 
             if (material != bound)
             {
-                _textures.BindMain(material, _frame);
+                tiles = _textures.BindMain(material, _frame);
                 bound = material;
             }
 
             var c = material.color;
-            shader.SetDraw(Matrix4x4.Transpose(s.model * _viewProjection), Matrix4x4.Transpose(s.model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
+            shader.SetDraw(Matrix4x4.Transpose(s.model * _viewProjection), Matrix4x4.Transpose(s.model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff, tiles);
             _stats.trianglesDrawn += hasInverse ? s.gpu.DrawParts(mask, eye) : s.gpu.DrawParts(FaceGroups.AllMask);
             _flush.Drew();
             if (split != SunSplit.Away)

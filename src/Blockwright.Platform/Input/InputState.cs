@@ -153,7 +153,7 @@ public sealed class InputState
     /// <summary>Same as <see cref="GetAxis"/>: the game's axes have no smoothing.</summary>
     public float GetAxisRaw(string name) => GetAxis(name);
 
-    /// <summary>Polls the source and works out this frame's edges (step 1 of the frame).</summary>
+    /// <summary>Polls the source and works out this frame's edges (at the start of each frame, before anything reads input).</summary>
     internal void BeginFrame(double time)
     {
         _raw.ClearForPoll();

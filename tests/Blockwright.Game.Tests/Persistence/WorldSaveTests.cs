@@ -321,6 +321,44 @@ public sealed class WorldSaveTests : IDisposable
         Assert.Same(world, f.world); // a failed new-world request does not reload the scene
     }
 
+    [Theory]
+    [InlineData(false, "this world has no ground anywhere: the body is held")]
+    [InlineData(true, "lifted onto the nearest ground (its column has none)")]
+    public void A_crafted_save_without_ground_under_the_player_gets_one_rescue_and_no_endless_lifting(bool groundInACorner, string said)
+    {
+        var data = SampleRecords.Small();
+        data.map = new byte[Width * 16, Height * 16, Width * 16];
+        if (groundInACorner)
+        {
+            for (var x = 1; x <= 3; x++)
+            {
+                for (var z = 1; z <= 3; z++)
+                {
+                    data.map[x, 0, z] = BlockIds.Boundary;
+                }
+            }
+        }
+
+        Assert.Null(SaveFile.TryWrite(_folder.saveFile, data));
+        using var f = Start();
+        f.RunUntilInitialized();
+
+        f.RunUntil(f.engine.time.timeAsDouble + 10);
+        var settled = f.world.player!.position;
+        f.RunUntil(f.engine.time.timeAsDouble + 2);
+
+        Assert.True(f.world.worldIsFromSaveFile);
+        Assert.Equal(1, f.world.bodyRescues);
+        Assert.Single(f.engine.log.entries, e => e.text.StartsWith("The player was", StringComparison.Ordinal));
+        Assert.Single(f.engine.log.entries, e => e.text.Contains(said, StringComparison.Ordinal));
+        Assert.Equal(settled, f.world.player.position);
+        if (groundInACorner)
+        {
+            Assert.InRange(settled.x, 1f, 4f);
+            Assert.InRange(settled.z, 0f, 3f);
+        }
+    }
+
     private WorldFixture Start() => new(worldWidth: Width, worldHeight: Height, dataDirectory: _folder.path);
 
     /// <summary>The unreadable files kept aside in the data folder, files and folders alike.</summary>

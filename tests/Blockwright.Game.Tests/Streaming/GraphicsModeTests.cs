@@ -1,5 +1,4 @@
 using Blockwright.Game.Chunks;
-using Blockwright.Game.Worlds;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Rendering;
 using static Blockwright.Game.Tests.Streaming.StreamingScene;

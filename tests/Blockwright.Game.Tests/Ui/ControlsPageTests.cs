@@ -21,7 +21,7 @@ public sealed class ControlsPageTests
             {
                 var canvas = MenuCanvas.Create("Canvas", 0);
                 canvas.AddComponent<DesktopControls>();
-                var obj = ControlsPageBuilder.Build(canvas.transform, 0f);
+                var obj = ControlsPageBuilder.Build(canvas.transform, 0f, "Settings", 600f);
                 obj.SetActive(true);
                 page = obj.GetComponent<ControlsPage>();
                 s.Add(canvas);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 /// <summary>Runs the real executable (copied beside the tests) and collects its output.</summary>
 internal static class GameProcess
@@ -11,10 +11,13 @@ internal static class GameProcess
     public static (int ExitCode, string Output, string Error) Run(params string[] args) => Run(args, null, null);
 
     /// <summary>Runs the game in <paramref name="workingDirectory"/> with these variables set (a null value removes one).</summary>
-    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? workingDirectory)
-    {
-        var info = StartInfo(args, environment, workingDirectory);
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? workingDirectory) =>
+        Run(StartInfo(args, environment, workingDirectory));
 
+    /// <summary>Runs what <paramref name="info"/> starts, its output redirected, and collects it.</summary>
+    public static (int ExitCode, string Output, string Error) Run(ProcessStartInfo info)
+    {
+        var args = info.ArgumentList;
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

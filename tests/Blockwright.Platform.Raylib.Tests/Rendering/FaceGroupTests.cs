@@ -1,7 +1,7 @@
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Raylib.Rendering;
 
-namespace Blockwright.WindowTests.Rendering;
+namespace Blockwright.Platform.Raylib.Tests.Rendering;
 
 /// <summary>Sorting triangles by the axis they face and choosing the groups a viewer or the sun can see; no window needed.</summary>
 public sealed class FaceGroupTests

@@ -2,7 +2,7 @@ using Blockwright.Platform.Raylib.Rendering;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 
-namespace Blockwright.WindowTests.Rendering;
+namespace Blockwright.Platform.Raylib.Tests.Rendering;
 
 /// <summary>Which passes a frame runs and in what order its meshes are drawn; no window needed.</summary>
 public sealed class FramePlanningTests

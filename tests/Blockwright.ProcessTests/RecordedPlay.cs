@@ -1,6 +1,4 @@
-using Blockwright.TestSupport;
-
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 /// <summary>A scripted game for recordings, and the check that a replay reproduced it.</summary>
 internal static class RecordedPlay

@@ -1,7 +1,6 @@
-using Blockwright.Platform.Raylib;
 using Blockwright.Platform.Rendering;
 
-namespace Blockwright.WindowTests.Rendering;
+namespace Blockwright.Platform.Raylib.Tests.Rendering;
 
 /// <summary>The once-a-second speed figures and their log line; no window needed.</summary>
 public sealed class FrameFigureTests

@@ -1,4 +1,4 @@
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 /// <summary>A headless play recorded with --record and replayed from its recording.</summary>
 public sealed class RecordReplayTests : IDisposable

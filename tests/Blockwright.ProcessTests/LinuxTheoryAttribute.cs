@@ -1,4 +1,4 @@
-namespace Blockwright.WindowTests;
+namespace Blockwright.ProcessTests;
 
 /// <summary>A table of cases that needs what only Linux offers (signals by number, X11): skipped, saying so, elsewhere.</summary>
 [AttributeUsage(AttributeTargets.Method)]

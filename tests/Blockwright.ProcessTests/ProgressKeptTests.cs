@@ -1,6 +1,6 @@
 using Blockwright.Game.Persistence;
 
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 /// <summary>The real executable keeps the player's world: through signals, beside a second game, when a save fails, without a display.</summary>
 public sealed class ProgressKeptTests : IDisposable

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Raylib.Rendering;
 
-namespace Blockwright.WindowTests.Rendering;
+namespace Blockwright.Platform.Raylib.Tests.Rendering;
 
 /// <summary>The compact vertex layout of the GPU copies: which encoding each attribute gets, and that the floats come back bit for bit; no window needed.</summary>
 public sealed class VertexLayoutTests

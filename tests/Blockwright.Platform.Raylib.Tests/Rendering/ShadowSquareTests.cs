@@ -3,7 +3,7 @@ using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Raylib.Rendering;
 using Blockwright.Platform.Rendering;
 
-namespace Blockwright.WindowTests.Rendering;
+namespace Blockwright.Platform.Raylib.Tests.Rendering;
 
 /// <summary>Where the sun's shadow map lies as the camera moves, and which casters count as near its middle; no window needed.</summary>
 public sealed class ShadowSquareTests

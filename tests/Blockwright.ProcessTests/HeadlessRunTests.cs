@@ -1,6 +1,4 @@
-using Blockwright.TestSupport;
-
-namespace Blockwright.WindowTests.Headless;
+namespace Blockwright.ProcessTests;
 
 public sealed class HeadlessRunTests : IDisposable
 {
@@ -40,6 +38,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--export-sounds", "")]
     [InlineData("--screenshot", "")]
     [InlineData("--script", "--world")]
+    [InlineData("--data-dir")] // given twice, the first without a value: it would pass as one
     public void Unusable_arguments_exit_with_code_2_and_a_message(params string[] args)
     {
         var (code, _, error) = GameProcess.Run([.. args, "--headless", "--data-dir", _dir]);
