@@ -120,6 +120,10 @@ internal sealed partial class TriangleIndex
     }
 
     /// <summary>Tests the triangles filed in one cell that this ray has not tested yet; true when one is the nearest hit so far.</summary>
+    /// <remarks>
+    /// Inlined into the ray's walk, the hot path: as a call, the references to the best hit and its
+    /// normal would keep the walk's values in memory instead of in registers.
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool TestCell<TStore>(TStore store, int[] marks, int cell, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
         where TStore : struct, ITriangleStore
@@ -148,6 +152,7 @@ internal sealed partial class TriangleIndex
     }
 
     /// <summary>Tests the cells one step across every combination of the walls in <paramref name="corner"/> (bit 0 x, 1 y, 2 z).</summary>
+    /// <remarks>Kept out of the walk: rays seldom pass this near an edge, and inlined it would take registers from the walk.</remarks>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static bool TestCellsAcross<TStore>(TStore store, in TriangleGrid grid, int[] marks, GridWalk walk, int corner, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
         where TStore : struct, ITriangleStore
