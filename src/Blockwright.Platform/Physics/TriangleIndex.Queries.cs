@@ -77,15 +77,14 @@ internal sealed partial class TriangleIndex
         var marks = Marks(baked.count, out var mark);
         grid.CellOf(origin + direction * tEnter, out var ix, out var iy, out var iz);
         var walk = new GridWalk(origin - grid.origin, direction, ix, iy, iz, grid.cellSize);
-        var found = false;
-        var best = distance;
+        var ray = new RayTest(test, offset, distance);
         while (true)
         {
-            found |= TestCell(store, marks, grid.Cell(walk.x, walk.y, walk.z), mark, test, offset, ref best, ref normal);
+            Unseen(store, marks, grid.Cell(walk.x, walk.y, walk.z), mark, ref ray);
 
             // Leave through the nearest cell wall; stop once the best hit lies before it.
             var exit = walk.exit;
-            if (best <= exit)
+            if (ray.best <= exit)
             {
                 break;
             }
@@ -96,7 +95,7 @@ internal sealed partial class TriangleIndex
             var corner = walk.CornerWalls(exit + slack);
             if (corner != 0)
             {
-                found |= TestCellsAcross(store, grid, marks, walk, corner, mark, test, offset, ref best, ref normal);
+                TestCellsAcross(store, grid, marks, walk, corner, mark, ref ray);
             }
 
             if (exit > tLeave + slack)
@@ -111,24 +110,28 @@ internal sealed partial class TriangleIndex
             }
         }
 
-        if (found)
+        if (ray.found)
         {
-            distance = best;
+            distance = ray.best;
+            normal = ray.normal;
         }
 
-        return found;
+        return ray.found;
     }
 
-    /// <summary>Tests the triangles filed in one cell that this ray has not tested yet; true when one is the nearest hit so far.</summary>
+    /// <summary>
+    /// Shows <paramref name="take"/> each triangle filed in a cell that the query has not seen yet,
+    /// marking it seen; true when <paramref name="take"/> stops the query.
+    /// </summary>
     /// <remarks>
-    /// Inlined into the ray's walk, the hot path: as a call, the references to the best hit and its
-    /// normal would keep the walk's values in memory instead of in registers.
+    /// Inlined into each query, the ray's walk the hottest: as a call, the reference to what the
+    /// query has found would keep its values in memory instead of in registers.
     /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool TestCell<TStore>(TStore store, int[] marks, int cell, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
+    private static bool Unseen<TStore, TTake>(in TStore store, int[] marks, int cell, int mark, ref TTake take)
         where TStore : struct, ITriangleStore
+        where TTake : struct, ICellTriangles, allows ref struct
     {
-        var found = false;
         for (int k = store.Start(cell), end = store.Start(cell + 1); k < end; k++)
         {
             var tri = store.Triangle(k);
@@ -139,35 +142,29 @@ internal sealed partial class TriangleIndex
 
             marks[tri] = mark;
             store.Corners(tri, out var a, out var b, out var c);
-            var n = store.Normal(tri);
-            if (test.HitFront(a, b, c, offset, n, best, out var t))
+            if (take.Take(store, tri, a, b, c))
             {
-                best = t;
-                normal = n;
-                found = true;
+                return true;
             }
         }
 
-        return found;
+        return false;
     }
 
     /// <summary>Tests the cells one step across every combination of the walls in <paramref name="corner"/> (bit 0 x, 1 y, 2 z).</summary>
     /// <remarks>Kept out of the walk: rays seldom pass this near an edge, and inlined it would take registers from the walk.</remarks>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static bool TestCellsAcross<TStore>(TStore store, in TriangleGrid grid, int[] marks, GridWalk walk, int corner, int mark, in WatertightRay test, Vec3 offset, ref float best, ref Vec3 normal)
+    private static void TestCellsAcross<TStore>(in TStore store, in TriangleGrid grid, int[] marks, GridWalk walk, int corner, int mark, ref RayTest ray)
         where TStore : struct, ITriangleStore
     {
-        var found = false;
         for (var walls = corner; walls != 0; walls = (walls - 1) & corner)
         {
             walk.Across(walls, out var x, out var y, out var z);
             if (grid.Contains(x, y, z))
             {
-                found |= TestCell(store, marks, grid.Cell(x, y, z), mark, test, offset, ref best, ref normal);
+                Unseen(store, marks, grid.Cell(x, y, z), mark, ref ray);
             }
         }
-
-        return found;
     }
 
     private static void Visit<TQuery, TVisitor, TStore>(BakedTriangles<TStore> baked, in Aabb box, ref TQuery query, ref TVisitor visitor)
@@ -182,11 +179,11 @@ internal sealed partial class TriangleIndex
 
         ref readonly var grid = ref baked.grid;
         var store = baked.store;
-        var innerEdges = baked.innerEdges;
         var margin = new Vec3(BorderMargin, BorderMargin, BorderMargin);
         grid.CellOf(box.min - margin, out var x0, out var y0, out var z0);
         grid.CellOf(box.max + margin, out var x1, out var y1, out var z1);
         var marks = Marks(baked.count, out var mark);
+        var take = new BoxTest<TQuery, TVisitor>(box, ref query, ref visitor, baked.innerEdges);
         for (var y = y0; y <= y1; y++)
         {
             for (var z = z0; z <= z1; z++)
@@ -194,28 +191,9 @@ internal sealed partial class TriangleIndex
                 var row = grid.Cell(0, y, z);
                 for (var x = x0; x <= x1; x++)
                 {
-                    var cell = row + x;
-                    for (int k = store.Start(cell), end = store.Start(cell + 1); k < end; k++)
+                    if (Unseen(store, marks, row + x, mark, ref take))
                     {
-                        var tri = store.Triangle(k);
-                        if (marks[tri] == mark)
-                        {
-                            continue;
-                        }
-
-                        marks[tri] = mark;
-                        store.Corners(tri, out var a, out var b, out var c);
-                        if (Max(a.x, b.x, c.x) < box.min.x || Min(a.x, b.x, c.x) > box.max.x
-                            || Max(a.y, b.y, c.y) < box.min.y || Min(a.y, b.y, c.y) > box.max.y
-                            || Max(a.z, b.z, c.z) < box.min.z || Min(a.z, b.z, c.z) > box.max.z)
-                        {
-                            continue;
-                        }
-
-                        if (visitor.Visit(ref query, a, b, c, store.Normal(tri), innerEdges[tri]))
-                        {
-                            return;
-                        }
+                        return;
                     }
                 }
             }
@@ -258,4 +236,66 @@ internal sealed partial class TriangleIndex
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Max(float a, float b, float c) => float.MaxNative(float.MaxNative(a, b), c);
+
+    /// <summary>What a query does with each triangle of a cell it has not seen yet: a struct, so the cell loop is compiled for each query.</summary>
+    private interface ICellTriangles
+    {
+        /// <summary>Takes triangle <paramref name="triangle"/> with its corners; true stops the query.</summary>
+        bool Take<TStore>(in TStore store, int triangle, Vec3 a, Vec3 b, Vec3 c)
+            where TStore : struct, ITriangleStore;
+    }
+
+    /// <summary>A ray's test of the triangles it passes: the nearest front-facing hit so far.</summary>
+    private struct RayTest(in WatertightRay ray, Vec3 offset, float best) : ICellTriangles
+    {
+        private readonly WatertightRay _ray = ray;
+        private readonly Vec3 _offset = offset;
+
+        /// <summary>The nearest hit's distance so far, at first the ray's length.</summary>
+        public float best = best;
+
+        public Vec3 normal;
+
+        public bool found;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Take<TStore>(in TStore store, int triangle, Vec3 a, Vec3 b, Vec3 c)
+            where TStore : struct, ITriangleStore
+        {
+            var n = store.Normal(triangle);
+            if (_ray.HitFront(a, b, c, _offset, n, best, out var t))
+            {
+                best = t;
+                normal = n;
+                found = true;
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>A box's visit: shows the visitor each triangle whose box meets it.</summary>
+    private readonly ref struct BoxTest<TQuery, TVisitor>(in Aabb box, ref TQuery query, ref TVisitor visitor, byte[] innerEdges) : ICellTriangles
+        where TQuery : struct
+        where TVisitor : struct, ITriangleVisitor<TQuery>
+    {
+        private readonly Aabb _box = box;
+        private readonly ref TQuery _query = ref query;
+        private readonly ref TVisitor _visitor = ref visitor;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Take<TStore>(in TStore store, int triangle, Vec3 a, Vec3 b, Vec3 c)
+            where TStore : struct, ITriangleStore
+        {
+            var box = _box;
+            if (Max(a.x, b.x, c.x) < box.min.x || Min(a.x, b.x, c.x) > box.max.x
+                || Max(a.y, b.y, c.y) < box.min.y || Min(a.y, b.y, c.y) > box.max.y
+                || Max(a.z, b.z, c.z) < box.min.z || Min(a.z, b.z, c.z) > box.max.z)
+            {
+                return false;
+            }
+
+            return _visitor.Visit(ref _query, a, b, c, store.Normal(triangle), innerEdges[triangle]);
+        }
+    }
 }
