@@ -1,5 +1,6 @@
 using Blockwright.Game;
 using Blockwright.Game.Assets;
+using Blockwright.Game.Persistence;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
@@ -7,7 +8,8 @@ using Blockwright.Platform.Engine;
 namespace Blockwright;
 
 /// <summary>
-/// --export-map: the world that playing would bring up (the saved one, or a new one from the seed)
+/// --export-map: the world that playing would bring up (the one --world-name names, else the most
+/// recent; a new one from the seed where there is none)
 /// built headless through the world scene's own start-up, drawn from above, and written as a PNG.
 /// The data folder is only read: a save that cannot be read is reported and left where it is (the
 /// map then shows the new world a game would start), the settings are not read at all, and the
@@ -51,18 +53,26 @@ internal static class MapExport
             Terminal.Tell($"the save file {world.config.saveFilePath} cannot be read ({unreadable}); it is left as it is, and the map shows the new world a game would start instead");
         }
 
-        var what = world.worldIsFromSaveFile ? "the saved world" : $"a new world of seed {world.s}";
+        var what = Describe(world);
         Terminal.Say($"Wrote the map of {what} ({grid.GetLength(0)} x {grid.GetLength(2)} columns, {options.mapScale} pixel{(options.mapScale == 1 ? string.Empty : "s")} a column) to {path}");
         return 0;
     }
 
-    /// <summary>Runs the world scene until its grid is complete; returns its world, or null with a reason.</summary>
-    private static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
+    /// <summary>What an export says it drew: the world by its name, or the new world by its seed.</summary>
+    internal static string Describe(World world) => world.worldIsFromSaveFile ? $"the world '{world.config.entry?.info.name}'" : $"a new world of seed {world.s}";
+
+    /// <summary>
+    /// Runs the world scene until its grid is complete; returns its world, or null with a reason.
+    /// The world is the one playing would bring up (<see cref="WorldSelection.ForReading"/>: the
+    /// one --world-name names, else the most recent), read without changing the data folder.
+    /// </summary>
+    internal static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
     {
         start = default;
         failure = null;
         using var engine = new GameEngine();
         engine.log.toConsole = false;
+        engine.services.Add(WorldSelection.ForReading(options.dataDirectory, options.worldName, WorldsCommand.BlockSize(options.scene)));
         GameScenes.Register(engine, options.scene with { dataDirectory = options.dataDirectory, readOnly = true });
         engine.LoadScene(WorldSceneBuilder.BuildIndex);
         var backend = new HeadlessBackend();

@@ -12,10 +12,10 @@ namespace Blockwright;
 internal static class Program
 {
     /// <summary>Exit code for a command line the game cannot use.</summary>
-    private const int BadArguments = 2;
+    internal const int BadArguments = 2;
 
     /// <summary>Exit code for a run that failed after it started.</summary>
-    private const int Failed = 1;
+    internal const int Failed = 1;
 
     private static int Main(string[] args)
     {
@@ -39,9 +39,14 @@ internal static class Program
         }
 
         var options = CommandLine.Read(parsed);
-        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null)
+        if (options.listWorlds)
         {
-            // Both exports may be asked for at once: each is written, and the run fails if either did.
+            return WorldsCommand.List(options);
+        }
+
+        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null || options.exportIconsDirectory is not null)
+        {
+            // These exports may be asked for at once: each is written, and the run fails if any did.
             var code = 0;
             if (options.exportSoundsDirectory is { } exportDir)
             {
@@ -53,12 +58,22 @@ internal static class Program
                 code = Math.Max(code, ExportAtlas(atlasPath));
             }
 
+            if (options.exportIconsDirectory is { } iconsDir)
+            {
+                code = Math.Max(code, ExportIcons(iconsDir));
+            }
+
             return code;
         }
 
         if (options.exportMapPath is { } mapPath)
         {
             return MapExport.Run(options, mapPath);
+        }
+
+        if (options.exportGltfPath is { } gltfPath)
+        {
+            return GltfCommand.Run(options, gltfPath);
         }
 
         InputScript? script = null;
@@ -134,6 +149,21 @@ internal static class Program
         }
     }
 
+    private static int ExportIcons(string dir)
+    {
+        try
+        {
+            var written = Game.Assets.IconExport.Write(dir);
+            Terminal.Say($"Wrote {written.Count} icon files to {Path.GetFullPath(dir)}");
+            return 0;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Terminal.Tell($"cannot write the icons to '{dir}': {e.Message}");
+            return Failed;
+        }
+    }
+
     private static int Run(LaunchOptions options, InputScript? script)
     {
         // Found before any window is made: without a display, making one would crash the process.
@@ -166,7 +196,11 @@ internal static class Program
 
         // The log's file never decides the run: without it the lines still reach the console.
         var logPath = Path.Combine(options.dataDirectory, "blockwright.log");
-        if (log.OpenFile(logPath) is { } logFault)
+        var logFault = log.OpenFile(logPath);
+
+        // Every run's lines begin with the build that wrote them, so a log sent with a report names it.
+        log.Write(GameVersion.logLine);
+        if (logFault is not null)
         {
             log.Write($"The log file {logPath} cannot be used ({logFault}): the log goes to the console only");
         }
@@ -178,6 +212,15 @@ internal static class Program
 
         // From here on Ctrl+C, SIGTERM and SIGHUP quit through the normal quit path, which saves.
         using var signals = new QuitSignals(engine);
+
+        // The worlds: the old layout's save becomes the first, and --world-name's world is chosen (or made).
+        if (WorldsCommand.Open(options, log, out var worldFault) is not { } worlds)
+        {
+            Console.Error.WriteLine($"blockwright: cannot make the world '{options.worldName}': {worldFault}");
+            return Failed;
+        }
+
+        engine.services.Add(worlds);
 
         // The desktop settings decide the window unless the command line does.
         var desktop = SettingsStore.Open(options.dataDirectory, log);

@@ -117,14 +117,15 @@ internal sealed class Recording : IDisposable
         }
 
         var t = _engine.time.timeAsDouble.ToString("0.###", CultureInfo.InvariantCulture);
+        var name = world.config.entry is { } entry ? $" ('{WorldInfoFormat.Escape(entry.info.name)}', in {entry.folderName})" : string.Empty;
         if (world.worldIsFromSaveFile)
         {
-            _worlds.Add($"at {t} s the world saved in the data folder");
+            _worlds.Add($"at {t} s the world saved in the data folder{name}");
         }
         else
         {
             _firstSeed ??= world.s;
-            _worlds.Add($"at {t} s a new world of seed {world.s}");
+            _worlds.Add($"at {t} s a new world of seed {world.s}{name}");
         }
     }
 

@@ -125,17 +125,20 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(code == 0, error);
         Assert.Contains("a new world of seed 7 (32 x 32 columns, 3 pixels a column)", output, StringComparison.Ordinal);
         Assert.Equal((96, 96), PngSize(map));
-        Assert.False(File.Exists(Path.Combine(_dir, "general.data")));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "worlds")));
 
         // A played world is saved at quit; the export then draws it, at the size it was saved with.
         (code, _, error) = GameProcess.Run("--headless", "--world", "--seconds", "6", "--seed", "7", "--world-width", "2", "--data-dir", _dir);
         Assert.True(code == 0, error);
-        var saved = File.ReadAllBytes(Path.Combine(_dir, "general.data"));
+        var save = Path.Combine(_dir, "worlds", "world-1", "general.data");
+        var saved = File.ReadAllBytes(save);
+        var info = File.ReadAllBytes(Path.Combine(_dir, "worlds", "world-1", "world.txt"));
         (code, output, error) = GameProcess.Run("--export-map", map, "--data-dir", _dir);
         Assert.True(code == 0, error);
-        Assert.Contains("the saved world (32 x 32 columns, 1 pixel a column)", output, StringComparison.Ordinal);
+        Assert.Contains("the world 'World 1' (32 x 32 columns, 1 pixel a column)", output, StringComparison.Ordinal);
         Assert.Equal((32, 32), PngSize(map));
-        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(_dir, "general.data")));
+        Assert.Equal(saved, File.ReadAllBytes(save));
+        Assert.Equal(info, File.ReadAllBytes(Path.Combine(_dir, "worlds", "world-1", "world.txt")));
 
         (code, _, error) = GameProcess.Run("--map-marker", "--headless", "--data-dir", _dir);
         Assert.Equal(2, code);

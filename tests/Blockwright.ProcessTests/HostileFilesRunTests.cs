@@ -14,7 +14,11 @@ public sealed partial class HostileFilesRunTests : IDisposable
 
     private string logPath => Path.Combine(_dir, "blockwright.log");
 
-    private string savePath => Path.Combine(_dir, "general.data");
+    /// <summary>The save of the first world a game makes in the empty data folder.</summary>
+    private string savePath => Path.Combine(_dir, "worlds", "world-1", "general.data");
+
+    /// <summary>Where the earlier layout kept its one save: a game adopts it, an export reads it there.</summary>
+    private string oldSavePath => Path.Combine(_dir, "general.data");
 
     private string[] Play(string seconds = "8", params string[] more) =>
         ["--headless", "--world", "--seconds", seconds, "--world-width", "1", "--seed", "3", "--data-dir", _dir, .. more];
@@ -106,7 +110,7 @@ public sealed partial class HostileFilesRunTests : IDisposable
     [Fact]
     public void A_map_export_of_a_folder_with_a_damaged_save_and_settings_reports_it_and_changes_nothing_there()
     {
-        File.WriteAllText(savePath, "not a save");
+        File.WriteAllText(oldSavePath, "not a save");
         File.WriteAllText(SettingsFile.PathIn(_dir), "no settings either");
         var before = Snapshot();
         var map = Path.Combine(Directory.CreateTempSubdirectory("blockwright-map-").FullName, "map.png");
@@ -114,7 +118,7 @@ public sealed partial class HostileFilesRunTests : IDisposable
         var (code, output, error) = GameProcess.Run("--export-map", map, "--seed", "7", "--world-width", "1", "--data-dir", _dir);
 
         Assert.True(code == 0, error);
-        Assert.Contains($"the save file {savePath} cannot be read", error, StringComparison.Ordinal);
+        Assert.Contains($"the save file {oldSavePath} cannot be read", error, StringComparison.Ordinal);
         Assert.Contains("a new world of seed 7", output, StringComparison.Ordinal);
         Assert.True(new FileInfo(map).Length > 0);
         Assert.Equal(before, Snapshot());

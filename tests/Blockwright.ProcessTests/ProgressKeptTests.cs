@@ -13,7 +13,8 @@ public sealed class ProgressKeptTests : IDisposable
 
     private string data => Path.Combine(_dir, "data");
 
-    private string saveFile => Path.Combine(data, "general.data");
+    /// <summary>The save of the first world a game makes in the empty data folder.</summary>
+    private string saveFile => Path.Combine(data, "worlds", "world-1", "general.data");
 
     [LinuxTheory]
     [InlineData(SigTerm, "SIGTERM")]

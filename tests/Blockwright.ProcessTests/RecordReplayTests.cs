@@ -15,7 +15,7 @@ public sealed class RecordReplayTests : IDisposable
 
         var text = File.ReadAllText(recording);
         Assert.StartsWith("# Blockwright input recording, headless", text, StringComparison.Ordinal);
-        Assert.Contains("# World: at 0.017 s a new world of seed 1234.", text, StringComparison.Ordinal);
+        Assert.Contains("# World: at 0.017 s a new world of seed 1234 ('World 1', in world-1).", text, StringComparison.Ordinal);
         Assert.Contains(" frame 0.016666668\n", text, StringComparison.Ordinal);
         Assert.False(File.Exists(recording + ".part"));
 
@@ -31,7 +31,7 @@ public sealed class RecordReplayTests : IDisposable
         var (code, _, error) = GameProcess.Run("--headless", "--world", "--seconds", "1", "--world-width", "2", "--record", recording, "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal(2, code);
         Assert.Contains("cannot write the recording", error, StringComparison.Ordinal);
-        Assert.False(File.Exists(Path.Combine(_dir, "data", "general.data")));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data", "worlds")));
     }
 
     public void Dispose()

@@ -20,7 +20,8 @@ public static class PngWriter
         DataFiles.Replace(path, png.GetBuffer().AsMemory(0, (int)png.Length));
     }
 
-    public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba)
+    /// <summary>Writes the image to <paramref name="output"/>; <paramref name="compression"/> trades the file's size for the time it takes.</summary>
+    public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel compression = CompressionLevel.Optimal)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -41,7 +42,7 @@ public static class PngWriter
         WriteChunk(output, "IHDR", header);
 
         using var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        using (var z = new ZLibStream(compressed, compression, leaveOpen: true))
         {
             var stride = width * 4;
             for (var y = 0; y < height; y++)
@@ -72,6 +73,9 @@ public static class PngWriter
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         output.Write(word);
     }
+
+    /// <summary>The checksum of a chunk's type and data, as the file carries it after them.</summary>
+    internal static uint Crc(ReadOnlySpan<byte> typeAndData) => Crc(uint.MaxValue, typeAndData) ^ uint.MaxValue;
 
     private static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {

@@ -74,6 +74,27 @@ public static class SaveFile
     }
 
     /// <summary>
+    /// The sides of the grid saved at <paramref name="path"/> (null for a record without a map),
+    /// read from the start of the file alone; false with the reason when it is not a record.
+    /// </summary>
+    public static bool TryReadGridSize(string path, SavedGridLimits limits, out (int Width, int Height)? size, [NotNullWhen(false)] out string? reason)
+    {
+        try
+        {
+            using var stream = DataFiles.OpenRegular(path, limits.maxFileLength, ReadBufferSize);
+            size = WorldDataReader.ReadGridSize(stream, limits);
+            reason = null;
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            size = null;
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Moves an unreadable save file aside under a name of its own, stamped with <paramref name="now"/>
     /// (for example general.data.bad-20261224-071530, then ...-071530-2 for a second one in the same
     /// second); returns the new path, or null with the reason it could not be moved. Nothing that is
@@ -115,6 +136,6 @@ public static class SaveFile
     }
 
     /// <summary>The failures of file work and of the format: everything a save or a load reports instead of crashing.</summary>
-    private static bool IsFileError(Exception e) =>
+    internal static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or SerializationException or NotSupportedException or ArgumentException or SecurityException;
 }

@@ -34,9 +34,10 @@ public sealed partial class World
     /// </summary>
     public bool newWorldRequested { get; private set; }
 
-    /// <summary>Reads the save file into the record and restores the live state.</summary>
+    /// <summary>Reads the save file into the record and restores the live state; the edit history starts empty, whatever world comes.</summary>
     public void LoadWorld()
     {
+        editHistory.Clear();
         var path = config.saveFilePath;
         if (!config.usesSaveFile || !SaveFile.Exists(path))
         {
@@ -119,7 +120,16 @@ public sealed partial class World
             Log.Write("The world is still being generated: saving the options without the map");
         }
 
-        WriteRecord();
+        // A new world's first save makes its folder with its name in it, so that a crash right after leaves it named.
+        if (config.entry is { } entry && config.library is { } library && !SaveFile.Exists(entry.infoPath))
+        {
+            library.WriteInfo(entry, entry.info, out _);
+        }
+
+        if (WriteRecord())
+        {
+            KeepPlayed(data.map is not null);
+        }
     }
 
     /// <summary>Asks for a new world: <see cref="NewWorldGen"/> runs shortly after (bound to a button of the world scene).</summary>
@@ -135,6 +145,7 @@ public sealed partial class World
             return;
         }
 
+        ForgetPlayed();
         newWorldRequested = true;
         Engine.LoadScene(WorldSceneIndex);
     }
@@ -149,7 +160,7 @@ public sealed partial class World
     protected override void OnQuit()
     {
         SaveWorld();
-        if (config.usesSaveFile && lastSaveFailure is { } reason)
+        if (config.usesSaveFile && !config.readOnly && lastSaveFailure is { } reason)
         {
             var report = QuitSaveReport.For(Engine);
             report.Failed(config.saveFilePath, reason);

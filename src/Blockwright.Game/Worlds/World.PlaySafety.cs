@@ -165,20 +165,7 @@ public sealed partial class World
             return false;
         }
 
-        var w = (float)worldBlockWidth;
-        var margin = capsule.radius + capsule.skinWidth;
-        var x = float.IsFinite(p.x) ? Math.Clamp(p.x, margin, w - margin) : w / 2;
-        var z = float.IsFinite(p.z) ? Math.Clamp(p.z, margin - 1, w - 1 - margin) : w / 2 - 1;
-        var cellX = (int)MathF.Floor(x);
-        var cellZ = (int)MathF.Floor(z) + 1;
-        var ground = GroundTop(cellX, cellZ);
-        var where = "the ground of its column";
-        if (ground < 0 && NearestGround(cellX, cellZ) is { } near)
-        {
-            (x, z, ground) = (near.x + 0.5f, near.z - 0.5f, near.top);
-            where = "the nearest ground (its column has none)";
-        }
-
+        var (x, z, ground, where) = GroundFor(p, capsule);
         bodyRescues++;
         if (ground < 0)
         {
@@ -197,6 +184,31 @@ public sealed partial class World
         UpdatePlayerPositions();
         Log.Write($"The player was {wrong} at {p}; lifted onto {where} at {lifted}");
         return true;
+    }
+
+    /// <summary>
+    /// Where a body at <paramref name="p"/> goes to stand on the ground: the highest solid block of
+    /// its column, the column taken back inside the world's sides (the centre for a position that
+    /// is not finite), or the nearest column that has ground when its own has none; with the words
+    /// that say which. <c>Ground</c> is −1 in a world with no ground anywhere.
+    /// </summary>
+    private (float X, float Z, int Ground, string Where) GroundFor(Vec3 p, CharacterController capsule)
+    {
+        var w = (float)worldBlockWidth;
+        var margin = capsule.radius + capsule.skinWidth;
+        var x = float.IsFinite(p.x) ? Math.Clamp(p.x, margin, w - margin) : w / 2;
+        var z = float.IsFinite(p.z) ? Math.Clamp(p.z, margin - 1, w - 1 - margin) : w / 2 - 1;
+        var cellX = (int)MathF.Floor(x);
+        var cellZ = (int)MathF.Floor(z) + 1;
+        var ground = GroundTop(cellX, cellZ);
+        var where = "the ground of its column";
+        if (ground < 0 && NearestGround(cellX, cellZ) is { } near)
+        {
+            (x, z, ground) = (near.x + 0.5f, near.z - 0.5f, near.top);
+            where = "the nearest ground (its column has none)";
+        }
+
+        return (x, z, ground, where);
     }
 
     private static void StillMovement(CharacterController capsule)

@@ -25,6 +25,8 @@ internal sealed class MeshShader : IDisposable
     private readonly int _lightViewProjection;
     private readonly int _shadowParams;
     private readonly int _tileGrid;
+    private readonly int _skyZenith;
+    private readonly int _skySun;
 
     public MeshShader(ShaderKind kind)
         : this(ShaderSources.VertexFor(kind), ShaderSources.FragmentFor(kind, ShadowMap.comparesInHardware))
@@ -54,6 +56,8 @@ internal sealed class MeshShader : IDisposable
         _lightViewProjection = RL.GetShaderLocation(shader, "lightViewProjection");
         _shadowParams = RL.GetShaderLocation(shader, "shadowParams");
         _tileGrid = RL.GetShaderLocation(shader, "tileGrid");
+        _skyZenith = RL.GetShaderLocation(shader, "skyZenith");
+        _skySun = RL.GetShaderLocation(shader, "skySun");
         var layers = RL.GetShaderLocation(shader, "tileLayers");
         if (layers >= 0)
         {
@@ -84,6 +88,8 @@ internal sealed class MeshShader : IDisposable
         Uniforms.Set(_lightDirection, lighting.lightDirection, ShaderUniformDataType.Vec3);
         Uniforms.Set(_lightColor, lighting.lightColor, ShaderUniformDataType.Vec3);
         Uniforms.Set(_ambient, lighting.ambient, ShaderUniformDataType.Float);
+        Uniforms.Set(_skyZenith, lighting.skyZenith, ShaderUniformDataType.Vec4);
+        Uniforms.Set(_skySun, lighting.skySun, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>The sun's shadow map for this frame, bound to <see cref="ShadowMapUnit"/>; call with this shader enabled.</summary>

@@ -41,6 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Log _log;
     private ScreenEffects? _effects;
     private ScreenWave? _wave;
+    private SkyPass? _sky;
+    private bool _skyUnavailable;
     private bool _shadowsUnavailable;
     private bool _effectsUnavailable;
     private bool _waveUnavailable;
@@ -120,6 +122,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!RenderQueries.IsShown(display, out var mesh, out var renderer) || _meshes.Prepare(mesh, frame) is not { } gpu)
             {
+                if (renderer is not null)
+                {
+                    renderer.drawnInLastView = false;
+                }
+
                 continue;
             }
 
@@ -127,7 +134,9 @@ internal sealed class SceneRenderer : IDisposable
             var shown = new ShownMesh { gpu = gpu, material = renderer.sharedMaterial ?? FallbackMaterial, model = model, world = gpu.bounds.Transformed(model) };
             _shown.Add(shown);
             var distanceSquared = DistanceSquared(shown.world, _eye);
-            if (renderer.occluded || distanceSquared > fogEndSquared || !frustum.Intersects(shown.world))
+            var culled = renderer.occluded || distanceSquared > fogEndSquared || !frustum.Intersects(shown.world);
+            renderer.drawnInLastView = !culled;
+            if (culled)
             {
                 _stats.meshesCulled++;
                 continue;
@@ -296,6 +305,32 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The sky, where the scene asks for one: after the geometry, on the pixels it left open, and
+    /// before the particles, which are drawn over it. <paramref name="seconds"/> of game time drift
+    /// the clouds. The ceiling program draws no sky.
+    /// </summary>
+    public void DrawSky(double seconds)
+    {
+        if (!_lighting.skyOn || _ceiling is not null || _skyUnavailable || _scene is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _sky ??= new SkyPass();
+        }
+        catch (InvalidOperationException e)
+        {
+            _skyUnavailable = true;
+            _log.Write($"The sky is plain: {e.Message}");
+            return;
+        }
+
+        _sky.Draw(_lighting, _viewProjection, _eye, _scene.renderSettings.clouds, _textures, _frame, seconds);
+    }
+
     /// <summary>Pass 4: the particles, through the unlit program so they take the fog and the cut-out.</summary>
     public void DrawParticles(GameScene scene)
     {
@@ -389,6 +424,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadow.Dispose();
         _effects?.Dispose();
         _wave?.Dispose();
+        _sky?.Dispose();
         _ceiling?.Dispose();
         foreach (var shader in _shaders)
         {
@@ -438,6 +474,14 @@ internal sealed class SceneRenderer : IDisposable
             var forward = (Vector3)sun.transform.forward;
             lighting.lightDirection = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : -Vector3.UnitY;
             lighting.lightColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        }
+
+        // A look with a fog of its own (under water) hides the sky: nothing but its fog lies beyond.
+        if (settings.skyDome && overriddenFog is null)
+        {
+            var zenith = settings.zenithColor;
+            lighting.skyZenith = new Vector4(zenith.r, zenith.g, zenith.b, 1f);
+            lighting.skySun = sun is not null ? new Vector4(-lighting.lightDirection, 1f) : Vector4.UnitY with { W = 0f };
         }
 
         return lighting;

@@ -54,7 +54,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string Fragment = """
+    public const string Fragment = SkySources.Function + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragWorldPos;
@@ -173,9 +173,15 @@ internal static class ShaderSources
         #endif
             if (fogParams.z > 0.5)
             {
-                float dist = length(fragWorldPos - cameraPosition);
+                // The fog takes the sky's colour in its own direction, so the far world melts
+                // into the sky behind it at any height.
+                vec3 toPoint = fragWorldPos - cameraPosition;
+                float dist = length(toPoint);
                 float clear = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-                color.rgb = mix(fogColor.rgb, color.rgb, clear);
+                if (clear < 1.0)
+                {
+                    color.rgb = mix(SkyColor(toPoint / max(dist, 1e-4), fogColor.rgb), color.rgb, clear);
+                }
             }
             // Cut-out surfaces are opaque: what survives the cut is drawn whole.
             finalColor = vec4(color.rgb, 1.0);

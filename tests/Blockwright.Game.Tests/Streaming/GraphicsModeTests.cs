@@ -28,6 +28,26 @@ public sealed class GraphicsModeTests
     }
 
     [Fact]
+    public void The_world_has_a_sky_with_clouds_above_its_top_soft_in_fancy_and_insane_and_flat_in_fast()
+    {
+        using var f = new WorldFixture();
+        f.RunUntilStage("Building Terrain");
+        var look = f.engine.scene!.renderSettings;
+        Assert.True(look.skyDome);
+        Assert.Equal(look.fogColor, look.skyColor);
+        Assert.NotEqual(look.fogColor, look.zenithColor);
+        var clouds = Assert.IsType<CloudLayer>(look.clouds);
+        Assert.NotNull(clouds.texture);
+        Assert.True(clouds.height > f.settings.chunkSize * f.settings.worldHeight, $"clouds at {clouds.height} must float above the world's top");
+        foreach (var (next, soft) in (ReadOnlySpan<(GraphicsMode, bool)>)[(GraphicsMode.Insane, true), (GraphicsMode.Fast, false), (GraphicsMode.Fancy, true)])
+        {
+            f.world.ChangeGraphicsMode();
+            Assert.Equal(next, f.world.gMode);
+            Assert.Equal(soft, clouds.soft);
+        }
+    }
+
+    [Fact]
     public void The_rebuild_replaces_every_chunk_over_frames_with_one_of_the_new_modes_material()
     {
         using var f = new WorldFixture();

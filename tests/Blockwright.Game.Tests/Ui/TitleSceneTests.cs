@@ -48,7 +48,7 @@ public sealed class TitleSceneTests
             Assert.Equal("Rewarded video", TextOf("Kind"));
 
             engine.Shutdown();
-            Assert.False(File.Exists(Path.Combine(data.FullName, "general.data")));
+            Assert.False(Directory.Exists(Path.Combine(data.FullName, "worlds")));
         }
         finally
         {
