@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Runtime.InteropServices;
 
 namespace Blockwright.Bench;
 
 /// <summary>
-/// "timer all": every headless timer in one process, one after the other with its default
-/// arguments; each figure with a goal prints as a line with the goal beside it, and the timers'
-/// own text goes to a log file.
+/// "timer all [LOG] [--report FILE | --no-report]": every headless timer in one process, one after
+/// the other with its default arguments; each figure prints as a line with its goal beside it, the
+/// timers' own text goes to a log file, and the figures replace the "timer all" section of the
+/// benchmark page (docs/BENCHMARKS.md of the checkout, unless named or turned off).
 /// </summary>
 internal static class AllTimers
 {
@@ -16,12 +16,33 @@ internal static class AllTimers
 
     public static int Run(IReadOnlyDictionary<string, MethodInfo> timers, string[] args)
     {
-        var logPath = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(Path.GetTempPath(), "blockwright-timers.log");
+        string? logArg = null;
+        string? reportArg = null;
+        var report = true;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--report" when i + 1 < args.Length:
+                    reportArg = args[++i];
+                    break;
+                case "--no-report":
+                    report = false;
+                    break;
+                default:
+                    logArg = args[i];
+                    break;
+            }
+        }
+
+        var logPath = logArg is not null ? Path.GetFullPath(logArg) : Path.Combine(Path.GetTempPath(), "blockwright-timers.log");
+        var reportPath = report ? BenchReport.PagePath(reportArg) : null;
         var console = Console.Out;
+        var machine = BenchReport.Machine();
         var headless = timers.Where(t => t.Value.GetCustomAttribute<BenchTimerAttribute>() is { Window: false } && !t.Key.StartsWith("window-", StringComparison.Ordinal) && !Aggregates.Contains(t.Key))
             .Select(t => t.Key).Order(StringComparer.Ordinal).ToList();
 
-        console.WriteLine($"# {Machine()}");
+        console.WriteLine($"# {machine}");
         console.WriteLine($"# {headless.Count} headless timers; their own text goes to {logPath}");
         console.WriteLine($"{"timer",-19} {"figure",-62} {"value",18}  goal");
         Figures.reported = f => console.WriteLine(f);
@@ -64,27 +85,16 @@ internal static class AllTimers
 
         var goals = Figures.all.Where(f => f.goal != Figures.Goal.None).ToList();
         var missed = goals.Where(f => !f.met).ToList();
-        console.WriteLine($"# {goals.Count} figures with goals: {goals.Count - missed.Count} met, {missed.Count} missed{(failed.Count > 0 ? $"; {failed.Count} timers failed: {string.Join(", ", failed)}" : string.Empty)}; {clock.Elapsed.TotalMinutes:0.0} minutes");
-        return failed.Count > 0 ? 1 : 0;
-    }
-
-    /// <summary>The processor, the cores, the system and the runtime, for the record.</summary>
-    private static string Machine()
-    {
-        var cpu = "unknown processor";
-        if (File.Exists("/proc/cpuinfo"))
+        var summary = $"{goals.Count} figures with goals: {goals.Count - missed.Count} met, {missed.Count} missed{(failed.Count > 0 ? $"; {failed.Count} timers failed: {string.Join(", ", failed)}" : string.Empty)}; {BenchReport.Took(clock)}";
+        console.WriteLine($"# {summary}");
+        if (reportPath is not null)
         {
-            cpu = File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal))?.Split(':', 2)[1].Trim() ?? cpu;
+            Directory.CreateDirectory(Path.GetDirectoryName(reportPath)!);
+            BenchReport.WriteSection(reportPath, "timer all", "dotnet run -c Release --project bench/Blockwright.Bench -- timer all", machine, Figures.all,
+                $"Every headless timer, one after the other in one process with its default arguments: {summary}. The timers' own text is in the log the run names.");
+            console.WriteLine($"# figures written to {reportPath}");
         }
 
-#if DEBUG
-        const string Build = "Debug build (figures are not representative)";
-#else
-        const string Build = "Release build";
-#endif
-        return $"{cpu}, {Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription}, {Build}, load average {LoadAverage()}";
+        return failed.Count > 0 ? 1 : 0;
     }
-
-    private static string LoadAverage() =>
-        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

@@ -40,6 +40,9 @@ public static class WindowFpsTimer
         var walk = args.Length > 3 ? args[3] : DefaultWalkSeconds.ToString(CultureInfo.InvariantCulture);
         var seed = args.Length > 4 ? args[4] : "4242";
         Console.WriteLine($"window {size}, view distance {viewDistance}, seed {seed}: a turn of {TurnSeconds:0} s after loading, then {walk} s of walking; {Environment.ProcessorCount} processors");
+        var machine = BenchReport.Machine();
+        Figures.timer = "window-fps";
+        var first = Figures.all.Count;
         foreach (var mode in modes)
         {
             var load = LoadAverage();
@@ -57,7 +60,31 @@ public static class WindowFpsTimer
                 $"        processor time per frame {drawn.cpuMsPerFrame:0.0} ms (main thread {drawn.mainMsPerFrame:0.0} ms; ceiling {ceiling.cpuMsPerFrame:0.0} ms)  triangles drawn per frame {drawn.trianglesPerFrame:0}  load average {load} -> {LoadAverage()}"));
             Console.WriteLine(FormattableString.Invariant(
                 $"        after the walk: chunk surfaces {drawn.memory}; window RSS {drawn.rssBytes / 1048576.0:0} MiB (managed heap committed {drawn.heapBytes / 1048576.0:0} MiB)"));
+            Report(mode, drawn, ceiling);
         }
+
+        if (BenchReport.PagePath() is { } page && Figures.all.Count > first)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(page)!);
+            BenchReport.WriteSection(page, $"window-fps {size}, view distance {viewDistance}",
+                $"dotnet run -c Release --project bench/Blockwright.Bench -- timer {string.Join(' ', ["window-fps", .. args])}", machine, Figures.all.Skip(first),
+                $"The real game in a window, seed {seed}: a turn of {TurnSeconds:0} s after loading, then {walk} s of walking while chunks stream in; each mode in a fresh process, once as drawn and once with the ceiling program (the same triangles, one texture fetch). Load average at the end {BenchReport.LoadAverage()}.");
+            Console.WriteLine($"figures written to {page}");
+        }
+    }
+
+    /// <summary>The run's figures, with the goals every mode is held to: a worst second of 60 fps and a frame time within 1.5 times the ceiling's.</summary>
+    private static void Report(string mode, RunResult drawn, RunResult ceiling)
+    {
+        var chunks = Math.Max(1, drawn.memory.chunks);
+        Figures.Note($"{mode}: median frame rate", drawn.medianFps, "fps");
+        Figures.AtLeast($"{mode}: worst whole second", drawn.worstSecondFps, "fps", 60);
+        Figures.Note($"{mode}: worst frame", drawn.worstMs, "ms");
+        Figures.Note($"{mode}: the ceiling program's median frame rate", ceiling.medianFps, "fps");
+        Figures.AtMost($"{mode}: median frame time over the ceiling's", drawn.medianMs / ceiling.medianMs, "x", 1.5);
+        Figures.Note($"{mode}: processor time a frame, all threads", drawn.cpuMsPerFrame, "ms");
+        Figures.Note($"{mode}: chunk surfaces after the walk ({drawn.memory.chunks} chunks)", drawn.memory.total / 1024.0 / chunks, "KiB a chunk");
+        Figures.Note($"{mode}: window resident memory after the walk", drawn.rssBytes / 1048576.0, "MiB");
     }
 
     /// <summary>One run of <see cref="Fps"/> in this process; prints a "result" line for the parent.</summary>

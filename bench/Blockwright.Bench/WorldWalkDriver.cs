@@ -36,6 +36,9 @@ internal sealed class WorldWalkDriver : Component
     public float sinceLoaded { get; private set; }
 
     /// <summary>Adds the driver to every world scene <paramref name="engine"/> builds and hands it to <paramref name="created"/>.</summary>
+    /// <param name="engine">The engine whose world scenes get a driver.</param>
+    /// <param name="mode">The graphics mode the world is switched to once loaded.</param>
+    /// <param name="created">Called with each driver as it is added.</param>
     /// <param name="turnSeconds">Seconds for a whole turn in place before the walk; 0 for none.</param>
     public static void Attach(GameEngine engine, string mode, Action<WorldWalkDriver> created, float turnSeconds = 0f)
     {

@@ -7,9 +7,9 @@ using Blockwright.Platform.Raylib.Input;
 using Blockwright.Platform.Raylib.Rendering;
 using Blockwright.Platform.Raylib.Ui;
 using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Storage;
 using Blockwright.Platform.Ui;
 using Raylib_cs;
-using PlatformCamera = Blockwright.Platform.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
 
 namespace Blockwright.Platform.Raylib;
@@ -170,7 +170,10 @@ public sealed class RaylibBackend : IHostBackend
         RL.EndDrawing();
     }
 
-    /// <summary>Writes what has been drawn so far this frame to a PNG at <paramref name="path"/>, and logs where.</summary>
+    /// <summary>
+    /// Writes what has been drawn so far this frame to a PNG at <paramref name="path"/> by the data
+    /// files' rule (never through a link in its place), and logs where; a failure is logged too.
+    /// </summary>
     private static void SaveScreen(GameEngine engine, string path)
     {
         Rlgl.DrawRenderBatchActive();
@@ -178,21 +181,41 @@ public sealed class RaylibBackend : IHostBackend
         try
         {
             var full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            var saved = RL.ExportImage(image, full);
-            engine.log.Write(saved ? $"Screenshot saved to {full}" : $"Could not save the screenshot to {full}");
+            DataFiles.Replace(full, EncodePng(image));
+            engine.log.Write($"Screenshot saved to {full}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             engine.log.Write($"Could not save the screenshot to {path}: {e.Message}");
         }
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The PNG file of <paramref name="image"/>, encoded by the window library.</summary>
+    private static unsafe byte[] EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
+        if (data == null || size <= 0)
+        {
+            throw new IOException("the picture could not be encoded as a PNG");
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            RL.MemFree(data);
         }
     }
 
@@ -243,12 +266,49 @@ public sealed class RaylibBackend : IHostBackend
 
         _windowOpen = true;
 
+        SetIcons(_options.icons);
+
         // Escape belongs to the game (the pause menu), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         if (_options.fullscreen)
         {
             RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Hands the window its icons (copied by the window library; macOS takes the bundle's icon instead).</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Texture> icons)
+    {
+        if (icons.Count == 0)
+        {
+            return;
+        }
+
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Raylib_cs.Image[icons.Count];
+        try
+        {
+            for (var i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = icons[i].width, Height = icons[i].height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+
+            fixed (Raylib_cs.Image* first = images)
+            {
+                RL.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var h in handles)
+            {
+                if (h.IsAllocated)
+                {
+                    h.Free();
+                }
+            }
         }
     }
 
@@ -272,6 +332,7 @@ public sealed class RaylibBackend : IHostBackend
             view.BeginView();
             view.DrawGeometry(cutOut: false);
             view.DrawGeometry(cutOut: true);
+            view.DrawSky(engine.time.timeAsDouble);
             view.DrawParticles(scene);
             view.EndView();
             view.DrawPostProcessing();

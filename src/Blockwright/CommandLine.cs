@@ -1,7 +1,7 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using Blockwright.Game.Export;
 using Blockwright.Game.Scenes;
 using Blockwright.Platform.Engine;
 
@@ -39,9 +39,34 @@ internal static class CommandLine
     private static readonly Option<string?> Record = PathOption("--record", "a file name", "Write the play to FILE as an input script that replays it (see the README).");
     private static readonly Option<string?> ExportSounds = PathOption("--export-sounds", "a folder", "Write every sound clip as a WAV file into DIR and exit.");
     private static readonly Option<string?> ExportAtlas = PathOption("--export-atlas", "a file name", "Write the block texture atlas as a PNG image to FILE and exit.");
+    private static readonly Option<string?> ExportIcons = PathOption("--export-icons", "a folder", "Write the game's icon into DIR (PNGs from 16 to 512 pixels, a Windows .ico and a macOS .icns) and exit.");
     private static readonly Option<string?> ExportMap = PathOption("--export-map", "a file name", "Write a top-down PNG map of the world that would be played (the saved one, or a new one from --seed) to FILE and exit.");
     private static readonly Option<int?> MapScale = Number<int>("--map-scale", Whole, $"Pixels a side per block column in --export-map (1 to {Game.Worlds.WorldMap.MaxScale}; default 1).", v => v is >= 1 and <= Game.Worlds.WorldMap.MaxScale, $"--map-scale must be a whole number from 1 to {Game.Worlds.WorldMap.MaxScale}");
     private static readonly Option<bool> MapMarker = new("--map-marker") { Description = "Mark the player's start on the --export-map map." };
+    private static readonly Option<string?> WorldName = new("--world-name") { Description = "Play the world of this name (made with --seed, --world-width and --world-height when there is none); --export-map draws it." };
+    private static readonly Option<bool> ListWorlds = new("--list-worlds") { Description = "Print one line per world of the data folder (name, seed, size, last played) and exit." };
+    private static readonly Option<string?> ExportGltf = PathOption("--export-gltf", "a file name", "Write the visible faces of the world that would be played (the saved one, or a new one from --seed) as a binary glTF file (.glb) to FILE and exit.");
+    private static readonly Option<CellRegion?> Region = new("--region")
+    {
+        Description = "With --export-gltf: only the cells from corner x0,y0,z0 to corner x1,y1,z1 (both included); clamped to the world.",
+        CustomParser = result =>
+        {
+            var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : null;
+            if (token is null)
+            {
+                result.AddError("--region needs a value");
+                return null;
+            }
+
+            if (CellRegion.TryParse(token, out var region, out var error))
+            {
+                return region;
+            }
+
+            result.AddError($"--region {error}");
+            return null;
+        },
+    };
 
     public static RootCommand Build()
     {
@@ -54,16 +79,47 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker })
+
+        // The built-in --version prints the raw informational version ("0.9.0+<40 hex digits>"); the
+        // game's own line names the build as the About panel and the log do.
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportIcons, ExportMap, MapScale, MapMarker, WorldName, ListWorlds, ExportGltf, Region })
         {
             root.Options.Add(o);
         }
 
+        WorldName.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && Game.Persistence.WorldInfo.CleanName(r.Tokens[^1].Value) is null)
+            {
+                r.AddError($"--world-name needs a name of 1 to {Game.Persistence.WorldInfo.MaxNameLength} characters (spaces around it do not count)");
+            }
+        });
+
         root.Validators.Add(r =>
         {
+            // An option's value given twice is refused, also when the second lacks its value (which the parser would let pass).
+            foreach (var option in root.Options)
+            {
+                if (option.ValueType != typeof(bool) && r.GetResult(option) is { IdentifierTokenCount: > 1 })
+                {
+                    r.AddError($"{option.Name} is given more than once");
+                }
+            }
+
             if (r.GetResult(ExportMap) is null && (r.GetResult(MapScale) is not null || r.GetResult(MapMarker) is not null))
             {
                 r.AddError("--map-scale and --map-marker go with --export-map");
+            }
+
+            if (r.GetResult(ExportGltf) is null && r.GetResult(Region) is not null)
+            {
+                r.AddError("--region goes with --export-gltf");
+            }
+
+            if (r.GetResult(ExportGltf) is not null && r.GetResult(ExportMap) is not null)
+            {
+                r.AddError("--export-map and --export-gltf are separate runs: give one of them");
             }
         });
 
@@ -90,9 +146,14 @@ internal static class CommandLine
             recordPath = result.GetValue(Record) is { } r ? Path.GetFullPath(r) : null,
             exportSoundsDirectory = result.GetValue(ExportSounds),
             exportAtlasPath = result.GetValue(ExportAtlas),
+            exportIconsDirectory = result.GetValue(ExportIcons),
             exportMapPath = result.GetValue(ExportMap) is { } map ? Path.GetFullPath(map) : null,
             mapScale = result.GetValue(MapScale) ?? 1,
             mapMarker = result.GetValue(MapMarker),
+            worldName = Game.Persistence.WorldInfo.CleanName(result.GetValue(WorldName)),
+            listWorlds = result.GetValue(ListWorlds),
+            exportGltfPath = result.GetValue(ExportGltf) is { } gltf ? Path.GetFullPath(gltf) : null,
+            region = result.GetValue(Region),
             scene = new SceneSettings
             {
                 seed = result.GetValue(Seed),
@@ -168,5 +229,15 @@ internal static class CommandLine
             }
         });
         return option;
+    }
+
+    /// <summary>What --version does: one line, "Blockwright 0.9.0 (commit 1a2b3c4)", on standard output.</summary>
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Terminal.Say(Game.GameVersion.display);
+            return 0;
+        }
     }
 }

@@ -39,12 +39,26 @@ internal sealed record LaunchOptions
 
     public string? exportAtlasPath { get; init; }
 
+    /// <summary>Write the game's icon files into this folder and exit.</summary>
+    public string? exportIconsDirectory { get; init; }
+
     /// <summary>Where --export-map writes the world's map, at <see cref="mapScale"/> pixels a column, with the start marked when <see cref="mapMarker"/>.</summary>
     public string? exportMapPath { get; init; }
 
     public int mapScale { get; init; } = 1;
 
     public bool mapMarker { get; init; }
+
+    /// <summary>The world --world-name names (trimmed), or null for the most recent one.</summary>
+    public string? worldName { get; init; }
+
+    /// <summary>--list-worlds: print the data folder's worlds and exit.</summary>
+    public bool listWorlds { get; init; }
+
+    /// <summary>Where --export-gltf writes the world's faces, of <see cref="region"/> (the whole world when null).</summary>
+    public string? exportGltfPath { get; init; }
+
+    public Game.Export.CellRegion? region { get; init; }
 
     public SceneSettings scene { get; init; } = new();
 }

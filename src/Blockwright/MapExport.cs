@@ -8,9 +8,12 @@ using Blockwright.Platform.Engine;
 namespace Blockwright;
 
 /// <summary>
-/// --export-map: the world that playing would bring up (the saved one, or a new one from the seed)
+/// --export-map: the world that playing would bring up (the one --world-name names, else the most
+/// recent; a new one from the seed where there is none)
 /// built headless through the world scene's own start-up, drawn from above, and written as a PNG.
-/// Nothing is saved: the run ends before any quit path.
+/// The data folder is only read: a save that cannot be read is reported and left where it is (the
+/// map then shows the new world a game would start), the settings are not read at all, and the
+/// run ends before any quit path, so nothing is saved.
 /// </summary>
 internal static class MapExport
 {
@@ -22,14 +25,14 @@ internal static class MapExport
         var world = BuildWorld(options, out var start, out var failure);
         if (world is null)
         {
-            Console.Error.WriteLine($"blockwright: {failure}");
+            Terminal.Tell(failure!);
             return 1;
         }
 
         var grid = world.world!;
         if (!WorldMap.Fits(grid.GetLength(0), grid.GetLength(2), options.mapScale))
         {
-            Console.Error.WriteLine($"blockwright: a map of {grid.GetLength(0)} x {grid.GetLength(2)} columns at --map-scale {options.mapScale} is larger than {WorldMap.MaxSide} pixels a side");
+            Terminal.Tell($"a map of {grid.GetLength(0)} x {grid.GetLength(2)} columns at --map-scale {options.mapScale} is larger than {WorldMap.MaxSide} pixels a side");
             return 2;
         }
 
@@ -41,24 +44,36 @@ internal static class MapExport
         }
         catch (Exception e) when (Program.IsFileError(e))
         {
-            Console.Error.WriteLine($"blockwright: cannot write the map to '{path}': {e.Message}");
+            Terminal.Tell($"cannot write the map to '{path}': {e.Message}");
             return 1;
         }
 
-        var what = world.worldIsFromSaveFile ? "the saved world" : $"a new world of seed {world.s}";
-        Console.WriteLine($"Wrote the map of {what} ({grid.GetLength(0)} x {grid.GetLength(2)} columns, {options.mapScale} pixel{(options.mapScale == 1 ? string.Empty : "s")} a column) to {path}");
+        if (world.loadFailure is { } unreadable)
+        {
+            Terminal.Tell($"the save file {world.config.saveFilePath} cannot be read ({unreadable}); it is left as it is, and the map shows the new world a game would start instead");
+        }
+
+        var what = Describe(world);
+        Terminal.Say($"Wrote the map of {what} ({grid.GetLength(0)} x {grid.GetLength(2)} columns, {options.mapScale} pixel{(options.mapScale == 1 ? string.Empty : "s")} a column) to {path}");
         return 0;
     }
 
-    /// <summary>Runs the world scene until its grid is complete; returns its world, or null with a reason.</summary>
-    private static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
+    /// <summary>What an export says it drew: the world by its name, or the new world by its seed.</summary>
+    internal static string Describe(World world) => world.worldIsFromSaveFile ? $"the world '{world.config.entry?.info.name}'" : $"a new world of seed {world.s}";
+
+    /// <summary>
+    /// Runs the world scene until its grid is complete; returns its world, or null with a reason.
+    /// The world is the one playing would bring up (<see cref="WorldSelection.ForReading"/>: the
+    /// one --world-name names, else the most recent), read without changing the data folder.
+    /// </summary>
+    internal static World? BuildWorld(LaunchOptions options, out (float X, float Z) start, out string? failure)
     {
         start = default;
         failure = null;
         using var engine = new GameEngine();
         engine.log.toConsole = false;
-        engine.services.Add(SettingsStore.Open(options.dataDirectory, engine.log));
-        GameScenes.Register(engine, options.scene with { dataDirectory = options.dataDirectory });
+        engine.services.Add(WorldSelection.ForReading(options.dataDirectory, options.worldName, WorldsCommand.BlockSize(options.scene)));
+        GameScenes.Register(engine, options.scene with { dataDirectory = options.dataDirectory, readOnly = true });
         engine.LoadScene(WorldSceneBuilder.BuildIndex);
         var backend = new HeadlessBackend();
         backend.Attach(engine);

@@ -12,10 +12,10 @@ namespace Blockwright;
 internal static class Program
 {
     /// <summary>Exit code for a command line the game cannot use.</summary>
-    private const int BadArguments = 2;
+    internal const int BadArguments = 2;
 
     /// <summary>Exit code for a run that failed after it started.</summary>
-    private const int Failed = 1;
+    internal const int Failed = 1;
 
     private static int Main(string[] args)
     {
@@ -25,10 +25,10 @@ internal static class Program
         {
             foreach (var error in parsed.Errors)
             {
-                Console.Error.WriteLine($"blockwright: {error.Message}");
+                Terminal.Tell(error.Message);
             }
 
-            Console.Error.WriteLine("Run with --help for the options.");
+            Terminal.Line("Run with --help for the options.");
             return BadArguments;
         }
 
@@ -39,9 +39,14 @@ internal static class Program
         }
 
         var options = CommandLine.Read(parsed);
-        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null)
+        if (options.listWorlds)
         {
-            // Both exports may be asked for at once: each is written, and the run fails if either did.
+            return WorldsCommand.List(options);
+        }
+
+        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null || options.exportIconsDirectory is not null)
+        {
+            // These exports may be asked for at once: each is written, and the run fails if any did.
             var code = 0;
             if (options.exportSoundsDirectory is { } exportDir)
             {
@@ -53,12 +58,22 @@ internal static class Program
                 code = Math.Max(code, ExportAtlas(atlasPath));
             }
 
+            if (options.exportIconsDirectory is { } iconsDir)
+            {
+                code = Math.Max(code, ExportIcons(iconsDir));
+            }
+
             return code;
         }
 
         if (options.exportMapPath is { } mapPath)
         {
             return MapExport.Run(options, mapPath);
+        }
+
+        if (options.exportGltfPath is { } gltfPath)
+        {
+            return GltfCommand.Run(options, gltfPath);
         }
 
         InputScript? script = null;
@@ -70,7 +85,7 @@ internal static class Program
             }
             catch (Exception e) when (e is FormatException || IsFileError(e))
             {
-                Console.Error.WriteLine($"blockwright: {e.Message}");
+                Terminal.Tell(e.Message);
                 return BadArguments;
             }
         }
@@ -93,7 +108,7 @@ internal static class Program
     {
         try
         {
-            Console.Error.WriteLine($"blockwright: {message}");
+            Terminal.Tell(message);
         }
         catch (IOException)
         {
@@ -109,12 +124,12 @@ internal static class Program
         try
         {
             var written = Game.Audio.SoundExport.ExportAll(dir);
-            Console.WriteLine($"Wrote {written.Count} sound files to {Path.GetFullPath(dir)}");
+            Terminal.Say($"Wrote {written.Count} sound files to {Path.GetFullPath(dir)}");
             return 0;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Console.Error.WriteLine($"blockwright: cannot write sounds to '{dir}': {e.Message}");
+            Terminal.Tell($"cannot write sounds to '{dir}': {e.Message}");
             return Failed;
         }
     }
@@ -124,12 +139,27 @@ internal static class Program
         try
         {
             Game.Assets.AtlasExport.Write(path);
-            Console.WriteLine($"Wrote the block atlas to {Path.GetFullPath(path)}");
+            Terminal.Say($"Wrote the block atlas to {Path.GetFullPath(path)}");
             return 0;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Console.Error.WriteLine($"blockwright: cannot write the atlas to '{path}': {e.Message}");
+            Terminal.Tell($"cannot write the atlas to '{path}': {e.Message}");
+            return Failed;
+        }
+    }
+
+    private static int ExportIcons(string dir)
+    {
+        try
+        {
+            var written = Game.Assets.IconExport.Write(dir);
+            Terminal.Say($"Wrote {written.Count} icon files to {Path.GetFullPath(dir)}");
+            return 0;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Terminal.Tell($"cannot write the icons to '{dir}': {e.Message}");
             return Failed;
         }
     }
@@ -139,7 +169,7 @@ internal static class Program
         // Found before any window is made: without a display, making one would crash the process.
         if (!options.headless && DisplayCheck.WhyNoWindow() is { } noWindow)
         {
-            Console.Error.WriteLine($"blockwright: {noWindow}");
+            Terminal.Tell(noWindow);
             return Failed;
         }
 
@@ -152,7 +182,7 @@ internal static class Program
         }
         catch (Exception e) when (IsFileError(e))
         {
-            Console.Error.WriteLine($"blockwright: cannot use the data folder '{options.dataDirectory}': {e.Message}");
+            Terminal.Tell($"cannot use the data folder '{options.dataDirectory}': {e.Message}");
             return BadArguments;
         }
 
@@ -160,18 +190,19 @@ internal static class Program
         using var folderLock = DataFolderLock.TryTake(options.dataDirectory, out var lockFault);
         if (folderLock is null)
         {
-            Console.Error.WriteLine($"blockwright: {lockFault}");
+            Terminal.Tell(lockFault!);
             return Failed;
         }
 
-        try
+        // The log's file never decides the run: without it the lines still reach the console.
+        var logPath = Path.Combine(options.dataDirectory, "blockwright.log");
+        var logFault = log.OpenFile(logPath);
+
+        // Every run's lines begin with the build that wrote them, so a log sent with a report names it.
+        log.Write(GameVersion.logLine);
+        if (logFault is not null)
         {
-            log.OpenFile(Path.Combine(options.dataDirectory, "blockwright.log"));
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            Console.Error.WriteLine($"blockwright: cannot use the data folder '{options.dataDirectory}': {e.Message}");
-            return BadArguments;
+            log.Write($"The log file {logPath} cannot be used ({logFault}): the log goes to the console only");
         }
 
         if (folderLock.warning is { } unlocked)
@@ -181,6 +212,15 @@ internal static class Program
 
         // From here on Ctrl+C, SIGTERM and SIGHUP quit through the normal quit path, which saves.
         using var signals = new QuitSignals(engine);
+
+        // The worlds: the old layout's save becomes the first, and --world-name's world is chosen (or made).
+        if (WorldsCommand.Open(options, log, out var worldFault) is not { } worlds)
+        {
+            Console.Error.WriteLine($"blockwright: cannot make the world '{options.worldName}': {worldFault}");
+            return Failed;
+        }
+
+        engine.services.Add(worlds);
 
         // The desktop settings decide the window unless the command line does.
         var desktop = SettingsStore.Open(options.dataDirectory, log);
@@ -250,13 +290,15 @@ internal static class Program
             }
             catch (Exception e) when (IsFileError(e))
             {
-                Console.Error.WriteLine($"blockwright: cannot write the recording '{recordPath}': {e.Message}");
+                Terminal.Tell($"cannot write the recording '{recordPath}': {e.Message}");
                 return BadArguments;
             }
         }
 
         using var recordingScope = recording;
 
+        // Everything that went wrong, told at the end; any of them fails the run.
+        var failures = new List<string>();
         try
         {
             engine.LoadScene(options.startInWorld ? WorldSceneBuilder.BuildIndex : GameScenes.StartScene);
@@ -268,36 +310,45 @@ internal static class Program
             GameHost.Run(engine, backend, options.seconds);
             ReportStartUp(device, log);
         }
+        catch (FrameLoopException e)
+        {
+            // The quit path has run: the save report below says whether the world was saved.
+            failures.Add($"{e.Message} (the log has the details); the game quit through the normal quit path first");
+        }
         catch (Exception e)
         {
+            // Before the first frame (the window could not be made): nothing was played, nothing is lost.
             log.Write($"Fatal error: {e}");
-            return Failed;
+            failures.Add($"the game could not start: {e.Message}");
         }
 
-        // The play is over and saved; a recording that cannot be written fails the run but costs nothing else (its lines stay in FILE.part).
-        try
+        if (engine.quitErrors > 0)
         {
-            recording?.Finish();
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            log.Write($"Could not write the recording: {e.Message}");
-            TellAfterRun($"cannot write the recording '{options.recordPath}': {e.Message}");
-            return Failed;
+            failures.Add($"{engine.quitErrors} error(s) while quitting (the log has them)");
         }
 
         if (engine.services.Get<QuitSaveReport>() is { failure: not null } report)
         {
-            TellAfterRun(report.Message());
-            return Failed;
+            failures.Add(report.Message());
+        }
+
+        // The play is over and saved; a recording that cannot be written fails the run but costs nothing else.
+        if (recording?.Finish() is { } recordingFault)
+        {
+            log.Write($"The recording failed: {recordingFault}");
+            failures.Add(recordingFault);
         }
 
         if (scripted?.failure is { } failure)
         {
-            TellAfterRun(failure);
-            return Failed;
+            failures.Add(failure);
         }
 
-        return 0;
+        foreach (var message in failures)
+        {
+            Terminal.Tell(message);
+        }
+
+        return failures.Count > 0 ? Failed : 0;
     }
 }

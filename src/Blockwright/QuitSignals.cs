@@ -53,20 +53,7 @@ internal sealed class QuitSignals : IDisposable
         }
         else
         {
-            TryTell($"blockwright: received {name} again: already quitting, and the save is not cut short");
-        }
-    }
-
-    /// <summary>A terminal that has gone (SIGHUP) cannot be written to; that must not disturb the quit.</summary>
-    private static void TryTell(string message)
-    {
-        try
-        {
-            Console.Error.WriteLine(message);
-        }
-        catch (IOException)
-        {
-            // Nobody is left to read it.
+            Terminal.Tell($"received {name} again: already quitting, and the save is not cut short");
         }
     }
 }

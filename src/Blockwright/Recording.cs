@@ -5,16 +5,23 @@ using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright;
 
 /// <summary>
 /// --record: the play written as an input script. The lines go to "FILE.part" while the game runs;
 /// at the end FILE gets comment lines saying how the play was started (and so how to replay it)
-/// followed by those lines, and the part file goes.
+/// followed by those lines, and the part file goes. Both are written by the data files' rule
+/// (created afresh, never through a link). Should the part file fail during play (a full disk),
+/// the recording stops with a log line and play goes on; the end then says the recording is
+/// incomplete and leaves its lines in FILE.part.
 /// </summary>
 internal sealed class Recording : IDisposable
 {
+    /// <summary>A few seconds of play's lines between writes.</summary>
+    private const int BufferBytes = 16 * 1024;
+
     private readonly string _path;
     private readonly string _partPath;
     private readonly StreamWriter _body;
@@ -33,8 +40,11 @@ internal sealed class Recording : IDisposable
         _options = options;
         _engine = engine;
         _settingsText = DesktopSettingsFormat.Write(settings);
-        _body = new StreamWriter(_partPath, append: false, new UTF8Encoding(false));
-        recorder = new InputRecorder(engine.input.source, engine.time, _body, ScreenSize);
+        _body = new StreamWriter(DataFiles.CreateFresh(_partPath, BufferBytes), new UTF8Encoding(false));
+        recorder = new InputRecorder(engine.input.source, engine.time, _body, ScreenSize)
+        {
+            stopped = reason => engine.log.Write($"The recording {_path} stopped ({reason}); play goes on, and the recording will be incomplete: its lines so far are in {_partPath}"),
+        };
         engine.input.source = recorder;
         engine.sceneLoaded += NoteWorld;
     }
@@ -44,28 +54,57 @@ internal sealed class Recording : IDisposable
     /// <summary>Starts recording what <paramref name="engine"/>'s input source gives; throws IOException when FILE cannot be written.</summary>
     public static Recording Start(string path, LaunchOptions options, GameEngine engine, DesktopSettings settings) => new(path, options, engine, settings);
 
-    /// <summary>Ends the play's lines with its quit and writes FILE.</summary>
-    public void Finish()
+    /// <summary>
+    /// Ends the play's lines with its quit and writes FILE. Null when it was written; otherwise
+    /// what the player is told: the recording is incomplete, or FILE could not be written (its
+    /// lines stay in FILE.part either way).
+    /// </summary>
+    public string? Finish()
     {
         recorder.Finish();
-        _body.Dispose();
-        var temp = _path + ".tmp";
-        using (var file = new StreamWriter(temp, append: false, new UTF8Encoding(false)))
+        string? closeFault = null;
+        try
         {
-            file.Write(Header());
-            file.Flush();
-            using var body = File.OpenText(_partPath);
-            body.BaseStream.CopyTo(file.BaseStream);
+            _body.Dispose();
+        }
+        catch (Exception e) when (Program.IsFileError(e))
+        {
+            closeFault = e.Message;
         }
 
-        File.Move(temp, _path, overwrite: true);
-        File.Delete(_partPath);
+        if ((recorder.failure ?? closeFault) is { } fault)
+        {
+            return $"the recording '{_path}' is incomplete ({fault}); what was recorded until then is in {_partPath}";
+        }
+
+        try
+        {
+            DataFiles.Replace(_path, file =>
+            {
+                file.Write(Encoding.UTF8.GetBytes(Header()));
+                using var body = DataFiles.OpenRegular(_partPath, long.MaxValue, BufferBytes);
+                body.CopyTo(file);
+            }, BufferBytes);
+            File.Delete(_partPath);
+            return null;
+        }
+        catch (Exception e) when (Program.IsFileError(e))
+        {
+            return $"cannot write the recording '{_path}': {e.Message} (its lines are in {_partPath})";
+        }
     }
 
     public void Dispose()
     {
         _engine.sceneLoaded -= NoteWorld;
-        _body.Dispose();
+        try
+        {
+            _body.Dispose();
+        }
+        catch (Exception e) when (Program.IsFileError(e))
+        {
+            // Finish has said what became of the recording.
+        }
     }
 
     /// <summary>Which world each entry into the world scene played; the world's creation step has run when the scene is built.</summary>
@@ -78,14 +117,15 @@ internal sealed class Recording : IDisposable
         }
 
         var t = _engine.time.timeAsDouble.ToString("0.###", CultureInfo.InvariantCulture);
+        var name = world.config.entry is { } entry ? $" ('{WorldInfoFormat.Escape(entry.info.name)}', in {entry.folderName})" : string.Empty;
         if (world.worldIsFromSaveFile)
         {
-            _worlds.Add($"at {t} s the world saved in the data folder");
+            _worlds.Add($"at {t} s the world saved in the data folder{name}");
         }
         else
         {
             _firstSeed ??= world.s;
-            _worlds.Add($"at {t} s a new world of seed {world.s}");
+            _worlds.Add($"at {t} s a new world of seed {world.s}{name}");
         }
     }
 

@@ -1,3 +1,4 @@
+using Blockwright.Game.Persistence;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
@@ -13,12 +14,23 @@ public sealed class WorldFixture : IDisposable
 {
     public const float FrameLength = HeadlessBackend.DefaultFrameLength;
 
-    public WorldFixture(int? seed = 1234, int worldWidth = 4, int worldHeight = 4, string? dataDirectory = null, string? script = null, float viewDistance = 6)
+    /// <summary>
+    /// Builds the scene over <paramref name="dataDirectory"/> (a new temporary folder when null),
+    /// playing the world called <paramref name="worldName"/> (made when there is none, as
+    /// --world-name does) or, when null, the most recent.
+    /// </summary>
+    public WorldFixture(int? seed = 1234, int worldWidth = 4, int worldHeight = 4, string? dataDirectory = null, string? script = null, float viewDistance = 6, string? worldName = null)
     {
         ownsDataDirectory = dataDirectory is null;
         this.dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blockwright-test-").FullName;
         settings = new SceneSettings { seed = seed, worldWidth = worldWidth, worldHeight = worldHeight, viewDistance = viewDistance, dataDirectory = this.dataDirectory };
         GameScenes.Register(engine, settings);
+        if (worldName is not null)
+        {
+            var selection = WorldSelection.For(engine, this.dataDirectory, (worldWidth * 16, worldHeight * 16));
+            selection.next = selection.library.Find(worldName) ?? selection.library.Create(worldName, seed, worldWidth * 16, worldHeight * 16, out _);
+        }
+
         if (script is not null)
         {
             engine.input.source = new ScriptedInput(InputScript.Parse(script));

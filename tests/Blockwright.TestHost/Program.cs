@@ -10,12 +10,22 @@ internal static class Program
     /// <summary>Exit code for a command line the host cannot use, as the game's.</summary>
     private const int BadArguments = 2;
 
+    /// <summary>Exit code for a run that could not start, as the game's.</summary>
+    private const int Failed = 1;
+
     private static int Main(string[] args)
     {
         if (HostOptions.Parse(args, TestScenes.names, out var error) is not { } options)
         {
             Console.Error.WriteLine($"blockwright-testhost: {error}");
             return BadArguments;
+        }
+
+        // As the game does: without a display or OpenGL, making the window would crash the process.
+        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            Console.Error.WriteLine($"blockwright-testhost: {noWindow}");
+            return Failed;
         }
 
         using var engine = new GameEngine();

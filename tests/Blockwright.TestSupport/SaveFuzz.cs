@@ -60,8 +60,9 @@ public sealed class SaveFuzz : IDisposable
     public void Load(byte[] bytes, string name)
     {
         var dir = Path.Combine(_root, "load");
-        Directory.CreateDirectory(dir);
-        var save = Path.Combine(dir, "general.data");
+        var worldFolder = WorldFolder(dir);
+        Directory.CreateDirectory(worldFolder);
+        var save = Path.Combine(worldFolder, "general.data");
         File.WriteAllBytes(save, bytes);
         var clock = Stopwatch.StartNew();
         try
@@ -75,7 +76,7 @@ public sealed class SaveFuzz : IDisposable
             var world = engine.scene?.FindFirst<World>() ?? throw new InvalidOperationException("no world after the load");
             var log = engine.log.entries.Select(e => e.text).ToList();
             var refusal = log.FirstOrDefault(l => l.StartsWith(Refused, StringComparison.Ordinal));
-            var kept = Directory.GetFiles(dir, "general.data.bad*");
+            var kept = Directory.GetFiles(worldFolder, "general.data.bad*");
             if (refusal is null)
             {
                 if (!world.worldIsFromSaveFile || !File.Exists(save) || kept.Length > 0)
@@ -149,6 +150,9 @@ public sealed class SaveFuzz : IDisposable
             engine.Shutdown();
         }
 
-        return File.ReadAllBytes(Path.Combine(dir, "general.data"));
+        return File.ReadAllBytes(Path.Combine(WorldFolder(dir), "general.data"));
     }
+
+    /// <summary>The folder of the first world of a data folder, where a game started on it saves.</summary>
+    private static string WorldFolder(string dataDirectory) => Path.Combine(dataDirectory, "worlds", "world-1");
 }

@@ -38,20 +38,8 @@ internal sealed class GameRun : IDisposable
     /// <summary>Starts <paramref name="executable"/> (the game or the test host) with <paramref name="arguments"/> plus its data folder and waits for it to end.</summary>
     public GameRun Start(string executable, IEnumerable<string> arguments, IDictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!Display.hasDisplay)
-        {
-            start.FileName = Display.xvfbRun!;
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add(Display.XvfbScreen);
-            start.ArgumentList.Add("dotnet");
-        }
-        else
-        {
-            start.FileName = "dotnet";
-        }
-
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        using var display = Display.Lease(start.Environment);
         start.ArgumentList.Add(executable);
         foreach (var a in arguments)
         {

@@ -1,4 +1,3 @@
-using Blockwright.TestSupport;
 using Xunit.Abstractions;
 
 namespace Blockwright.WindowTests;
@@ -79,7 +78,7 @@ public sealed class MenuWalkTests(ITestOutputHelper log)
         Assert.False(GreenPlay(world, play), world.Describe(play.X + play.Width / 2, play.Y + play.Height / 2));
 
         // Paused: the dark card with the green Resume button in the middle of the screen.
-        Assert.Equal(["Resume", "Options", "New World", "Quit to Title"], states[2].widgets.Keys);
+        Assert.Equal(["Resume", "Options", "Export to glTF", "New World", "Quit to Title"], states[2].widgets.Keys);
         var resume = states[2].widgets["Resume"];
         Assert.True(pause.Count(resume.X + 80, resume.Y + 14, resume.Width - 160, 24, PlayGreen.R, PlayGreen.G, PlayGreen.B) > 2000, pause.Describe(resume.X + resume.Width / 2, resume.Y + resume.Height / 2));
         Assert.True(pause.Is(resume.X - 22, resume.Y - 66, 0.1f, 0.12f, 0.16f, 30), pause.Describe(resume.X - 22, resume.Y - 66));

@@ -1,4 +1,4 @@
-using Blockwright.WindowTests.Headless;
+using Blockwright.ProcessTests;
 using Xunit.Abstractions;
 
 namespace Blockwright.WindowTests;

@@ -1,6 +1,6 @@
 namespace Blockwright.WindowTests;
 
-/// <summary>A table of cases that needs a window: skipped, saying why, when there is no display and no xvfb-run.</summary>
+/// <summary>A table of cases that needs a window: skipped, saying why, when there is no display and no Xvfb.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {

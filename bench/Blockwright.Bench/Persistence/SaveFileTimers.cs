@@ -1,16 +1,17 @@
 using System.Diagnostics;
 using System.Formats.Nrbf;
+using Blockwright.Game;
 using Blockwright.Game.Persistence;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Worlds;
-using Blockwright.Game;
 using Blockwright.Platform.Engine;
 
 namespace Blockwright.Bench.Persistence;
 
 /// <summary>
-/// The save file with the default scene's world (512 x 64 x 512, a 16 MiB grid): saving against
-/// writing and flushing as many bytes to a file, loading against reading them, and what loading
+/// The save file with the default scene's world (512 x 64 x 512, a 16 MiB grid): saving the record
+/// against writing and flushing as many bytes to a file (and the whole save, which writes the
+/// world's file and picture after it), loading against reading them, and what loading
 /// allocates beyond the grid of the creation step (with the standard decoder's figure beside it).
 /// </summary>
 public static class SaveFileTimers
@@ -24,7 +25,8 @@ public static class SaveFileTimers
         try
         {
             var settings = new SceneSettings { dataDirectory = dir, seed = 1 };
-            var saveFile = new WorldConfig { dataDirectory = dir }.saveFilePath;
+            // The first world a start makes in the empty data folder.
+            var saveFile = Path.Combine(dir, WorldLibrary.FolderName, "world-1", WorldLibrary.SaveFileName);
             var gridBytes = (long)settings.chunkSize * settings.worldWidth * settings.chunkSize * settings.worldHeight * settings.chunkSize * settings.worldWidth;
             WriteSample(saveFile, settings);
             var fileBytes = new FileInfo(saveFile).Length;
@@ -40,18 +42,21 @@ public static class SaveFileTimers
                 var raw = new byte[fileBytes];
                 var rawPath = Path.Combine(dir, "raw.bin");
                 var save = new List<double>();
+                var whole = new List<double>();
                 var write = new List<double>();
                 var load = new List<double>();
                 var read = new List<double>();
                 var limits = new SavedGridLimits(settings.chunkSize, World.MaxSavedBlockWidth, World.MaxSavedBlockHeight);
                 for (var i = 0; i < Runs + 1; i++)
                 {
-                    var t1 = Time(world.SaveWorld);
+                    var t0 = Time(world.SaveWorld);
+                    var t1 = Time(() => SaveFile.TryWrite(saveFile, world.currentWorldData));
                     var t2 = Time(() => WriteAndFlush(rawPath, raw));
                     var t3 = Time(() => SaveFile.TryRead(saveFile, limits, out _, out _));
                     var t4 = Time(() => ReadAll(rawPath, fileBytes));
                     if (i > 0)
                     {
+                        whole.Add(t0);
                         save.Add(t1);
                         write.Add(t2);
                         load.Add(t3);
@@ -59,7 +64,9 @@ public static class SaveFileTimers
                     }
                 }
 
-                Console.WriteLine($"save (SaveWorld: temp file, flush to disk, rename): median {Median(save):0.00} ms; write + flush of {fileBytes} bytes: median {Median(write):0.00} ms; ratio {Median(save) / Median(write):0.00}");
+                Console.WriteLine($"save of the record (temp file, flush to disk, rename, folder flush): median {Median(save):0.00} ms; write + flush of {fileBytes} bytes: median {Median(write):0.00} ms; ratio {Median(save) / Median(write):0.00}");
+                Console.WriteLine($"whole save (SaveWorld: the record, then the world file and the picture, each written the same way): median {Median(whole):0.00} ms");
+                Figures.Note("whole save with the world file and the picture, median", Median(whole), "ms");
                 Console.WriteLine($"load (SaveFile.TryRead, checked, grid allocated): median {Median(load):0.00} ms; read of {fileBytes} bytes into a new array: median {Median(read):0.00} ms; ratio {Median(load) / Median(read):0.00}");
                 Figures.AtMost("save against writing and flushing its bytes, medians", Median(save) / Median(write), "x", 1.5);
                 Figures.AtMost("load against reading its bytes, medians", Median(load) / Median(read), "x", 1.5);

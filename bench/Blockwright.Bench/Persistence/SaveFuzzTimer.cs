@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Blockwright.Game.Persistence;
 using Blockwright.TestSupport;
 
 namespace Blockwright.Bench.Persistence;
@@ -85,7 +86,9 @@ public static class SaveFuzzTimer
             var dir = Directory.CreateTempSubdirectory("blockwright-fuzz-exe-").FullName;
             try
             {
-                File.WriteAllBytes(Path.Combine(dir, "general.data"), bytes);
+                var worldFolder = Path.Combine(dir, WorldLibrary.FolderName, "world-1");
+                Directory.CreateDirectory(worldFolder);
+                File.WriteAllBytes(Path.Combine(worldFolder, WorldLibrary.SaveFileName), bytes);
                 var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 foreach (var a in new[] { exe, "--headless", "--world", "--seconds", "0.05", "--world-width", "2", "--world-height", "2", "--data-dir", dir })
                 {
@@ -105,7 +108,7 @@ public static class SaveFuzzTimer
 
                 var text = output.Result;
                 var refusedLine = text.Contains("Failed to deserialize. Reason: ", StringComparison.Ordinal);
-                var kept = Directory.GetFiles(dir, "general.data.bad*").Length;
+                var kept = Directory.GetFiles(worldFolder, "general.data.bad*").Length;
                 var ok = process.ExitCode == 0 && (refusedLine ? kept == 1 && text.Contains("Kept the unreadable save file as ", StringComparison.Ordinal) : kept == 0);
                 if (!ok)
                 {

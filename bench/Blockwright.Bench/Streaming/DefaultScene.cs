@@ -51,6 +51,15 @@ internal sealed class DefaultScene : IDisposable
         }
     }
 
+    /// <summary>Runs frames until every generation stage has filled the grid.</summary>
+    public void RunUntilTerrainComplete()
+    {
+        while (!world.terrainComplete)
+        {
+            engine.RunFrame(FrameLength);
+        }
+    }
+
     public void RunUntilInitialized()
     {
         while (!world.worldInitialized)

@@ -5,8 +5,9 @@ namespace Blockwright.Game.Assets;
 
 /// <summary>
 /// The block texture atlas, painted in code: 8 × 8 tiles of 16 × 16 texels, the same on every
-/// run. Tiles no block uses stay see-through. Sampled nearest and without mip-maps, so no tile
-/// bleeds into its neighbours.
+/// run. Tiles no block uses stay see-through. Marked as a tile atlas, so a window samples each
+/// tile with mip-maps of its own: far faces hold still, no tile bleeds into its neighbours, and the
+/// texels stay crisp up close.
 /// </summary>
 public static class BlockAtlas
 {
@@ -25,6 +26,7 @@ public static class BlockAtlas
         var atlas = new Texture(leafHoles ? "Block Atlas" : "Block Atlas (solid leaves)", AtlasTile.AtlasPixels, AtlasTile.AtlasPixels)
         {
             pointFilter = true,
+            tileSize = AtlasTile.Pixels,
         };
         Paint(atlas, BlockIds.Soil, EarthTiles.Soil);
         Paint(atlas, BlockTiles.SideOf(BlockIds.Topsoil), EarthTiles.GrassSide);

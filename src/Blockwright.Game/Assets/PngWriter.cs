@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Assets;
 
@@ -11,14 +12,16 @@ public static class PngWriter
     /// <summary>The CRC-32 of the format (polynomial 0xEDB88320, reflected), one entry per byte value.</summary>
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    /// <summary>Writes <paramref name="rgba"/> (rows from the top, four bytes a texel) to <paramref name="path"/>.</summary>
+    /// <summary>Writes <paramref name="rgba"/> (rows from the top, four bytes a texel) to <paramref name="path"/> by the data files' rule (never through a link in its place).</summary>
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        using var file = File.Create(path);
-        Write(file, width, height, rgba);
+        using var png = new MemoryStream();
+        Write(png, width, height, rgba);
+        DataFiles.Replace(path, png.GetBuffer().AsMemory(0, (int)png.Length));
     }
 
-    public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba)
+    /// <summary>Writes the image to <paramref name="output"/>; <paramref name="compression"/> trades the file's size for the time it takes.</summary>
+    public static void Write(Stream output, int width, int height, ReadOnlySpan<byte> rgba, CompressionLevel compression = CompressionLevel.Optimal)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -39,7 +42,7 @@ public static class PngWriter
         WriteChunk(output, "IHDR", header);
 
         using var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        using (var z = new ZLibStream(compressed, compression, leaveOpen: true))
         {
             var stride = width * 4;
             for (var y = 0; y < height; y++)
@@ -70,6 +73,9 @@ public static class PngWriter
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         output.Write(word);
     }
+
+    /// <summary>The checksum of a chunk's type and data, as the file carries it after them.</summary>
+    internal static uint Crc(ReadOnlySpan<byte> typeAndData) => Crc(uint.MaxValue, typeAndData) ^ uint.MaxValue;
 
     private static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Blockwright.Platform.Audio;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Audio;
 
@@ -10,7 +11,8 @@ public static class WavWriter
 
     private const int BytesPerSample = 2;
 
-    public static void Write(string path, AudioClip clip) => File.WriteAllBytes(path, Encode(clip));
+    /// <summary>Writes <paramref name="clip"/> to <paramref name="path"/> by the data files' rule (never through a link in its place).</summary>
+    public static void Write(string path, AudioClip clip) => DataFiles.Replace(path, Encode(clip));
 
     /// <summary>The whole file: RIFF header, format chunk and data chunk.</summary>
     public static byte[] Encode(AudioClip clip)

@@ -38,9 +38,10 @@ public static class ChunkMesher
     /// as <see cref="DrawBlock"/>. Returns the render normals it wrote, one per vertex, or null
     /// when the mesh must work them out. Each row of z is read as bit masks (which cells are
     /// cubes, plants, see-through), so rows without a face cost a few instructions, the quads are
-    /// counted before any is written, and the lists grow once to their exact length.
+    /// counted before any is written, and the lists grow once to their exact length. With
+    /// <paramref name="normals"/> false no normals are written (an export works out its own).
     /// </summary>
-    public static Vec3[]? Build(PaddedCube cube, GraphicsMode mode, in FaceColors colors, in ChunkMeshLists lists)
+    public static Vec3[]? Build(PaddedCube cube, GraphicsMode mode, in FaceColors colors, in ChunkMeshLists lists, bool normals = true)
     {
         var size = cube.size;
         if (size > MaxMaskedSize)
@@ -69,10 +70,14 @@ public static class ChunkMesher
         FindShadeHeights(scratch);
         // The lists are empty here, so each grows to exactly the length its mesh takes over; the
         // normals go straight into the render mesh's array.
-        var normals = MeshList<Vec3>.MeshStorage(4 * quads);
-        var writer = new QuadWriter(
-            lists.verts.Extend(4 * quads), lists.uv.Extend(4 * quads), lists.colors.Extend(4 * quads), lists.tris.Extend(6 * quads),
-            lists.collVerts.Extend(4 * faceCount), lists.collTris.Extend(6 * faceCount), normals);
+        var built = normals ? MeshList<Vec3>.MeshStorage(4 * quads) : null;
+        Span<Vec3> verts = lists.verts.Extend(4 * quads), collVerts = lists.collVerts.Extend(4 * faceCount);
+        Span<Vec2> uv = lists.uv.Extend(4 * quads);
+        Span<Rgba> vertexColors = lists.colors.Extend(4 * quads);
+        Span<int> tris = lists.tris.Extend(6 * quads), collTris = lists.collTris.Extend(6 * faceCount);
+        var writer = built is null
+            ? new QuadWriter(verts, uv, vertexColors, tris, collVerts, collTris, 0, 0)
+            : new QuadWriter(verts, uv, vertexColors, tris, collVerts, collTris, built);
         var shade = new ShadeColumns(scratch.shadeBelow, scratch.side, scratch.originY);
         var cells = scratch.cells;
         var masks = scratch.faces;
@@ -139,8 +144,25 @@ public static class ChunkMesher
                 }
             }
         }
-    
-        return normals;
+
+        return built;
+    }
+
+    /// <summary>
+    /// The number of quads <see cref="Build"/> writes for the cube (one per visible cube face,
+    /// four per plant), found without writing any; false for chunks too large for the row masks.
+    /// </summary>
+    public static bool TryCountQuads(PaddedCube cube, GraphicsMode mode, out int quads)
+    {
+        quads = 0;
+        if (cube.size > MaxMaskedSize)
+        {
+            return false;
+        }
+
+        FindSeeThrough(cube, leavesSeeThrough: mode != GraphicsMode.Fast);
+        quads = FindFaces(cube, out var plantCount) + 4 * plantCount;
+        return true;
     }
     /// <summary>The block-by-block build through <see cref="DrawBlock"/>, for chunks too large for the row masks.</summary>
     private static void DrawAllBlocks(PaddedCube cube, GraphicsMode mode, in FaceColors colors, in ChunkMeshLists lists)

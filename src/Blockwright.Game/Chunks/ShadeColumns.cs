@@ -10,6 +10,8 @@ internal readonly ref struct ShadeColumns
     private readonly int _originY;
 
     /// <param name="below">Per padded column (x + 1, z + 1): cells with a lower y lie in shade.</param>
+    /// <param name="side">Columns along a side of the padded cube.</param>
+    /// <param name="originY">The world y of the padded cube's lowest layer.</param>
     public ShadeColumns(ReadOnlySpan<int> below, int side, int originY)
     {
         _below = below;

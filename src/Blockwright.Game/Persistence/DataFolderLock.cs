@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
+using Blockwright.Platform.Storage;
 using Microsoft.Win32.SafeHandles;
 
 namespace Blockwright.Game.Persistence;
@@ -8,11 +8,14 @@ namespace Blockwright.Game.Persistence;
 /// <summary>
 /// One game per data folder: held for as long as a game runs, so that a second game on the same
 /// folder refuses to start instead of overwriting the first one's world with its own. The lock is
-/// the system's own on an open file (an advisory lock on Linux and macOS, a sharing lock on
-/// Windows), which ends with the process however it ends, so a crashed game never leaves the
-/// folder locked. The file holds the holder's process id, for the message the second game shows.
-/// Where the lock cannot be taken for any other reason (a file system without locks, a folder
-/// that cannot be written), the game still runs, as it always could, and says so.
+/// the system's own on an open file (<see cref="IStorageSystem.TryLock"/>), which ends with the
+/// process however it ends, so a crashed game never leaves the folder locked. The file holds the
+/// holder's process id, for the message the second game shows. Nothing left in the lock file's
+/// place turns the protection off: a link there is removed (never its target) and so is an empty
+/// folder, and anything else (a folder with something in it, a pipe, a device) makes the game
+/// refuse to start, saying what to remove. Only a file system that keeps no locks at all, or a
+/// folder where no lock file can be made, lets the game run unguarded, as it always could, with a
+/// warning.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -20,6 +23,9 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>A process id in text is far shorter.</summary>
     private const int MaxHolderBytes = 32;
+
+    /// <summary>A link or an empty folder removed, then once more for one that comes back at once: never a loop.</summary>
+    private const int Attempts = 3;
 
     private readonly SafeFileHandle? _handle;
 
@@ -37,83 +43,75 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="dataDirectory"/> (which must exist). Null with the reason
-    /// only when another game holds it; a lock that cannot be taken otherwise comes back unheld,
-    /// with its <see cref="warning"/>.
+    /// when another game holds it or something in the lock file's place cannot be cleared; a lock
+    /// that the file system cannot give comes back unheld, with its <see cref="warning"/>.
     /// </summary>
     public static DataFolderLock? TryTake(string dataDirectory, out string? reason)
     {
         var path = PathIn(dataDirectory);
-        SafeFileHandle? handle = null;
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            handle = Libc.IsSupported ? TakeAdvisory(path, out reason) : TakeShared(path, out reason);
-            if (handle is null)
+            SafeFileHandle? handle = null;
+            try
             {
+                handle = DataFiles.system.TryLock(path, out var writable);
+                if (handle is null)
+                {
+                    reason = HeldMessage(path);
+                    return null;
+                }
+
+                if (writable)
+                {
+                    WriteHolder(handle);
+                }
+
+                reason = null;
+                return new DataFolderLock(handle, null);
+            }
+            catch (PlantedFileException planted) when (attempt < Attempts && TryClear(path, planted.kind))
+            {
+                // Cleared: take it again.
+            }
+            catch (PlantedFileException planted)
+            {
+                reason = $"{planted.Message} It stands where the data folder's lock file belongs, so this game cannot make sure that no other game uses the folder: remove it, and start again.";
                 return null;
             }
-
-            WriteHolder(handle);
-            return new DataFolderLock(handle, null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Held, the lock stands even if the holder's id could not be written.
-            reason = null;
-            return handle is { IsClosed: false }
-                ? new DataFolderLock(handle, null)
-                : new DataFolderLock(null, $"Could not lock the data folder through {path} ({e.Message}): nothing stops a second game from using it at the same time.");
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Held, the lock stands even if the holder's id could not be written.
+                reason = null;
+                return handle is { IsClosed: false }
+                    ? new DataFolderLock(handle, null)
+                    : new DataFolderLock(null, $"Could not lock the data folder through {path} ({e.Message}): nothing stops a second game from using it at the same time.");
+            }
         }
     }
 
     /// <summary>Lets the folder go: the lock ends with the file's closing (the file itself stays, empty of meaning).</summary>
     public void Dispose() => _handle?.Dispose();
 
-    private static SafeFileHandle? TakeAdvisory(string path, out string? reason)
-    {
-        // Never through a link planted in its place, and never waiting on a pipe.
-        var fd = Libc.Open(path, Libc.ReadWrite | Libc.Create | Libc.NoFollow | Libc.NonBlocking | Libc.CloseOnExec, Libc.OwnerReadWrite);
-        if (fd < 0)
-        {
-            throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
-        }
-
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (Libc.KindOf(fd) is Libc.FileKind.Directory or Libc.FileKind.Other)
-        {
-            handle.Dispose();
-            throw new IOException("it is not a regular file");
-        }
-
-        if (Libc.Lock(fd, Libc.LockExclusiveNow) != 0)
-        {
-            var error = Marshal.GetLastPInvokeError();
-            handle.Dispose();
-            if (error != Libc.WouldBlock)
-            {
-                throw new IOException(Marshal.GetPInvokeErrorMessage(error));
-            }
-
-            reason = HeldMessage(path);
-            return null;
-        }
-
-        reason = null;
-        return handle;
-    }
-
-    private static SafeFileHandle? TakeShared(string path, out string? reason)
+    /// <summary>Removes a link (never its target) or an empty folder left in the lock file's place; false for anything else.</summary>
+    private static bool TryClear(string path, FileKind kind)
     {
         try
         {
-            // Others may read the holder's id, but none may open the file to write while it is held.
-            var handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            reason = null;
-            return handle;
+            switch (kind)
+            {
+                case FileKind.Link:
+                    File.Delete(path);
+                    return true;
+                case FileKind.Directory:
+                    Directory.Delete(path, recursive: false);
+                    return true;
+                default:
+                    return false;
+            }
         }
-        catch (IOException) when (File.Exists(path))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = HeldMessage(path);
-            return null;
+            return false;
         }
     }
 

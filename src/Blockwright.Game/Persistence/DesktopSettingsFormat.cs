@@ -42,49 +42,24 @@ public static class DesktopSettingsFormat
     public static bool TryRead(string text, [NotNullWhen(true)] out DesktopSettings? settings, [NotNullWhen(false)] out string? fault)
     {
         settings = null;
-        if (text.Length > MaxLength)
+        if (!KeyValueText.TryRead(text, MaxLength, out var pairs, out fault))
         {
-            fault = $"it is longer than {MaxLength} characters";
             return false;
         }
 
         var s = new DesktopSettings();
-        var keys = KeyBindings.actions.Select(a => a.gameKey).ToArray();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
+        var keys = KeyBindings.actions.Select(a => a.defaultChord).ToArray();
+        foreach (var (lineNumber, key, value) in pairs)
         {
-            lineNumber++;
-            var line = raw.TrimEnd('\r').Trim();
-            if (line.Length == 0 || line[0] == '#')
+            if (key.StartsWith(KeyPrefix, StringComparison.Ordinal) && KeyBindings.IndexOf(key[KeyPrefix.Length..]) is var action and >= 0)
             {
-                continue;
-            }
-
-            var eq = line.IndexOf('=', StringComparison.Ordinal);
-            if (eq <= 0)
-            {
-                fault = $"line {lineNumber} is not key=value";
-                return false;
-            }
-
-            var key = line[..eq].Trim();
-            var value = line[(eq + 1)..].Trim();
-            if (!seen.Add(key))
-            {
-                fault = $"line {lineNumber} repeats '{key}'";
-                return false;
-            }
-
-            if (key.StartsWith(KeyPrefix, StringComparison.Ordinal) && ActionIndex(key[KeyPrefix.Length..]) is var action and >= 0)
-            {
-                if (!Enum.TryParse<Key>(value, ignoreCase: false, out var bound) || int.TryParse(value, out _) || !KeyBindings.CanBind(bound))
+                if (!KeyChord.TryParse(value, out var bound) || !KeyBindings.CanBind(bound.Value))
                 {
                     fault = $"line {lineNumber}: '{value}' is not a key that {key} can take";
                     return false;
                 }
 
-                keys[action] = bound;
+                keys[action] = bound.Value;
                 continue;
             }
 
@@ -112,7 +87,7 @@ public static class DesktopSettingsFormat
 
         if (KeyBindings.From(keys) is not { } bindings)
         {
-            fault = "two actions are bound to one key";
+            fault = "two actions are bound to one key or chord";
             return false;
         }
 
@@ -123,19 +98,6 @@ public static class DesktopSettingsFormat
 
     /// <summary>Settings names of the key bindings: "key." and the action's name.</summary>
     public const string KeyPrefix = "key.";
-
-    private static int ActionIndex(string id)
-    {
-        for (var i = 0; i < KeyBindings.actions.Count; i++)
-        {
-            if (KeyBindings.actions[i].id == id)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
 
     private static bool IsKnown(string key) => key is "mouseSensitivity" or "fieldOfView" or "masterVolume" or "fullscreen" or "windowWidth" or "windowHeight" or "showFps" or "touchControls";
 

@@ -2,21 +2,21 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.Serialization;
 using System.Security;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
-/// The save file on disk. A save writes a temporary file beside it (created afresh, never through
-/// a link that stands in its place), flushes that to the disk,
-/// renames it over the old file in one step and flushes the folder, so that a crash, a kill, a full
-/// disk or a power cut during a save leaves the last good file or the new one in place. A file
-/// that cannot be read is kept aside under <see cref="BadSuffix"/> and a time stamp, so that
-/// neither the next save nor a later bad file overwrites it.
+/// The save file on disk, written and read by the data files' rule (<see cref="DataFiles"/>): a
+/// temporary file beside it, created afresh and flushed to the disk, replaces the old file in one
+/// step, so that a crash, a kill, a full disk or a power cut during a save leaves the last good
+/// file or the new one in place. A file that cannot be read is kept aside under <see cref="BadSuffix"/>
+/// and a time stamp, so that neither the next save nor a later bad file overwrites it.
 /// </summary>
 public static class SaveFile
 {
     /// <summary>The new stream is written to the save file's path with this suffix, then renamed.</summary>
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = DataFiles.TempSuffix;
 
     /// <summary>An unreadable save file is moved to its path with this suffix and a time stamp.</summary>
     public const string BadSuffix = ".bad";
@@ -41,35 +41,13 @@ public static class SaveFile
     /// </summary>
     public static string? TryWrite(string path, WorldData data, Action? beforeReplace = null)
     {
-        var temp = path + TempSuffix;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = DataFiles.CreateFresh(temp, WriteBufferSize))
-            {
-                WorldDataWriter.Write(stream, data);
-                stream.Flush(flushToDisk: true);
-            }
-
-            beforeReplace?.Invoke();
-            File.Move(temp, path, overwrite: true);
-            if (!string.IsNullOrEmpty(folder) && FolderFlush.IsSupported)
-            {
-                // The new file is in place; a folder that will not flush only leaves the rename to
-                // the system's own timing, so it does not fail the save.
-                _ = FolderFlush.TryFlush(folder);
-            }
-
+            DataFiles.Replace(path, stream => WorldDataWriter.Write(stream, data), WriteBufferSize, beforeReplace);
             return null;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            TryDelete(temp);
             return e.Message;
         }
     }
@@ -90,6 +68,27 @@ public static class SaveFile
         catch (Exception e) when (IsFileError(e))
         {
             data = null;
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The sides of the grid saved at <paramref name="path"/> (null for a record without a map),
+    /// read from the start of the file alone; false with the reason when it is not a record.
+    /// </summary>
+    public static bool TryReadGridSize(string path, SavedGridLimits limits, out (int Width, int Height)? size, [NotNullWhen(false)] out string? reason)
+    {
+        try
+        {
+            using var stream = DataFiles.OpenRegular(path, limits.maxFileLength, ReadBufferSize);
+            size = WorldDataReader.ReadGridSize(stream, limits);
+            reason = null;
+            return true;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            size = null;
             reason = e.Message;
             return false;
         }
@@ -137,18 +136,6 @@ public static class SaveFile
     }
 
     /// <summary>The failures of file work and of the format: everything a save or a load reports instead of crashing.</summary>
-    private static bool IsFileError(Exception e) =>
+    internal static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or SerializationException or NotSupportedException or ArgumentException or SecurityException;
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            // A leftover temporary file is harmless: the next save removes it first.
-        }
-    }
 }

@@ -1,13 +1,15 @@
 using System.Security;
 using System.Text;
 using Blockwright.Platform.Logging;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Persistence;
 
 /// <summary>
-/// The settings file in the data folder. Writes go through a temporary file, created afresh, that
-/// is renamed over the old one; only a regular file is read; a file that cannot be read is logged,
-/// kept aside under a time-stamped name and replaced by the defaults.
+/// The settings file in the data folder, written and read by the data files' rule (<see cref="DataFiles"/>)
+/// as the save is: a temporary file, created afresh and flushed to the disk, replaces the old one;
+/// only a regular file is read, a leading byte-order mark skipped; a file that cannot be read is
+/// logged, kept aside under a time-stamped name and replaced by the defaults.
 /// </summary>
 public static class SettingsFile
 {
@@ -15,9 +17,6 @@ public static class SettingsFile
 
     /// <summary>The longest file read: every character of the longest text taking four bytes.</summary>
     private const int MaxBytes = DesktopSettingsFormat.MaxLength * 4;
-
-    /// <summary>The text is written in one piece.</summary>
-    private const int WriteBufferSize = 1;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -33,21 +32,9 @@ public static class SettingsFile
             return new DesktopSettings();
         }
 
-        string fault;
-        try
+        if (Read(path, out var fault) is { } settings)
         {
-            // Only a regular file is read, and only as far as the longest text could reach in UTF-8.
-            var bytes = DataFiles.ReadAllBytes(path, MaxBytes);
-            if (DesktopSettingsFormat.TryRead(Utf8.GetString(bytes), out var settings, out var readFault))
-            {
-                return settings;
-            }
-
-            fault = readFault;
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            fault = e.Message;
+            return settings;
         }
 
         var defaults = new DesktopSettings();
@@ -67,32 +54,39 @@ public static class SettingsFile
     public static bool Save(string dataDirectory, DesktopSettings settings, Log log)
     {
         var path = PathIn(dataDirectory);
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(dataDirectory);
-            using (var stream = DataFiles.CreateFresh(temp, WriteBufferSize))
-            {
-                stream.Write(Utf8.GetBytes(DesktopSettingsFormat.Write(settings)));
-            }
-
-            File.Move(temp, path, overwrite: true);
+            DataFiles.Replace(path, Utf8.GetBytes(DesktopSettingsFormat.Write(settings)));
             return true;
         }
         catch (Exception e) when (IsFileError(e))
         {
             log.Write($"Could not save the settings to {path}: {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (IsFileError(cleanup))
-            {
-                // A leftover temporary file is harmless: the next save removes it first.
-            }
-
             return false;
         }
+    }
+
+    /// <summary>The settings in the file at <paramref name="path"/>; null with the fault when it cannot be read.</summary>
+    private static DesktopSettings? Read(string path, out string? fault)
+    {
+        try
+        {
+            // Only a regular file is read, and only as far as the longest text could reach in UTF-8.
+            var bytes = DataFiles.ReadAllBytes(path, MaxBytes);
+            if (DesktopSettingsFormat.TryRead(DataFiles.DecodeUtf8(bytes), out var settings, out var readFault))
+            {
+                fault = null;
+                return settings;
+            }
+
+            fault = readFault;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            fault = e.Message;
+        }
+
+        return null;
     }
 
     private static bool IsFileError(Exception e) =>

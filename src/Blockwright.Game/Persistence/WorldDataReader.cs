@@ -17,28 +17,8 @@ public static class WorldDataReader
     public static WorldData Read(Stream stream, SavedGridLimits limits)
     {
         var r = new NrbfReader(stream);
-        var rootId = r.ReadHeader();
-        var libraryId = r.ReadLibrary();
-        var objectId = r.ReadClassWithMembersAndTypes(WorldDataLayout.RecordClassName, WorldDataLayout.RecordMembers, libraryId);
-        if (objectId != rootId)
-        {
-            throw new NrbfFormatException($"The root object is {rootId} but the first class record is object {objectId}.");
-        }
-
         var data = new WorldData();
-        var mapId = r.ReadReferenceOrNull("map");
-        data.xPos = r.ReadSingle();
-        data.yPos = r.ReadSingle();
-        data.zPos = r.ReadSingle();
-        data.playerYRot = r.ReadSingle();
-        data.playerXRot = r.ReadSingle();
-        var hotbarId = r.ReadReferenceOrNull("hotbar");
-        data.curHotbarSlot = r.ReadInt32();
-        data.music = r.ReadBoolean("music");
-        var modeId = r.ReadClassWithMembersAndTypes(WorldDataLayout.ModeClassName, WorldDataLayout.ModeMembers, libraryId);
-        data.gMode = (GraphicsMode)r.ReadInt32();
-        data.invertMouse = r.ReadBoolean("invertMouse");
-        CheckIds(rootId, libraryId, mapId, hotbarId, modeId);
+        var (mapId, hotbarId) = ReadMembers(r, data);
 
         // The referenced arrays follow, each exactly once; the standard order is the grid, then the hotbar.
         while (mapId != 0 || hotbarId != 0)
@@ -63,6 +43,74 @@ public static class WorldDataReader
 
         r.ReadMessageEnd();
         return data;
+    }
+
+    /// <summary>
+    /// The saved grid's sides, x (and z) and y, read from the start of the stream without reading
+    /// the grid itself; null for a record without a map. Throws <see cref="NrbfFormatException"/>
+    /// when the stream does not start as a record does or its grid is not one the limits accept.
+    /// </summary>
+    public static (int Width, int Height)? ReadGridSize(Stream stream, SavedGridLimits limits)
+    {
+        var r = new NrbfReader(stream);
+        var (mapId, hotbarId) = ReadMembers(r, new WorldData());
+        while (mapId != 0)
+        {
+            var at = r.position;
+            var type = r.ReadRecordType();
+            if (type == NrbfRecordType.BinaryArray)
+            {
+                Span<int> lengths = stackalloc int[WorldDataLayout.GridRank];
+                ExpectId(mapId, r.ReadRectangularPrimitiveArrayHeader(lengths, NrbfPrimitiveType.Byte, "map"), "map");
+                if (limits.Check(lengths[0], lengths[1], lengths[2]) is { } reason)
+                {
+                    throw new NrbfFormatException(reason);
+                }
+
+                // A grid the file does not hold is not its size.
+                r.Require((long)lengths[0] * lengths[1] * lengths[2]);
+                return (lengths[0], lengths[1]);
+            }
+
+            if (type != NrbfRecordType.ArraySinglePrimitive || hotbarId == 0)
+            {
+                throw new NrbfFormatException($"Expected the map array at byte {at} but found record type {(byte)type}.");
+            }
+
+            var (id, length) = r.ReadArraySinglePrimitiveHeader(NrbfPrimitiveType.Byte, "hotbar");
+            ExpectId(hotbarId, id, "hotbar");
+            r.Skip(length);
+            hotbarId = 0;
+        }
+
+        return null;
+    }
+
+    /// <summary>The stream's header, library and record with its member values into <paramref name="data"/>; returns the ids of the two arrays (0 for none).</summary>
+    private static (int MapId, int HotbarId) ReadMembers(NrbfReader r, WorldData data)
+    {
+        var rootId = r.ReadHeader();
+        var libraryId = r.ReadLibrary();
+        var objectId = r.ReadClassWithMembersAndTypes(WorldDataLayout.RecordClassName, WorldDataLayout.RecordMembers, libraryId);
+        if (objectId != rootId)
+        {
+            throw new NrbfFormatException($"The root object is {rootId} but the first class record is object {objectId}.");
+        }
+
+        var mapId = r.ReadReferenceOrNull("map");
+        data.xPos = r.ReadSingle();
+        data.yPos = r.ReadSingle();
+        data.zPos = r.ReadSingle();
+        data.playerYRot = r.ReadSingle();
+        data.playerXRot = r.ReadSingle();
+        var hotbarId = r.ReadReferenceOrNull("hotbar");
+        data.curHotbarSlot = r.ReadInt32();
+        data.music = r.ReadBoolean("music");
+        var modeId = r.ReadClassWithMembersAndTypes(WorldDataLayout.ModeClassName, WorldDataLayout.ModeMembers, libraryId);
+        data.gMode = (GraphicsMode)r.ReadInt32();
+        data.invertMouse = r.ReadBoolean("invertMouse");
+        CheckIds(rootId, libraryId, mapId, hotbarId, modeId);
+        return (mapId, hotbarId);
     }
 
     private static byte[,,] ReadGrid(NrbfReader r, int expectedId, SavedGridLimits limits)

@@ -33,6 +33,12 @@ public sealed partial class PlayerIO
     /// <summary>The main camera the aim was last cast from; looked up again when it goes.</summary>
     private Camera? _camera;
 
+    /// <summary>The placement marker whose parts <see cref="_placeMarker"/> holds.</summary>
+    private SceneObject? _placeMarkerOf;
+
+    /// <summary>The placement marker's trigger, and its renderer, whose drawing follows whether a placement would be taken.</summary>
+    private (AddReticule? trigger, MeshRenderer? outline) _placeMarker;
+
     /// <summary>The cells of the last valid aim (valid only while <see cref="aimValid"/>).</summary>
     public AimCells aim { get; private set; }
 
@@ -42,13 +48,14 @@ public sealed partial class PlayerIO
     /// <summary>Whether block interaction is off: the pause menu is open or the inventory is shown.</summary>
     public bool interactionBlocked => inventoryShown || PauseMenu.pauseMenu is { paused: true };
 
-    /// <summary>Steps 3 to 7: aim, markers, dig, place, pick.</summary>
+    /// <summary>The frame's block interaction: the aim, the dig and placement outlines, then dig, place and pick.</summary>
     private void InteractWithAim()
     {
         aimValid = false;
         if (!CastAim(out var hit) || hit.sceneObject.tag != ChunkTag || interactionBlocked)
         {
             retDel?.SetActive(false);
+            ShowPlacementOutline(false);
             return;
         }
 
@@ -59,9 +66,9 @@ public sealed partial class PlayerIO
         aim = cells;
         if (retDel is { } dig)
         {
-            if (!dig.activeSelf)
+            if (dig.activeSelf == outlinesHidden)
             {
-                dig.SetActive(true);
+                dig.SetActive(!outlinesHidden);
             }
 
             MoveMarker(dig.transform, cells.target);
@@ -71,6 +78,9 @@ public sealed partial class PlayerIO
         {
             MoveMarker(add.transform, cells.place);
         }
+
+        // The faint outline promises a placement: where one would be refused (the body's own cells) it is not drawn.
+        ShowPlacementOutline(!outlinesHidden && !PlacementRefused(cells.place));
 
         if (Input.GetMouseButtonDown(DigButton))
         {
@@ -104,7 +114,9 @@ public sealed partial class PlayerIO
     {
         var grid = world!;
         var old = grid.GetBlock(t.x, t.y, t.z);
+        grid.editHistory.Begin(EditKind.Dig);
         grid.PlaceBlock(t.x, t.y, t.z, BlockIds.Air);
+        grid.editHistory.End();
         if (grid.GetBlock(t.x, t.y, t.z) == BlockIds.Air)
         {
             PlayBlockSound(old);
@@ -115,17 +127,49 @@ public sealed partial class PlayerIO
 
     private void Place(Vec3Int a, SceneObject hitObject)
     {
-        // The trigger's report lags a step behind the marker, which moves with the aim: the body
-        // is also tested where it stands now, so a quick turn cannot place a block into it.
-        if (retAdd?.GetComponent<AddReticule>() is { touchingPlayer: true } || BodyOverlaps(a))
+        if (PlacementRefused(a))
         {
             return;
         }
 
         var b = (uint)currentSlot < (uint)hotbarBlocks.Length ? hotbarBlocks[currentSlot] : BlockIds.Air;
-        world!.PlaceBlock(a.x, a.y, a.z, b);
+        var grid = world!;
+        grid.editHistory.Begin(EditKind.Place);
+        grid.PlaceBlock(a.x, a.y, a.z, b);
+        grid.editHistory.End();
         PlayBlockSound(b);
         RebuildAround(a, hitObject, logMissingChunk: false);
+    }
+
+    /// <summary>
+    /// Whether a placement into <paramref name="a"/> would be refused because the body is there.
+    /// The trigger's report lags a step behind the marker, which moves with the aim: the body is
+    /// also tested where it stands now, so a quick turn cannot place a block into it.
+    /// </summary>
+    internal bool PlacementRefused(Vec3Int a) => PlacementMarker().trigger is { touchingPlayer: true } || BodyOverlaps(a);
+
+    /// <summary>
+    /// Draws the placement outline or leaves it out. Only its drawing changes: the marker keeps its
+    /// trigger volume, and its mesh stays on the graphics card.
+    /// </summary>
+    private void ShowPlacementOutline(bool shown)
+    {
+        if (PlacementMarker().outline is { } outline && outline.occluded == shown)
+        {
+            outline.occluded = !shown;
+        }
+    }
+
+    /// <summary>The placement marker's trigger and renderer, looked up again when the marker is another.</summary>
+    private (AddReticule? trigger, MeshRenderer? outline) PlacementMarker()
+    {
+        if (!ReferenceEquals(_placeMarkerOf, retAdd))
+        {
+            _placeMarkerOf = retAdd;
+            _placeMarker = (retAdd?.GetComponent<AddReticule>(), retAdd?.GetComponent<MeshRenderer>());
+        }
+
+        return _placeMarker;
     }
 
     /// <summary>Whether the player's capsule reaches into the cell by more than a hair.</summary>

@@ -16,11 +16,18 @@ public static class PauseMenuBuilder
     /// <summary>Above the world's HUD, below the loading screen.</summary>
     private const int SortingOrder = 40;
 
-    private static readonly Vec2 MainCard = new(560f, 500f);
+    /// <summary>Wide enough for the export's line, which names the file.</summary>
+    private static readonly Vec2 MainCard = new(620f, 680f);
     /// <summary>At most 800 units high: the hotbar's top stands about 95 units above the bottom of the screen.</summary>
     private static readonly Vec2 OptionsCard = new(900f, 790f);
     private static readonly Vec2 NewWorldCard = new(820f, 330f);
     private static readonly Vec2 PageButton = new(440f, 74f);
+
+    /// <summary>The main page's button that writes the world as a glTF file.</summary>
+    public const string ExportButton = "Export to glTF";
+
+    /// <summary>Room under the options card's last row.</summary>
+    private const float OptionsBottom = 30f;
 
     public const string NewWorldQuestion = "Start a new world? This one will be lost.";
 
@@ -67,12 +74,15 @@ public static class PauseMenuBuilder
     {
         PageButtonAt(card, 0, "Resume", menu.UnPauseGame, UiTheme.primaryButton);
         PageButtonAt(card, 1, "Options", menu.ViewOptions);
-        PageButtonAt(card, 2, "New World", () =>
+        var export = card.sceneObject.AddComponent<GltfExportAction>();
+        PageButtonAt(card, 2, ExportButton, export.Export);
+        PageButtonAt(card, 3, "New World", () =>
         {
             main.SetActive(false);
             newWorld.SetActive(true);
         });
-        PageButtonAt(card, 3, "Quit to Title", menu.QuitToTitle, UiTheme.dangerButton);
+        PageButtonAt(card, 4, "Quit to Title", menu.QuitToTitle, UiTheme.dangerButton);
+        export.status = UiFactory.Label(card, "Export Status", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(MainCard.x - 40f, 72f), new Vec2(0f, 26f)), string.Empty, MenuStyle.SmallSize, UiTheme.text);
     }
 
     private static void OptionsPage(Transform page, PauseMenu menu)
@@ -101,16 +111,19 @@ public static class PauseMenuBuilder
         });
 
         SettingsPanelBuilder.Build(card, RowTop + 3 * Row + 10f);
-        var controls = ControlsPageBuilder.Build(page, RowTop);
+        var controlsRoom = OptionsCard.y - RowTop - OptionsBottom;
+        var controls = ControlsPageBuilder.Build(page, RowTop, "Options", controlsRoom);
         var pageSwitch = page.sceneObject.AddComponent<ControlsPageSwitch>(w =>
         {
             w.settingsObjects = [rows];
             w.controlsObject = controls;
             w.heading = page.Find("Options Page Heading")?.sceneObject.GetComponent<Text>();
+            w.card = page.sceneObject.GetComponent<RectLayout>();
+            w.settingsHeight = OptionsCard.y;
+            w.controlsHeight = RowTop + ControlsPageBuilder.Height(controlsRoom) + OptionsBottom;
         });
-        var toggle = UiFactory.Button(page, "Controls", r => r.Place(new Vec2(0.5f, 0f), new Vec2(1f, 0f), new Vec2(260f, 64f), new Vec2(-15f, 30f)), "Controls", pageSwitch.Toggle, fontSize: MenuStyle.ButtonSize);
-        pageSwitch.switchLabel = UiFactory.ButtonLabel(toggle);
-        UiFactory.Button(page, "Back", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0f, 0f), new Vec2(260f, 64f), new Vec2(15f, 30f)), "Back", menu.CloseOptions, fontSize: MenuStyle.ButtonSize);
+        UiFactory.Button(card, "Controls", r => r.Place(new Vec2(0.5f, 0f), new Vec2(1f, 0f), new Vec2(260f, 64f), new Vec2(-15f, 30f)), "Controls", () => pageSwitch.Show(controls: true), fontSize: MenuStyle.ButtonSize);
+        UiFactory.Button(card, "Back", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0f, 0f), new Vec2(260f, 64f), new Vec2(15f, 30f)), "Back", menu.CloseOptions, fontSize: MenuStyle.ButtonSize);
     }
 
     private static void NewWorldPage(Transform card, SceneObject main, SceneObject newWorld)

@@ -1,5 +1,5 @@
-using Blockwright.Game.Assets;
 using Blockwright.Game.Player;
+using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
@@ -26,6 +26,11 @@ public static class PlayerHud
     private const float FrameSize = 54f;
     private const float FrameThickness = 3f;
 
+    /// <summary>The message line sits over the selected block's name, which sits over the hotbar.</summary>
+    private const float MessageBottom = HotbarBottomMargin + FrameSize + ToastGap + ToastHeight + ToastGap;
+    private const float MessageWidth = 720f;
+    private const float MessageHeight = 34f;
+
     private const float CrosshairLength = 18f;
     private const float CrosshairThickness = 2f;
 
@@ -36,6 +41,22 @@ public static class PlayerHud
     private const float InventoryTitleHeight = 44f;
     private const float CloseButtonHeight = 40f;
     private const float CloseButtonWidth = 160f;
+
+    /// <summary>The caption under the blocks: the pointed block's name, then what a click does.</summary>
+    private const float NameHeight = 30f;
+    private const float HintHeight = 24f;
+    private const float CaptionGap = 6f;
+
+    /// <summary>The selected block's name, just above the hotbar.</summary>
+    private const float ToastHeight = 32f;
+    private const float ToastWidth = 420f;
+    private const float ToastGap = 8f;
+
+    private static readonly Vec2 InfoSize = new(480f, 200f);
+    private const float InfoMargin = 10f;
+    private const float InfoPadding = 8f;
+    private const float InfoFontSize = 18f;
+    private static readonly Rgba InfoColor = new(0f, 0f, 0f, 0.45f);
 
     private static readonly Rgba SlotColor = new(0.08f, 0.08f, 0.1f, 0.6f);
     private static readonly Rgba FrameColor = new(1f, 1f, 1f, 0.95f);
@@ -63,24 +84,45 @@ public static class PlayerHud
     {
         var hud = ScaledCanvas.Create("HUD", SortingOrder);
 
-        BuildCrosshair(hud.transform);
-        BuildHotbar(hud.transform, io);
+        var crosshair = BuildCrosshair(hud.transform);
+        var hotbar = BuildHotbar(hud.transform, io);
+        var toast = BuildToast(hud, io);
+        BuildInfoOverlay(hud, io);
         io.inventory = BuildInventory(hud.transform, io, icons);
+        hud.AddComponent<HudToggle>(h =>
+        {
+            h.parts = [crosshair, hotbar, toast];
+            h.io = io;
+        });
         io.spritesByBlockID = icons;
         io.unknownBlockSprite = unknownIcon;
         return hud;
     }
 
-    private static void BuildCrosshair(Transform parent)
+    /// <summary>A line of text over the hotbar for short messages to the player (an undo that waits, say); hidden.</summary>
+    public static Text BuildMessage(Transform hud)
+    {
+        var line = Child(hud, "Edit Message", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(MessageWidth, MessageHeight), new Vec2(0, MessageBottom)));
+        var text = line.sceneObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = 24;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
+        line.sceneObject.SetActive(false);
+        return text;
+    }
+
+    private static SceneObject BuildCrosshair(Transform parent)
     {
         var centre = Child(parent, "Crosshair", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(CrosshairLength + 2, CrosshairLength + 2)));
         Bar(centre, "Outline H", new Vec2(CrosshairLength + 2, CrosshairThickness + 2), CrosshairOutline);
         Bar(centre, "Outline V", new Vec2(CrosshairThickness + 2, CrosshairLength + 2), CrosshairOutline);
         Bar(centre, "Bar H", new Vec2(CrosshairLength, CrosshairThickness), CrosshairColor);
         Bar(centre, "Bar V", new Vec2(CrosshairThickness, CrosshairLength), CrosshairColor);
+        return centre.sceneObject;
     }
 
-    private static void BuildHotbar(Transform parent, PlayerIO io)
+    private static SceneObject BuildHotbar(Transform parent, PlayerIO io)
     {
         var width = SlotPitch * 9 + (FrameSize - SlotPitch);
         var bar = Child(parent, "Hotbar", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(width, FrameSize), new Vec2(0, HotbarBottomMargin)));
@@ -106,6 +148,48 @@ public static class PlayerHud
         Edge(frame, "Bottom", new Vec2(0.5f, 0f), new Vec2(FrameSize, FrameThickness));
         Edge(frame, "Left", new Vec2(0f, 0.5f), new Vec2(FrameThickness, FrameSize));
         Edge(frame, "Right", new Vec2(1f, 0.5f), new Vec2(FrameThickness, FrameSize));
+        return bar.sceneObject;
+    }
+
+    /// <summary>The name that shows above the hotbar for a moment when the selection changes.</summary>
+    private static SceneObject BuildToast(SceneObject hud, PlayerIO io)
+    {
+        var toast = Child(hud.transform, "Hotbar Name", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(ToastWidth, ToastHeight), new Vec2(0, HotbarBottomMargin + FrameSize + ToastGap)));
+        var label = toast.sceneObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = 24;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
+        hud.AddComponent<HotbarNameToast>(h =>
+        {
+            h.io = io;
+            h.label = label;
+        });
+        return toast.sceneObject;
+    }
+
+    /// <summary>The F3 figures in the top left corner, on a dark ground so they read over any view.</summary>
+    private static void BuildInfoOverlay(SceneObject hud, PlayerIO io)
+    {
+        var panel = Child(hud.transform, "Info Overlay", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), InfoSize, new Vec2(InfoMargin, -InfoMargin)));
+        panel.sceneObject.AddComponent<Image>(img =>
+        {
+            img.color = InfoColor;
+            img.raycastTarget = false;
+        });
+        var text = Child(panel, "Info Text", r => r.Stretch(-InfoPadding));
+        var label = text.sceneObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = InfoFontSize;
+            t.alignment = TextAnchor.UpperLeft;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
+        hud.AddComponent<InfoOverlay>(o =>
+        {
+            o.panel = panel.sceneObject;
+            o.label = label;
+            o.io = io;
+        });
     }
 
     private static SceneObject BuildInventory(Transform parent, PlayerIO io, Texture?[] icons)
@@ -114,7 +198,8 @@ public static class PlayerHud
         var rows = (blocks.Length + InventoryColumns - 1) / InventoryColumns;
         var gridWidth = InventoryColumns * InventoryButton + (InventoryColumns - 1) * InventoryGap;
         var gridHeight = rows * InventoryButton + (rows - 1) * InventoryGap;
-        var size = new Vec2(gridWidth + 2 * InventoryPadding, InventoryTitleHeight + gridHeight + CloseButtonHeight + 3 * InventoryPadding);
+        var captionHeight = NameHeight + HintHeight + CaptionGap;
+        var size = new Vec2(gridWidth + 2 * InventoryPadding, InventoryTitleHeight + gridHeight + captionHeight + CloseButtonHeight + 4 * InventoryPadding);
 
         var panel = Child(parent, "Inventory", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), size, new Vec2(0, 30)));
         panel.sceneObject.AddComponent<Image>(img => img.color = PanelColor);
@@ -128,6 +213,7 @@ public static class PlayerHud
         });
 
         var top = -(InventoryPadding / 2 + InventoryTitleHeight + InventoryPadding / 2);
+        var buttons = new Button[blocks.Length];
         for (var i = 0; i < blocks.Length; i++)
         {
             var id = blocks[i];
@@ -135,7 +221,8 @@ public static class PlayerHud
             var row = i / InventoryColumns;
             var offset = new Vec2(InventoryPadding + column * (InventoryButton + InventoryGap), top - row * (InventoryButton + InventoryGap));
             var button = Child(panel, "Block " + BlockIds.Name(id), r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(InventoryButton, InventoryButton), offset));
-            ButtonLook(button.sceneObject).clicked += () => io.SetHotbarBlock(id);
+            buttons[i] = ButtonLook(button.sceneObject);
+            buttons[i].clicked += () => io.SetHotbarBlock(id);
             var icon = Child(button, "Icon", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(IconSize + 4, IconSize + 4)));
             icon.sceneObject.AddComponent<Image>(img =>
             {
@@ -143,6 +230,18 @@ public static class PlayerHud
                 img.raycastTarget = false;
             });
         }
+
+        var captionTop = top - gridHeight - InventoryPadding;
+        var name = Caption(panel, "Block Name", captionTop, NameHeight, 26, Rgba.white);
+        var hint = Caption(panel, "Block Hint", captionTop - NameHeight - CaptionGap, HintHeight, 18, new Rgba(0.7f, 0.74f, 0.8f));
+        panel.sceneObject.AddComponent<InventoryNames>(n =>
+        {
+            n.io = io;
+            n.buttons = buttons;
+            n.blocks = blocks;
+            n.nameText = name;
+            n.hintText = hint;
+        });
 
         var close = Child(panel, "Close", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(CloseButtonWidth, CloseButtonHeight), new Vec2(0, InventoryPadding)));
         ButtonLook(close.sceneObject).clicked += io.CloseInventory;
@@ -155,6 +254,18 @@ public static class PlayerHud
 
         panel.sceneObject.SetActive(false);
         return panel.sceneObject;
+    }
+
+    /// <summary>A centred line of the inventory's caption, its top <paramref name="top"/> below the panel's top.</summary>
+    private static Text Caption(Transform panel, string name, float top, float height, float fontSize, Rgba color)
+    {
+        var line = Child(panel, name, r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(panel.sceneObject.GetComponent<RectLayout>()!.size.x - 2 * InventoryPadding, height), new Vec2(0, top)));
+        return line.sceneObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = fontSize;
+            t.color = color;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
     }
 
     /// <summary>A button drawn as a raised square that lightens under the pointer and darkens when pressed.</summary>

@@ -21,6 +21,9 @@ public sealed record SceneSettings
     /// <summary>The folder of the save file and the log.</summary>
     public string dataDirectory { get; init; } = string.Empty;
 
+    /// <summary>The world is only looked at (the map export): its save is read and nothing in the data folder is changed.</summary>
+    public bool readOnly { get; init; }
+
     /// <summary>Shows the touch controls for this run, besides the setting that keeps them on.</summary>
     public bool touchControls { get; init; }
 

@@ -1,9 +1,7 @@
 using Blockwright.Game.Ads;
-using Blockwright.Game.Assets;
 using Blockwright.Game.Ui;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
 

@@ -38,6 +38,9 @@ public static class TitleWorld
 
     private const float FogEnd = 50f;
 
+    /// <summary>Low enough over the little world that the clouds pass overhead in the title's view.</summary>
+    private const float TitleCloudHeight = 90f;
+
     /// <summary>
     /// Builds the view: sky, fog, sun and the turning camera. The world itself comes a frame later
     /// (through <see cref="TitleWorldSpawner"/>), so the title's first frame is shown without
@@ -46,8 +49,7 @@ public static class TitleWorld
     public static Camera Build(GameScene scene, float spinSpeed, BackdropFade fade)
     {
         var look = scene.renderSettings;
-        look.skyColor = WorldSceneBuilder.Sky;
-        look.fogColor = WorldSceneBuilder.Sky;
+        WorldSceneBuilder.SetSky(look, TitleCloudHeight);
         look.fog = true;
         look.fogStart = FogStart;
         look.fogEnd = FogEnd;

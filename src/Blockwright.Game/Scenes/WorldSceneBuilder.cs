@@ -70,11 +70,19 @@ public static class WorldSceneBuilder
     /// <summary>The fog begins at this fraction of its end: near ground stays clear.</summary>
     private const float FogStartFraction = 0.45f;
 
-    /// <summary>A pale midday blue, shared by the sky and the fog so distant hills fade into the sky.</summary>
+    /// <summary>A pale midday blue, shared by the sky's horizon and the fog so distant hills fade into the sky.</summary>
     internal static readonly Rgba Sky = new(0.62f, 0.78f, 0.95f);
+
+    /// <summary>The deeper blue of the sky overhead.</summary>
+    internal static readonly Rgba Zenith = new(0.29f, 0.52f, 0.89f);
+
+    /// <summary>The clouds float this far over the top of the world, out of reach of any build.</summary>
+    private const float CloudsAboveTop = 72f;
 
     public static void Build(GameScene scene, SceneSettings settings)
     {
+        var config = ChooseWorld(scene, ref settings);
+
         // The music is made first so that the pause menu holds it from its creation.
         var worldObject = new SceneObject("World");
         var musicObject = new SceneObject("Music");
@@ -126,7 +134,7 @@ public static class WorldSceneBuilder
         scene.Add(loading);
 
         var chunkTemplate = ChunkTemplate.Build();
-        SetSkyAndFog(scene.renderSettings, settings.viewDistance);
+        SetSkyAndFog(scene.renderSettings, settings.viewDistance, blockHeight);
 
         worldObject.AddComponent<World>(w =>
         {
@@ -134,7 +142,7 @@ public static class WorldSceneBuilder
             w.worldWidth = settings.worldWidth;
             w.worldHeight = settings.worldHeight;
             w.viewDistance = settings.viewDistance;
-            w.config = new WorldConfig { dataDirectory = settings.dataDirectory, seed = settings.seed };
+            w.config = config;
             w.sun = light;
             w.player = player.transform;
             w.chunk = chunkTemplate;
@@ -147,23 +155,60 @@ public static class WorldSceneBuilder
         worldObject.AddComponent<GraphicsModeKey>();
         worldObject.AddComponent<ChunkVisibility>();
         scene.Add(worldObject);
-        PlayerSceneParts.Furnish(scene, player, camera.transform, worldObject.GetComponent<World>()!);
+        var hud = PlayerSceneParts.Furnish(scene, player, camera.transform, worldObject.GetComponent<World>()!);
         TouchSceneParts.Furnish(scene, player, camera, blockHeight);
         var desktop = HudBuilder.Add(scene, eye);
         desktop.look = player.GetComponent<PlayerController>();
+        hud.GetComponent<HudToggle>()!.desktop = desktop;
         desktop.touchOverlay = TouchSceneParts.Overlay(player, SettingsStore.For(scene.engine).current.mouseSensitivity);
         desktop.touchForced = settings.touchControls;
         scene.Add(desktop.touchOverlay);
     }
 
-    /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour.</summary>
-    private static void SetSkyAndFog(RenderSettings look, float viewDistance)
+    /// <summary>
+    /// The world this entry plays (see <see cref="WorldSelection.Take"/>), whose size then stands in
+    /// the settings: a new world is generated from its own seed when it has one, else from the
+    /// command line's or a drawn one.
+    /// </summary>
+    private static WorldConfig ChooseWorld(GameScene scene, ref SceneSettings settings)
+    {
+        var size = settings.chunkSize;
+        var (width, height) = (size * settings.worldWidth, size * settings.worldHeight);
+        var selection = WorldSelection.For(scene.engine, settings.dataDirectory, (width, height));
+        var entry = selection.Take(width, height, settings.seed);
+        if (entry is not null)
+        {
+            settings = settings with { worldWidth = entry.info.width / size, worldHeight = entry.info.height / size };
+        }
+
+        return new WorldConfig
+        {
+            dataDirectory = settings.dataDirectory,
+            seed = entry?.info.seed ?? settings.seed,
+            usesSaveFile = entry is not null,
+            readOnly = selection.readOnly || settings.readOnly,
+            entry = entry,
+            library = selection.library,
+        };
+    }
+
+    /// <summary>Fog on, ending a little inside the streamed radius (view distance × 16 blocks), in the sky's colour; the sky with its sun and clouds over a world <paramref name="blockHeight"/> high.</summary>
+    private static void SetSkyAndFog(RenderSettings look, float viewDistance, float blockHeight)
     {
         look.fog = true;
         look.fogEnd = viewDistance * World.ChunkPlacementFactor * FogEndFraction;
         look.fogStart = look.fogEnd * FogStartFraction;
+        SetSky(look, blockHeight + CloudsAboveTop);
+    }
+
+    /// <summary>The day's sky: the fog's blue at the horizon, deepening overhead, with the sun and a layer of clouds at <paramref name="cloudHeight"/>.</summary>
+    internal static void SetSky(RenderSettings look, float cloudHeight)
+    {
         look.fogColor = Sky;
         look.skyColor = Sky;
+        look.skyDome = true;
+        look.zenithColor = Zenith;
+        look.clouds = new CloudLayer { texture = CloudPicture.shared, height = cloudHeight };
     }
 
     /// <summary>

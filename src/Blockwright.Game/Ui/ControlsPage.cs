@@ -1,6 +1,6 @@
 using Blockwright.Game.Persistence;
-using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Input;
 using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
 
@@ -8,8 +8,9 @@ namespace Blockwright.Game.Ui;
 
 /// <summary>
 /// The Controls page: every rebindable action with its key. Clicking an action's key waits for
-/// the next key pressed and binds it (an action that had that key takes the old one); Escape
-/// cancels the wait; "Reset to defaults" puts every key back. Bindings live in the settings.
+/// the next key or chord pressed (modifiers held, then a key: Ctrl+Z) and binds it (an action that
+/// had it takes the old one); Escape cancels the wait; "Reset to defaults" puts every key back.
+/// Bindings live in the settings.
 /// </summary>
 public sealed class ControlsPage : Component
 {
@@ -19,8 +20,12 @@ public sealed class ControlsPage : Component
     /// <summary>One button per action of <see cref="KeyBindings.actions"/>, in that order.</summary>
     public Button[] keyButtons = [];
 
+    /// <summary>The button back to the page the Controls page was opened from; it names that page.</summary>
+    public Button? backButton;
+
     private SettingsStore _store = null!;
     private KeyBindings? _shown;
+    private KeyModifiers _shownModifiers;
     private int _waiting = -1;
 
     /// <summary>The action waiting for its key, or −1.</summary>
@@ -66,17 +71,20 @@ public sealed class ControlsPage : Component
 
     protected override void OnFrame()
     {
-        if (_waiting >= 0 && Input.capturedKey is var key and not Key.None)
+        if (_waiting >= 0 && Input.capturedChord is { key: not Key.None } chord)
         {
             var action = _waiting;
             Cancel();
-            if (KeyBindings.CanBind(key))
+            if (KeyBindings.CanBind(chord))
             {
-                _store.Update(_store.current with { keys = _store.current.keys.With(action, key) });
+                _store.Update(_store.current with { keys = _store.current.keys.With(action, chord) });
             }
         }
 
-        Refresh(force: false);
+        // The modifiers of a chord show as they are pressed, until its key comes.
+        var held = _waiting >= 0 ? Input.captureModifiers : KeyModifiers.None;
+        Refresh(force: held != _shownModifiers);
+        _shownModifiers = held;
     }
 
     /// <summary>Shown keys from the first frame the page is seen, not one frame after.</summary>
@@ -99,16 +107,21 @@ public sealed class ControlsPage : Component
         {
             if (UiFactory.ButtonLabel(keyButtons[i]) is { } label)
             {
-                label.text = i == _waiting ? WaitingText : KeyNames.Display(keys[i]);
+                label.text = i != _waiting ? KeyNames.Display(keys[i])
+                    : Input.captureModifiers is var held and not KeyModifiers.None ? KeyChord.Join(held, "...")
+                    : WaitingText;
                 label.color = i == _waiting ? UiTheme.accent : UiTheme.text;
             }
         }
     }
 }
 
-/// <summary>Keys as a player reads them.</summary>
+/// <summary>Keys and chords as a player reads them.</summary>
 public static class KeyNames
 {
+    /// <summary>A chord's modifiers and key, joined by '+': "Ctrl+Z", "Ctrl+Shift+Z", "Left Shift".</summary>
+    public static string Display(KeyChord chord) => KeyChord.Join(chord.modifiers, Display(chord.key));
+
     public static string Display(Key key) => key switch
     {
         >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),
@@ -127,19 +140,29 @@ public static class KeyNames
 }
 
 /// <summary>
-/// Switches a settings card between its settings and its Controls page; the switch button reads
-/// the page it leads to. Opening the card again shows the settings.
+/// Switches a settings card between its settings and its Controls page. The settings side has a
+/// button that opens the Controls page; the page's own back button, which names the settings
+/// page, returns. The card takes each page's height, so neither leaves an empty band. Opening the
+/// card again shows the settings.
 /// </summary>
 public sealed class ControlsPageSwitch : Component
 {
+    /// <summary>What shows with the settings and hides with the Controls page (its rows, the button that opens the page).</summary>
     public SceneObject[] settingsObjects = [];
 
     public SceneObject? controlsObject;
 
-    public Text? switchLabel;
-
     /// <summary>The card's heading, which names the page shown; none to leave it.</summary>
     public Text? heading;
+
+    /// <summary>The card holding both pages, resized to the page shown; none to leave its size.</summary>
+    public RectLayout? card;
+
+    /// <summary>The card's height with the settings shown.</summary>
+    public float settingsHeight;
+
+    /// <summary>The card's height with the Controls page shown.</summary>
+    public float controlsHeight;
 
     private string? _settingsHeading;
 
@@ -147,6 +170,14 @@ public sealed class ControlsPageSwitch : Component
     public bool showingControls => controlsObject is { activeSelf: true };
 
     public void Toggle() => Show(!showingControls);
+
+    protected override void OnCreate()
+    {
+        if (controlsObject?.GetComponent<ControlsPage>()?.backButton is { } back)
+        {
+            back.clicked += () => Show(controls: false);
+        }
+    }
 
     protected override void OnEnabled() => Show(controls: false);
 
@@ -158,15 +189,15 @@ public sealed class ControlsPageSwitch : Component
         }
 
         controlsObject?.SetActive(controls);
-        if (switchLabel is not null)
-        {
-            switchLabel.text = controls ? "Settings" : "Controls";
-        }
-
         if (heading is not null)
         {
             _settingsHeading ??= heading.text;
             heading.text = controls ? "Controls" : _settingsHeading;
+        }
+
+        if (card is not null && settingsHeight > 0f && controlsHeight > 0f)
+        {
+            card.size = new Vec2(card.size.x, controls ? controlsHeight : settingsHeight);
         }
     }
 }

@@ -4,7 +4,10 @@ using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Ui;
 
-/// <summary>On the title screen, Escape closes the side panel that is open, as desktop players expect.</summary>
+/// <summary>
+/// On the title screen, Escape goes back one level, as desktop players expect: from a panel's
+/// inner page (the Settings panel's Controls page) to the panel, from a panel to the title.
+/// </summary>
 public sealed class EscapeClosesPanels : Component
 {
     /// <summary>The menu whose panels Escape closes.</summary>
@@ -15,7 +18,14 @@ public sealed class EscapeClosesPanels : Component
         // An advertisement over the title takes Escape as its Skip.
         if (Input.GetKeyDown(Key.Escape) && AdService.For(Engine) is not TestAdService { showing: not null } && menu is { isDestroyed: false, shownPanel: not null } m)
         {
-            m.ClosePanels();
+            if (m.shownPanel!.GetComponent<ControlsPageSwitch>() is { showingControls: true } pages)
+            {
+                pages.Show(controls: false);
+            }
+            else
+            {
+                m.ClosePanels();
+            }
         }
     }
 }

@@ -42,10 +42,18 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Fog on and soft shadows from the sun: the same in every mode, at start-up and after every change.</summary>
+    /// <summary>
+    /// Fog on and soft shadows from the sun in every mode, at start-up and after every change; the
+    /// clouds are soft in Fancy and Insane and flat (cheaper) in Fast.
+    /// </summary>
     public void ApplySceneLook()
     {
         Scene.renderSettings.fog = true;
+        if (Scene.renderSettings.clouds is { } clouds)
+        {
+            clouds.soft = gMode != GraphicsMode.Fast;
+        }
+
         if (sun is not null)
         {
             sun.shadows = LightShadows.Soft;

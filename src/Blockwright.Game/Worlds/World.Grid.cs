@@ -2,28 +2,11 @@ namespace Blockwright.Game.Worlds;
 
 public sealed partial class World
 {
+    /// <summary>The grid with the world's rules for the cells beyond it.</summary>
+    public BlockGrid blockGrid => new(world, worldBlockWidth, worldBlockHeight);
+
     /// <summary>The id at a cell: solid ground beside and below the world, air above it.</summary>
-    public byte GetBlock(int x, int y, int z)
-    {
-        if (x < 0 || y < 0 || z < 0)
-        {
-            return BlockIds.Soil;
-        }
-
-        var w = worldBlockWidth;
-        if (x >= w || z >= w)
-        {
-            return BlockIds.Soil;
-        }
-
-        if (y >= worldBlockHeight)
-        {
-            return BlockIds.Air;
-        }
-
-        var grid = world;
-        return grid is null ? BlockIds.Air : grid[x, y, z];
-    }
+    public byte GetBlock(int x, int y, int z) => blockGrid.BlockAt(x, y, z);
 
     /// <summary>Writes a cell when it lies inside the grid; protects no id and rebuilds nothing.</summary>
     public void TrySetBlock(int x, int y, int z, byte block)

@@ -34,9 +34,10 @@ public sealed partial class World
     /// </summary>
     public bool newWorldRequested { get; private set; }
 
-    /// <summary>Reads the save file into the record and restores the live state.</summary>
+    /// <summary>Reads the save file into the record and restores the live state; the edit history starts empty, whatever world comes.</summary>
     public void LoadWorld()
     {
+        editHistory.Clear();
         var path = config.saveFilePath;
         if (!config.usesSaveFile || !SaveFile.Exists(path))
         {
@@ -48,7 +49,12 @@ public sealed partial class World
         if (!SaveFile.TryRead(path, new SavedGridLimits(chunkSize, MaxSavedBlockWidth, MaxSavedBlockHeight), out var data, out var reason))
         {
             Log.Write("Failed to deserialize. Reason: " + reason);
-            KeepUnreadableFileAside(path);
+            loadFailure = reason;
+            if (!config.readOnly)
+            {
+                KeepUnreadableFileAside(path);
+            }
+
             world = new byte[worldBlockWidth, worldBlockHeight, worldBlockWidth];
             return;
         }
@@ -73,10 +79,13 @@ public sealed partial class World
         world = data.map;
     }
 
+    /// <summary>Why the save file could not be read at the start; null when it was read or there was none.</summary>
+    public string? loadFailure { get; private set; }
+
     /// <summary>Fills the record from the live state and writes the save file; a failure is logged and play goes on.</summary>
     public void SaveWorld()
     {
-        if (!config.usesSaveFile)
+        if (!config.usesSaveFile || config.readOnly)
         {
             return;
         }
@@ -111,7 +120,16 @@ public sealed partial class World
             Log.Write("The world is still being generated: saving the options without the map");
         }
 
-        WriteRecord();
+        // A new world's first save makes its folder with its name in it, so that a crash right after leaves it named.
+        if (config.entry is { } entry && config.library is { } library && !SaveFile.Exists(entry.infoPath))
+        {
+            library.WriteInfo(entry, entry.info, out _);
+        }
+
+        if (WriteRecord())
+        {
+            KeepPlayed(data.map is not null);
+        }
     }
 
     /// <summary>Asks for a new world: <see cref="NewWorldGen"/> runs shortly after (bound to a button of the world scene).</summary>
@@ -127,6 +145,7 @@ public sealed partial class World
             return;
         }
 
+        ForgetPlayed();
         newWorldRequested = true;
         Engine.LoadScene(WorldSceneIndex);
     }
@@ -141,7 +160,7 @@ public sealed partial class World
     protected override void OnQuit()
     {
         SaveWorld();
-        if (config.usesSaveFile && lastSaveFailure is { } reason)
+        if (config.usesSaveFile && !config.readOnly && lastSaveFailure is { } reason)
         {
             var report = QuitSaveReport.For(Engine);
             report.Failed(config.saveFilePath, reason);
@@ -151,6 +170,11 @@ public sealed partial class World
 
     private bool WriteRecord()
     {
+        if (config.readOnly)
+        {
+            return false;
+        }
+
         lastSaveFailure = SaveFile.TryWrite(config.saveFilePath, currentWorldData);
         if (lastSaveFailure is { } reason)
         {

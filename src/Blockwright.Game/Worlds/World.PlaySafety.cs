@@ -60,10 +60,32 @@ public sealed partial class World
             _playerCapsule = player.sceneObject.GetComponent<CharacterController>();
         }
 
-        if (_playerCapsule is { } capsule)
+        if (_playerCapsule is { } capsule && !KeepHeld(capsule))
         {
             RescueBody(capsule);
         }
+    }
+
+    /// <summary>Where the body is held in a world without ground, and the grid's edit count then; null while it moves freely.</summary>
+    private (Vec3 at, int edits)? _held;
+
+    /// <summary>While the body is held, puts it back where it is held and stills it; true until an edit gives the grid something to stand on again.</summary>
+    private bool KeepHeld(CharacterController capsule)
+    {
+        if (_held is not { } held)
+        {
+            return false;
+        }
+
+        if (held.edits != gridEdits)
+        {
+            _held = null;
+            return false;
+        }
+
+        capsule.transform.position = held.at;
+        StillMovement(capsule);
+        return true;
     }
 
     /// <summary>
@@ -119,7 +141,10 @@ public sealed partial class World
     /// <summary>
     /// The safety net, after the body has moved: a body found inside solid blocks or below the
     /// world's floor (a fault, an edit, a world read from a crafted save) is lifted to stand on the
-    /// highest ground of its column, back inside the world's sides, with one log line.
+    /// highest ground of its column, back inside the world's sides, with one log line. A column
+    /// with nothing solid in it at all (a crafted save with a hole in its floor) would only drop it
+    /// again, so the body goes to the nearest column that has ground; in a world with no ground
+    /// anywhere it is held where it is, with one log line, until an edit changes the grid.
     /// </summary>
     public bool RescueBody(CharacterController capsule)
     {
@@ -140,34 +165,101 @@ public sealed partial class World
             return false;
         }
 
+        var (x, z, ground, where) = GroundFor(p, capsule);
+        bodyRescues++;
+        if (ground < 0)
+        {
+            var at = new Vec3(x, FloorTop + capsule.height / 2 + capsule.skinWidth, z);
+            body.position = at;
+            StillMovement(capsule);
+            _held = (at, gridEdits);
+            UpdatePlayerPositions();
+            Log.Write($"The player was {wrong} at {p}, and this world has no ground anywhere: the body is held at {at} (a new world can be started from the pause menu)");
+            return true;
+        }
+
+        var lifted = new Vec3(x, ground + capsule.height / 2 + capsule.skinWidth, z);
+        body.position = lifted;
+        StillMovement(capsule);
+        UpdatePlayerPositions();
+        Log.Write($"The player was {wrong} at {p}; lifted onto {where} at {lifted}");
+        return true;
+    }
+
+    /// <summary>
+    /// Where a body at <paramref name="p"/> goes to stand on the ground: the highest solid block of
+    /// its column, the column taken back inside the world's sides (the centre for a position that
+    /// is not finite), or the nearest column that has ground when its own has none; with the words
+    /// that say which. <c>Ground</c> is −1 in a world with no ground anywhere.
+    /// </summary>
+    private (float X, float Z, int Ground, string Where) GroundFor(Vec3 p, CharacterController capsule)
+    {
         var w = (float)worldBlockWidth;
         var margin = capsule.radius + capsule.skinWidth;
         var x = float.IsFinite(p.x) ? Math.Clamp(p.x, margin, w - margin) : w / 2;
         var z = float.IsFinite(p.z) ? Math.Clamp(p.z, margin - 1, w - 1 - margin) : w / 2 - 1;
         var cellX = (int)MathF.Floor(x);
         var cellZ = (int)MathF.Floor(z) + 1;
-        var ground = FloorTop;
-        for (var y = worldBlockHeight - 1; y >= 0; y--)
+        var ground = GroundTop(cellX, cellZ);
+        var where = "the ground of its column";
+        if (ground < 0 && NearestGround(cellX, cellZ) is { } near)
         {
-            if (BlockIds.IsSolid(GetBlock(cellX, y, cellZ)))
-            {
-                ground = y + 1;
-                break;
-            }
+            (x, z, ground) = (near.x + 0.5f, near.z - 0.5f, near.top);
+            where = "the nearest ground (its column has none)";
         }
 
-        var lifted = new Vec3(x, ground + capsule.height / 2 + capsule.skinWidth, z);
-        body.position = lifted;
-        if (body.sceneObject.GetComponent<PlayerController>() is { } movement)
+        return (x, z, ground, where);
+    }
+
+    private static void StillMovement(CharacterController capsule)
+    {
+        if (capsule.sceneObject.GetComponent<PlayerController>() is { } movement)
         {
             movement.m_MoveDirection = Vec3.zero;
             movement.m_Falling = false;
         }
+    }
 
-        bodyRescues++;
-        UpdatePlayerPositions();
-        Log.Write($"The player was {wrong} at {p}; lifted onto the ground of its column at {lifted}");
-        return true;
+    /// <summary>The height the highest solid block of column (x, z) stands up to; −1 when the column has none.</summary>
+    private int GroundTop(int x, int z)
+    {
+        for (var y = worldBlockHeight - 1; y >= 0; y--)
+        {
+            if (BlockIds.IsSolid(GetBlock(x, y, z)))
+            {
+                return y + 1;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The column nearest to (x, z) that has a solid block, with its ground's height; null in a grid without one. Runs only when the body's own column has none.</summary>
+    private (int x, int z, int top)? NearestGround(int x, int z)
+    {
+        var grid = world!;
+        (int x, int z, int top)? best = null;
+        var bestDistance = long.MaxValue;
+        for (var cx = 0; cx < grid.GetLength(0); cx++)
+        {
+            long dx = cx - x;
+            if (dx * dx >= bestDistance || GridSlabs.IsEmpty(grid) || GridSlabs.Slab(grid, cx).IndexOfAnyInRange(BlockIds.Soil, BlockIds.LastSolid) < 0)
+            {
+                continue;
+            }
+
+            for (var cz = 0; cz < grid.GetLength(2); cz++)
+            {
+                long dz = cz - z;
+                if (dx * dx + dz * dz < bestDistance && GroundTop(cx, cz) is >= 0 and var top)
+                {
+                    bestDistance = dx * dx + dz * dz;
+                    best = (cx, cz, top);
+                }
+            }
+        }
+
+        return best;
     }
 
     /// <summary>The top of the world's bottom layer (the boundary blocks), which nothing passes.</summary>

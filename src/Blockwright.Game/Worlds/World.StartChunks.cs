@@ -84,7 +84,15 @@ public sealed partial class World
     /// <summary>Ends the loading phase: sets the player on the ground below it and hands it control.</summary>
     public void FloorPlayer()
     {
-        GroundPlayer();
+        if (_restoredPlace is { } place)
+        {
+            PutBackPlayer(place);
+        }
+        else
+        {
+            GroundPlayer();
+        }
+
         EnablePlayerMovement();
         loadingScreen?.SetActive(false);
         if (PauseMenu.pauseMenu is { music: true } && music is not null)

@@ -26,6 +26,10 @@ public sealed partial class World
         UpdatePlayerPositions();
 
         LoadWorld();
+        if (worldIsFromSaveFile && world is not null)
+        {
+            RestorePlace();
+        }
 
         if (!worldIsFromSaveFile)
         {

@@ -28,6 +28,12 @@ public sealed class WorldMap
     private const float SlopeLight = 0.09f;
     private const float MaxSlopeLight = 0.3f;
 
+    /// <summary>
+    /// The block atlas, painted once, and each tile's mean colour (of its 256 texels) by the tile's
+    /// place in the atlas: a large map paints millions of columns from a few tiles.
+    /// </summary>
+    private static readonly Lazy<(byte[] Atlas, (float R, float G, float B)[] Means)> Tiles = new(PaintTiles);
+
     private readonly byte[] _atlas;
 
     private WorldMap(byte[,,] grid, int scale)
@@ -37,7 +43,7 @@ public sealed class WorldMap
         this.scale = scale;
         width = grid.GetLength(0);
         depth = grid.GetLength(2);
-        _atlas = BlockAtlas.Create().pixels;
+        _atlas = Tiles.Value.Atlas;
         heights = new int[width, depth];
         tops = new byte[width, depth];
         plants = new byte[width, depth];
@@ -108,7 +114,26 @@ public sealed class WorldMap
     public (int X, int Y) PixelOf(int x, int z) => (x * scale, (depth - 1 - z) * scale);
 
     /// <summary>The mean colour of a tile's opaque texels.</summary>
-    public (float R, float G, float B) TileColor(AtlasTile tile)
+    public (float R, float G, float B) TileColor(AtlasTile tile) => MeanOf(tile);
+
+    private static (float R, float G, float B) MeanOf(AtlasTile tile) => Tiles.Value.Means[tile.row * AtlasTile.PerSide + tile.column];
+
+    private static (byte[] Atlas, (float R, float G, float B)[] Means) PaintTiles()
+    {
+        var atlas = BlockAtlas.Create().pixels;
+        var means = new (float R, float G, float B)[AtlasTile.PerSide * AtlasTile.PerSide];
+        for (var row = 0; row < AtlasTile.PerSide; row++)
+        {
+            for (var column = 0; column < AtlasTile.PerSide; column++)
+            {
+                means[row * AtlasTile.PerSide + column] = MeanColor(atlas, new AtlasTile(column, row));
+            }
+        }
+
+        return (atlas, means);
+    }
+
+    private static (float R, float G, float B) MeanColor(byte[] atlas, AtlasTile tile)
     {
         float r = 0, g = 0, b = 0;
         var n = 0;
@@ -117,9 +142,9 @@ public sealed class WorldMap
             for (var tx = 0; tx < AtlasTile.Pixels; tx++)
             {
                 var i = Texel(tile, tx, ty);
-                if (_atlas[i + 3] > 0)
+                if (atlas[i + 3] > 0)
                 {
-                    (r, g, b, n) = (r + _atlas[i], g + _atlas[i + 1], b + _atlas[i + 2], n + 1);
+                    (r, g, b, n) = (r + atlas[i], g + atlas[i + 1], b + atlas[i + 2], n + 1);
                 }
             }
         }
@@ -140,29 +165,35 @@ public sealed class WorldMap
             var slab = GridSlabs.Slab(grid, x);
             for (var z = 0; z < depth; z++)
             {
-                byte plant = 0;
-                var y = h - 1;
-                for (; y >= 0; y--)
-                {
-                    var id = slab[y * depth + z];
-                    if (BlockIds.IsSolid(id))
-                    {
-                        break;
-                    }
-
-                    if (id != BlockIds.Air && plant == 0)
-                    {
-                        plant = id;
-                    }
-                }
-
-                heights[x, z] = y;
-                tops[x, z] = y >= 0 ? slab[y * depth + z] : BlockIds.Air;
-
-                // Only a plant right on the top block shows; one under an overhang is hidden by it.
-                plants[x, z] = y + 1 < h && slab[(y + 1) * depth + z] == plant ? plant : (byte)0;
+                (heights[x, z], tops[x, z], plants[x, z]) = ColumnTop(slab, h, depth, z);
             }
         });
+    }
+
+    /// <summary>
+    /// Column z of a slab (the cells of one x, y-major): the y of its top solid block (−1 for a
+    /// column of air), that block, and the plant standing right on it (one under an overhang is hidden by it).
+    /// </summary>
+    private static (int Y, byte Top, byte Plant) ColumnTop(Span<byte> slab, int height, int depth, int z)
+    {
+        byte plant = 0;
+        var y = height - 1;
+        for (; y >= 0; y--)
+        {
+            var id = slab[y * depth + z];
+            if (BlockIds.IsSolid(id))
+            {
+                break;
+            }
+
+            if (id != BlockIds.Air && plant == 0)
+            {
+                plant = id;
+            }
+        }
+
+        var top = y >= 0 ? slab[y * depth + z] : BlockIds.Air;
+        return (y, top, y + 1 < height && slab[(y + 1) * depth + z] == plant ? plant : (byte)0);
     }
 
     private (int Low, int High) HeightRange()
@@ -182,12 +213,114 @@ public sealed class WorldMap
     /// <summary>Height brightness times the north-west light on the slope toward that neighbour.</summary>
     private float Brightness(int x, int z, int low, int high)
     {
-        var y = heights[x, z];
-        var byHeight = high > low ? LowBrightness + (1f - LowBrightness) * (y - low) / (high - low) : 1f;
         var (nx, nz) = (Math.Max(x - 1, 0), Math.Min(z + 1, depth - 1));
-        var rise = y - heights[nx, nz];
-        return byHeight * (1f + Math.Clamp(rise * SlopeLight, -MaxSlopeLight, MaxSlopeLight));
+        return Light(heights[x, z], heights[nx, nz], low, high);
     }
+
+    /// <summary>The light of a column whose top stands at <paramref name="y"/>, its north-west neighbour's at <paramref name="neighbour"/>, between the lowest and highest tops.</summary>
+    private static float Light(int y, int neighbour, int low, int high)
+    {
+        var byHeight = high > low ? LowBrightness + (1f - LowBrightness) * (y - low) / (high - low) : 1f;
+        return byHeight * (1f + Math.Clamp((y - neighbour) * SlopeLight, -MaxSlopeLight, MaxSlopeLight));
+    }
+
+    /// <summary>
+    /// A small picture of <paramref name="grid"/>, at most <paramref name="maxSide"/> pixels a side,
+    /// north up: each pixel the mean of the map's one-pixel colours of the columns in its square,
+    /// at most two by two of them spread evenly over it, so that a world of any size is drawn in
+    /// about the same time. RGBA rows from the top.
+    /// </summary>
+    public static (int Width, int Height, byte[] Rgba) Thumbnail(byte[,,] grid, int maxSide)
+    {
+        const int Samples = 2;
+        var (w, h, d) = (grid.GetLength(0), grid.GetLength(1), grid.GetLength(2));
+        var step = Math.Max(1, (Math.Max(w, d) + maxSide - 1) / maxSide);
+        var sub = Math.Max(1, step / Samples);
+        var (pw, ph) = ((w + step - 1) / step, (d + step - 1) / step);
+        var xs = SampledLines(w, step, sub);
+        var zs = SampledLines(d, step, sub);
+
+        // The tops of the sampled columns and of their north-west neighbours, for the slope light.
+        var tops = new (int Y, byte Top, byte Plant)[xs.Length, zs.Length];
+        var lights = new int[xs.Length, zs.Length];
+        if (!GridSlabs.IsEmpty(grid))
+        {
+            GridSlabs.ForEach(xs.Length, parallel: true, i =>
+            {
+                var slab = GridSlabs.Slab(grid, xs[i]);
+                var west = GridSlabs.Slab(grid, Math.Max(xs[i] - 1, 0));
+                for (var j = 0; j < zs.Length; j++)
+                {
+                    tops[i, j] = ColumnTop(slab, h, d, zs[j]);
+                    lights[i, j] = ColumnTop(west, h, d, Math.Min(zs[j] + 1, d - 1)).Y;
+                }
+            });
+        }
+
+        int low = int.MaxValue, high = int.MinValue;
+        foreach (var t in tops)
+        {
+            if (t.Y >= 0)
+            {
+                (low, high) = (Math.Min(low, t.Y), Math.Max(high, t.Y));
+            }
+        }
+
+        var outline = MeanOf(BlockTiles.TopOf(BlockIds.Boundary));
+        var sums = new float[pw * ph * 3];
+        var counts = new int[pw * ph];
+        for (var i = 0; i < xs.Length; i++)
+        {
+            for (var j = 0; j < zs.Length; j++)
+            {
+                var (x, z) = (xs[i], zs[j]);
+                var (y, top, plant) = tops[i, j];
+                (float R, float G, float B) color = x == 0 || z == 0 || x == w - 1 || z == d - 1 ? outline
+                    : top == BlockIds.Air ? (0f, 0f, 0f)
+                    : Lit(MeanOf(BlockTiles.TopOf(top)), plant, Light(y, lights[i, j], low, high));
+                var o = ((d - 1 - z) / step * pw) + (x / step);
+                sums[o * 3] += color.R;
+                sums[o * 3 + 1] += color.G;
+                sums[o * 3 + 2] += color.B;
+                counts[o]++;
+            }
+        }
+
+        var rgba = new byte[pw * ph * 4];
+        for (var o = 0; o < counts.Length; o++)
+        {
+            var n = Math.Max(1, counts[o]);
+            (rgba[o * 4], rgba[o * 4 + 1], rgba[o * 4 + 2], rgba[o * 4 + 3]) = (Channel(sums[o * 3] / n), Channel(sums[o * 3 + 1] / n), Channel(sums[o * 3 + 2] / n), (byte)255);
+        }
+
+        return (pw, ph, rgba);
+    }
+
+    /// <summary>The lines (x or z) sampled along a side of <paramref name="length"/>: every <paramref name="sub"/>-th one of each square of <paramref name="step"/>, centred in it.</summary>
+    private static int[] SampledLines(int length, int step, int sub)
+    {
+        var lines = new List<int>();
+        for (var start = 0; start < length; start += step)
+        {
+            for (var v = start + (sub / 2); v < Math.Min(length, start + step); v += sub)
+            {
+                lines.Add(v);
+            }
+        }
+
+        return [.. lines];
+    }
+
+    /// <summary>A tile's mean colour under the plant standing on it (if any), times the light.</summary>
+    private static (float R, float G, float B) Lit((float R, float G, float B) tile, byte plant, float light)
+    {
+        var (r, g, b) = plant != 0 ? Tinted(tile, MeanOf(BlockTiles.SideOf(plant))) : tile;
+        return (r * light, g * light, b * light);
+    }
+
+    /// <summary>A colour under a plant of colour <paramref name="plant"/>, whose quads cover a part of it.</summary>
+    private static (float R, float G, float B) Tinted((float R, float G, float B) c, (float R, float G, float B) plant) =>
+        (c.R + (plant.R - c.R) * PlantCover, c.G + (plant.G - c.G) * PlantCover, c.B + (plant.B - c.B) * PlantCover);
 
     /// <summary>One colour over the whole column.</summary>
     private void Fill(byte[] rgba, int stride, int x, int z, (float R, float G, float B) color)
@@ -236,7 +369,7 @@ public sealed class WorldMap
 
                 if (plant != 0)
                 {
-                    (r, g, b) = (r + (plantColor.R - r) * PlantCover, g + (plantColor.G - g) * PlantCover, b + (plantColor.B - b) * PlantCover);
+                    (r, g, b) = Tinted((r, g, b), plantColor);
                 }
 
                 var o = ((py + j) * stride + px + i) * 4;

@@ -1,4 +1,3 @@
-using Blockwright.Platform.Input;
 using Raylib_cs;
 
 namespace Blockwright.Platform.Raylib.Input;

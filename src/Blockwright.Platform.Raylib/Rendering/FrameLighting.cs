@@ -21,6 +21,14 @@ internal struct FrameLighting
     /// <summary>Share of full light that surfaces out of the sun keep.</summary>
     public float ambient;
 
+    /// <summary>The sky's colour overhead, and 1 while a sky is drawn (0: the fog keeps its flat colour).</summary>
+    public Vector4 skyZenith;
+
+    /// <summary>The unit direction toward the sun, and the strength of its glow in the sky (0 without one).</summary>
+    public Vector4 skySun;
+
+    public readonly bool skyOn => skyZenith.W > 0.5f;
+
     public readonly bool fogOn => fogParams.Z > 0.5f;
 
     public readonly float fogEnd => fogParams.Y;

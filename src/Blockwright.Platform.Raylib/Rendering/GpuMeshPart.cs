@@ -11,6 +11,7 @@ internal sealed class GpuMeshPart
     private readonly int[] _starts;
     private readonly int[] _firstKey;
 
+    /// <param name="buffers">The part's vertex and index buffers on the graphics card.</param>
     /// <param name="groupStarts">Index offset of each <see cref="FaceGroup"/>, then the part's index count.</param>
     /// <param name="keys">The distinct plane keys of each group in turn, falling within a group.</param>
     /// <param name="starts">For each key, the index where the group's faces with that key begin (those after it have lower keys).</param>

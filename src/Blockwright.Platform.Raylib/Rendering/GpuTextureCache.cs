@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using PlatformMaterial = Blockwright.Platform.Rendering.Material;
 using PlatformTexture = Blockwright.Platform.Rendering.Texture;
@@ -7,7 +8,9 @@ namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
 /// GPU copies of our textures, uploaded on first use and again when a texture's version moves.
-/// A copy unused for <see cref="UnusedFramesBeforeFree"/> frames is freed.
+/// A copy unused for <see cref="UnusedFramesBeforeFree"/> frames is freed. A tile atlas
+/// (<see cref="PlatformTexture.tileSize"/>) also gets its tiles as mip-mapped layers
+/// (<see cref="GpuTileLayers"/>), which the mesh programs sample instead of the plain copy.
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -36,6 +39,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             }
 
             entry.version = texture.version;
+            entry.ReplaceLayers(texture);
         }
 
         if (entry.pointFilter != texture.pointFilter)
@@ -48,11 +52,33 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return entry.gpu;
     }
 
-    /// <summary>Binds <paramref name="material"/>'s main texture, or the plain white one without it, to texture unit 0.</summary>
-    public void BindMain(PlatformMaterial material, long frame)
+    /// <summary>
+    /// Binds <paramref name="material"/>'s main texture, or the plain white one without it, to
+    /// texture unit 0, and a tile atlas's layers to <see cref="GpuTileLayers.Unit"/>. Returns the
+    /// tile grid the mesh programs take (<see cref="MeshShader.SetDraw"/>): zero for a plain texture.
+    /// </summary>
+    public Vector3 BindMain(PlatformMaterial material, long frame)
     {
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(material.mainTexture is { } t ? Get(t, frame).Id : Rlgl.GetTextureIdDefault());
+        var tiles = Vector3.Zero;
+        if (material.mainTexture is { } t)
+        {
+            var gpu = Get(t, frame);
+            if (_entries[t].layers is { } layers)
+            {
+                layers.Bind();
+                tiles = layers.grid;
+            }
+
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(gpu.Id);
+        }
+        else
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        }
+
+        return tiles;
     }
 
     /// <summary>Frees the copies no one has drawn with for a while.</summary>
@@ -64,6 +90,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             if (frame - e.lastUsed > UnusedFramesBeforeFree)
             {
                 RL.UnloadTexture(e.gpu);
+                e.layers?.Dispose();
                 _entries.Remove(e.source);
                 _list[i] = _list[^1];
                 _list.RemoveAt(_list.Count - 1);
@@ -76,6 +103,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         foreach (var e in _list)
         {
             RL.UnloadTexture(e.gpu);
+            e.layers?.Dispose();
         }
 
         _list.Clear();
@@ -100,5 +128,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int version = source.version;
         public bool pointFilter = source.pointFilter;
         public long lastUsed;
+        public GpuTileLayers? layers = source.tileSize > 0 ? GpuTileLayers.Upload(source) : null;
+
+        /// <summary>Uploads the layers again after the atlas changed.</summary>
+        public void ReplaceLayers(PlatformTexture texture)
+        {
+            layers?.Dispose();
+            layers = texture.tileSize > 0 ? GpuTileLayers.Upload(texture) : null;
+        }
     }
 }

@@ -24,6 +24,9 @@ internal sealed class MeshShader : IDisposable
     private readonly int _shadowMap;
     private readonly int _lightViewProjection;
     private readonly int _shadowParams;
+    private readonly int _tileGrid;
+    private readonly int _skyZenith;
+    private readonly int _skySun;
 
     public MeshShader(ShaderKind kind)
         : this(ShaderSources.VertexFor(kind), ShaderSources.FragmentFor(kind, ShadowMap.comparesInHardware))
@@ -52,6 +55,16 @@ internal sealed class MeshShader : IDisposable
         _shadowMap = RL.GetShaderLocation(shader, "shadowMap");
         _lightViewProjection = RL.GetShaderLocation(shader, "lightViewProjection");
         _shadowParams = RL.GetShaderLocation(shader, "shadowParams");
+        _tileGrid = RL.GetShaderLocation(shader, "tileGrid");
+        _skyZenith = RL.GetShaderLocation(shader, "skyZenith");
+        _skySun = RL.GetShaderLocation(shader, "skySun");
+        var layers = RL.GetShaderLocation(shader, "tileLayers");
+        if (layers >= 0)
+        {
+            Rlgl.EnableShader(shader.Id);
+            Uniforms.Set(layers, GpuTileLayers.Unit, ShaderUniformDataType.Int);
+            Rlgl.DisableShader();
+        }
     }
 
     public ShaderKind kind { get; }
@@ -75,6 +88,8 @@ internal sealed class MeshShader : IDisposable
         Uniforms.Set(_lightDirection, lighting.lightDirection, ShaderUniformDataType.Vec3);
         Uniforms.Set(_lightColor, lighting.lightColor, ShaderUniformDataType.Vec3);
         Uniforms.Set(_ambient, lighting.ambient, ShaderUniformDataType.Float);
+        Uniforms.Set(_skyZenith, lighting.skyZenith, ShaderUniformDataType.Vec4);
+        Uniforms.Set(_skySun, lighting.skySun, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>The sun's shadow map for this frame, bound to <see cref="ShadowMapUnit"/>; call with this shader enabled.</summary>
@@ -89,9 +104,14 @@ internal sealed class MeshShader : IDisposable
         Uniforms.Set(_shadowMap, ShadowMapUnit, ShaderUniformDataType.Int);
     }
 
-    /// <summary>The per-draw values, matrices already in Raylib's column-vector layout; call with this shader enabled.</summary>
-    public void SetDraw(in Matrix4x4 mvp, in Matrix4x4 model, Vector4 tint, float alphaCutoff)
+    /// <summary>
+    /// The per-draw values, matrices already in Raylib's column-vector layout; call with this shader
+    /// enabled. <paramref name="tiles"/> is the bound texture's tile grid
+    /// (<see cref="GpuTextureCache.BindMain"/>), zero for a plain texture.
+    /// </summary>
+    public void SetDraw(in Matrix4x4 mvp, in Matrix4x4 model, Vector4 tint, float alphaCutoff, Vector3 tiles = default)
     {
+        Uniforms.Set(_tileGrid, tiles, ShaderUniformDataType.Vec3);
         Rlgl.SetUniformMatrix(_mvp, mvp);
         if (_model >= 0)
         {

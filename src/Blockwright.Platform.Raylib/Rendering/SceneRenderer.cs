@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
@@ -43,6 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Log _log;
     private ScreenEffects? _effects;
     private ScreenWave? _wave;
+    private SkyPass? _sky;
+    private bool _skyUnavailable;
     private bool _shadowsUnavailable;
     private bool _effectsUnavailable;
     private bool _waveUnavailable;
@@ -122,6 +122,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!RenderQueries.IsShown(display, out var mesh, out var renderer) || _meshes.Prepare(mesh, frame) is not { } gpu)
             {
+                if (renderer is not null)
+                {
+                    renderer.drawnInLastView = false;
+                }
+
                 continue;
             }
 
@@ -129,7 +134,9 @@ internal sealed class SceneRenderer : IDisposable
             var shown = new ShownMesh { gpu = gpu, material = renderer.sharedMaterial ?? FallbackMaterial, model = model, world = gpu.bounds.Transformed(model) };
             _shown.Add(shown);
             var distanceSquared = DistanceSquared(shown.world, _eye);
-            if (renderer.occluded || distanceSquared > fogEndSquared || !frustum.Intersects(shown.world))
+            var culled = renderer.occluded || distanceSquared > fogEndSquared || !frustum.Intersects(shown.world);
+            renderer.drawnInLastView = !culled;
+            if (culled)
             {
                 _stats.meshesCulled++;
                 continue;
@@ -232,6 +239,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         MeshShader? current = null;
         PlatformMaterial? bound = null;
+        var tiles = Vector3.Zero;
         for (var i = 0; i < _itemCount; i++)
         {
             ref readonly var item = ref _items[i];
@@ -282,12 +290,12 @@ internal sealed class SceneRenderer : IDisposable
 
             if (material != bound)
             {
-                _textures.BindMain(material, _frame);
+                tiles = _textures.BindMain(material, _frame);
                 bound = material;
             }
 
             var c = material.color;
-            shader.SetDraw(Matrix4x4.Transpose(s.model * _viewProjection), Matrix4x4.Transpose(s.model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
+            shader.SetDraw(Matrix4x4.Transpose(s.model * _viewProjection), Matrix4x4.Transpose(s.model), new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff, tiles);
             _stats.trianglesDrawn += hasInverse ? s.gpu.DrawParts(mask, eye) : s.gpu.DrawParts(FaceGroups.AllMask);
             _flush.Drew();
             if (split != SunSplit.Away)
@@ -295,6 +303,32 @@ internal sealed class SceneRenderer : IDisposable
                 _stats.meshesDrawn++;
             }
         }
+    }
+
+    /// <summary>
+    /// The sky, where the scene asks for one: after the geometry, on the pixels it left open, and
+    /// before the particles, which are drawn over it. <paramref name="seconds"/> of game time drift
+    /// the clouds. The ceiling program draws no sky.
+    /// </summary>
+    public void DrawSky(double seconds)
+    {
+        if (!_lighting.skyOn || _ceiling is not null || _skyUnavailable || _scene is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _sky ??= new SkyPass();
+        }
+        catch (InvalidOperationException e)
+        {
+            _skyUnavailable = true;
+            _log.Write($"The sky is plain: {e.Message}");
+            return;
+        }
+
+        _sky.Draw(_lighting, _viewProjection, _eye, _scene.renderSettings.clouds, _textures, _frame, seconds);
     }
 
     /// <summary>Pass 4: the particles, through the unlit program so they take the fog and the cut-out.</summary>
@@ -390,6 +424,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadow.Dispose();
         _effects?.Dispose();
         _wave?.Dispose();
+        _sky?.Dispose();
         _ceiling?.Dispose();
         foreach (var shader in _shaders)
         {
@@ -439,6 +474,14 @@ internal sealed class SceneRenderer : IDisposable
             var forward = (Vector3)sun.transform.forward;
             lighting.lightDirection = forward.LengthSquared() > 0f ? Vector3.Normalize(forward) : -Vector3.UnitY;
             lighting.lightColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        }
+
+        // A look with a fog of its own (under water) hides the sky: nothing but its fog lies beyond.
+        if (settings.skyDome && overriddenFog is null)
+        {
+            var zenith = settings.zenithColor;
+            lighting.skyZenith = new Vector4(zenith.r, zenith.g, zenith.b, 1f);
+            lighting.skySun = sun is not null ? new Vector4(-lighting.lightDirection, 1f) : Vector4.UnitY with { W = 0f };
         }
 
         return lighting;

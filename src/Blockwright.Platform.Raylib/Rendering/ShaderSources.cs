@@ -3,7 +3,7 @@ using Blockwright.Platform.Rendering;
 namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The GLSL 330 programs that draw meshes: texture × vertex colour × tint, alpha cut-out and
+/// The GLSL 330 programs that draw meshes: texture (a tile atlas from its mip-mapped layers) × vertex colour × tint, alpha cut-out and
 /// linear distance fog; with LIT defined they add light from the sun along the vertex normals,
 /// with SHADOWED also the sun's shadow map. Attribute and matrix names are Raylib's defaults, so
 /// its mesh uploads and its batch bind to them.
@@ -54,7 +54,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string Fragment = """
+    public const string Fragment = SkySources.Function + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragWorldPos;
@@ -66,6 +66,31 @@ internal static class ShaderSources
         uniform vec3 fogParams; // start, end, on (1) or off (0)
         uniform vec3 lightColor;
         uniform float ambient;
+        uniform vec3 tileGrid; // a tile atlas's tiles across and down, and 1 while its layers are bound; 0 for a plain texture
+        uniform sampler2DArray tileLayers;
+        // The texel colour at uv. A tile atlas is read from its layers, one a tile with its own
+        // mip-maps, so a far face neither shimmers nor takes its neighbours' colours; the level
+        // comes from the smooth coordinates, not from the jump between two tiles at a face's edge.
+        // Where a texel covers a pixel or more, the nearest texel is read whole, so blocks stay
+        // crisp up close (some drivers' anisotropic filter would blur them there).
+        vec4 Albedo(vec2 uv)
+        {
+            if (tileGrid.z < 0.5) return texture(texture0, uv);
+            vec2 t = uv * tileGrid.xy;
+            vec2 tile = clamp(floor(t), vec2(0.0), tileGrid.xy - 1.0);
+            float layer = tile.y * tileGrid.x + tile.x;
+            vec2 dx = dFdx(t);
+            vec2 dy = dFdy(t);
+            float size = float(textureSize(tileLayers, 0).x);
+            vec2 local = t - tile;
+            if (max(dot(dx, dx), dot(dy, dy)) * size * size <= 1.0)
+            {
+                ivec2 texel = clamp(ivec2(floor(local * size)), ivec2(0), ivec2(int(size) - 1));
+                return texelFetch(tileLayers, ivec3(texel, int(layer)), 0);
+            }
+
+            return textureGrad(tileLayers, vec3(local, layer), dx, dy);
+        }
         #ifdef LIT
         in float fragDiffuse;
         #endif
@@ -137,7 +162,7 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 color = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec4 color = Albedo(fragTexCoord) * fragColor * colDiffuse;
             if (color.a < alphaCutoff) discard;
         #ifdef LIT
             float diffuse = fragDiffuse;
@@ -148,9 +173,15 @@ internal static class ShaderSources
         #endif
             if (fogParams.z > 0.5)
             {
-                float dist = length(fragWorldPos - cameraPosition);
+                // The fog takes the sky's colour in its own direction, so the far world melts
+                // into the sky behind it at any height.
+                vec3 toPoint = fragWorldPos - cameraPosition;
+                float dist = length(toPoint);
                 float clear = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-                color.rgb = mix(fogColor.rgb, color.rgb, clear);
+                if (clear < 1.0)
+                {
+                    color.rgb = mix(SkyColor(toPoint / max(dist, 1e-4), fogColor.rgb), color.rgb, clear);
+                }
             }
             // Cut-out surfaces are opaque: what survives the cut is drawn whole.
             finalColor = vec4(color.rgb, 1.0);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
 using PlatformMaterial = Blockwright.Platform.Rendering.Material;
 
 namespace Blockwright.Platform.Raylib.Rendering;

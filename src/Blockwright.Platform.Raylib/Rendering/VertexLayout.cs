@@ -45,6 +45,9 @@ internal readonly record struct VertexLayout(bool halfPositions, bool byteNormal
 
     /// <summary>The smallest layout that holds the given vertices of the mesh arrays exactly (missing arrays read as zeros).</summary>
     /// <param name="partVertices">The source vertices of the part.</param>
+    /// <param name="vertices">The mesh's positions.</param>
+    /// <param name="uv">The mesh's texture coordinates.</param>
+    /// <param name="normals">The mesh's normals.</param>
     public static VertexLayout For(ReadOnlySpan<int> partVertices, Vec3[] vertices, Vec2[] uv, Vec3[] normals)
     {
         var hasUv = uv.Length == vertices.Length;

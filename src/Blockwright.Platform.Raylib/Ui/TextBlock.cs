@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

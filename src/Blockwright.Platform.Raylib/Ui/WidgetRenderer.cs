@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Raylib.Rendering;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;

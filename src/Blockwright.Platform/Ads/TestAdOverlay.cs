@@ -38,9 +38,10 @@ public sealed class TestAdOverlay : Component
     /// <summary>Whether the banner is on screen.</summary>
     public bool bannerVisible => banner.activeSelf;
 
-    internal void ShowBanner(string placementId, BannerPosition position)
+    internal void ShowBanner(BannerPosition position)
     {
-        bannerText.text = "Test advertisement - " + placementId;
+        // The placement's id names a mobile store's slot; a desktop player reads only what it is.
+        bannerText.text = "Test advertisement";
         PlaceBanner(position);
         banner.SetActive(true);
     }
@@ -65,9 +66,9 @@ public sealed class TestAdOverlay : Component
         layout.Place(new Vec2(column, row), new Vec2(column, row), layout.size);
     }
 
-    internal void ShowVideo(string placementId, bool rewarded)
+    internal void ShowVideo(bool rewarded)
     {
-        videoKind.text = (rewarded ? "Rewarded video" : "Interstitial") + " - " + placementId;
+        videoKind.text = rewarded ? "Rewarded video" : "Interstitial";
         _shownSeconds = -1;
         progress.value = 0f;
         closeLabel.text = "Skip";

@@ -109,7 +109,7 @@ public sealed class TestAdService : IAdService
         showStartedAt = now;
         _cursorWasLocked = _engine.input.cursorLocked;
         _engine.input.SetCursorLocked(false);
-        EnsureOverlay()?.ShowVideo(placementId, IsRewarded(placementId));
+        EnsureOverlay()?.ShowVideo(IsRewarded(placementId));
         Dispatch(l => l.OnAdStarted(placementId));
     }
 
@@ -136,7 +136,7 @@ public sealed class TestAdService : IAdService
     public void ShowBanner(string placementId)
     {
         _bannerPlacement = placementId;
-        EnsureOverlay()?.ShowBanner(placementId, _bannerPosition);
+        EnsureOverlay()?.ShowBanner(_bannerPosition);
     }
 
     /// <inheritdoc/>

@@ -71,7 +71,7 @@ public sealed class GameEngine : ISceneHost, IDisposable
     /// <summary>True once something asked the game to end; the host quits after the current frame.</summary>
     public bool quitRequested => Volatile.Read(ref _quitRequested);
 
-    /// <summary>Raised right after a scene has been built (step 2 of a frame).</summary>
+    /// <summary>Raised right after a scene has been built (once a pending load is carried out, before the first-frame callbacks).</summary>
     public event Action<GameScene>? sceneLoaded;
 
     /// <summary>Tells the engine how to build the scene with this index.</summary>
@@ -104,7 +104,12 @@ public sealed class GameEngine : ISceneHost, IDisposable
     /// <summary>Adds a pass that runs after the fixed-step callbacks of every fixed step (physics).</summary>
     public void AddFixedStepPass(IFixedStepPass pass) => _fixedPasses.Add(pass);
 
-    /// <summary>Runs steps 1 to 7 of one frame of <paramref name="realDeltaSeconds"/>.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>, in the numbered stages below: time and
+    /// input, a pending scene load, first-frame callbacks, fixed steps, the interface pass and the
+    /// per-frame callbacks, delayed calls and routines, and the removal of destroyed objects. Drawing
+    /// follows in the backend.
+    /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
         if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0)
@@ -173,7 +178,14 @@ public sealed class GameEngine : ISceneHost, IDisposable
         current.RemoveDestroyed();
     }
 
-    /// <summary>Runs the quit callback of every live component once, then drops the scene.</summary>
+    /// <summary>Quit callbacks that threw, in <see cref="Shutdown"/>; each was logged, and the others still ran.</summary>
+    public int quitErrors { get; private set; }
+
+    /// <summary>
+    /// Runs the quit callback of every live component once. One that throws is logged and counted
+    /// in <see cref="quitErrors"/>, and the rest still run: the world's save must not be lost to
+    /// another component's fault.
+    /// </summary>
     public void Shutdown()
     {
         if (_shutDown)
@@ -197,7 +209,15 @@ public sealed class GameEngine : ISceneHost, IDisposable
                 var c = list[i];
                 if (!c.isDestroyed)
                 {
-                    c.RunQuit();
+                    try
+                    {
+                        c.RunQuit();
+                    }
+                    catch (Exception e)
+                    {
+                        quitErrors++;
+                        log.Write($"Error while quitting, in {c.GetType().Name} of '{c.sceneObject.name}': {e}");
+                    }
                 }
             }
         }

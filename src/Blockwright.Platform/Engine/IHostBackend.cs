@@ -12,7 +12,7 @@ public interface IHostBackend : IDisposable
     /// <summary>Waits as the backend needs (vsync) and returns the length of the frame that begins.</summary>
     float BeginFrame();
 
-    /// <summary>Step 8 of the frame: draws the scene.</summary>
+    /// <summary>Draws the scene, once the engine has run the frame (<see cref="GameEngine.RunFrame"/>).</summary>
     void Draw(GameEngine engine);
 
     /// <summary>Runs after the quit callbacks, before the window closes (screenshots).</summary>

@@ -9,7 +9,8 @@ namespace Blockwright.Platform.Input;
 /// length ("t frame dt"), then its key, mouse and pad button edges, pad axes that moved, mouse
 /// movement, wheel and cursor, and the report lines ("state", "widgets") a script asked for.
 /// Numbers are written so that they read back exactly, so a replay of the lines steps the same
-/// frames with the same input.
+/// frames with the same input. Should the output fail (a full disk), the recording stops there:
+/// <see cref="failure"/> says why, <see cref="stopped"/> is told once, and play goes on.
 /// </summary>
 public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter output, Func<(int Width, int Height)>? screen = null) : IInputSource
 {
@@ -25,12 +26,72 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
     private (int, int)? _screen;
     private double _lastTime;
 
+    /// <summary>Null while every line was written; otherwise why the recording stopped, and at which game time.</summary>
+    public string? failure { get; private set; }
+
+    /// <summary>Told once, with <see cref="failure"/>, when the output fails.</summary>
+    public Action<string>? stopped { get; set; }
+
     /// <summary>Adds a report line ("state", "widgets") to the frame being polled: a script asked for one, and a replay asks again.</summary>
-    public void Echo(string verb) => _echoes.Add(verb);
+    public void Echo(string verb)
+    {
+        if (failure is null)
+        {
+            _echoes.Add(verb);
+        }
+    }
 
     public void Poll(InputFrame frame, double time)
     {
         inner.Poll(frame, time);
+        if (failure is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            Write(frame, time);
+        }
+        catch (Exception e) when (IsOutputError(e))
+        {
+            Stop(time, e);
+        }
+    }
+
+    /// <summary>Ends the recording in the last frame played: a replay quits after that same frame. Nothing is written once the recording has stopped.</summary>
+    public void Finish()
+    {
+        if (failure is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            output.WriteLine($"{Number(_lastTime)} quit");
+            output.Flush();
+        }
+        catch (Exception e) when (IsOutputError(e))
+        {
+            Stop(_lastTime, e);
+        }
+    }
+
+    public void SetCursorLocked(bool locked) => inner.SetCursorLocked(locked);
+
+    /// <summary>What a failing file gives: IOException for a full disk, ArgumentException for a file past the size the system allows.</summary>
+    private static bool IsOutputError(Exception e) => e is IOException or UnauthorizedAccessException or ObjectDisposedException or ArgumentException;
+
+    private void Stop(double time, Exception e)
+    {
+        failure = $"it stopped at {Number(time)} s of game time: {e.Message}";
+        _echoes.Clear();
+        stopped?.Invoke(failure);
+    }
+
+    private void Write(InputFrame frame, double time)
+    {
         _lastTime = time;
         var t = Number(time);
         output.Write(t);
@@ -94,15 +155,6 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
 
         _echoes.Clear();
     }
-
-    /// <summary>Ends the recording in the last frame played: a replay quits after that same frame.</summary>
-    public void Finish()
-    {
-        output.WriteLine($"{Number(_lastTime)} quit");
-        output.Flush();
-    }
-
-    public void SetCursorLocked(bool locked) => inner.SetCursorLocked(locked);
 
     /// <summary>
     /// The lines that give a scripted player this frame's held state and presses: a press released

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Platform.Input;
 
@@ -57,7 +59,21 @@ public sealed class InputScript
         return new InputScript(ordered, frames);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>
+    /// Reads the script at <paramref name="path"/>, at most <see cref="MaxBytes"/> long (a pipe
+    /// such as /dev/zero is read no further), decoded as a text file is (UTF-8 unless a byte-order
+    /// mark says otherwise; the mark is skipped). A folder, or a file too long, throws an
+    /// <see cref="IOException"/> that says so.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        var bytes = DataFiles.ReadNamedFile(path, MaxBytes);
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Parse(reader.ReadToEnd());
+    }
+
+    /// <summary>64 MiB: hours of recorded play; anything longer is not a script.</summary>
+    public const int MaxBytes = 64 * 1024 * 1024;
 
     private static ScriptEvent ParseLine(string line, int n)
     {
@@ -76,7 +92,7 @@ public sealed class InputScript
         {
             case "key":
                 Expect(parts, 4, n, "key <KeyName> down|up");
-                if (!TryParseKey(parts[2], out var key))
+                if (!KeyName.TryParse(parts[2], out var key))
                 {
                     throw Error(n, $"unknown key '{parts[2]}'");
                 }
@@ -136,9 +152,6 @@ public sealed class InputScript
     /// One key by its exact name. The enum parser alone would also take numbers and
     /// comma-separated lists ("A,D" ORed into another key), so the name must read back as itself.
     /// </summary>
-    private static bool TryParseKey(string name, out Key key) =>
-        Enum.TryParse(name, ignoreCase: false, out key) && key != Key.None && key.ToString() == name;
-
     /// <summary>"[not] name [argument] [timeout]": a widget's name may hold spaces, so a timeout is a number at the end.</summary>
     private static (ScriptCondition Condition, float Timeout) Condition(string[] words, int n)
     {

@@ -1,4 +1,6 @@
 using System.Text;
+using Blockwright.Platform.Storage;
+using Microsoft.Win32.SafeHandles;
 
 namespace Blockwright.Platform.Logging;
 
@@ -7,7 +9,10 @@ namespace Blockwright.Platform.Logging;
 /// Lines carry no levels; the in-memory record keeps each line's game time for tests and tools.
 /// The file is kept to a sensible size: once it would pass <see cref="maxFileBytes"/> it becomes
 /// the one old file (its name plus <see cref="OldFileSuffix"/>, replacing an older one) and a new
-/// file begins.
+/// file begins. Nothing the log meets changes the run: the file is opened by the data files' rule
+/// (a regular file only, never waited on, never written through a link), a line that cannot be
+/// written to it (a full disk) or to the console (closed, or gone with its terminal) stays in the
+/// others, and each such failure is told once.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -19,13 +24,16 @@ public sealed class Log : IDisposable
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private static readonly int NewLineBytes = Environment.NewLine.Length;
+    private static readonly byte[] NewLine = Utf8.GetBytes(Environment.NewLine);
 
     private readonly List<LogEntry> _entries = [];
     private readonly Func<double> _clock;
     private readonly object _gate = new();
-    private TextWriter? _file;
+    private SafeFileHandle? _file;
     private long _fileBytes;
+    private byte[] _line = new byte[256];
+    private bool _fileFailing;
+    private volatile bool _consoleGone;
 
     public Log(Func<double>? clock = null)
     {
@@ -58,33 +66,49 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>Appends every later line to <paramref name="path"/>, creating its folder; a file already full is rotated first.</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Appends every later line to <paramref name="path"/>, creating its folder; a file already full
+    /// is rotated first. Null when the file is in use; otherwise why it could not be (a folder or a
+    /// pipe in its place, a folder that cannot be written), and the lines go on to the console and
+    /// the memory only.
+    /// </summary>
+    public string? OpenFile(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
         lock (_gate)
         {
             _file?.Dispose();
             _file = null;
             filePath = path;
-            var existing = new FileInfo(path);
-            if (existing.Exists && existing.Length >= maxFileBytes)
+            _fileFailing = false;
+            try
             {
-                TryMoveToOld(path);
-            }
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
 
-            OpenForAppend(path);
+                OpenForAppend(path);
+                if (_fileBytes >= maxFileBytes)
+                {
+                    Rotate();
+                }
+
+                return null;
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                _file?.Dispose();
+                _file = null;
+                return e.Message;
+            }
         }
     }
 
     public void Write(string message)
     {
         var entry = new LogEntry(_clock(), message);
+        LogEntry? fileFault;
         lock (_gate)
         {
             if (_entries.Count >= memoryCapacity)
@@ -93,29 +117,14 @@ public sealed class Log : IDisposable
             }
 
             _entries.Add(entry);
-            try
-            {
-                WriteToFile(message);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A full disk must not stop the game; the line stays in memory and on the console.
-            }
+            fileFault = WriteToFile(message);
         }
 
-        if (toConsole)
+        Pass(entry);
+        if (fileFault is { } fault)
         {
-            try
-            {
-                Console.Out.WriteLine(message);
-            }
-            catch (IOException)
-            {
-                // The terminal has gone (closed, or logged out): the file and the memory still have the line.
-            }
+            Pass(fault);
         }
-
-        lineWritten?.Invoke(entry);
     }
 
     /// <summary>True when some line so far contains <paramref name="text"/>.</summary>
@@ -135,29 +144,77 @@ public sealed class Log : IDisposable
         }
     }
 
-    private void WriteToFile(string message)
+    /// <summary>Writes the line to the file; the first failure after a success comes back as a line of its own, already in memory.</summary>
+    private LogEntry? WriteToFile(string message)
     {
         if (_file is null || filePath is null)
         {
-            return;
+            return null;
         }
 
-        var bytes = Utf8.GetByteCount(message) + NewLineBytes;
-        if (_fileBytes > 0 && _fileBytes + bytes > maxFileBytes)
+        var most = Utf8.GetMaxByteCount(message.Length) + NewLine.Length;
+        if (_line.Length < most)
         {
-            _file.Dispose();
-            _file = null;
-            TryMoveToOld(filePath);
-            OpenForAppend(filePath);
+            _line = new byte[Math.Max(most, _line.Length * 2)];
         }
 
-        _file!.WriteLine(message);
-        _fileBytes += bytes;
+        var count = Utf8.GetBytes(message, _line);
+        NewLine.CopyTo(_line, count);
+        count += NewLine.Length;
+        try
+        {
+            if (_fileBytes > 0 && _fileBytes + count > maxFileBytes)
+            {
+                Rotate();
+            }
+
+            RandomAccess.Write(_file!, _line.AsSpan(0, count), _fileBytes);
+            _fileBytes += count;
+            _fileFailing = false;
+            return null;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // A full disk must not stop the game: the line stays in memory and on the console, and
+            // the next line tries the file again.
+            _fileBytes = _file is { IsClosed: false } file ? LengthOf(file) : 0;
+            if (_fileFailing)
+            {
+                return null;
+            }
+
+            _fileFailing = true;
+            var fault = new LogEntry(_clock(), $"Could not write to the log file {filePath} ({e.Message}): its lines stay on the console until it can be written again");
+            _entries.Add(fault);
+            return fault;
+        }
     }
 
-    /// <summary>Makes the file the old one; should that fail, the file simply goes on growing.</summary>
-    private static void TryMoveToOld(string path)
+    /// <summary>Hands a line to the console and the listeners, outside the lock.</summary>
+    private void Pass(LogEntry entry)
     {
+        if (toConsole && !_consoleGone)
+        {
+            try
+            {
+                Console.Out.WriteLine(entry.text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // Closed, or gone with its terminal: the file and the memory still have every line.
+                _consoleGone = true;
+            }
+        }
+
+        lineWritten?.Invoke(entry);
+    }
+
+    /// <summary>The file becomes the old one and a new one begins; should the rename fail, the file simply goes on growing.</summary>
+    private void Rotate()
+    {
+        var path = filePath!;
+        _file?.Dispose();
+        _file = null;
         try
         {
             File.Move(path, path + OldFileSuffix, overwrite: true);
@@ -166,14 +223,30 @@ public sealed class Log : IDisposable
         {
             // Kept as it is: a log that is too long is better than one that is lost.
         }
+
+        OpenForAppend(path);
     }
 
     private void OpenForAppend(string path)
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _fileBytes = stream.Length;
-        _file = new StreamWriter(stream, Utf8) { AutoFlush = true };
+        var file = DataFiles.OpenForAppending(path);
+        _fileBytes = LengthOf(file);
+        _file = file;
     }
+
+    private static long LengthOf(SafeFileHandle file)
+    {
+        try
+        {
+            return RandomAccess.GetLength(file);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return 0;
+        }
+    }
+
+    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
     public void Dispose()
     {

@@ -46,7 +46,7 @@ internal struct Aabb
     }
 
     /// <summary>
-    /// The half-open range of grid cells of side <paramref name="cell"/> a box touches along one axis,
+    /// The half-open range of grid cells of side 1 / <paramref name="inverseCell"/> a box touches along one axis,
     /// as first and last cell. A box whose upper side lies exactly on a cell boundary is kept out of
     /// the cell above, so that a block-aligned face lands in one cell instead of two.
     /// </summary>

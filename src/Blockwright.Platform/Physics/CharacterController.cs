@@ -1,5 +1,4 @@
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Scene;
 
 namespace Blockwright.Platform.Physics;
 

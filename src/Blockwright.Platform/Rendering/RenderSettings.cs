@@ -20,6 +20,20 @@ public sealed class RenderSettings
 
     public Rgba skyColor { get; set; } = DefaultSky;
 
+    /// <summary>
+    /// Draws a sky behind the world instead of the flat sky colour: a gradient from the fog's colour
+    /// at the horizon to <see cref="zenithColor"/> overhead, a glow and a disc where the scene's sun
+    /// shines from, and <see cref="clouds"/> if any. The fog then fades to the sky's colour in its
+    /// own direction, so the far world melts into the sky at every height.
+    /// </summary>
+    public bool skyDome { get; set; }
+
+    /// <summary>The sky straight overhead, with <see cref="skyDome"/>.</summary>
+    public Rgba zenithColor { get; set; } = DefaultSky;
+
+    /// <summary>A layer of clouds drifting above the world, with <see cref="skyDome"/>; null for a clear sky.</summary>
+    public CloudLayer? clouds { get; set; }
+
     /// <summary>Share of full light that lit surfaces keep where the sun does not reach them (turned away, or in shadow).</summary>
     public float ambientIntensity { get; set; } = 0.6f;
 

@@ -25,6 +25,14 @@ public sealed class Texture
     /// <summary>Nearest-neighbour sampling keeps block pixels crisp.</summary>
     public bool pointFilter { get; set; } = true;
 
+    /// <summary>
+    /// Above zero, the image is an atlas of square tiles of this many texels a side, each of which
+    /// repeats across a face. A drawing backend then samples every tile with mip-maps of its own
+    /// (see <see cref="TileLayers"/>): far faces hold still instead of shimmering, no tile bleeds into
+    /// its neighbours, and up close the texels stay crisp. Zero for an ordinary image.
+    /// </summary>
+    public int tileSize { get; set; }
+
     /// <summary>Bumped by <see cref="MarkChanged"/>; the backend re-uploads on change.</summary>
     public int version { get; private set; }
 

@@ -1,8 +1,6 @@
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Rendering;
-using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Tests.Chunks;
 

@@ -115,15 +115,11 @@ public sealed class QuadOrderTests
         Assert.True(faces > 2000, $"only {faces} faces");
     }
 
-    /// <summary>
-    /// The same on random blocks at chunk sides other than 16: the masks' scalar paths, up to the
-    /// widest side whose rows fit a mask.
-    /// </summary>
+    /// <summary>The same on random blocks at chunk sides other than 16: the masks' scalar paths.</summary>
     [Theory]
     [InlineData(8, GraphicsMode.Fancy)]
     [InlineData(8, GraphicsMode.Fast)]
     [InlineData(5, GraphicsMode.Insane)]
-    [InlineData(30, GraphicsMode.Fancy)]
     public void A_rebuild_gives_the_same_meshes_as_drawing_block_by_block_at_any_chunk_size(int chunkSize, GraphicsMode mode)
     {
         using var w = new ChunkWorld(worldWidth: 2, worldHeight: 2, mode: mode, chunkSize: chunkSize);
@@ -146,6 +142,12 @@ public sealed class QuadOrderTests
         w.Frame();
         Assert.True(AssertSameAsBlockByBlock(chunks) > 100);
     }
+
+    /// <summary>The same at thirty cells a side, the widest whose rows fit a mask; a few seconds.</summary>
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void A_rebuild_at_the_widest_chunk_side_gives_the_same_meshes_as_drawing_block_by_block() =>
+        A_rebuild_gives_the_same_meshes_as_drawing_block_by_block_at_any_chunk_size(30, GraphicsMode.Fancy);
 
     /// <summary>Rebuilds each chunk through the public face operations and compares; returns the quads seen.</summary>
     private static int AssertSameAsBlockByBlock(List<Chunk> chunks)

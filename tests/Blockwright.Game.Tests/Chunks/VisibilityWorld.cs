@@ -21,6 +21,7 @@ internal sealed class VisibilityWorld : IDisposable
 
     private readonly ChunkWorld _inner;
 
+    /// <param name="mode">The graphics mode the chunks are built in.</param>
     /// <param name="publish">Publishes the world as the single instance, for components that look it up.</param>
     public VisibilityWorld(GraphicsMode mode = GraphicsMode.Fancy, bool publish = false)
     {

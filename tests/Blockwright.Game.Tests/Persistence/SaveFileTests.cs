@@ -1,4 +1,5 @@
 using Blockwright.Game.Persistence;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Tests.Persistence;
 
@@ -141,8 +142,8 @@ public sealed class SaveFileTests : IDisposable
         var file = Path.Combine(_folder.path, "a-file");
         File.WriteAllText(file, "not a folder");
 
-        Assert.Null(FolderFlush.TryFlush(_folder.path));
-        Assert.NotNull(FolderFlush.TryFlush(file));
-        Assert.NotNull(FolderFlush.TryFlush(Path.Combine(_folder.path, "missing")));
+        Assert.Null(DataFiles.system.FlushFolder(_folder.path));
+        Assert.NotNull(DataFiles.system.FlushFolder(file));
+        Assert.NotNull(DataFiles.system.FlushFolder(Path.Combine(_folder.path, "missing")));
     }
 }

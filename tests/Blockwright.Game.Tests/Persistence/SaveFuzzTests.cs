@@ -1,5 +1,3 @@
-using Blockwright.TestSupport;
-
 namespace Blockwright.Game.Tests.Persistence;
 
 /// <summary>A fixed slice of the save fuzz (the bench's "save-fuzz" loads ten thousand).</summary>

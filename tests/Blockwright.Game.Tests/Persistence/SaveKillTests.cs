@@ -30,6 +30,7 @@ public sealed class SaveKillTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_save_killed_at_any_moment_leaves_the_old_or_the_new_file()
     {
         var path = _folder.saveFile;

@@ -25,14 +25,20 @@ public sealed class SettingsFileTests : IDisposable
             windowHeight = 900,
             showFps = true,
             touchControls = true,
-            keys = KeyBindings.defaults.With(5, Key.J).With(6, Key.Tab),
+            keys = KeyBindings.defaults.With(5, Key.J).With(6, Key.Tab).With(KeyBindings.IndexOf("undo"), new KeyChord(Key.U, KeyModifiers.Ctrl | KeyModifiers.Alt)),
         };
 
         Assert.True(SettingsFile.Save(_dir.FullName, changed, _log));
         Assert.Equal(changed, SettingsFile.Load(_dir.FullName, _log, Stamp));
+        Assert.Contains("key.undo=Ctrl+Alt+U\n", File.ReadAllText(path));
 
         File.WriteAllText(path, "# older file\r\nfieldOfView = 70\r\n\r\nshowFps=true\r\n");
         Assert.Equal(new DesktopSettings { fieldOfView = 70f, showFps = true }, SettingsFile.Load(_dir.FullName, _log, Stamp));
+
+        // An editor's byte-order mark is skipped, not taken for part of the first key.
+        File.WriteAllText(path, "showFps=true\n", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+        Assert.Equal(new DesktopSettings { showFps = true }, SettingsFile.Load(_dir.FullName, _log, Stamp));
         Assert.Empty(_log.entries);
         Assert.Equal(new DesktopSettings(), SettingsFile.Load(Path.Combine(_dir.FullName, "none"), _log, Stamp));
     }
@@ -51,7 +57,13 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("key.jump=Escape", "not a key that key.jump can take")]
     [InlineData("key.jump=Banana", "not a key that key.jump can take")]
     [InlineData("key.jump=1", "not a key that key.jump can take")]
+    [InlineData("key.jump=A,B", "not a key that key.jump can take")] // not the key the names' bits make together
+    [InlineData("key.jump=space", "not a key that key.jump can take")]
     [InlineData("key.jump=W", "two actions are bound to one key")]
+    [InlineData("key.redo=Ctrl+Z", "two actions are bound to one key or chord")]
+    [InlineData("key.undo=Ctrl+LeftShift", "not a key that key.undo can take")]
+    [InlineData("key.undo=Ctrl+Escape", "not a key that key.undo can take")]
+    [InlineData("key.undo=Control+Z", "not a key that key.undo can take")]
     [InlineData("key.fly=Q", "unknown setting")]
     public void An_unreadable_file_is_logged_kept_aside_with_a_time_stamp_and_replaced_by_defaults(string text, string why)
     {
@@ -114,6 +126,20 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal("not the game's", File.ReadAllText(victim));
         Assert.Null(new FileInfo(path).LinkTarget);
         Assert.Equal(settings, SettingsFile.Load(_dir.FullName, _log, Stamp));
+    }
+
+    [LinuxFact]
+    public void A_save_flushes_the_folder_after_the_rename_as_the_world_save_does()
+    {
+        Assert.True(SettingsFile.Save(_dir.FullName, new DesktopSettings(), _log));
+        using var events = new FolderEvents(_dir.FullName);
+
+        Assert.True(SettingsFile.Save(_dir.FullName, new DesktopSettings { showFps = true }, _log));
+
+        var seen = events.Take();
+        var renamed = seen.FindIndex(e => (e.Mask & FolderEvents.MovedIn) != 0 && e.Name == SettingsFile.FileName);
+        Assert.True(renamed >= 0, "the new file was not renamed into place");
+        Assert.Contains(seen.Skip(renamed), e => e is { Mask: FolderEvents.Opened | FolderEvents.IsFolder, Name: "" });
     }
 
     [Fact]

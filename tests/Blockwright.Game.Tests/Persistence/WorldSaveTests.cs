@@ -3,6 +3,7 @@ using Blockwright.Game.Persistence;
 using Blockwright.Game.Player;
 using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Engine;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Game.Tests.Persistence;
@@ -56,7 +57,7 @@ public sealed class WorldSaveTests : IDisposable
 
         var file = ReadFile();
         Assert.Equal((0f, 0f, 0f, 0f, 0f), (file.xPos, file.yPos, file.zPos, file.playerYRot, file.playerXRot));
-        Assert.False(File.Exists(_folder.saveFile + SaveFile.TempSuffix));
+        Assert.False(File.Exists(_folder.worldSaveFile + SaveFile.TempSuffix));
     }
 
     [Fact]
@@ -166,17 +167,18 @@ public sealed class WorldSaveTests : IDisposable
             "not whole chunks" => SampleRecords.WithGridLengths(good, 8, 16, 8),
             _ => null,
         };
+        var save = _folder.MakeWorldFolder();
         if (PlantedFiles.NotRegular.Contains(kind))
         {
-            PlantedFiles.Plant(kind, _folder.saveFile);
+            PlantedFiles.Plant(kind, save);
         }
         else if (bad is null)
         {
-            Directory.CreateDirectory(_folder.saveFile);
+            Directory.CreateDirectory(save);
         }
         else
         {
-            File.WriteAllBytes(_folder.saveFile, bad);
+            File.WriteAllBytes(save, bad);
         }
 
         using var f = PlantedFiles.Within(() =>
@@ -191,7 +193,7 @@ public sealed class WorldSaveTests : IDisposable
         Assert.False(world.worldIsFromSaveFile);
         Assert.Equal(1234, world.s);
         Assert.Equal((Width * 16, Height * 16), (world.world!.GetLength(0), world.world.GetLength(1)));
-        Assert.False(SaveFile.Exists(_folder.saveFile));
+        Assert.False(SaveFile.Exists(_folder.worldSaveFile));
         var aside = Assert.Single(KeptFiles());
         Assert.True(f.engine.log.Contains($"Kept the unreadable save file as {aside}"));
         if (PlantedFiles.NotRegular.Contains(kind))
@@ -219,7 +221,7 @@ public sealed class WorldSaveTests : IDisposable
     {
         for (var i = 0; i < 2; i++)
         {
-            File.WriteAllText(_folder.saveFile, $"unreadable {i}");
+            File.WriteAllText(_folder.MakeWorldFolder(), $"unreadable {i}");
             using var f = Start();
             f.RunUntilInitialized();
             f.Quit(); // a good save between the two bad files
@@ -232,10 +234,11 @@ public sealed class WorldSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_valid_file_of_another_size_wins_over_the_settings()
+    public void A_valid_file_of_another_size_wins_over_the_settings_and_its_world_file()
     {
-        var data = SampleRecords.Patterned(64, 32); // 4 x 2 chunks, where the settings say 2 x 1
-        Assert.Null(SaveFile.TryWrite(_folder.saveFile, data));
+        var data = SampleRecords.Patterned(64, 32); // 4 x 2 chunks, where the settings and the world's file say 2 x 1
+        Assert.Null(SaveFile.TryWrite(_folder.worldSaveFile, data));
+        File.WriteAllText(Path.Combine(_folder.worldFolder, WorldLibrary.InfoFileName), "name=World 1\nsize=32x16x32\n");
 
         using var f = Start();
         f.RunFrames(1);
@@ -261,7 +264,7 @@ public sealed class WorldSaveTests : IDisposable
         data.hotbar = [.. CustomHotbar.Concat(CustomHotbar).Take(hotbarLength)];
         data.curHotbarSlot = slot;
         data.gMode = mode;
-        Assert.Null(SaveFile.TryWrite(_folder.saveFile, data));
+        Assert.Null(SaveFile.TryWrite(_folder.worldSaveFile, data));
 
         using var f = Start();
         f.RunFrames(1);
@@ -287,7 +290,7 @@ public sealed class WorldSaveTests : IDisposable
         data.hotbar[2] = 255;
         data.hotbar[8] = BlockIds.Air; // named, so kept
         data.curHotbarSlot = 2;
-        Assert.Null(SaveFile.TryWrite(_folder.saveFile, data));
+        Assert.Null(SaveFile.TryWrite(_folder.worldSaveFile, data));
 
         using var f = Start();
         f.RunFrames(1);
@@ -321,16 +324,75 @@ public sealed class WorldSaveTests : IDisposable
         Assert.Same(world, f.world); // a failed new-world request does not reload the scene
     }
 
+    [Theory]
+    [InlineData(false, "this world has no ground anywhere: the body is held")]
+    [InlineData(true, "lifted onto the nearest ground (its column has none)")]
+    public void A_crafted_save_without_ground_under_the_player_gets_one_rescue_and_no_endless_lifting(bool groundInACorner, string said)
+    {
+        var data = SampleRecords.Small();
+        data.map = new byte[Width * 16, Height * 16, Width * 16];
+        if (groundInACorner)
+        {
+            for (var x = 1; x <= 3; x++)
+            {
+                for (var z = 1; z <= 3; z++)
+                {
+                    data.map[x, 0, z] = BlockIds.Boundary;
+                }
+            }
+        }
+
+        Assert.Null(SaveFile.TryWrite(_folder.worldSaveFile, data));
+        using var f = Start();
+        f.RunUntilInitialized();
+
+        f.RunUntil(f.engine.time.timeAsDouble + 10);
+        var settled = f.world.player!.position;
+        f.RunUntil(f.engine.time.timeAsDouble + 2);
+
+        Assert.True(f.world.worldIsFromSaveFile);
+        Assert.Equal(1, f.world.bodyRescues);
+        Assert.Single(f.engine.log.entries, e => e.text.StartsWith("The player was", StringComparison.Ordinal));
+        Assert.Single(f.engine.log.entries, e => e.text.Contains(said, StringComparison.Ordinal));
+        Assert.Equal(settled, f.world.player.position);
+        if (groundInACorner)
+        {
+            Assert.InRange(settled.x, 1f, 4f);
+            Assert.InRange(settled.z, 0f, 3f);
+        }
+    }
+
+    [Fact]
+    public void An_error_that_reaches_the_top_of_the_frame_loop_saves_the_world_before_it_goes_on()
+    {
+        using var f = Start();
+        f.RunUntilInitialized();
+        f.world.PlaceBlock(5, 14, 5, BlockIds.Bricks);
+        f.engine.scene!.CreateObject("faulty").AddComponent<ThrowsNextFrame>();
+
+        var thrown = Assert.Throws<FrameLoopException>(() => GameHost.Run(f.engine, new HeadlessBackend()));
+
+        Assert.Equal("broken", thrown.InnerException!.Message);
+        Assert.True(SaveFile.TryRead(_folder.worldSaveFile, new SavedGridLimits(16, World.MaxSavedBlockWidth, World.MaxSavedBlockHeight), out var saved, out var reason), reason);
+        Assert.Equal(f.world.world, saved.map);
+        Assert.Equal(BlockIds.Bricks, saved.map![5, 14, 5]);
+    }
+
+    private sealed class ThrowsNextFrame : Platform.Scene.Component
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("broken");
+    }
+
     private WorldFixture Start() => new(worldWidth: Width, worldHeight: Height, dataDirectory: _folder.path);
 
-    /// <summary>The unreadable files kept aside in the data folder, files and folders alike.</summary>
-    private string[] KeptFiles() => Directory.GetFileSystemEntries(_folder.path, "general.data" + SaveFile.BadSuffix + "-*");
+    /// <summary>The unreadable files kept aside in the world's folder, files and folders alike.</summary>
+    private string[] KeptFiles() => Directory.GetFileSystemEntries(_folder.worldFolder, "general.data" + SaveFile.BadSuffix + "-*");
 
     private static PlayerIO Io(WorldFixture f) => f.engine.scene!.FindFirst<PlayerIO>()!;
 
     private WorldData ReadFile()
     {
-        Assert.True(SaveFile.TryRead(_folder.saveFile, SampleRecords.AnyWholeGrid, out var data, out var reason), reason);
+        Assert.True(SaveFile.TryRead(_folder.worldSaveFile, SampleRecords.AnyWholeGrid, out var data, out var reason), reason);
         return data;
     }
 

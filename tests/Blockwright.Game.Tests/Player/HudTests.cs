@@ -1,9 +1,10 @@
 using Blockwright.Game.Assets;
-using Blockwright.Game.Player;
 using Blockwright.Game.Scenes;
+using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Input;
+using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
-using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
 
 namespace Blockwright.Game.Tests.Player;
@@ -91,5 +92,94 @@ public sealed class HudTests
         s.controller.controlsEnabled = false;
         buttons.Single(b => b.sceneObject.name == "Close").Click();
         Assert.Equal((false, true), (panel.activeSelf, s.controller.controlsEnabled));
+    }
+
+    /// <summary>A pointer the test puts on the screen, and d-pad presses, for the inventory's caption.</summary>
+    private sealed class PointerInput : IInputSource
+    {
+        public Vec2 position = new(-100, -100);
+        public PadButton? tap;
+
+        public void Poll(InputFrame frame, double time)
+        {
+            frame.mousePosition = position;
+            if (tap is { } b)
+            {
+                frame.padTapped[(int)b] = true;
+                tap = null;
+            }
+        }
+
+        public void SetCursorLocked(bool locked)
+        {
+        }
+    }
+
+    /// <summary>The centre of the shown widget named <paramref name="name"/>, in screen pixels.</summary>
+    private static Vec2 CentreOf(PlayerScene s, string name)
+    {
+        var widgets = new List<Widget>();
+        UiLayout.CollectAll(s.scene, new Screen { width = 1280, height = 720 }, [], widgets);
+        return widgets.First(w => w.sceneObject.name == name).screenRect.center;
+    }
+
+    [Fact]
+    public void The_inventory_names_the_pointed_block_and_says_what_a_click_does()
+    {
+        var pointer = new PointerInput();
+        using var s = new PlayerScene(pointer);
+        s.scene.Add(PlayerHud.Build(s.io, BlockIcons.Icons(TileAtlas()), BlockIcons.Unknown()));
+        s.io.inventory!.SetActive(true);
+        s.io.currentSlot = 2;
+        s.RunFrames(1);
+        string Caption(string line) => s.scene.FindByName(line)!.GetComponent<Text>()!.text;
+        Assert.Equal((string.Empty, InventoryNames.IdleHint), (Caption("Block Name"), Caption("Block Hint")));
+
+        pointer.position = CentreOf(s, "Block Glass");
+        s.RunFrames(1);
+        Assert.Equal(("Glass", "Click to put it into the selected slot (3)"), (Caption("Block Name"), Caption("Block Hint")));
+
+        // A block the hotbar holds already is selected where it is, and the hint says so.
+        pointer.position = CentreOf(s, "Block Planks");
+        s.RunFrames(1);
+        Assert.Equal(("Planks", "Already in slot 1: click to select that slot"), (Caption("Block Name"), Caption("Block Hint")));
+
+        // The pad's focus starts at the first block; its hint names the pad's button.
+        pointer.position = new Vec2(-100, -100);
+        pointer.tap = PadButton.DPadRight;
+        s.RunFrames(2);
+        Assert.Equal(("Soil", "Already in slot 8: press South to select that slot"), (Caption("Block Name"), Caption("Block Hint")));
+    }
+
+    [Fact]
+    public void Choosing_a_slot_shows_its_block_name_above_the_hotbar_for_a_moment_then_it_fades()
+    {
+        var input = new ManualInput();
+        using var s = new PlayerScene(input);
+        s.scene.Add(PlayerHud.Build(s.io, BlockIcons.Icons(TileAtlas()), BlockIcons.Unknown()));
+        var toast = s.scene.FindByName("Hotbar Name")!;
+        s.RunFrames(5);
+        Assert.False(toast.activeSelf); // nothing chosen yet
+
+        input.Scroll(1);
+        s.RunFrames(1);
+        var label = toast.GetComponent<Text>()!;
+        Assert.True(toast.activeSelf);
+        Assert.Equal(("Trunk", 1f), (label.text, label.color.a));
+
+        // A block put into the selected slot is a new choice too.
+        s.RunFrames(10);
+        s.io.SetHotbarBlock(BlockIds.Glass);
+        s.RunFrames(1);
+        Assert.Equal("Glass", label.text);
+        var shown = s.engine.time.timeAsDouble;
+        while (s.engine.time.timeAsDouble < shown + HotbarNameToast.HoldSeconds + HotbarNameToast.FadeSeconds / 2)
+        {
+            s.RunFrames(1);
+        }
+
+        Assert.InRange(label.color.a, 0.3f, 0.7f);
+        s.RunFrames((int)(HotbarNameToast.FadeSeconds / PlayerScene.Step) + 1);
+        Assert.False(toast.activeSelf);
     }
 }

@@ -1,8 +1,8 @@
-using Blockwright.Platform.Input;
 using Blockwright.Game.Audio;
 using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Tests.Player;
 
@@ -88,6 +88,38 @@ public sealed class InteractionTests
         s.RunFrames(1);
         Assert.Equal(BlockIds.Air, s.world.GetBlock(feet.x, feet.y, feet.z));
         Assert.Empty(s.Playing());
+    }
+
+    [Fact]
+    public void The_placement_outline_is_drawn_only_where_a_placement_would_be_taken()
+    {
+        var input = new ManualInput();
+        using var s = Standing(input);
+        var outline = s.io.retAdd!.GetComponent<MeshRenderer>()!;
+        LookDown(s, input, 45);
+        Assert.Equal(InFront, s.io.aim.place);
+        Assert.False(outline.occluded);
+
+        // Straight down the placement cell is the body's own: no faint outline there, from the very
+        // frame the aim reaches it; the dig outline stays on the block underfoot.
+        input.Look(0, 45 / 0.7f);
+        s.RunSteps(1);
+        Assert.Equal(new Vec3Int(16, Floor, 17), s.io.aim.place);
+        Assert.True(outline.occluded);
+        Assert.True(s.io.retDel!.activeSelf);
+        Assert.Equal(BlockCells.CentreOf(new Vec3Int(16, Floor - 1, 17)), s.io.retDel.transform.position);
+        s.RunSteps(3);
+        Assert.True(outline.occluded);
+
+        LookDown(s, input, -45);
+        s.RunSteps(2);
+        Assert.False(outline.occluded);
+
+        // Where nothing can be placed at all (the pause menu is up), neither outline is drawn.
+        s.pause.paused = true;
+        s.RunFrames(1);
+        Assert.True(outline.occluded);
+        Assert.False(s.io.retDel.activeSelf);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public sealed class PlaySafetyTests
     [InlineData(18, -150f)]
     [InlineData(3, -150f)]
     [InlineData(7, 120f)]
+    [Trait("Category", "Slow")]
     public void Running_ahead_of_streaming_never_drops_the_body_through_unbuilt_ground(int seed, float heading)
     {
         using var game = new HeadlessWorld(seed, worldWidth: 32, worldHeight: 4);

@@ -1,8 +1,6 @@
 using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;
-using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Physics;
 using Blockwright.TestSupport.Walking;
 
 namespace Blockwright.Game.Tests.Player;
@@ -35,6 +33,7 @@ public sealed class RandomWalkTests
 
     [Theory]
     [MemberData(nameof(Walks))]
+    [Trait("Category", "Slow")]
     public void Ten_thousand_random_steps_keep_the_body_on_the_world(int worldSeed, int walkSeed, int width, int height)
     {
         using var game = new HeadlessWorld(worldSeed, width, height);

@@ -1,4 +1,3 @@
-using Blockwright.Game.Worlds;
 using static Blockwright.Game.Tests.Streaming.StreamingScene;
 
 namespace Blockwright.Game.Tests.Streaming;

@@ -1,5 +1,4 @@
 using Blockwright.Game.Chunks;
-using Blockwright.Game.Worlds;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Rendering;
 using static Blockwright.Game.Tests.Streaming.StreamingScene;
@@ -25,6 +24,26 @@ public sealed class GraphicsModeTests
             Assert.Equal(next, w.gMode);
             Assert.True(f.engine.scene!.renderSettings.fog);
             Assert.Equal(LightShadows.Soft, w.sun.shadows);
+        }
+    }
+
+    [Fact]
+    public void The_world_has_a_sky_with_clouds_above_its_top_soft_in_fancy_and_insane_and_flat_in_fast()
+    {
+        using var f = new WorldFixture();
+        f.RunUntilStage("Building Terrain");
+        var look = f.engine.scene!.renderSettings;
+        Assert.True(look.skyDome);
+        Assert.Equal(look.fogColor, look.skyColor);
+        Assert.NotEqual(look.fogColor, look.zenithColor);
+        var clouds = Assert.IsType<CloudLayer>(look.clouds);
+        Assert.NotNull(clouds.texture);
+        Assert.True(clouds.height > f.settings.chunkSize * f.settings.worldHeight, $"clouds at {clouds.height} must float above the world's top");
+        foreach (var (next, soft) in (ReadOnlySpan<(GraphicsMode, bool)>)[(GraphicsMode.Insane, true), (GraphicsMode.Fast, false), (GraphicsMode.Fancy, true)])
+        {
+            f.world.ChangeGraphicsMode();
+            Assert.Equal(next, f.world.gMode);
+            Assert.Equal(soft, clouds.soft);
         }
     }
 

@@ -7,19 +7,30 @@ namespace Blockwright.Game.Tests.Terrain;
 /// <summary>The fast passes (slabs on all cores, eight cells at a time, skipped samples) against the literal rules.</summary>
 public sealed class TerrainPassesTests
 {
-    /// <summary>Seed, chunk size, chunks across, chunks up: 64 × 64 × 64, and 12 × 40 × 12 (rows not a multiple of eight).</summary>
+    /// <summary>Seed, chunk size, chunks across, chunks up: 12 × 40 × 12 (rows not a multiple of eight).</summary>
+    public static TheoryData<int, int, int, int> SmallWorlds => new()
+    {
+        { 777, 4, 3, 10 },
+    };
+
+    /// <summary>The game's chunk size, 64 × 64 × 64: about a second each.</summary>
     public static TheoryData<int, int, int, int> Worlds => new()
     {
         { 0, 16, 4, 4 },
         { 1, 16, 4, 4 },
         { 48_611, 16, 4, 4 },
         { 99_999, 16, 4, 4 },
-        { 777, 4, 3, 10 },
     };
 
     [Theory]
     [MemberData(nameof(Worlds))]
-    public void Every_stage_matches_the_literal_rules_cell_for_cell(int seed, int chunkSize, int worldWidth, int worldHeight)
+    [Trait("Category", "Slow")]
+    public void Every_stage_matches_the_literal_rules_cell_for_cell(int seed, int chunkSize, int worldWidth, int worldHeight) =>
+        Every_stage_of_a_small_world_matches_the_literal_rules_cell_for_cell(seed, chunkSize, worldWidth, worldHeight);
+
+    [Theory]
+    [MemberData(nameof(SmallWorlds))]
+    public void Every_stage_of_a_small_world_matches_the_literal_rules_cell_for_cell(int seed, int chunkSize, int worldWidth, int worldHeight)
     {
         var fast = TestWorlds.Create(chunkSize, worldWidth, worldHeight, seed);
         var oneCore = TestWorlds.Create(chunkSize, worldWidth, worldHeight, seed);

@@ -159,7 +159,7 @@ public sealed class PauseMenuTests
 
         f.RunFrames(10);
         Assert.Equal(TitleSceneBuilder.BuildIndex, f.engine.scene!.buildIndex);
-        Assert.True(SaveFile.TryRead(Path.Combine(f.dataDirectory, "general.data"), new SavedGridLimits(16, 2048, 512), out var saved, out var reason), reason);
+        Assert.True(SaveFile.TryRead(Path.Combine(f.dataDirectory, "worlds", "world-1", "general.data"), new SavedGridLimits(16, 2048, 512), out var saved, out var reason), reason);
         Assert.True(saved.invertMouse);
         Assert.NotNull(saved.map);
         Assert.Null(PauseMenu.pauseMenu);

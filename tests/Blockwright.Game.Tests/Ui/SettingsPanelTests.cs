@@ -1,7 +1,6 @@
 using Blockwright.Game.Persistence;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Ui;
-using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Tests.Ui;
 

@@ -4,6 +4,7 @@ using Blockwright.Game.Worlds;
 using Blockwright.Platform.Ads;
 using Blockwright.Platform.Engine;
 using Blockwright.Platform.Scene;
+using Blockwright.Platform.Ui;
 
 namespace Blockwright.Game.Tests.Ui;
 
@@ -34,15 +35,20 @@ public sealed class TitleSceneTests
             var overlay = scene.FindFirst<TestAdOverlay>()!;
             Assert.True(overlay.bannerVisible);
             Assert.False(overlay.videoVisible);
+            string TextOf(string name) => scene.FindByName(name)!.GetComponent<Text>()!.text;
+
+            // A desktop player reads what the advertisement is, not the mobile placement's id.
+            Assert.Equal("Test advertisement", TextOf("Test Banner Text"));
             Assert.DoesNotContain(engine.log.entries, e => e.text == "this is extra");
 
             // The rewarded button adds its placement, which shows the ready video at once.
             scene.FindFirst<Game.Ads.RewardedAdButton>()!.Press();
             engine.RunFrame(HeadlessBackend.DefaultFrameLength);
             Assert.True(overlay.videoVisible);
+            Assert.Equal("Rewarded video", TextOf("Kind"));
 
             engine.Shutdown();
-            Assert.False(File.Exists(Path.Combine(data.FullName, "general.data")));
+            Assert.False(Directory.Exists(Path.Combine(data.FullName, "worlds")));
         }
         finally
         {

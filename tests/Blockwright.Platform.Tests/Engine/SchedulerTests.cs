@@ -1,5 +1,3 @@
-using Blockwright.Platform.Scene;
-
 namespace Blockwright.Platform.Tests.Engine;
 
 public sealed class SchedulerTests

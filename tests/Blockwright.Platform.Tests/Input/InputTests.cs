@@ -93,6 +93,29 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_script_file_is_read_past_its_byte_order_mark_and_a_folder_or_an_endless_device_is_refused_in_words()
+    {
+        var dir = Directory.CreateTempSubdirectory("blockwright-script-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "script.txt");
+            File.WriteAllText(path, "1 state\n", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+            Assert.Equal(ScriptEventKind.State, Assert.Single(InputScript.Load(path).events).kind);
+
+            Assert.Equal($"'{dir}' is a folder, not a file.", Assert.Throws<IOException>(() => InputScript.Load(dir)).Message);
+            if (OperatingSystem.IsLinux())
+            {
+                var endless = Assert.Throws<IOException>(() => InputScript.Load("/dev/zero"));
+                Assert.Contains($"longer than the {InputScript.MaxBytes} bytes", endless.Message, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Events_are_ordered_by_time_and_comments_are_ignored()
     {
         var script = InputScript.Parse("2 state # later\n1 scroll -2\n1 look 1.5 2\n");

@@ -54,6 +54,52 @@ public sealed class RecordingTests
         }
     }
 
+    [Fact]
+    public void A_recording_whose_file_fails_stops_once_and_the_game_still_gets_every_frames_input()
+    {
+        var size = (Width: 1280, Height: 720);
+        var recorded = Run(engine =>
+        {
+            var recorder = new InputRecorder(new RandomSource(4), engine.time, new StringWriter(), () => size);
+            engine.input.source = recorder;
+            return (recorder, () => 0.02f);
+        }, [], () => size);
+        var stops = new List<string>();
+        InputRecorder? failing = null;
+        var stopped = Run(engine =>
+        {
+            failing = new InputRecorder(new RandomSource(4), engine.time, new FullDisk(2000), () => size) { stopped = stops.Add };
+            engine.input.source = failing;
+            return (failing, () => 0.02f);
+        }, [], () => size);
+
+        Assert.Equal(recorded, stopped);
+        var stop = Assert.Single(stops);
+        Assert.Equal(stop, failing!.failure);
+        Assert.Matches(@"^it stopped at [0-9.]+ s of game time: No space left on device$", stop);
+    }
+
+    /// <summary>A file on a disk that fills after <paramref name="room"/> characters.</summary>
+    private sealed class FullDisk(int room) : StringWriter
+    {
+        private int _left = room;
+
+        public override void Write(char value) => Take(1);
+
+        public override void Write(string? value) => Take(value?.Length ?? 0);
+
+        public override void WriteLine(string? value) => Take((value?.Length ?? 0) + 1);
+
+        private void Take(int count)
+        {
+            _left -= count;
+            if (_left < 0)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+    }
+
     private const int Frames = 400;
 
     private static List<string> Run(Func<GameEngine, (InputRecorder? Recorder, Func<float> Length)> setup, List<float> lengths, Func<(int, int)> screen)

@@ -1,6 +1,5 @@
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
-using Blockwright.Platform.Scene;
 
 namespace Blockwright.Platform.Tests.Physics;
 

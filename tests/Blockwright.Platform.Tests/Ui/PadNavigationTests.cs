@@ -1,6 +1,5 @@
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Mathematics;
-using Blockwright.Platform.Scene;
 using Blockwright.Platform.Ui;
 
 namespace Blockwright.Platform.Tests.Ui;

@@ -27,6 +27,8 @@ public static class TestScenes
         ["terrain-fancy"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false),
         ["terrain-insane"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true),
         ["churn"] = ChurnScene.Build,
+        ["sky"] = scene => SkyScene.Build(scene, clouds: false),
+        ["sky-clouds"] = scene => SkyScene.Build(scene, clouds: true),
     };
 
     /// <summary>The names <see cref="TryRegister"/> knows.</summary>

@@ -3,7 +3,6 @@ using Blockwright.Game.Player;
 using Blockwright.Game.Scenes;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
-using Blockwright.Platform.Input;
 using Blockwright.Platform.Physics;
 
 namespace Blockwright.TestSupport.Walking;

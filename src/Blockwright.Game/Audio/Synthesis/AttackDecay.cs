@@ -10,6 +10,7 @@ internal struct AttackDecay
     private readonly float _fall;
     private float _level;
 
+    /// <param name="sampleRate">Samples a second of the clip the envelope shapes.</param>
     /// <param name="attackSeconds">Time to rise from 0 to full level.</param>
     /// <param name="decaySeconds">Time constant of the decay (down to 1/e).</param>
     public AttackDecay(int sampleRate, float attackSeconds, float decaySeconds)
