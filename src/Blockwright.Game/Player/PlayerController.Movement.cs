@@ -24,6 +24,18 @@ public sealed partial class PlayerController : IControllerHitListener
     /// <summary>The view tilts no further than straight up or straight down.</summary>
     private const float PitchLimit = 90f;
 
+    /// <summary>The game key that switches flight on and off; the bindings may put it on another key.</summary>
+    public const Key FlyKey = Key.V;
+
+    /// <summary>The game key that sinks in flight; the bindings may put it on another key.</summary>
+    public const Key DescendKey = Key.LeftControl;
+
+    /// <summary>
+    /// How far above the world's top the feet may fly: the world's side walls reach higher still,
+    /// and the streamed chunks stay in view below.
+    /// </summary>
+    public const float FlightCeilingAboveTop = 24f;
+
     /// <summary>Look input beyond this many units in one step is taken as this much: several whole turns, and never an infinity that would leave the view not a number.</summary>
     private const float LookInputLimit = 1000f;
 
@@ -77,17 +89,34 @@ public sealed partial class PlayerController : IControllerHitListener
         var f = h != 0 && v != 0 && m_LimitDiagonalSpeed ? DiagonalFactor : 1f;
         var dt = Time.deltaTime;
 
-        if (m_Grounded)
+        if (Input.GetKeyDown(FlyKey))
         {
-            GroundStep(body, h, v, f);
+            SetFlying(!flying);
+        }
+
+        if (flying)
+        {
+            FlyStep(body, h, v, f);
         }
         else
         {
-            AirStep(body, h, v, f);
+            if (m_Grounded)
+            {
+                GroundStep(body, h, v, f);
+            }
+            else
+            {
+                AirStep(body, h, v, f);
+            }
+
+            m_MoveDirection.y -= m_Gravity * dt;
         }
 
-        m_MoveDirection.y -= m_Gravity * dt;
         var motion = m_MoveDirection * dt;
+        if (flying)
+        {
+            motion.y = Math.Min(motion.y, FlightCeiling(controller) - body.position.y);
+        }
 
         // The ground the body can reach in this move must exist first: streaming may lag behind.
         World.currentWorld?.MakeReachableChunks(controller, motion);
@@ -210,6 +239,33 @@ public sealed partial class PlayerController : IControllerHitListener
             m_JumpTimer++;
         }
     }
+
+    /// <summary>
+    /// Switches flight on or off. On, the body stops where it is and holds there; off, it falls
+    /// straight down from where it is (a fall measured from there), whatever speed it flew at.
+    /// </summary>
+    public void SetFlying(bool on)
+    {
+        flying = on;
+        m_MoveDirection = Vec3.zero;
+        m_Falling = false;
+    }
+
+    /// <summary>Flight: the movement keys steer along the view's heading, jump rises, descend sinks, no gravity.</summary>
+    private void FlyStep(Transform body, float h, float v, float f)
+    {
+        var speed = Input.GetKey(Key.LeftShift) ? m_FlyRunSpeed : m_FlySpeed;
+        var rise = (Input.GetKey(Key.Space) ? 1f : 0f) - (Input.GetKey(DescendKey) ? 1f : 0f);
+        m_MoveDirection = body.TransformDirection(new Vec3(h * f, 0f, v * f)) * speed;
+        m_MoveDirection.y = rise * m_FlyVerticalSpeed;
+
+        // A landing in flight is no fall, and what the body did before the flight is no take-off.
+        m_Falling = false;
+    }
+
+    /// <summary>The highest the capsule's centre may fly: its feet at <see cref="FlightCeilingAboveTop"/> over the world's top.</summary>
+    private static float FlightCeiling(CharacterController capsule) =>
+        World.currentWorld is { } world ? world.worldBlockHeight + FlightCeilingAboveTop + capsule.height / 2 : float.PositiveInfinity;
 
     private void AirStep(Transform body, float h, float v, float f)
     {

@@ -17,6 +17,8 @@ public sealed class KeyBindings : IEquatable<KeyBindings>
         new("walkRight", "Walk right", Key.D),
         new("run", "Run", Key.LeftShift),
         new("jump", "Jump", Key.Space),
+        new("fly", "Fly", Key.V),
+        new("descend", "Descend", Key.LeftControl),
         new("inventory", "Inventory", Key.E),
         new("drop", "Drop block", Key.F),
         new("graphics", "Graphics mode", Key.G),
@@ -57,6 +59,20 @@ public sealed class KeyBindings : IEquatable<KeyBindings>
 
     /// <summary>The key bound to action <paramref name="action"/> (an index into <see cref="actions"/>).</summary>
     public Key this[int action] => _keys[action];
+
+    /// <summary>The index of the action with settings name <paramref name="id"/>; −1 for none.</summary>
+    public static int IndexOf(string id)
+    {
+        for (var i = 0; i < actions.Count; i++)
+        {
+            if (actions[i].id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     /// <summary>Whether a key may be bound: Escape stays the key that cancels and pauses.</summary>
     public static bool CanBind(Key key) => key is not (Key.None or Key.Escape) && Enum.IsDefined(key);

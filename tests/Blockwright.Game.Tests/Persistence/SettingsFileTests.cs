@@ -59,7 +59,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("key.jump=A,B", "not a key that key.jump can take")] // not the key the names' bits make together
     [InlineData("key.jump=space", "not a key that key.jump can take")]
     [InlineData("key.jump=W", "two actions are bound to one key")]
-    [InlineData("key.fly=Q", "unknown setting")]
+    [InlineData("key.swim=Q", "unknown setting")]
     public void An_unreadable_file_is_logged_kept_aside_with_a_time_stamp_and_replaced_by_defaults(string text, string why)
     {
         File.WriteAllText(path, text);
