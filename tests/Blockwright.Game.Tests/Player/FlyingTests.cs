@@ -72,6 +72,32 @@ public sealed class FlyingTests
         Assert.Equal(ground, Y(s), 2);
     }
 
+    [Fact]
+    public void Ctrl_held_for_an_undo_in_flight_gives_back_what_it_sank_and_then_holds()
+    {
+        var input = new ManualInput();
+        using var s = Flat(input);
+        input.Tap(Key.V);
+        HoldFor(s, input, Key.Space, 50);
+        var high = Y(s);
+
+        // Left Control goes down, the body sinks a little before Z completes the undo chord.
+        input.Hold(Key.LeftControl);
+        s.RunSteps(8);
+        Assert.True(Y(s) < high - 1f);
+        input.Tap(Key.Z);
+        s.RunSteps(1);
+        Assert.Equal(high, Y(s), 3);
+        s.RunSteps(20);
+        Assert.Equal(high, Y(s), 3); // Control still held: it is the chord's now, not a descent
+
+        // Let go and pressed again, Left Control sinks as before.
+        input.Hold(Key.LeftControl, false);
+        s.RunSteps(1);
+        HoldFor(s, input, Key.LeftControl, 10);
+        Assert.Equal(high - 10 * 8 * PlayerScene.Step, Y(s), 2);
+    }
+
     [Theory]
     [InlineData(new[] { Key.W }, 10f)]
     [InlineData(new[] { Key.W, Key.D }, 10f)] // the diagonal limit holds in flight too
