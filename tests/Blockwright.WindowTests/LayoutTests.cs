@@ -17,6 +17,10 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("controls page of the settings panel", "Controls Page"),
         ("a key waiting for its press", "Controls Page"),
         ("about panel", "About_Panel"),
+        ("world list, a long name", "First World"),
+        ("new world form, a name being typed", "New World Form"),
+        ("rename form", "Rename World Form"),
+        ("delete form", "Delete World Form"),
         ("interstitial advertisement", "Test Advertisement"),
         ("rewarded advertisement", "Test Advertisement"),
         ("loading screen", "Loading Screen"),
@@ -51,45 +55,63 @@ public sealed class LayoutTests(ITestOutputHelper log)
         2.5 widgets
         2.7 key Escape down
         2.75 key Escape up
-        3.5 click Interstitial Ad
-        3.6 until widget Skip
-        3.8 widgets
-        4.0 click Skip
-        4.5 click Rewarded Ad
-        4.6 until widget Skip
-        4.8 widgets
-        5.0 click Skip
-        5.5 click Play
-        5.6 until scene world
-        6.5 widgets
-        6.6 until world-ready 60
-        7.0 widgets
-        7.2 key E down
-        7.25 key E up
-        7.3 until inventory
-        7.35 click Block Mossy Cobblestone
-        7.5 widgets
-        7.7 key E down
-        7.75 key E up
-        7.8 until not inventory
-        8.0 key Escape down
-        8.05 key Escape up
-        8.1 until paused
-        8.3 widgets
-        8.5 click Options
-        8.6 until widget Back
-        8.8 widgets
-        8.85 click Controls
-        8.9 until widget Reset to defaults
-        8.95 widgets
-        9.0 click Controls Back
-        9.05 until widget Back
-        9.1 click Back
-        9.2 click New World
-        9.3 until widget Cancel New World
+        2.8 click Worlds
+        2.85 until widget World New
+        2.9 widgets
+        2.95 click World New
+        3.0 until widget Create World
+        3.05 type A new world
+        3.1 widgets
+        3.15 click Cancel New
+        3.2 click World Rename
+        3.25 until widget Confirm Rename
+        3.3 widgets
+        3.35 click Cancel Rename
+        3.4 click World Delete
+        3.45 until widget Confirm Delete
+        3.5 widgets
+        3.55 click Cancel Delete
+        3.6 key Escape down
+        3.65 key Escape up
+        4.7 click Interstitial Ad
+        4.8 until widget Skip
+        5 widgets
+        5.2 click Skip
+        5.7 click Rewarded Ad
+        5.8 until widget Skip
+        6 widgets
+        6.2 click Skip
+        6.7 click Play
+        6.8 until scene world
+        7.7 widgets
+        7.8 until world-ready 60
+        8.2 widgets
+        8.4 key E down
+        8.45 key E up
+        8.5 until inventory
+        8.55 click Block Mossy Cobblestone
+        8.7 widgets
+        8.9 key E down
+        8.95 key E up
+        9 until not inventory
+        9.2 key Escape down
+        9.25 key Escape up
+        9.3 until paused
         9.5 widgets
-        9.7 click Cancel New World
-        10.0 quit
+        9.7 click Options
+        9.8 until widget Back
+        10 widgets
+        10.05 click Controls
+        10.1 until widget Reset to defaults
+        10.15 widgets
+        10.2 click Controls Back
+        10.25 until widget Back
+        10.3 click Back
+        10.4 click New World
+        10.5 until widget Cancel New World
+        10.7 widgets
+        10.9 click Cancel New World
+        11.2 quit
         """;
 
     [WindowTheory]
@@ -103,6 +125,10 @@ public sealed class LayoutTests(ITestOutputHelper log)
         File.WriteAllText(script, Script);
         Directory.CreateDirectory(run.dataDirectory);
         File.WriteAllText(Path.Combine(run.dataDirectory, "settings.ini"), "showFps=true\n");
+
+        // A world not played yet, with a name far longer than a row shows.
+        var world = Directory.CreateDirectory(Path.Combine(run.dataDirectory, "worlds", "wide"));
+        File.WriteAllText(Path.Combine(world.FullName, "world.txt"), $"name={new string('W', 64)}\nsize=64x64x64\n");
         run.Start(["--world-width", "4", "--touch", "--seconds", "90", "--window", $"{width}x{height}", "--script", script]);
         Assert.True(run.exitCode == 0, run.Transcript);
         var missed = run.output.Split('\n').Where(l => l.StartsWith("click: ", StringComparison.Ordinal)).ToList();
