@@ -8,7 +8,7 @@ namespace Blockwright.WindowTests;
 /// </summary>
 public sealed class LayoutTests(ITestOutputHelper log)
 {
-    /// <summary>Each "widgets" report of the script, with a widget that shows the right screen is open.</summary>
+    /// <summary>Each "widgets" report of the script, with the widgets (joined by '+') that show the right screen is open.</summary>
     private static readonly (string Screen, string Marker)[] Screens =
     [
         ("title", "Play"),
@@ -24,7 +24,8 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("interstitial advertisement", "Test Advertisement"),
         ("rewarded advertisement", "Test Advertisement"),
         ("loading screen", "Loading Screen"),
-        ("play with the touch overlay", "Touch Panel"),
+        ("play with the touch overlay and the figures overlay", "Touch Panel+Info Text"),
+        ("an undo's message over a block's name above the hotbar", "Edit Message+Hotbar Name"),
         ("inventory, a block's name under the pointer and above the hotbar", "Hotbar Name"),
         ("pause menu", "Main Page"),
         ("options page", "Options Page"),
@@ -33,7 +34,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
     ];
 
     private const string Script = """
-        0 until widget Play
+        0.0 until widget Play
         1.0 widgets
         1.2 click Skins
         1.3 until widget Skins_Panel Close
@@ -85,33 +86,41 @@ public sealed class LayoutTests(ITestOutputHelper log)
         6.8 until scene world
         7.7 widgets
         7.8 until world-ready 60
+        7.9 key F3 down
+        7.95 key F3 up
         8.2 widgets
-        8.4 key E down
-        8.45 key E up
-        8.5 until inventory
-        8.55 click Block Mossy Cobblestone
+        8.21 scroll 1
+        8.22 key LeftControl down
+        8.24 key Z down
+        8.26 key Z up
+        8.28 key LeftControl up
         8.7 widgets
         8.9 key E down
         8.95 key E up
-        9 until not inventory
-        9.2 key Escape down
-        9.25 key Escape up
-        9.3 until paused
-        9.5 widgets
-        9.7 click Options
-        9.8 until widget Back
+        9 until inventory
+        9.05 click Block Mossy Cobblestone
+        9.2 widgets
+        9.4 key E down
+        9.45 key E up
+        9.5 until not inventory
+        9.7 key Escape down
+        9.75 key Escape up
+        9.8 until paused
         10 widgets
-        10.05 click Controls
-        10.1 until widget Reset to defaults
-        10.15 widgets
-        10.2 click Controls Back
-        10.25 until widget Back
-        10.3 click Back
-        10.4 click New World
-        10.5 until widget Cancel New World
-        10.7 widgets
-        10.9 click Cancel New World
-        11.2 quit
+        10.2 click Options
+        10.3 until widget Back
+        10.5 widgets
+        10.55 click Controls
+        10.6 until widget Reset to defaults
+        10.65 widgets
+        10.7 click Controls Back
+        10.75 until widget Back
+        10.8 click Back
+        10.9 click New World
+        11 until widget Cancel New World
+        11.2 widgets
+        11.4 click Cancel New World
+        11.7 quit
         """;
 
     [WindowTheory]
@@ -142,7 +151,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
             var (name, marker) = Screens[i];
             var screen = screens[i];
             Assert.Equal((width, height), (screen.width, screen.height));
-            Assert.True(screen.items.Any(w => w.path.Split('/').Contains(marker)), $"the {name} is not shown:\n{string.Join('\n', screen.items)}");
+            Assert.True(marker.Split('+').All(m => screen.items.Any(w => w.path.Split('/').Contains(m))), $"the {name} is not shown:\n{string.Join('\n', screen.items)}");
             faults.AddRange(LayoutCheck.Faults(screen).Select(f => $"{name}: {f}"));
         }
 

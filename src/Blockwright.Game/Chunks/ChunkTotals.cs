@@ -2,10 +2,13 @@ using Blockwright.Platform.Scene;
 
 namespace Blockwright.Game.Chunks;
 
-/// <summary>How many chunks are live and how many triangles their meshes hold.</summary>
+/// <summary>How many chunks are live, how many of them were drawn, and how many triangles their meshes hold.</summary>
 public struct ChunkTotals
 {
     public int chunks;
+
+    /// <summary>Chunks whose mesh the last 3D view drew (none without a window).</summary>
+    public int drawn;
 
     /// <summary>Triangles of the render meshes.</summary>
     public long renderTriangles;
@@ -30,6 +33,11 @@ public struct ChunkTotals
             }
 
             totals.chunks++;
+            if (c!.meshRenderer is { isActiveAndEnabled: true, drawnInLastView: true })
+            {
+                totals.drawn++;
+            }
+
             totals.renderTriangles += c!.mesh?.triangleCount ?? 0;
             totals.collisionTriangles += c.coll_mesh?.triangleCount ?? 0;
         }

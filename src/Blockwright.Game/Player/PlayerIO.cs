@@ -49,6 +49,24 @@ public sealed partial class PlayerIO : Component
     /// <summary>The inventory panel; movement, look and block interaction stop while it is shown.</summary>
     public SceneObject? inventory;
 
+    /// <summary>Leaves both outlines undrawn (the HUD is hidden for a picture); the aim and the buttons work on.</summary>
+    public bool outlinesHidden
+    {
+        get => _outlinesHidden;
+        set
+        {
+            _outlinesHidden = value;
+            if (value)
+            {
+                // At once: the frame that hides the HUD (a screenshot may follow) shows no outline either.
+                retDel?.SetActive(false);
+                ShowPlacementOutline(false);
+            }
+        }
+    }
+
+    private bool _outlinesHidden;
+
     /// <summary>What a slot holding 0 or an id without an icon shows.</summary>
     public Texture? unknownBlockSprite;
 

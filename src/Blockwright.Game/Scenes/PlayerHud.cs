@@ -26,6 +26,11 @@ public static class PlayerHud
     private const float FrameSize = 54f;
     private const float FrameThickness = 3f;
 
+    /// <summary>The message line sits over the selected block's name, which sits over the hotbar.</summary>
+    private const float MessageBottom = HotbarBottomMargin + FrameSize + ToastGap + ToastHeight + ToastGap;
+    private const float MessageWidth = 720f;
+    private const float MessageHeight = 34f;
+
     private const float CrosshairLength = 18f;
     private const float CrosshairThickness = 2f;
 
@@ -46,6 +51,12 @@ public static class PlayerHud
     private const float ToastHeight = 32f;
     private const float ToastWidth = 420f;
     private const float ToastGap = 8f;
+
+    private static readonly Vec2 InfoSize = new(480f, 200f);
+    private const float InfoMargin = 10f;
+    private const float InfoPadding = 8f;
+    private const float InfoFontSize = 18f;
+    private static readonly Rgba InfoColor = new(0f, 0f, 0f, 0.45f);
 
     private static readonly Rgba SlotColor = new(0.08f, 0.08f, 0.1f, 0.6f);
     private static readonly Rgba FrameColor = new(1f, 1f, 1f, 0.95f);
@@ -73,25 +84,45 @@ public static class PlayerHud
     {
         var hud = ScaledCanvas.Create("HUD", SortingOrder);
 
-        BuildCrosshair(hud.transform);
-        BuildHotbar(hud.transform, io);
-        BuildToast(hud, io);
+        var crosshair = BuildCrosshair(hud.transform);
+        var hotbar = BuildHotbar(hud.transform, io);
+        var toast = BuildToast(hud, io);
+        BuildInfoOverlay(hud, io);
         io.inventory = BuildInventory(hud.transform, io, icons);
+        hud.AddComponent<HudToggle>(h =>
+        {
+            h.parts = [crosshair, hotbar, toast];
+            h.io = io;
+        });
         io.spritesByBlockID = icons;
         io.unknownBlockSprite = unknownIcon;
         return hud;
     }
 
-    private static void BuildCrosshair(Transform parent)
+    /// <summary>A line of text over the hotbar for short messages to the player (an undo that waits, say); hidden.</summary>
+    public static Text BuildMessage(Transform hud)
+    {
+        var line = Child(hud, "Edit Message", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(MessageWidth, MessageHeight), new Vec2(0, MessageBottom)));
+        var text = line.sceneObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = 24;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
+        line.sceneObject.SetActive(false);
+        return text;
+    }
+
+    private static SceneObject BuildCrosshair(Transform parent)
     {
         var centre = Child(parent, "Crosshair", r => r.Place(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(CrosshairLength + 2, CrosshairLength + 2)));
         Bar(centre, "Outline H", new Vec2(CrosshairLength + 2, CrosshairThickness + 2), CrosshairOutline);
         Bar(centre, "Outline V", new Vec2(CrosshairThickness + 2, CrosshairLength + 2), CrosshairOutline);
         Bar(centre, "Bar H", new Vec2(CrosshairLength, CrosshairThickness), CrosshairColor);
         Bar(centre, "Bar V", new Vec2(CrosshairThickness, CrosshairLength), CrosshairColor);
+        return centre.sceneObject;
     }
 
-    private static void BuildHotbar(Transform parent, PlayerIO io)
+    private static SceneObject BuildHotbar(Transform parent, PlayerIO io)
     {
         var width = SlotPitch * 9 + (FrameSize - SlotPitch);
         var bar = Child(parent, "Hotbar", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(width, FrameSize), new Vec2(0, HotbarBottomMargin)));
@@ -117,10 +148,11 @@ public static class PlayerHud
         Edge(frame, "Bottom", new Vec2(0.5f, 0f), new Vec2(FrameSize, FrameThickness));
         Edge(frame, "Left", new Vec2(0f, 0.5f), new Vec2(FrameThickness, FrameSize));
         Edge(frame, "Right", new Vec2(1f, 0.5f), new Vec2(FrameThickness, FrameSize));
+        return bar.sceneObject;
     }
 
     /// <summary>The name that shows above the hotbar for a moment when the selection changes.</summary>
-    private static void BuildToast(SceneObject hud, PlayerIO io)
+    private static SceneObject BuildToast(SceneObject hud, PlayerIO io)
     {
         var toast = Child(hud.transform, "Hotbar Name", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(ToastWidth, ToastHeight), new Vec2(0, HotbarBottomMargin + FrameSize + ToastGap)));
         var label = toast.sceneObject.AddComponent<Text>(t =>
@@ -132,6 +164,31 @@ public static class PlayerHud
         {
             h.io = io;
             h.label = label;
+        });
+        return toast.sceneObject;
+    }
+
+    /// <summary>The F3 figures in the top left corner, on a dark ground so they read over any view.</summary>
+    private static void BuildInfoOverlay(SceneObject hud, PlayerIO io)
+    {
+        var panel = Child(hud.transform, "Info Overlay", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), InfoSize, new Vec2(InfoMargin, -InfoMargin)));
+        panel.sceneObject.AddComponent<Image>(img =>
+        {
+            img.color = InfoColor;
+            img.raycastTarget = false;
+        });
+        var text = Child(panel, "Info Text", r => r.Stretch(-InfoPadding));
+        var label = text.sceneObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = InfoFontSize;
+            t.alignment = TextAnchor.UpperLeft;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
+        hud.AddComponent<InfoOverlay>(o =>
+        {
+            o.panel = panel.sceneObject;
+            o.label = label;
+            o.io = io;
         });
     }
 

@@ -35,18 +35,21 @@ public static class PlayerSceneParts
     /// Furnishes the world scene for the player, once the player and the world exist: the atlas
     /// is the chunks' own, so icons, particles and falling blocks look like the world.
     /// </summary>
-    public static void Furnish(GameScene scene, SceneObject player, Transform camera, World world)
+    /// <returns>The HUD's canvas.</returns>
+    public static SceneObject Furnish(GameScene scene, SceneObject player, Transform camera, World world)
     {
         var atlas = world.standardChunkMat?.mainTexture ?? BlockAtlas.Create();
         FurnishWorld(world, atlas);
-        FurnishPlayer(scene, player, camera, atlas);
+        return FurnishPlayer(scene, player, camera, atlas);
     }
 
     /// <summary>
-    /// Adds the movement component (disabled until the player stands on the ground) and the drop
-    /// key to the player object, and gives its <see cref="PlayerIO"/> the markers and the HUD.
+    /// Adds the movement component (disabled until the player stands on the ground), the drop key
+    /// and undo and redo to the player object, and gives its <see cref="PlayerIO"/> the markers
+    /// and the HUD.
     /// </summary>
-    public static void FurnishPlayer(GameScene scene, SceneObject player, Transform camera, Texture atlas)
+    /// <returns>The HUD's canvas.</returns>
+    public static SceneObject FurnishPlayer(GameScene scene, SceneObject player, Transform camera, Texture atlas)
     {
         var io = player.GetComponent<PlayerIO>()!;
 
@@ -60,7 +63,10 @@ public static class PlayerSceneParts
         AddMarkers(scene, io);
 
         var icons = BlockIcons.Icons(atlas);
-        scene.Add(PlayerHud.Build(io, icons, BlockIcons.Unknown()));
+        var hud = PlayerHud.Build(io, icons, BlockIcons.Unknown());
+        player.AddComponent<UndoRedo>(u => u.message = PlayerHud.BuildMessage(hud.transform));
+        scene.Add(hud);
+        return hud;
     }
 
     /// <summary>

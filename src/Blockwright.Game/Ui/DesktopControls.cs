@@ -40,6 +40,22 @@ public sealed class DesktopControls : Component
     public bool touchForced;
 
     private SettingsStore _store = null!;
+    private bool _fpsHidden;
+
+    /// <summary>Hides the frame-rate readout whatever the setting says (the HUD is hidden for a picture).</summary>
+    public bool fpsHidden
+    {
+        get => _fpsHidden;
+        set
+        {
+            _fpsHidden = value;
+            if (_store is { } store)
+            {
+                ShowFps(store.current);
+            }
+        }
+    }
+
     private double _lastChange;
     private double _lastSizePoll;
 
@@ -140,6 +156,14 @@ public sealed class DesktopControls : Component
         Apply(settings);
     }
 
+    private void ShowFps(DesktopSettings settings)
+    {
+        if (SceneObject.Exists(fpsLabel))
+        {
+            fpsLabel!.SetActive(settings.showFps && !_fpsHidden);
+        }
+    }
+
     private void Apply(DesktopSettings settings)
     {
         Input.bindings = settings.keys;
@@ -149,10 +173,7 @@ public sealed class DesktopControls : Component
             eye.fieldOfView = settings.fieldOfView;
         }
 
-        if (SceneObject.Exists(fpsLabel))
-        {
-            fpsLabel!.SetActive(settings.showFps);
-        }
+        ShowFps(settings);
 
         if (look is { isDestroyed: false })
         {

@@ -46,7 +46,15 @@ internal sealed class RaylibInput : IInputSource
         }
 
         var delta = RL.GetMouseDelta();
-        if (_skipNextDelta)
+        if (!RL.IsWindowFocused())
+        {
+            // Another window has the input: what the pointer does is not this player's turning. The
+            // system also frees a locked cursor when the window loses the focus and puts it back
+            // where it was before the lock, a jump of any size, and locks and centres it again when
+            // the focus returns: neither jump is movement.
+            _skipNextDelta = true;
+        }
+        else if (_skipNextDelta)
         {
             _skipNextDelta = false;
         }

@@ -122,6 +122,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!RenderQueries.IsShown(display, out var mesh, out var renderer) || _meshes.Prepare(mesh, frame) is not { } gpu)
             {
+                if (renderer is not null)
+                {
+                    renderer.drawnInLastView = false;
+                }
+
                 continue;
             }
 
@@ -129,7 +134,9 @@ internal sealed class SceneRenderer : IDisposable
             var shown = new ShownMesh { gpu = gpu, material = renderer.sharedMaterial ?? FallbackMaterial, model = model, world = gpu.bounds.Transformed(model) };
             _shown.Add(shown);
             var distanceSquared = DistanceSquared(shown.world, _eye);
-            if (renderer.occluded || distanceSquared > fogEndSquared || !frustum.Intersects(shown.world))
+            var culled = renderer.occluded || distanceSquared > fogEndSquared || !frustum.Intersects(shown.world);
+            renderer.drawnInLastView = !culled;
+            if (culled)
             {
                 _stats.meshesCulled++;
                 continue;

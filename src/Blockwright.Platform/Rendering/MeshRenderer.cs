@@ -18,6 +18,12 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool occluded { get; set; }
 
+    /// <summary>
+    /// Written by the drawing backend for every renderer in play: whether the last 3D view drew this
+    /// mesh (it was in view, not occluded and not all fog). Never set without a backend that draws.
+    /// </summary>
+    public bool drawnInLastView { get; set; }
+
     /// <summary>The material as assigned, possibly shared with other renderers.</summary>
     public Material? sharedMaterial
     {
