@@ -6,13 +6,16 @@ using Blockwright.Platform.Ui;
 
 namespace Blockwright.Game.Scenes;
 
-/// <summary>The main menu's three side panels, on the right of the title screen; each starts hidden.</summary>
+/// <summary>The main menu's side panels, on the right of the title screen; each starts hidden (the world list's is built by <see cref="WorldsPanelBuilder"/>).</summary>
 public static class TitlePanels
 {
     private static readonly Vec2 PanelSize = new(880f, 540f);
 
     /// <summary>Below the start-up card in the top right corner, above the advertisement buttons.</summary>
     private static readonly Vec2 PanelOffset = new(-40f, -230f);
+
+    /// <summary>The most a panel may stand, in units: from its top at 230 down to just above the advertisements' caption, whose top stands at 788.</summary>
+    internal const float MaxPanelHeight = 550f;
 
     /// <summary>Room for the buttons (126 + 400 units), a gap, the panel and its margin.</summary>
     private const float SideBySideWidth = 126f + 400f + 40f + 880f + 40f;
@@ -37,20 +40,20 @@ public static class TitlePanels
 
     /// <summary>The controls as two columns: what, then which keys.</summary>
     public const string ControlNames =
-        "Walk\nLook\nJump / run\nDig / place / pick\nHotbar\nInventory / pause\nFull screen / photo\nHide HUD / figures";
+        "Walk\nLook\nJump / run\nFly / descend\nDig / place / pick\nHotbar\nInventory / pause\nFull screen, photo, HUD, info";
 
     /// <summary>The keys column for a set of bindings; the pad's buttons follow after a bar.</summary>
     public static string ControlKeys(KeyBindings k)
     {
-        string Of(string action) => KeyNames.Display(k[KeyBindings.actions.Select(a => a.id).ToList().IndexOf(action)]);
+        string Of(string action) => KeyNames.Display(k[KeyBindings.IndexOf(action)]);
         return $"{Of("walkForward")} {Of("walkLeft")} {Of("walkBack")} {Of("walkRight")} or arrows  |  left stick\n" +
             "Mouse  |  right stick\n" +
             $"{Of("jump")} / {Of("run")}  |  South / stick press\n" +
+            $"{Of("fly")} / {Of("descend")}  |  d-pad up / East\n" +
             "Left / right / middle button  |  triggers\n" +
             "Mouse wheel  |  shoulders\n" +
             $"{Of("inventory")} / Esc  |  North / Start\n" +
-            $"{Of("fullscreen")} / {Of("screenshot")}\n" +
-            $"{Of("hideHud")} / {Of("infoOverlay")}";
+            $"{Of("fullscreen")} / {Of("screenshot")} / {Of("hideHud")} / {Of("infoOverlay")}";
     }
 
     public const string LicenceText = "(c) 2027 the Blockwright developers, under the MIT licence.\nDrawn with raylib (zlib); text in DejaVu Sans (Bitstream Vera).";
@@ -98,8 +101,8 @@ public static class TitlePanels
         // on the heading's row, left of the Close button.
         UiFactory.Label(t, "About Version", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(300f, 56f), new Vec2(-194f, -28f)), VersionLine(GameVersion.number, GameVersion.commit), VersionSize, UiTheme.mutedText, TextAnchor.MiddleRight);
         UiFactory.Label(t, "About Text", TopLeft(40f, ContentTop, 800f, 90f), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
-        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 100f, 280f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
-        var keys = UiFactory.Label(t, "Control Keys", TopLeft(330f, ContentTop + 100f, 530f, 250f), ControlKeys(KeyBindings.defaults), MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 100f, 330f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
+        var keys = UiFactory.Label(t, "Control Keys", TopLeft(380f, ContentTop + 100f, 480f, 250f), ControlKeys(KeyBindings.defaults), MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
         keys.sceneObject.AddComponent<KeyHintText>(h =>
         {
             h.label = keys;
@@ -112,10 +115,11 @@ public static class TitlePanels
     private static Action<RectLayout> TopLeft(float x, float top, float width, float height) =>
         r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(width, height), new Vec2(x, -top));
 
-    /// <summary>An empty side panel with its heading and a close button in its top right corner.</summary>
-    private static SceneObject Panel(Transform menu, string name, string heading, MainMenu main, SceneObject[] covered)
+    /// <summary>An empty side panel with its heading and a close button in its top right corner; <paramref name="height"/> units high (the panels' own height when null).</summary>
+    internal static SceneObject Panel(Transform menu, string name, string heading, MainMenu main, SceneObject[] covered, float? height = null)
     {
-        var panel = UiFactory.Panel(menu, name, r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), PanelSize, PanelOffset), UiTheme.panel, UiTheme.CornerRadius * 1.5f, UiTheme.panelOutline, 1.5f);
+        var size = PanelSize with { y = height ?? PanelSize.y };
+        var panel = UiFactory.Panel(menu, name, r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), size, PanelOffset), UiTheme.panel, UiTheme.CornerRadius * 1.5f, UiTheme.panelOutline, 1.5f);
         UiFactory.Label(panel.transform, name + " Heading", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(600f, 60f), new Vec2(40f, -26f)), heading, MenuStyle.HeadingSize, UiTheme.accent, TextAnchor.MiddleLeft);
         UiFactory.Button(panel.transform, name + " Close", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(150f, 56f), new Vec2(-28f, -28f)), "Close", main.ClosePanels, fontSize: MenuStyle.SmallSize);
         panel.sceneObject.AddComponent<SidePanelPlacement>(p =>

@@ -123,6 +123,9 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The text typed in this frame (empty while a key capture runs): what a text field takes.</summary>
+    public string typedText { get; private set; } = string.Empty;
+
     /// <summary>Whether a gamepad button is held.</summary>
     public bool GetPadButton(PadButton button) => _raw.padHeld[(int)button];
 
@@ -187,6 +190,7 @@ public sealed class InputState
         _lastPoll = time;
 
         ReadKeys();
+        typedText = _capturing || _raw.typed.Length == 0 ? string.Empty : _raw.typed.ToString();
 
         _frameView.Clear();
         for (var i = 0; i < InputFrame.KeyCount; i++)
@@ -291,6 +295,12 @@ public sealed class InputState
         {
             // With the pointer free a menu or panel is up: East backs out of it as Escape does.
             Pad(PadButton.East, Key.Escape);
+        }
+        else
+        {
+            // In play the d-pad steers no menu: up switches flight (V); East sinks in flight (Left Control).
+            Pad(PadButton.DPadUp, Key.V);
+            Pad(PadButton.East, Key.LeftControl);
         }
 
         // A stick press runs until the walking stops, so the stick need not stay pressed while it walks.
