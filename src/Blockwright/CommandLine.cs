@@ -129,7 +129,7 @@ internal static class CommandLine
             headless = result.GetValue(Headless),
             startInWorld = result.GetValue(World),
             seconds = result.GetValue(Seconds),
-            dataDirectory = result.GetValue(DataDir) is { } d ? Path.GetFullPath(d) : DefaultDataDirectory(),
+            dataDirectory = result.GetValue(DataDir) is { } d ? Path.GetFullPath(d) : DataFolder.Current(),
             windowWidth = size.Item1,
             windowHeight = size.Item2,
             windowSizeGiven = result.GetValue(Window) is not null,
@@ -156,23 +156,6 @@ internal static class CommandLine
                 viewDistance = result.GetValue(ViewDistance) ?? new SceneSettings().viewDistance,
             },
         };
-    }
-
-    /// <summary>$XDG_DATA_HOME/blockwright, else ~/.local/share/blockwright (the platform's per-user data folder elsewhere).</summary>
-    public static string DefaultDataDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "blockwright");
-        }
-
-        if (OperatingSystem.IsLinux())
-        {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "blockwright");
-        }
-
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Blockwright");
     }
 
     /// <summary>
