@@ -261,12 +261,49 @@ public sealed class RaylibBackend : IHostBackend
 
         _windowOpen = true;
 
+        SetIcons(_options.icons);
+
         // Escape belongs to the game (the pause menu), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         if (_options.fullscreen)
         {
             RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Hands the window its icons (copied by the window library; macOS takes the bundle's icon instead).</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Texture> icons)
+    {
+        if (icons.Count == 0)
+        {
+            return;
+        }
+
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Raylib_cs.Image[icons.Count];
+        try
+        {
+            for (var i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = icons[i].width, Height = icons[i].height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+
+            fixed (Raylib_cs.Image* first = images)
+            {
+                RL.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var h in handles)
+            {
+                if (h.IsAllocated)
+                {
+                    h.Free();
+                }
+            }
         }
     }
 

@@ -12,6 +12,9 @@ public sealed record RaylibBackendOptions
 
     public string title { get; init; } = "Blockwright";
 
+    /// <summary>The window's icon at a few sizes (RGBA pictures); the desktop shows the one nearest its need. None leaves the system's.</summary>
+    public IReadOnlyList<Platform.Rendering.Texture> icons { get; init; } = [];
+
     /// <summary>Waits for the display's refresh between frames where the driver allows it.</summary>
     public bool vsync { get; init; } = true;
 

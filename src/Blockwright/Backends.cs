@@ -13,5 +13,6 @@ internal static class Backends
         fullscreen = options.fullscreen,
         screenshotPath = options.screenshotPath,
         logFps = options.logFps,
+        icons = Game.Assets.GameIcon.Draw(Game.Assets.GameIcon.WindowSizes),
     });
 }

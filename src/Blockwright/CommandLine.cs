@@ -39,6 +39,7 @@ internal static class CommandLine
     private static readonly Option<string?> Record = PathOption("--record", "a file name", "Write the play to FILE as an input script that replays it (see the README).");
     private static readonly Option<string?> ExportSounds = PathOption("--export-sounds", "a folder", "Write every sound clip as a WAV file into DIR and exit.");
     private static readonly Option<string?> ExportAtlas = PathOption("--export-atlas", "a file name", "Write the block texture atlas as a PNG image to FILE and exit.");
+    private static readonly Option<string?> ExportIcons = PathOption("--export-icons", "a folder", "Write the game's icon into DIR (PNGs from 16 to 512 pixels, a Windows .ico and a macOS .icns) and exit.");
     private static readonly Option<string?> ExportMap = PathOption("--export-map", "a file name", "Write a top-down PNG map of the world that would be played (the saved one, or a new one from --seed) to FILE and exit.");
     private static readonly Option<int?> MapScale = Number<int>("--map-scale", Whole, $"Pixels a side per block column in --export-map (1 to {Game.Worlds.WorldMap.MaxScale}; default 1).", v => v is >= 1 and <= Game.Worlds.WorldMap.MaxScale, $"--map-scale must be a whole number from 1 to {Game.Worlds.WorldMap.MaxScale}");
     private static readonly Option<bool> MapMarker = new("--map-marker") { Description = "Mark the player's start on the --export-map map." };
@@ -78,7 +79,11 @@ internal static class CommandLine
         });
 
         var root = new RootCommand("Blockwright: a first-person block-building game.");
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportMap, MapScale, MapMarker, WorldName, ListWorlds, ExportGltf, Region })
+
+        // The built-in --version prints the raw informational version ("0.9.0+<40 hex digits>"); the
+        // game's own line names the build as the About panel and the log do.
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportIcons, ExportMap, MapScale, MapMarker, WorldName, ListWorlds, ExportGltf, Region })
         {
             root.Options.Add(o);
         }
@@ -141,6 +146,7 @@ internal static class CommandLine
             recordPath = result.GetValue(Record) is { } r ? Path.GetFullPath(r) : null,
             exportSoundsDirectory = result.GetValue(ExportSounds),
             exportAtlasPath = result.GetValue(ExportAtlas),
+            exportIconsDirectory = result.GetValue(ExportIcons),
             exportMapPath = result.GetValue(ExportMap) is { } map ? Path.GetFullPath(map) : null,
             mapScale = result.GetValue(MapScale) ?? 1,
             mapMarker = result.GetValue(MapMarker),
@@ -206,5 +212,15 @@ internal static class CommandLine
             }
         });
         return option;
+    }
+
+    /// <summary>What --version does: one line, "Blockwright 0.9.0 (commit 1a2b3c4)", on standard output.</summary>
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Terminal.Say(Game.GameVersion.display);
+            return 0;
+        }
     }
 }

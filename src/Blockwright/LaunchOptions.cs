@@ -39,6 +39,9 @@ internal sealed record LaunchOptions
 
     public string? exportAtlasPath { get; init; }
 
+    /// <summary>Write the game's icon files into this folder and exit.</summary>
+    public string? exportIconsDirectory { get; init; }
+
     /// <summary>Where --export-map writes the world's map, at <see cref="mapScale"/> pixels a column, with the start marked when <see cref="mapMarker"/>.</summary>
     public string? exportMapPath { get; init; }
 

@@ -44,9 +44,9 @@ internal static class Program
             return WorldsCommand.List(options);
         }
 
-        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null)
+        if (options.exportSoundsDirectory is not null || options.exportAtlasPath is not null || options.exportIconsDirectory is not null)
         {
-            // Both exports may be asked for at once: each is written, and the run fails if either did.
+            // These exports may be asked for at once: each is written, and the run fails if any did.
             var code = 0;
             if (options.exportSoundsDirectory is { } exportDir)
             {
@@ -56,6 +56,11 @@ internal static class Program
             if (options.exportAtlasPath is { } atlasPath)
             {
                 code = Math.Max(code, ExportAtlas(atlasPath));
+            }
+
+            if (options.exportIconsDirectory is { } iconsDir)
+            {
+                code = Math.Max(code, ExportIcons(iconsDir));
             }
 
             return code;
@@ -144,6 +149,21 @@ internal static class Program
         }
     }
 
+    private static int ExportIcons(string dir)
+    {
+        try
+        {
+            var written = Game.Assets.IconExport.Write(dir);
+            Terminal.Say($"Wrote {written.Count} icon files to {Path.GetFullPath(dir)}");
+            return 0;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            Terminal.Tell($"cannot write the icons to '{dir}': {e.Message}");
+            return Failed;
+        }
+    }
+
     private static int Run(LaunchOptions options, InputScript? script)
     {
         // Found before any window is made: without a display, making one would crash the process.
@@ -176,7 +196,11 @@ internal static class Program
 
         // The log's file never decides the run: without it the lines still reach the console.
         var logPath = Path.Combine(options.dataDirectory, "blockwright.log");
-        if (log.OpenFile(logPath) is { } logFault)
+        var logFault = log.OpenFile(logPath);
+
+        // Every run's lines begin with the build that wrote them, so a log sent with a report names it.
+        log.Write(GameVersion.logLine);
+        if (logFault is not null)
         {
             log.Write($"The log file {logPath} cannot be used ({logFault}): the log goes to the console only");
         }

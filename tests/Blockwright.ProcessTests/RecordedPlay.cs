@@ -3,7 +3,7 @@ namespace Blockwright.ProcessTests;
 /// <summary>A scripted game for recordings, and the check that a replay reproduced it.</summary>
 internal static class RecordedPlay
 {
-    /// <summary>Walking, running, jumping, turning, digging, placing, picking (wheel, middle button and the inventory), a graphics-mode change, the pause menu, and a gamepad's stick and button.</summary>
+    /// <summary>Walking, running, jumping, turning, digging, an undo, placing, picking (wheel, middle button and the inventory), a graphics-mode change, the pause menu, and a gamepad's stick and button.</summary>
     public const string Script = """
         0 until world-ready 60
         0.2 state
@@ -20,6 +20,10 @@ internal static class RecordedPlay
         2.45 mouse 0 up
         2.8 mouse 0 down
         2.85 mouse 0 up
+        2.9 key LeftControl down
+        2.92 key Z down
+        2.94 key Z up
+        2.96 key LeftControl up
         3.0 state
         3.2 look -30 -20
         3.4 scroll 2

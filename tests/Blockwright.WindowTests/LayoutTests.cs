@@ -21,6 +21,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("rewarded advertisement", "Test Advertisement"),
         ("loading screen", "Loading Screen"),
         ("play with the touch overlay and the figures overlay", "Touch Panel+Info Text"),
+        ("an undo's message over a block's name above the hotbar", "Edit Message+Hotbar Name"),
         ("inventory, a block's name under the pointer and above the hotbar", "Hotbar Name"),
         ("pause menu", "Main Page"),
         ("options page", "Options Page"),
@@ -29,7 +30,7 @@ public sealed class LayoutTests(ITestOutputHelper log)
     ];
 
     private const string Script = """
-        0 until widget Play
+        0.0 until widget Play
         1.0 widgets
         1.2 click Skins
         1.3 until widget Skins_Panel Close
@@ -66,32 +67,38 @@ public sealed class LayoutTests(ITestOutputHelper log)
         6.7 key F3 down
         6.75 key F3 up
         7.0 widgets
-        7.2 key E down
-        7.25 key E up
-        7.3 until inventory
-        7.35 click Block Mossy Cobblestone
+        7.01 scroll 1
+        7.02 key LeftControl down
+        7.04 key Z down
+        7.06 key Z up
+        7.08 key LeftControl up
         7.5 widgets
         7.7 key E down
         7.75 key E up
-        7.8 until not inventory
-        8.0 key Escape down
-        8.05 key Escape up
-        8.1 until paused
-        8.3 widgets
-        8.5 click Options
-        8.6 until widget Back
+        7.8 until inventory
+        7.85 click Block Mossy Cobblestone
+        8.0 widgets
+        8.2 key E down
+        8.25 key E up
+        8.3 until not inventory
+        8.5 key Escape down
+        8.55 key Escape up
+        8.6 until paused
         8.8 widgets
-        8.85 click Controls
-        8.9 until widget Reset to defaults
-        8.95 widgets
-        9.0 click Controls Back
-        9.05 until widget Back
-        9.1 click Back
-        9.2 click New World
-        9.3 until widget Cancel New World
-        9.5 widgets
-        9.7 click Cancel New World
-        10.0 quit
+        9.0 click Options
+        9.1 until widget Back
+        9.3 widgets
+        9.35 click Controls
+        9.4 until widget Reset to defaults
+        9.45 widgets
+        9.5 click Controls Back
+        9.55 until widget Back
+        9.6 click Back
+        9.7 click New World
+        9.8 until widget Cancel New World
+        10.0 widgets
+        10.2 click Cancel New World
+        10.5 quit
         """;
 
     [WindowTheory]

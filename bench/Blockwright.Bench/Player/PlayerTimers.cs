@@ -84,10 +84,75 @@ public static class PlayerTimers
         using var game = PlayerGame.Start();
         var world = game.engine.scene!.FindFirst<World>()!;
         var times = new List<double>();
+        foreach (var (cell, hit) in SurfaceCells(world))
+        {
+            var start = Stopwatch.GetTimestamp();
+            game.io.Dig(cell, hit);
+            var ms = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds;
+            times.Add(ms);
+            if (ms > SlowFrameMs)
+            {
+                Console.WriteLine($"  slow dig at {cell}, local ({cell.x & 15}, {cell.y & 15}, {cell.z & 15}): {ms:0.00} ms");
+            }
+            game.engine.RunFrame(Step); // puffs, sounds and any created chunk's first frame
+        }
+
+        Report("a dig at the surface with all its chunk rebuilds", times, "ms", medianGoal: 2);
+    }
+
+    [BenchTimer("player-undo")]
+    public static void Undo(string[] args)
+    {
+        // The store alone: a full history of digs that each took a plant along (two cells a step).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var history = new EditHistory();
+        for (var i = 0; i < EditHistory.MaxSteps; i++)
+        {
+            history.Begin(EditKind.Dig);
+            history.Record(i % 512, 30, i / 512, BlockIds.Topsoil, BlockIds.Air);
+            history.Record(i % 512, 31, i / 512, BlockIds.RedFlower, BlockIds.Air);
+            history.End();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"a full history of {history.undoCount} two-cell steps holds {history.retainedBytes} bytes in its rings; {allocated} bytes were allocated to fill it");
+        Figures.AtMost("a full history of 1,000 two-cell digs, held", history.retainedBytes / 1024.0, "KB", 64);
+
+        // One undo in the default world: the grid writes, the sound and the chunk rebuilds of a dig.
+        using var game = PlayerGame.Start();
+        var world = game.engine.scene!.FindFirst<World>()!;
+        var undo = game.io.GetComponent<UndoRedo>()!;
+        foreach (var (cell, hit) in SurfaceCells(world))
+        {
+            game.io.Dig(cell, hit);
+            game.engine.RunFrame(Step);
+        }
+
+        var times = new List<double>();
+        while (world.editHistory.undoCount > 0)
+        {
+            var left = world.editHistory.undoCount;
+            var start = Stopwatch.GetTimestamp();
+            undo.Undo();
+            var ms = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds;
+            if (world.editHistory.undoCount == left)
+            {
+                break; // waits for the body: not an undo to time
+            }
+
+            times.Add(ms);
+            game.engine.RunFrame(Step);
+        }
+
+        Report("an undo of a dig at the surface with all its chunk rebuilds", times, "ms", medianGoal: 2);
+    }
+
+    /// <summary>Surface cells around the start, at many local positions in their chunks, each with the chunk object an aim at it would hit.</summary>
+    private static IEnumerable<(Vec3Int Cell, Blockwright.Platform.Scene.SceneObject Hit)> SurfaceCells(World world)
+    {
         var centre = world.worldBlockWidth / 2;
         for (var i = 0; i < 60; i++)
         {
-            // Surface cells around the start, at every local position in their chunks.
             var x = centre - 20 + i * 7 % 40;
             var z = centre - 20 + i * 13 % 40;
             var y = world.worldBlockHeight - 1;
@@ -97,24 +162,11 @@ public static class PlayerTimers
             }
 
             var c = new Vec3Int(x >> 4, y >> 4, z >> 4);
-            if (!world.ChunkExistsAt(c.x, c.y, c.z))
+            if (world.ChunkExistsAt(c.x, c.y, c.z))
             {
-                continue;
+                yield return (new Vec3Int(x, y, z), world.chunks![c.x, c.y, c.z]!.sceneObject);
             }
-
-            var hit = world.chunks![c.x, c.y, c.z]!.sceneObject;
-            var start = Stopwatch.GetTimestamp();
-            game.io.Dig(new Vec3Int(x, y, z), hit);
-            var ms = Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalMilliseconds;
-            times.Add(ms);
-            if (ms > SlowFrameMs)
-            {
-                Console.WriteLine($"  slow dig at ({x}, {y}, {z}), local ({x & 15}, {y & 15}, {z & 15}): {ms:0.00} ms");
-            }
-            game.engine.RunFrame(Step); // puffs, sounds and any created chunk's first frame
         }
-
-        Report("a dig at the surface with all its chunk rebuilds", times, "ms", medianGoal: 2);
     }
 
     [BenchTimer("player-walk")]

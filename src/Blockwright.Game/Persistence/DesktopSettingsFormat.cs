@@ -48,18 +48,18 @@ public static class DesktopSettingsFormat
         }
 
         var s = new DesktopSettings();
-        var keys = KeyBindings.actions.Select(a => a.gameKey).ToArray();
+        var keys = KeyBindings.actions.Select(a => a.defaultChord).ToArray();
         foreach (var (lineNumber, key, value) in pairs)
         {
-            if (key.StartsWith(KeyPrefix, StringComparison.Ordinal) && ActionIndex(key[KeyPrefix.Length..]) is var action and >= 0)
+            if (key.StartsWith(KeyPrefix, StringComparison.Ordinal) && KeyBindings.IndexOf(key[KeyPrefix.Length..]) is var action and >= 0)
             {
-                if (!KeyName.TryParse(value, out var bound) || !KeyBindings.CanBind(bound))
+                if (!KeyChord.TryParse(value, out var bound) || !KeyBindings.CanBind(bound.Value))
                 {
                     fault = $"line {lineNumber}: '{value}' is not a key that {key} can take";
                     return false;
                 }
 
-                keys[action] = bound;
+                keys[action] = bound.Value;
                 continue;
             }
 
@@ -87,7 +87,7 @@ public static class DesktopSettingsFormat
 
         if (KeyBindings.From(keys) is not { } bindings)
         {
-            fault = "two actions are bound to one key";
+            fault = "two actions are bound to one key or chord";
             return false;
         }
 
@@ -98,19 +98,6 @@ public static class DesktopSettingsFormat
 
     /// <summary>Settings names of the key bindings: "key." and the action's name.</summary>
     public const string KeyPrefix = "key.";
-
-    private static int ActionIndex(string id)
-    {
-        for (var i = 0; i < KeyBindings.actions.Count; i++)
-        {
-            if (KeyBindings.actions[i].id == id)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
 
     private static bool IsKnown(string key) => key is "mouseSensitivity" or "fieldOfView" or "masterVolume" or "fullscreen" or "windowWidth" or "windowHeight" or "showFps" or "touchControls";
 

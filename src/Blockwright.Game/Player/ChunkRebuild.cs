@@ -98,6 +98,18 @@ public static class ChunkRebuild
         done.Clear();
     }
 
+    /// <summary>
+    /// The rebuild of an edit of <paramref name="cell"/> that no aiming ray made (a landing, an
+    /// undo): the chunk that holds the cell stands in for the chunk the ray would have hit.
+    /// </summary>
+    public static void AroundCell(World world, Vec3Int cell, List<RebuildStep> steps)
+    {
+        var c = ChunkOfCell(cell);
+        var own = world.ChunkExistsAt(c.x, c.y, c.z) ? world.chunks![c.x, c.y, c.z] : null;
+        Plan(cell, c * World.ChunkPlacementFactor, c, world.chunkSize, steps);
+        Apply(world, own, steps);
+    }
+
     /// <summary>The chunk coordinates of a chunk object, from its position in whole units.</summary>
     public static Vec3Int CoordinatesOf(Chunk chunk) => ChunkOfCell(Vec3Int.RoundToInt(chunk.transform.position));
 

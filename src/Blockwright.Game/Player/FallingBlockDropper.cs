@@ -64,6 +64,7 @@ public sealed class FallingBlockDropper : Component
         if (block.GetComponent<PhysicsBlock>() is { } physics)
         {
             physics.blockID = id;
+            physics.droppedByPlayer = true;
         }
 
         if (block.GetComponent<MeshDisplay>() is { } display)

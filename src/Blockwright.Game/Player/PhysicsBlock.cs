@@ -24,6 +24,9 @@ public sealed class PhysicsBlock : Component
     /// <summary>Whether the object removes itself once it has landed and written its block (the scene's dropped blocks do).</summary>
     public bool removeWhenLanded;
 
+    /// <summary>Whether the player dropped the block: its landing is a step of the world's edit history.</summary>
+    public bool droppedByPlayer;
+
     [FreshPerClone]
     private readonly List<RebuildStep> _rebuild = [];
 
@@ -46,24 +49,25 @@ public sealed class PhysicsBlock : Component
         }
 
         var before = grid.GetBlock(cell.x, cell.y, cell.z);
+        if (droppedByPlayer)
+        {
+            grid.editHistory.Begin(EditKind.Drop);
+        }
+
         grid.PlaceBlock(cell.x, cell.y, cell.z, blockID);
+        if (droppedByPlayer)
+        {
+            grid.editHistory.End();
+        }
+
         if (grid.GetBlock(cell.x, cell.y, cell.z) != before)
         {
-            Rebuild(grid, cell);
+            ChunkRebuild.AroundCell(grid, cell, _rebuild);
         }
 
         if (removeWhenLanded)
         {
             Destroy(sceneObject);
         }
-    }
-
-    /// <summary>The rebuild of a dig, with the chunk that holds the cell standing in for the chunk a ray would have hit.</summary>
-    private void Rebuild(World grid, Vec3Int cell)
-    {
-        var c = ChunkRebuild.ChunkOfCell(cell);
-        var own = grid.ChunkExistsAt(c.x, c.y, c.z) ? grid.chunks![c.x, c.y, c.z] : null;
-        ChunkRebuild.Plan(cell, c * World.ChunkPlacementFactor, c, grid.chunkSize, _rebuild);
-        ChunkRebuild.Apply(grid, own, _rebuild);
     }
 }

@@ -114,7 +114,9 @@ public sealed partial class PlayerIO
     {
         var grid = world!;
         var old = grid.GetBlock(t.x, t.y, t.z);
+        grid.editHistory.Begin(EditKind.Dig);
         grid.PlaceBlock(t.x, t.y, t.z, BlockIds.Air);
+        grid.editHistory.End();
         if (grid.GetBlock(t.x, t.y, t.z) == BlockIds.Air)
         {
             PlayBlockSound(old);
@@ -131,7 +133,10 @@ public sealed partial class PlayerIO
         }
 
         var b = (uint)currentSlot < (uint)hotbarBlocks.Length ? hotbarBlocks[currentSlot] : BlockIds.Air;
-        world!.PlaceBlock(a.x, a.y, a.z, b);
+        var grid = world!;
+        grid.editHistory.Begin(EditKind.Place);
+        grid.PlaceBlock(a.x, a.y, a.z, b);
+        grid.editHistory.End();
         PlayBlockSound(b);
         RebuildAround(a, hitObject, logMissingChunk: false);
     }

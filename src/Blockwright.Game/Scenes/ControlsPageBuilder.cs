@@ -32,7 +32,7 @@ public static class ControlsPageBuilder
     private const float BottomGap = 8f;
     private const float BottomHeight = 50f;
 
-    public const string Hint = "Click an action's key, then press the new key. Escape cancels.";
+    public const string Hint = "Click a key, then press the new key or chord (Ctrl+Z). Escape cancels.";
 
     /// <summary>The number of rows of action buttons: two columns.</summary>
     private static int Rows => (KeyBindings.actions.Count + 1) / 2;

@@ -26,6 +26,11 @@ public static class PlayerHud
     private const float FrameSize = 54f;
     private const float FrameThickness = 3f;
 
+    /// <summary>The message line sits over the selected block's name, which sits over the hotbar.</summary>
+    private const float MessageBottom = HotbarBottomMargin + FrameSize + ToastGap + ToastHeight + ToastGap;
+    private const float MessageWidth = 720f;
+    private const float MessageHeight = 34f;
+
     private const float CrosshairLength = 18f;
     private const float CrosshairThickness = 2f;
 
@@ -92,6 +97,19 @@ public static class PlayerHud
         io.spritesByBlockID = icons;
         io.unknownBlockSprite = unknownIcon;
         return hud;
+    }
+
+    /// <summary>A line of text over the hotbar for short messages to the player (an undo that waits, say); hidden.</summary>
+    public static Text BuildMessage(Transform hud)
+    {
+        var line = Child(hud, "Edit Message", r => r.Place(new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(MessageWidth, MessageHeight), new Vec2(0, MessageBottom)));
+        var text = line.sceneObject.AddComponent<Text>(t =>
+        {
+            t.fontSize = 24;
+            t.shadowColor = new Rgba(0, 0, 0, 0.8f);
+        });
+        line.sceneObject.SetActive(false);
+        return text;
     }
 
     private static SceneObject BuildCrosshair(Transform parent)

@@ -44,8 +44,9 @@ public static class PlayerSceneParts
     }
 
     /// <summary>
-    /// Adds the movement component (disabled until the player stands on the ground) and the drop
-    /// key to the player object, and gives its <see cref="PlayerIO"/> the markers and the HUD.
+    /// Adds the movement component (disabled until the player stands on the ground), the drop key
+    /// and undo and redo to the player object, and gives its <see cref="PlayerIO"/> the markers
+    /// and the HUD.
     /// </summary>
     /// <returns>The HUD's canvas.</returns>
     public static SceneObject FurnishPlayer(GameScene scene, SceneObject player, Transform camera, Texture atlas)
@@ -63,6 +64,7 @@ public static class PlayerSceneParts
 
         var icons = BlockIcons.Icons(atlas);
         var hud = PlayerHud.Build(io, icons, BlockIcons.Unknown());
+        player.AddComponent<UndoRedo>(u => u.message = PlayerHud.BuildMessage(hud.transform));
         scene.Add(hud);
         return hud;
     }

@@ -19,6 +19,9 @@ public static class TitlePanels
 
     private const float ContentTop = 104f;
 
+    /// <summary>The version beside the About panel's heading: smaller than its text, as a footnote.</summary>
+    private const float VersionSize = 22f;
+
     /// <summary>Room under a panel's last row.</summary>
     private const float ContentBottom = 24f;
 
@@ -50,7 +53,10 @@ public static class TitlePanels
             $"{Of("hideHud")} / {Of("infoOverlay")}";
     }
 
-    public const string LicenceText = "(c) 2026 the Blockwright developers. All rights reserved.\nDrawn with raylib (zlib); text in DejaVu Sans (Bitstream Vera).";
+    public const string LicenceText = "(c) 2027 the Blockwright developers, under the MIT licence.\nDrawn with raylib (zlib); text in DejaVu Sans (Bitstream Vera).";
+
+    /// <summary>The About panel's version line, "Version 0.9.0 (1a2b3c4)": short enough for the heading's row.</summary>
+    public static string VersionLine(string number, string? commit) => commit is null ? $"Version {number}" : $"Version {number} ({commit})";
 
     /// <summary>The panel that says skins are not offered yet.</summary>
     public static SceneObject Skins(Transform menu, MainMenu main, SceneObject[] covered)
@@ -87,6 +93,10 @@ public static class TitlePanels
     {
         var panel = Panel(menu, "About_Panel", "About Blockwright", main, covered);
         var t = panel.transform;
+
+        // The build the player runs, as --version and the log's first line name it, for a bug report:
+        // on the heading's row, left of the Close button.
+        UiFactory.Label(t, "About Version", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(300f, 56f), new Vec2(-194f, -28f)), VersionLine(GameVersion.number, GameVersion.commit), VersionSize, UiTheme.mutedText, TextAnchor.MiddleRight);
         UiFactory.Label(t, "About Text", TopLeft(40f, ContentTop, 800f, 90f), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
         UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 100f, 280f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
         var keys = UiFactory.Label(t, "Control Keys", TopLeft(330f, ContentTop + 100f, 530f, 250f), ControlKeys(KeyBindings.defaults), MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);

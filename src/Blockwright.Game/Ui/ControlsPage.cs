@@ -8,8 +8,9 @@ namespace Blockwright.Game.Ui;
 
 /// <summary>
 /// The Controls page: every rebindable action with its key. Clicking an action's key waits for
-/// the next key pressed and binds it (an action that had that key takes the old one); Escape
-/// cancels the wait; "Reset to defaults" puts every key back. Bindings live in the settings.
+/// the next key or chord pressed (modifiers held, then a key: Ctrl+Z) and binds it (an action that
+/// had it takes the old one); Escape cancels the wait; "Reset to defaults" puts every key back.
+/// Bindings live in the settings.
 /// </summary>
 public sealed class ControlsPage : Component
 {
@@ -24,6 +25,7 @@ public sealed class ControlsPage : Component
 
     private SettingsStore _store = null!;
     private KeyBindings? _shown;
+    private KeyModifiers _shownModifiers;
     private int _waiting = -1;
 
     /// <summary>The action waiting for its key, or −1.</summary>
@@ -69,17 +71,20 @@ public sealed class ControlsPage : Component
 
     protected override void OnFrame()
     {
-        if (_waiting >= 0 && Input.capturedKey is var key and not Key.None)
+        if (_waiting >= 0 && Input.capturedChord is { key: not Key.None } chord)
         {
             var action = _waiting;
             Cancel();
-            if (KeyBindings.CanBind(key))
+            if (KeyBindings.CanBind(chord))
             {
-                _store.Update(_store.current with { keys = _store.current.keys.With(action, key) });
+                _store.Update(_store.current with { keys = _store.current.keys.With(action, chord) });
             }
         }
 
-        Refresh(force: false);
+        // The modifiers of a chord show as they are pressed, until its key comes.
+        var held = _waiting >= 0 ? Input.captureModifiers : KeyModifiers.None;
+        Refresh(force: held != _shownModifiers);
+        _shownModifiers = held;
     }
 
     /// <summary>Shown keys from the first frame the page is seen, not one frame after.</summary>
@@ -102,16 +107,21 @@ public sealed class ControlsPage : Component
         {
             if (UiFactory.ButtonLabel(keyButtons[i]) is { } label)
             {
-                label.text = i == _waiting ? WaitingText : KeyNames.Display(keys[i]);
+                label.text = i != _waiting ? KeyNames.Display(keys[i])
+                    : Input.captureModifiers is var held and not KeyModifiers.None ? KeyChord.Join(held, "...")
+                    : WaitingText;
                 label.color = i == _waiting ? UiTheme.accent : UiTheme.text;
             }
         }
     }
 }
 
-/// <summary>Keys as a player reads them.</summary>
+/// <summary>Keys and chords as a player reads them.</summary>
 public static class KeyNames
 {
+    /// <summary>A chord's modifiers and key, joined by '+': "Ctrl+Z", "Ctrl+Shift+Z", "Left Shift".</summary>
+    public static string Display(KeyChord chord) => KeyChord.Join(chord.modifiers, Display(chord.key));
+
     public static string Display(Key key) => key switch
     {
         >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),

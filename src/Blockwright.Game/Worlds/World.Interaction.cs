@@ -8,10 +8,14 @@ public sealed partial class World
     /// <summary>Dig particles start this far above the floor of the dug cell.</summary>
     private const float DigPuffHeight = 0.3f;
 
+    /// <summary>The player's edits of this world, for undo and redo; empty when a world is loaded or begun.</summary>
+    public EditHistory editHistory { get; } = new();
+
     /// <summary>
     /// Writes one cell with the dig rules: nothing outside the grid, <see cref="BlockIds.Boundary"/>
     /// never changes, a dug block raises particles and takes the plant standing on it along.
-    /// Only the grid changes; the caller rebuilds the chunks that show the cell.
+    /// Only the grid changes; the caller rebuilds the chunks that show the cell. Each cell changed
+    /// goes into the step of <see cref="editHistory"/> that the caller opened, if any.
     /// </summary>
     public void PlaceBlock(int x, int y, int z, byte block)
     {
@@ -34,9 +38,11 @@ public sealed partial class World
 
         grid[x, y, z] = block;
         gridEdits++;
-        if (block == BlockIds.Air && BlockIds.IsPlant(GetBlock(x, y + 1, z)))
+        editHistory.Record(x, y, z, old, block);
+        if (block == BlockIds.Air && GetBlock(x, y + 1, z) is var above && BlockIds.IsPlant(above))
         {
             grid[x, y + 1, z] = BlockIds.Air;
+            editHistory.Record(x, y + 1, z, above, BlockIds.Air);
         }
     }
 

@@ -34,9 +34,10 @@ public sealed partial class World
     /// </summary>
     public bool newWorldRequested { get; private set; }
 
-    /// <summary>Reads the save file into the record and restores the live state.</summary>
+    /// <summary>Reads the save file into the record and restores the live state; the edit history starts empty, whatever world comes.</summary>
     public void LoadWorld()
     {
+        editHistory.Clear();
         var path = config.saveFilePath;
         if (!config.usesSaveFile || !SaveFile.Exists(path))
         {

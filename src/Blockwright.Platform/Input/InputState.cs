@@ -42,6 +42,11 @@ public sealed class InputState
     private readonly bool[] _keysTapped = new bool[InputFrame.KeyCount];
     private readonly bool[] _mouseHeld = new bool[InputFrame.MouseButtonCount];
 
+    /// <summary>The rebindable actions held and tapped this frame, and held the frame before, by index.</summary>
+    private readonly bool[] _actionsHeld = new bool[KeyBindings.actions.Count];
+    private readonly bool[] _actionsTapped = new bool[KeyBindings.actions.Count];
+    private readonly bool[] _previousActions = new bool[KeyBindings.actions.Count];
+
     /// <summary>Physical keys as polled last frame, for the edges a key capture sees.</summary>
     private readonly bool[] _previousPhysical = new bool[InputFrame.KeyCount];
 
@@ -50,6 +55,9 @@ public sealed class InputState
 
     private IInputSource _source = new NoInput();
     private bool _capturing;
+
+    /// <summary>The modifier key last pressed in a capture: bound alone when it is let go with nothing else pressed.</summary>
+    private Key _captureModifier;
     private bool _runLatched;
     private double _lastPoll = double.NaN;
 
@@ -75,17 +83,27 @@ public sealed class InputState
     /// <summary>True while a key capture runs (see <see cref="BeginKeyCapture"/>).</summary>
     public bool capturingKey => _capturing;
 
-    /// <summary>While capturing: the physical key that went down this frame, or <see cref="Key.None"/>.</summary>
-    public Key capturedKey { get; private set; }
+    /// <summary>
+    /// While capturing: the binding pressed this frame, or one with <see cref="Key.None"/>. A key
+    /// other than a modifier gives itself with the modifiers held (Ctrl+Z); a modifier key gives
+    /// itself alone once every modifier is let go with no other key pressed (LeftShift); Escape
+    /// gives itself at once, whatever is held.
+    /// </summary>
+    public KeyChord capturedChord { get; private set; }
+
+    /// <summary>While capturing: the modifiers held now, for showing a chord as it is pressed.</summary>
+    public KeyModifiers captureModifiers { get; private set; }
 
     /// <summary>
     /// Starts taking the keyboard for a rebinding: until <see cref="EndKeyCapture"/> the game sees
-    /// no key at all and <see cref="capturedKey"/> reports each physical key that goes down.
+    /// no key at all and <see cref="capturedChord"/> reports each binding pressed.
     /// </summary>
     public void BeginKeyCapture()
     {
         _capturing = true;
-        capturedKey = Key.None;
+        capturedChord = default;
+        captureModifiers = KeyModifiers.None;
+        _captureModifier = Key.None;
     }
 
     /// <summary>Gives the keyboard back; keys still held (the one just captured) reach the game only after they are released.</summary>
@@ -97,7 +115,8 @@ public sealed class InputState
         }
 
         _capturing = false;
-        capturedKey = Key.None;
+        capturedChord = default;
+        captureModifiers = KeyModifiers.None;
         for (var i = 0; i < _swallowed.Length; i++)
         {
             _swallowed[i] |= _raw.keysHeld[i] || _raw.keysTapped[i];
@@ -126,6 +145,12 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => Current.keysDown[(int)key];
 
     public bool GetKeyUp(Key key) => Current.keysUp[(int)key];
+
+    /// <summary>Whether rebindable action <paramref name="action"/> (an index into <see cref="KeyBindings.actions"/>) is held.</summary>
+    public bool GetAction(int action) => _actionsHeld[action];
+
+    /// <summary>Whether the binding of action <paramref name="action"/> was pressed in this frame.</summary>
+    public bool GetActionDown(int action) => Current.actionsDown[action];
 
     public bool GetMouseButton(int button) => (uint)button < InputFrame.MouseButtonCount && _mouseHeld[button];
 
@@ -172,6 +197,11 @@ public sealed class InputState
             _frameView.keysUp[i] = (!held && _previousKeys[i]) || (tapped && !held);
         }
 
+        for (var i = 0; i < _actionsHeld.Length; i++)
+        {
+            _frameView.actionsDown[i] = (_actionsHeld[i] && !_previousActions[i]) || _actionsTapped[i];
+        }
+
         // The triggers press the mouse buttons they stand for: right digs (0), left places (1).
         Array.Copy(_raw.mouseHeld, _mouseHeld, _mouseHeld.Length);
         _mouseHeld[0] |= _raw.padAxes[(int)PadAxis.RightTrigger] > TriggerPressed;
@@ -198,22 +228,20 @@ public sealed class InputState
         _pendingFixed.Accumulate(_frameView);
 
         Array.Copy(_keysHeld, _previousKeys, _previousKeys.Length);
+        Array.Copy(_actionsHeld, _previousActions, _previousActions.Length);
         Array.Copy(_mouseHeld, _previousMouse, _previousMouse.Length);
         Array.Copy(_raw.padHeld, _previousPad, _previousPad.Length);
         Array.Copy(_raw.keysHeld, _previousPhysical, _previousPhysical.Length);
     }
 
-    /// <summary>The game's keys from the physical ones through the bindings, and from the pad's buttons.</summary>
+    /// <summary>The actions and the game's keys from the physical ones through the bindings, and from the pad's buttons.</summary>
     private void ReadKeys()
     {
-        capturedKey = Key.None;
-        for (var i = 1; i < InputFrame.KeyCount && _capturing; i++)
+        var modifiers = HeldModifiers(released: false);
+        var withReleased = HeldModifiers(released: true);
+        if (_capturing)
         {
-            if ((_raw.keysHeld[i] && !_previousPhysical[i]) || _raw.keysTapped[i])
-            {
-                capturedKey = (Key)i;
-                break;
-            }
+            Capture(modifiers);
         }
 
         for (var i = 0; i < InputFrame.KeyCount; i++)
@@ -225,12 +253,29 @@ public sealed class InputState
         }
 
         var map = bindings;
+        for (var a = 0; a < _actionsHeld.Length; a++)
+        {
+            var chord = map[a];
+            var p = (int)chord.key;
+            var open = !_capturing && !_swallowed[p] && map.Matches(chord, ModifiersFor(map, chord.key, modifiers, withReleased));
+            _actionsHeld[a] = open && _raw.keysHeld[p];
+            _actionsTapped[a] = open && _raw.keysTapped[p];
+        }
+
         for (var k = 0; k < InputFrame.KeyCount; k++)
         {
-            var p = (int)map.PhysicalFor((Key)k);
-            var open = p != (int)Key.None && !_capturing && !_swallowed[p];
-            _keysHeld[k] = open && _raw.keysHeld[p];
-            _keysTapped[k] = open && _raw.keysTapped[p];
+            var action = KeyBindings.ActionFor((Key)k);
+            if (action >= 0)
+            {
+                _keysHeld[k] = _actionsHeld[action];
+                _keysTapped[k] = _actionsTapped[action];
+                continue;
+            }
+
+            // A key no action stands for reads itself, as a plain binding would.
+            var open = !_capturing && !_swallowed[k] && map.ChordFor((Key)k).key != Key.None && map.Matches((Key)k, ModifiersFor(map, (Key)k, modifiers, withReleased));
+            _keysHeld[k] = open && _raw.keysHeld[k];
+            _keysTapped[k] = open && _raw.keysTapped[k];
         }
 
         if (_capturing)
@@ -255,6 +300,75 @@ public sealed class InputState
         var walking = GetPadAxis(PadAxis.LeftX) != 0f || GetPadAxis(PadAxis.LeftY) != 0f;
         _runLatched = stickPressed || (_runLatched && walking);
         _keysHeld[(int)Key.LeftShift] |= _runLatched;
+    }
+
+    /// <summary>
+    /// The modifiers held in this poll, either side's key standing for its modifier: held now or
+    /// tapped; with <paramref name="released"/>, also those held at the last poll and let go since.
+    /// </summary>
+    private KeyModifiers HeldModifiers(bool released)
+    {
+        var held = KeyModifiers.None;
+        foreach (var k in KeyChord.ModifierKeys)
+        {
+            if (_raw.keysHeld[(int)k] || _raw.keysTapped[(int)k] || (released && _previousPhysical[(int)k]))
+            {
+                held |= KeyChord.ModifierOf(k);
+            }
+        }
+
+        return held;
+    }
+
+    /// <summary>
+    /// The modifiers a press of <paramref name="key"/> counts as held: those held now, unless only
+    /// with the ones let go in this poll does a chord of the key match. A poll keeps no order, so
+    /// Ctrl let go in the frame that Z was tapped in still makes Ctrl+Z, while Ctrl+Y tapped as
+    /// Shift is let go after Ctrl+Shift+Z stays Ctrl+Y.
+    /// </summary>
+    private static KeyModifiers ModifiersFor(KeyBindings map, Key key, KeyModifiers now, KeyModifiers withReleased) =>
+        !map.ChordClaims(key, now) && map.ChordClaims(key, withReleased) ? withReleased : now;
+
+    /// <summary>The binding a rebinding's capture sees this frame (see <see cref="capturedChord"/>).</summary>
+    private void Capture(KeyModifiers modifiers)
+    {
+        capturedChord = default;
+        captureModifiers = modifiers;
+        for (var i = 1; i < InputFrame.KeyCount; i++)
+        {
+            if ((!_raw.keysHeld[i] || _previousPhysical[i]) && !_raw.keysTapped[i])
+            {
+                continue;
+            }
+
+            var key = (Key)i;
+            if (key == Key.Escape)
+            {
+                capturedChord = key;
+                return;
+            }
+
+            if (KeyChord.IsModifier(key))
+            {
+                _captureModifier = key;
+                continue;
+            }
+
+            capturedChord = new KeyChord(key, modifiers);
+            return;
+        }
+
+        var stillHeld = false;
+        foreach (var k in KeyChord.ModifierKeys)
+        {
+            stillHeld |= _raw.keysHeld[(int)k];
+        }
+
+        if (_captureModifier != Key.None && !stillHeld)
+        {
+            capturedChord = _captureModifier;
+            _captureModifier = Key.None;
+        }
     }
 
     private void Pad(PadButton button, Key key)
@@ -294,6 +408,7 @@ public sealed class InputState
         public readonly bool[] mouseDown = new bool[InputFrame.MouseButtonCount];
         public readonly bool[] mouseUp = new bool[InputFrame.MouseButtonCount];
         public readonly bool[] padDown = new bool[InputFrame.PadButtonCount];
+        public readonly bool[] actionsDown = new bool[KeyBindings.actions.Count];
         public Vec2 mouseDelta;
         public float scroll;
 
@@ -304,6 +419,7 @@ public sealed class InputState
             Array.Clear(mouseDown);
             Array.Clear(mouseUp);
             Array.Clear(padDown);
+            Array.Clear(actionsDown);
             mouseDelta = default;
             scroll = 0;
         }
@@ -327,6 +443,11 @@ public sealed class InputState
                 padDown[i] |= frame.padDown[i];
             }
 
+            for (var i = 0; i < actionsDown.Length; i++)
+            {
+                actionsDown[i] |= frame.actionsDown[i];
+            }
+
             mouseDelta += frame.mouseDelta;
             scroll += frame.scroll;
         }
@@ -338,6 +459,7 @@ public sealed class InputState
             Array.Copy(other.mouseDown, mouseDown, mouseDown.Length);
             Array.Copy(other.mouseUp, mouseUp, mouseUp.Length);
             Array.Copy(other.padDown, padDown, padDown.Length);
+            Array.Copy(other.actionsDown, actionsDown, actionsDown.Length);
             mouseDelta = other.mouseDelta;
             scroll = other.scroll;
         }

@@ -1,14 +1,22 @@
 namespace Blockwright.Platform.Input;
 
 /// <summary>
-/// Which physical key plays each rebindable action. The game keeps asking for its own key names
-/// (W, Space, LeftShift, E, ...); the input layer reads each of those from the key the player
-/// bound to its action, so the rules never know about bindings. An immutable value: a change is a
-/// new set, so settings that hold one compare and copy safely.
+/// Which key or chord plays each rebindable action. Most actions stand for a key the game asks
+/// for by its own name (W, Space, LeftShift, E, ...): the input layer reads that name from the
+/// binding, so the rules never know about bindings. An action whose default is a chord (Ctrl+Z)
+/// has no such key and is read by its index (<see cref="InputState.GetActionDown"/>). An
+/// immutable value: a change is a new set, so settings that hold one compare and copy safely.
 /// </summary>
+/// <remarks>
+/// How keys find their action: a chord is held while its key and exactly its modifiers are held;
+/// a plain key is held whatever modifiers are held (Shift held to run does not stop walking),
+/// unless a chord of the same key matches the held modifiers, which takes the key. A key with a
+/// built-in use (an arrow walking, Enter) keeps it until an action takes the key plainly, and
+/// like a plain binding yields to a chord of that key.
+/// </remarks>
 public sealed class KeyBindings : IEquatable<KeyBindings>
 {
-    /// <summary>Every rebindable action, in the order the Controls page lists them, with the key the game asks for.</summary>
+    /// <summary>Every rebindable action, in the order the Controls page lists them, with its default binding.</summary>
     public static readonly IReadOnlyList<BindableAction> actions =
     [
         new("walkForward", "Walk forward", Key.W),
@@ -24,94 +32,157 @@ public sealed class KeyBindings : IEquatable<KeyBindings>
         new("fullscreen", "Full screen", Key.F11),
         new("hideHud", "Hide HUD", Key.F1),
         new("infoOverlay", "Info overlay", Key.F3),
+        new("undo", "Undo", new KeyChord(Key.Z, KeyModifiers.Ctrl)),
+        new("redo", "Redo", new KeyChord(Key.Y, KeyModifiers.Ctrl)),
+        new("redoAlt", "Redo (2nd key)", new KeyChord(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift)),
     ];
 
-    /// <summary>Every action on its own key.</summary>
-    public static readonly KeyBindings defaults = new([.. actions.Select(a => a.gameKey)]);
+    /// <summary>Every action on its default binding.</summary>
+    public static readonly KeyBindings defaults = new([.. actions.Select(a => a.defaultChord)]);
 
-    private readonly Key[] _keys;
+    /// <summary>The index of each game key's action, −1 for a key no action stands for.</summary>
+    private static readonly int[] ActionOfGameKey = GameKeyActions();
 
-    /// <summary>The physical key for each game key, <see cref="Key.None"/> for one that another action took.</summary>
-    private readonly Key[] _physicalFor;
+    private readonly KeyChord[] _chords;
 
-    private KeyBindings(Key[] keys)
+    /// <summary>Physical keys that some action has as a plain binding: their built-in use stops.</summary>
+    private readonly bool[] _plainTaken;
+
+    /// <summary>Per physical key, bit m set when some action's chord is that key under modifier set m (m ≠ 0).</summary>
+    private readonly byte[] _chordSets;
+
+    private KeyBindings(KeyChord[] chords)
     {
-        _keys = keys;
-        _physicalFor = new Key[InputFrame.KeyCount];
-        for (var k = 0; k < _physicalFor.Length; k++)
+        _chords = chords;
+        _plainTaken = new bool[InputFrame.KeyCount];
+        _chordSets = new byte[InputFrame.KeyCount];
+        foreach (var c in chords)
         {
-            _physicalFor[k] = (Key)k;
-        }
-
-        // A key bound to an action is that action's alone: what it did before (an arrow walking, say) stops.
-        foreach (var key in keys)
-        {
-            _physicalFor[(int)key] = Key.None;
-        }
-
-        for (var i = 0; i < keys.Length; i++)
-        {
-            _physicalFor[(int)actions[i].gameKey] = keys[i];
+            if (c.hasModifiers)
+            {
+                _chordSets[(int)c.key] |= (byte)(1 << (int)c.modifiers);
+            }
+            else
+            {
+                _plainTaken[(int)c.key] = true;
+            }
         }
     }
 
-    /// <summary>The key bound to action <paramref name="action"/> (an index into <see cref="actions"/>).</summary>
-    public Key this[int action] => _keys[action];
+    /// <summary>The binding of action <paramref name="action"/> (an index into <see cref="actions"/>).</summary>
+    public KeyChord this[int action] => _chords[action];
 
-    /// <summary>Whether a key may be bound: Escape stays the key that cancels and pauses.</summary>
-    public static bool CanBind(Key key) => key is not (Key.None or Key.Escape) && Enum.IsDefined(key);
+    /// <summary>The index of the action with settings name <paramref name="id"/>; −1 for none.</summary>
+    public static int IndexOf(string id)
+    {
+        for (var i = 0; i < actions.Count; i++)
+        {
+            if (actions[i].id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Whether a chord may be bound: a well-formed one, and Escape, which cancels and pauses, never.</summary>
+    public static bool CanBind(KeyChord chord) => chord.isValid && chord.key != Key.Escape;
 
     /// <summary>
-    /// These bindings with <paramref name="key"/> on <paramref name="action"/>; the action that had
-    /// the key before takes this action's old key, so every action keeps one key of its own.
+    /// These bindings with <paramref name="chord"/> on <paramref name="action"/>; the action that had
+    /// the chord before takes this action's old one, so every action keeps a binding of its own.
     /// </summary>
-    public KeyBindings With(int action, Key key)
+    public KeyBindings With(int action, KeyChord chord)
     {
-        if (!CanBind(key))
+        if (!CanBind(chord))
         {
-            throw new ArgumentException($"{key} cannot be bound.", nameof(key));
+            throw new ArgumentException($"{chord} cannot be bound.", nameof(chord));
         }
 
-        var keys = (Key[])_keys.Clone();
-        var other = Array.IndexOf(keys, key);
+        var chords = (KeyChord[])_chords.Clone();
+        var other = Array.IndexOf(chords, chord);
         if (other >= 0)
         {
-            keys[other] = keys[action];
+            chords[other] = chords[action];
         }
 
-        keys[action] = key;
-        return new KeyBindings(keys);
+        chords[action] = chord;
+        return new KeyBindings(chords);
     }
 
-    /// <summary>Bindings from one key per action, in the order of <see cref="actions"/>; null when a key cannot be bound or serves two actions.</summary>
-    public static KeyBindings? From(IReadOnlyList<Key> keys)
+    /// <summary>Bindings from one chord per action, in the order of <see cref="actions"/>; null when one cannot be bound or serves two actions.</summary>
+    public static KeyBindings? From(IReadOnlyList<KeyChord> chords)
     {
-        if (keys.Count != actions.Count || keys.Any(k => !CanBind(k)) || keys.Distinct().Count() != keys.Count)
+        if (chords.Count != actions.Count || chords.Any(c => !CanBind(c)) || chords.Distinct().Count() != chords.Count)
         {
             return null;
         }
 
-        return new KeyBindings([.. keys]);
+        return new KeyBindings([.. chords]);
     }
 
-    /// <summary>The physical key that the game's <paramref name="gameKey"/> is read from; <see cref="Key.None"/> when an action took it.</summary>
-    public Key PhysicalFor(Key gameKey) => _physicalFor[(int)gameKey];
+    /// <summary>The action the game's key <paramref name="gameKey"/> stands for, −1 when none does.</summary>
+    public static int ActionFor(Key gameKey) => ActionOfGameKey[(int)gameKey];
 
-    public bool Equals(KeyBindings? other) => other is not null && _keys.AsSpan().SequenceEqual(other._keys);
+    /// <summary>
+    /// What the game's <paramref name="gameKey"/> is read from: its action's binding, the key itself
+    /// when no action stands for it nor took it plainly, <see cref="Key.None"/> when an action took it.
+    /// </summary>
+    public KeyChord ChordFor(Key gameKey)
+    {
+        var action = ActionOfGameKey[(int)gameKey];
+        if (action >= 0)
+        {
+            return _chords[action];
+        }
+
+        return _plainTaken[(int)gameKey] ? Key.None : gameKey;
+    }
+
+    /// <summary>Whether a press of <paramref name="key"/> with exactly <paramref name="held"/> down belongs to a chord.</summary>
+    public bool ChordClaims(Key key, KeyModifiers held) => held != KeyModifiers.None && (_chordSets[(int)key] >> (int)held & 1) != 0;
+
+    /// <summary>Whether a binding plays while <paramref name="held"/> are the modifiers down.</summary>
+    public bool Matches(KeyChord chord, KeyModifiers held) => chord.hasModifiers ? held == chord.modifiers : !ChordClaims(chord.key, held);
+
+    public bool Equals(KeyBindings? other) => other is not null && _chords.AsSpan().SequenceEqual(other._chords);
 
     public override bool Equals(object? obj) => Equals(obj as KeyBindings);
 
     public override int GetHashCode()
     {
         var hash = new HashCode();
-        foreach (var k in _keys)
+        foreach (var c in _chords)
         {
-            hash.Add(k);
+            hash.Add(c);
         }
 
         return hash.ToHashCode();
     }
+
+    private static int[] GameKeyActions()
+    {
+        var map = new int[InputFrame.KeyCount];
+        Array.Fill(map, -1);
+        for (var i = 0; i < actions.Count; i++)
+        {
+            if (actions[i].gameKey != Key.None)
+            {
+                map[(int)actions[i].gameKey] = i;
+            }
+        }
+
+        return map;
+    }
 }
 
-/// <summary>An action the player can rebind: its settings name, its label and the key the game asks for.</summary>
-public readonly record struct BindableAction(string id, string label, Key gameKey);
+/// <summary>
+/// An action the player can rebind: its settings name, its label and its default binding. An
+/// action whose default is a plain key stands for that key, the one the game asks for.
+/// </summary>
+public readonly record struct BindableAction(string id, string label, KeyChord defaultChord)
+{
+    /// <summary>The key the game asks for; <see cref="Key.None"/> for an action read by its index.</summary>
+    public Key gameKey => defaultChord.hasModifiers ? Key.None : defaultChord.key;
+}

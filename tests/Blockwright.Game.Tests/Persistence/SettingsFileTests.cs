@@ -25,11 +25,12 @@ public sealed class SettingsFileTests : IDisposable
             windowHeight = 900,
             showFps = true,
             touchControls = true,
-            keys = KeyBindings.defaults.With(5, Key.J).With(6, Key.Tab),
+            keys = KeyBindings.defaults.With(5, Key.J).With(6, Key.Tab).With(KeyBindings.IndexOf("undo"), new KeyChord(Key.U, KeyModifiers.Ctrl | KeyModifiers.Alt)),
         };
 
         Assert.True(SettingsFile.Save(_dir.FullName, changed, _log));
         Assert.Equal(changed, SettingsFile.Load(_dir.FullName, _log, Stamp));
+        Assert.Contains("key.undo=Ctrl+Alt+U\n", File.ReadAllText(path));
 
         File.WriteAllText(path, "# older file\r\nfieldOfView = 70\r\n\r\nshowFps=true\r\n");
         Assert.Equal(new DesktopSettings { fieldOfView = 70f, showFps = true }, SettingsFile.Load(_dir.FullName, _log, Stamp));
@@ -59,6 +60,10 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("key.jump=A,B", "not a key that key.jump can take")] // not the key the names' bits make together
     [InlineData("key.jump=space", "not a key that key.jump can take")]
     [InlineData("key.jump=W", "two actions are bound to one key")]
+    [InlineData("key.redo=Ctrl+Z", "two actions are bound to one key or chord")]
+    [InlineData("key.undo=Ctrl+LeftShift", "not a key that key.undo can take")]
+    [InlineData("key.undo=Ctrl+Escape", "not a key that key.undo can take")]
+    [InlineData("key.undo=Control+Z", "not a key that key.undo can take")]
     [InlineData("key.fly=Q", "unknown setting")]
     public void An_unreadable_file_is_logged_kept_aside_with_a_time_stamp_and_replaced_by_defaults(string text, string why)
     {

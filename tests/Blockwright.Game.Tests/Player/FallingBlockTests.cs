@@ -172,7 +172,8 @@ public sealed class FallingBlockTests
         Assert.Equal(BlockIds.Air, s.world.GetBlock(16, Floor + 4, 18));
     }
 
-    private static SceneObject DropTemplate()
+    /// <summary>The template of a dropped block as the game's scene has it, without its look.</summary>
+    internal static SceneObject DropTemplate()
     {
         var template = new SceneObject("Falling Block");
         template.AddComponent<Platform.Rendering.MeshDisplay>();
