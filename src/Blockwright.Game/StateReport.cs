@@ -40,6 +40,7 @@ public static class StateReport
         if (scene?.FindFirst<PlayerController>() is { } body)
         {
             sb.Append(" grounded=").Append(body.m_Grounded ? "true" : "false");
+            sb.Append(" flying=").Append(body.flying ? "true" : "false");
         }
 
         if (world is not null)

@@ -121,7 +121,7 @@ public sealed class HeadlessRunTests : IDisposable
         var (code, output, error) = GameProcess.Run("--headless", "--world", "--seconds", "1", "--data-dir", _dir, "--world-width", "2", "--script", script);
         Assert.True(code == 0, error);
         var line = output.Split('\n').Single(l => l.StartsWith("state ", StringComparison.Ordinal));
-        Assert.Matches(@"^state t=0\.5\d* pos=16,66,16 yaw=0 pitch=0 paused=false slot=0 hotbar=5,13,14,15,5,23,24,1,2 inventory=false grounded=false chunks=0 mode=Fancy tris=0 ctris=0 widgets=$", line.TrimEnd());
+        Assert.Matches(@"^state t=0\.5\d* pos=16,66,16 yaw=0 pitch=0 paused=false slot=0 hotbar=5,13,14,15,5,23,24,1,2 inventory=false grounded=false flying=false chunks=0 mode=Fancy tris=0 ctris=0 widgets=$", line.TrimEnd());
     }
 
     [Fact]

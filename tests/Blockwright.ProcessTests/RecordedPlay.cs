@@ -3,7 +3,7 @@ namespace Blockwright.ProcessTests;
 /// <summary>A scripted game for recordings, and the check that a replay reproduced it.</summary>
 internal static class RecordedPlay
 {
-    /// <summary>Walking, running, jumping, turning, digging, an undo, placing, picking (wheel, middle button and the inventory), a graphics-mode change, the pause menu, and a gamepad's stick and button.</summary>
+    /// <summary>Walking, running, jumping, turning, digging, an undo, placing, picking (wheel, middle button and the inventory), a graphics-mode change, the pause menu, a flight up and down, and a gamepad's stick and button.</summary>
     public const string Script = """
         0 until world-ready 60
         0.2 state
@@ -52,12 +52,21 @@ internal static class RecordedPlay
         6.0 key D down
         6.5 key D up
         6.6 state
-        6.7 pad axis LeftX 0.8
-        6.8 pad button South down
-        6.9 pad button South up
-        7.2 pad axis LeftX 0
-        7.3 state
-        7.5 quit
+        6.62 key V down
+        6.64 key V up
+        6.65 key Space down
+        6.95 key Space up
+        7.0 key LeftControl down
+        7.1 key LeftControl up
+        7.15 state
+        7.2 key V down
+        7.22 key V up
+        7.3 pad axis LeftX 0.8
+        7.4 pad button South down
+        7.5 pad button South up
+        7.8 pad axis LeftX 0
+        7.9 state
+        8.1 quit
         """;
 
     /// <summary>The options of the recorded play (the data folder and the files are added per run).</summary>
@@ -76,7 +85,7 @@ internal static class RecordedPlay
     {
         var played = StateLine.All(playLog).Select(s => s.text).ToList();
         var replayed = StateLine.All(replayLog).Select(s => s.text).ToList();
-        Assert.Equal(9, played.Count);
+        Assert.Equal(10, played.Count);
         Assert.Equal(played, replayed);
 
         // The play did what the script asked: it moved, dug or built, picked from the inventory, changed the mode and paused.
@@ -86,6 +95,8 @@ internal static class RecordedPlay
         Assert.Contains(states, s => s["inventory"] == "true" && s.widgets.ContainsKey("Block Glass"));
         Assert.Contains(states, s => s["paused"] == "true" && s.widgets.ContainsKey("Resume"));
         Assert.Equal("Insane", states[^1]["mode"]);
+        var flight = states.Single(s => s["flying"] == "true");
+        Assert.True(float.Parse(flight["pos"].Split(',')[1], System.Globalization.CultureInfo.InvariantCulture) > float.Parse(states[^3]["pos"].Split(',')[1], System.Globalization.CultureInfo.InvariantCulture) + 1f, "the flight rose");
         Assert.NotEqual(states[0]["hotbar"], states[^1]["hotbar"]);
 
         var a = File.ReadAllBytes(Path.Combine(playData, "worlds", "world-1", "general.data"));

@@ -39,7 +39,7 @@ internal sealed class GameRun : IDisposable
     public GameRun Start(string executable, IEnumerable<string> arguments, IDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        Display.Choose(start.Environment);
+        using var display = Display.Lease(start.Environment);
         start.ArgumentList.Add(executable);
         foreach (var a in arguments)
         {

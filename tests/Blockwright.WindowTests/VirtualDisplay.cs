@@ -5,10 +5,10 @@ using System.Text;
 namespace Blockwright.WindowTests;
 
 /// <summary>
-/// One virtual X server (Xvfb) for a whole test run, shared by every window the tests open.
-/// Xvfb chooses a free display number itself and reports it (-displayfd), so test runs in
-/// parallel and servers already on the machine never race for a number. The server is reached
-/// only with a cookie of its own, as xvfb-run arranges it.
+/// A virtual X server (Xvfb) for the window tests, started once and used by one window after
+/// another. Xvfb chooses a free display number itself and reports it (-displayfd), so servers
+/// started at once, by this run, another run or anyone else on the machine, never race for a
+/// number. The server is reached only with a cookie of its own, as xvfb-run arranges it.
 /// </summary>
 /// <remarks>
 /// A shell stands between the tests and the server: it waits on its standard input, which only
@@ -88,9 +88,10 @@ internal sealed class VirtualDisplay
                 keeper.Kill(entireProcessTree: true);
             }
 
+            keeper.WaitForExit(); // the last lines of its errors are read
             lock (errors)
             {
-                throw new InvalidOperationException($"Xvfb ({xvfb}) did not start within {StartTimeout}:\n{errors}");
+                throw new InvalidOperationException($"Xvfb ({xvfb}) reported no display number within {StartTimeout}; it said:\n{errors}");
             }
         }
 

@@ -118,6 +118,21 @@ public static class PlayerTimers
         Console.WriteLine($"a full history of {history.undoCount} two-cell steps holds {history.retainedBytes} bytes in its rings; {allocated} bytes were allocated to fill it");
         Figures.AtMost("a full history of 1,000 two-cell digs, held", history.retainedBytes / 1024.0, "KB", 64);
 
+        // The store's share of an undo: finding the step and reading its cells, over the whole history.
+        var clock = Stopwatch.StartNew();
+        var read = 0;
+        while (history.TryPeekUndo(out var step))
+        {
+            for (var i = 0; i < step.cellCount; i++)
+            {
+                read += history.CellOf(step, i).before;
+            }
+
+            history.MarkUndone();
+        }
+
+        Console.WriteLine($"the store's part of an undo (the step and its two cells): {clock.Elapsed.TotalNanoseconds / EditHistory.MaxSteps:0} ns ({read} read)");
+
         // One undo in the default world: the grid writes, the sound and the chunk rebuilds of a dig.
         using var game = PlayerGame.Start();
         var world = game.engine.scene!.FindFirst<World>()!;
@@ -144,6 +159,7 @@ public static class PlayerTimers
             game.engine.RunFrame(Step);
         }
 
+        Console.WriteLine($"{times.Count} undos timed, {world.editHistory.undoCount} left waiting for the body");
         Report("an undo of a dig at the surface with all its chunk rebuilds", times, "ms", medianGoal: 2);
     }
 

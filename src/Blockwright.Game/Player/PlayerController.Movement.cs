@@ -24,10 +24,31 @@ public sealed partial class PlayerController : IControllerHitListener
     /// <summary>The view tilts no further than straight up or straight down.</summary>
     private const float PitchLimit = 90f;
 
+    /// <summary>The game key that switches flight on and off; the bindings may put it on another key.</summary>
+    public const Key FlyKey = Key.V;
+
+    /// <summary>The game key that sinks in flight; the bindings may put it on another key.</summary>
+    public const Key DescendKey = Key.LeftControl;
+
+    /// <summary>The settings name of the descend action.</summary>
+    private const string DescendActionId = "descend";
+
+    /// <summary>
+    /// How far above the world's top the feet may fly: the world's side walls reach higher still,
+    /// and the streamed chunks stay in view below.
+    /// </summary>
+    public const float FlightCeilingAboveTop = 24f;
+
     /// <summary>Look input beyond this many units in one step is taken as this much: several whole turns, and never an infinity that would leave the view not a number.</summary>
     private const float LookInputLimit = 1000f;
 
     private PlayerIO? _io;
+
+    /// <summary>The height at which the descend key last went down in flight (or, while it is up, the height now).</summary>
+    private float _descentFrom;
+
+    /// <summary>A chord took the descend key over as its modifier: no descent until the key is let go.</summary>
+    private bool _descentTakenByChord;
 
     /// <summary>The pitch last written to the camera; NaN until the first look writes it.</summary>
     private float _cameraAngle = float.NaN;
@@ -77,17 +98,34 @@ public sealed partial class PlayerController : IControllerHitListener
         var f = h != 0 && v != 0 && m_LimitDiagonalSpeed ? DiagonalFactor : 1f;
         var dt = Time.deltaTime;
 
-        if (m_Grounded)
+        if (Input.GetKeyDown(FlyKey))
         {
-            GroundStep(body, h, v, f);
+            SetFlying(!flying);
+        }
+
+        if (flying)
+        {
+            FlyStep(body, h, v, f);
         }
         else
         {
-            AirStep(body, h, v, f);
+            if (m_Grounded)
+            {
+                GroundStep(body, h, v, f);
+            }
+            else
+            {
+                AirStep(body, h, v, f);
+            }
+
+            m_MoveDirection.y -= m_Gravity * dt;
         }
 
-        m_MoveDirection.y -= m_Gravity * dt;
         var motion = m_MoveDirection * dt;
+        if (flying)
+        {
+            motion.y = Math.Min(motion.y, FlightCeiling(controller) - body.position.y);
+        }
 
         // The ground the body can reach in this move must exist first: streaming may lag behind.
         World.currentWorld?.MakeReachableChunks(controller, motion);
@@ -210,6 +248,82 @@ public sealed partial class PlayerController : IControllerHitListener
             m_JumpTimer++;
         }
     }
+
+    /// <summary>
+    /// Switches flight on or off. On, the body stops where it is and holds there; off, it falls
+    /// straight down from where it is (a fall measured from there), whatever speed it flew at.
+    /// </summary>
+    public void SetFlying(bool on)
+    {
+        flying = on;
+        m_MoveDirection = Vec3.zero;
+        m_Falling = false;
+    }
+
+    /// <summary>
+    /// Flight: the movement keys steer along the view's heading, jump rises, descend sinks, no gravity.
+    /// The descend key (Left Control) is also the modifier of chords such as Ctrl+Z: a chord pressed
+    /// while it is held takes it over, and the body goes back up to where the key went down (as far
+    /// as the blocks let it), so an undo in flight leaves it at its height.
+    /// </summary>
+    private void FlyStep(Transform body, float h, float v, float f)
+    {
+        var speed = Input.GetKey(Key.LeftShift) ? m_FlyRunSpeed : m_FlySpeed;
+        var y = body.position.y;
+        var descend = Input.GetKey(DescendKey);
+        if (Input.GetKeyDown(DescendKey) || !descend)
+        {
+            _descentFrom = y;
+            _descentTakenByChord = false;
+        }
+
+        if (descend && !_descentTakenByChord && ChordOnDescendKeyDown())
+        {
+            _descentTakenByChord = true;
+        }
+
+        var rise = (Input.GetKey(Key.Space) ? 1f : 0f) - (descend && !_descentTakenByChord ? 1f : 0f);
+        m_MoveDirection = body.TransformDirection(new Vec3(h * f, 0f, v * f)) * speed;
+        m_MoveDirection.y = rise * m_FlyVerticalSpeed;
+        if (_descentTakenByChord && y < _descentFrom)
+        {
+            // Back up within this step; the move's collisions stop it under anything in the way.
+            m_MoveDirection.y = Math.Max(m_MoveDirection.y, (_descentFrom - y) / Time.deltaTime);
+            _descentFrom = y; // once: what the blocks did not let it regain is not asked for again
+        }
+
+        // A landing in flight is no fall, and what the body did before the flight is no take-off.
+        m_Falling = false;
+    }
+
+    /// <summary>
+    /// Whether a chord went down whose modifier is the descend key's (Ctrl+Z, Ctrl+Y, Ctrl+Shift+Z
+    /// while descend is on Left or Right Control): the key is a modifier there, not a descent.
+    /// </summary>
+    private bool ChordOnDescendKeyDown()
+    {
+        var keys = Input.bindings;
+        var descendAction = KeyBindings.IndexOf(DescendActionId);
+        var modifier = descendAction >= 0 ? KeyChord.ModifierOf(keys[descendAction].key) : KeyModifiers.None;
+        if (modifier == KeyModifiers.None)
+        {
+            return false;
+        }
+
+        for (var a = 0; a < KeyBindings.actions.Count; a++)
+        {
+            if ((keys[a].modifiers & modifier) != 0 && Input.GetActionDown(a))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The highest the capsule's centre may fly: its feet at <see cref="FlightCeilingAboveTop"/> over the world's top.</summary>
+    private static float FlightCeiling(CharacterController capsule) =>
+        World.currentWorld is { } world ? world.worldBlockHeight + FlightCeilingAboveTop + capsule.height / 2 : float.PositiveInfinity;
 
     private void AirStep(Transform body, float h, float v, float f)
     {

@@ -100,4 +100,16 @@ public sealed partial class PlayerController : Component
 
     /// <summary>Movement and look run only while this is true; closing the inventory sets it.</summary>
     public bool controlsEnabled = true;
+
+    /// <summary>Speed of flight, blocks per second.</summary>
+    public float m_FlySpeed = 10;
+
+    /// <summary>Speed of flight while the run key is held.</summary>
+    public float m_FlyRunSpeed = 20;
+
+    /// <summary>Speed of rising (jump held) and sinking (descend held) in flight.</summary>
+    public float m_FlyVerticalSpeed = 8;
+
+    /// <summary>Gravity is off: the body rises, holds and sinks as the keys say, and still collides.</summary>
+    public bool flying;
 }

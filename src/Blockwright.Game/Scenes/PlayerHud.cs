@@ -52,7 +52,7 @@ public static class PlayerHud
     private const float ToastWidth = 420f;
     private const float ToastGap = 8f;
 
-    private static readonly Vec2 InfoSize = new(480f, 200f);
+    private static readonly Vec2 InfoSize = new(420f, 168f);
     private const float InfoMargin = 10f;
     private const float InfoPadding = 8f;
     private const float InfoFontSize = 18f;

@@ -37,20 +37,20 @@ public static class TitlePanels
 
     /// <summary>The controls as two columns: what, then which keys.</summary>
     public const string ControlNames =
-        "Walk\nLook\nJump / run\nDig / place / pick\nHotbar\nInventory / pause\nFull screen / photo\nHide HUD / figures";
+        "Walk\nLook\nJump / run\nFly / descend\nDig / place / pick\nHotbar\nInventory / pause\nFull screen, photo, HUD, info";
 
     /// <summary>The keys column for a set of bindings; the pad's buttons follow after a bar.</summary>
     public static string ControlKeys(KeyBindings k)
     {
-        string Of(string action) => KeyNames.Display(k[KeyBindings.actions.Select(a => a.id).ToList().IndexOf(action)]);
+        string Of(string action) => KeyNames.Display(k[KeyBindings.IndexOf(action)]);
         return $"{Of("walkForward")} {Of("walkLeft")} {Of("walkBack")} {Of("walkRight")} or arrows  |  left stick\n" +
             "Mouse  |  right stick\n" +
             $"{Of("jump")} / {Of("run")}  |  South / stick press\n" +
+            $"{Of("fly")} / {Of("descend")}  |  d-pad up / East\n" +
             "Left / right / middle button  |  triggers\n" +
             "Mouse wheel  |  shoulders\n" +
             $"{Of("inventory")} / Esc  |  North / Start\n" +
-            $"{Of("fullscreen")} / {Of("screenshot")}\n" +
-            $"{Of("hideHud")} / {Of("infoOverlay")}";
+            $"{Of("fullscreen")} / {Of("screenshot")} / {Of("hideHud")} / {Of("infoOverlay")}";
     }
 
     public const string LicenceText = "(c) 2027 the Blockwright developers, under the MIT licence.\nDrawn with raylib (zlib); text in DejaVu Sans (Bitstream Vera).";
@@ -98,8 +98,8 @@ public static class TitlePanels
         // on the heading's row, left of the Close button.
         UiFactory.Label(t, "About Version", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(300f, 56f), new Vec2(-194f, -28f)), VersionLine(GameVersion.number, GameVersion.commit), VersionSize, UiTheme.mutedText, TextAnchor.MiddleRight);
         UiFactory.Label(t, "About Text", TopLeft(40f, ContentTop, 800f, 90f), AboutText, MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
-        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 100f, 280f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
-        var keys = UiFactory.Label(t, "Control Keys", TopLeft(330f, ContentTop + 100f, 530f, 250f), ControlKeys(KeyBindings.defaults), MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
+        UiFactory.Label(t, "Control Names", TopLeft(40f, ContentTop + 100f, 330f, 250f), ControlNames, MenuStyle.SmallSize, UiTheme.accent, TextAnchor.UpperLeft);
+        var keys = UiFactory.Label(t, "Control Keys", TopLeft(380f, ContentTop + 100f, 480f, 250f), ControlKeys(KeyBindings.defaults), MenuStyle.SmallSize, UiTheme.text, TextAnchor.UpperLeft);
         keys.sceneObject.AddComponent<KeyHintText>(h =>
         {
             h.label = keys;

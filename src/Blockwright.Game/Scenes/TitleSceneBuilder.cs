@@ -126,7 +126,7 @@ public static class TitleSceneBuilder
 
     private static void Footer(Transform menu)
     {
-        static string Hint(KeyBindings k) => $"{KeyNames.Display(k[10])} full screen  -  {KeyNames.Display(k[9])} screenshot";
+        static string Hint(KeyBindings k) => $"{KeyNames.Display(k[KeyBindings.IndexOf("fullscreen")])} full screen  -  {KeyNames.Display(k[KeyBindings.IndexOf("screenshot")])} screenshot";
         var footer = UiFactory.Label(menu, "Footer", r => r.Place(default(Vec2), default(Vec2), new Vec2(520f, 34f), new Vec2(126f, 118f)), Hint(KeyBindings.defaults), MenuStyle.SmallSize, UiTheme.text, TextAnchor.MiddleLeft);
         footer.sceneObject.AddComponent<KeyHintText>(h =>
         {

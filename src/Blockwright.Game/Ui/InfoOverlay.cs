@@ -84,11 +84,12 @@ public sealed class InfoOverlay : Component
         var feet = body.position - new Vec3(0f, capsule is null ? 0f : capsule.height / 2f, 0f);
         var cell = BlockCells.CellOf(feet + new Vec3(0f, 0.01f, 0f));
         var size = Math.Max(world.chunkSize, 1);
-        sb.Append(c, $"Position {feet.x:0.00}, {feet.y:0.00}, {feet.z:0.00} (feet)\n");
+        var movement = body.sceneObject.GetComponent<PlayerController>();
+        sb.Append(c, $"Position {feet.x:0.00}, {feet.y:0.00}, {feet.z:0.00} (feet), {(movement is { flying: true } ? "flying" : "walking")}\n");
         sb.Append(c, $"Block {cell.x}, {cell.y}, {cell.z} in chunk {Floor(cell.x, size)}, {Floor(cell.y, size)}, {Floor(cell.z, size)}\n");
 
         var yaw = ((body.eulerAngles.y % 360f) + 360f) % 360f;
-        var pitch = body.sceneObject.GetComponent<PlayerController>()?.angle ?? 0f;
+        var pitch = movement?.angle ?? 0f;
         sb.Append(c, $"Facing {Compass(yaw)}, yaw {yaw:0.0}, pitch {MathF.Abs(pitch):0.0} {(pitch > 0f ? "down" : "up")}\n");
 
         if (io is { aimValid: true } hands)
@@ -104,8 +105,9 @@ public sealed class InfoOverlay : Component
         var totals = world.LiveChunkTotals();
         sb.Append(c, $"Chunks {totals.chunks} built, {totals.drawn} drawn\n");
         AppendFrameRate(sb);
-        // The save file keeps the world, not the seed it grew from.
-        sb.Append(c, $"Graphics {world.gMode}, ").Append(world.worldIsFromSaveFile ? "seed not kept in the save" : string.Create(c, $"seed {world.s}"));
+        // A world read from its save has the seed its "world.txt" kept, if any (a world brought over from the old single save has none).
+        var seed = world.worldIsFromSaveFile ? world.config.entry?.info.seed : world.s;
+        sb.Append(c, $"Graphics {world.gMode}, ").Append(seed is { } known ? string.Create(c, $"seed {known}") : "seed not known");
         return sb.ToString();
     }
 

@@ -8,8 +8,8 @@ namespace Blockwright.Game.Worlds;
 
 public sealed partial class World
 {
-    /// <summary>How far above the world's top a saved place may stand (the start stands two blocks above it) and still be inside the world.</summary>
-    private const float PlaceAboveTop = 2.5f;
+    /// <summary>How far above the world's top a saved place's feet may stand and still be inside the world: as high as a flight goes.</summary>
+    private const float PlaceAboveTop = PlayerController.FlightCeilingAboveTop + 0.5f;
 
     /// <summary>Where the player is put back once the start-up chain ends: the saved place, or the ground of its column; null for a start at the scene's place.</summary>
     private WorldPlace? _restoredPlace;
@@ -51,7 +51,7 @@ public sealed partial class World
         // Until the player has been put on the ground, the place read at the start still stands.
         if (mapSaved && worldInitialized && CurrentPlace() is { } place && float.IsFinite(place.position.x + place.position.y + place.position.z))
         {
-            info = info with { place = place, flying = false };
+            info = info with { place = place, flying = player?.sceneObject.GetComponent<PlayerController>() is { flying: true } };
         }
 
         library.Played(entry, info, out _);
@@ -115,7 +115,8 @@ public sealed partial class World
 
     /// <summary>
     /// At the end of the start-up chain, for a restored place: the chunks the body can reach exist
-    /// and collide (as the guard makes them before each move), and the body and eye turn as they were.
+    /// and collide (as the guard makes them before each move), the body and eye turn as they were,
+    /// and a body that was flying flies on.
     /// </summary>
     private void PutBackPlayer(WorldPlace place)
     {
@@ -132,6 +133,8 @@ public sealed partial class World
         player.localEulerAngles = new Vec3(0f, place.yaw, 0f);
         if (player.sceneObject.GetComponent<PlayerController>() is { } movement)
         {
+            // A player who quit in flight is back in flight, hovering where they were.
+            movement.SetFlying(config.entry?.info.flying == true);
             movement.angle = place.pitch;
             if (movement.cam is { } eye)
             {

@@ -9,8 +9,11 @@ public sealed partial class World
     /// <summary>How thick the walls along the world's sides are: thick enough that nothing squeezes past a corner.</summary>
     private const float WallThickness = 2f;
 
-    /// <summary>How far the walls reach above the world's top and below its floor, so a body on the top layer meets them too.</summary>
-    private const float WallOverhang = 16f;
+    /// <summary>
+    /// How far the walls reach above the world's top and below its floor, so a body on the top layer
+    /// meets them too, and a flying one at its highest, its head well below their top.
+    /// </summary>
+    private const float WallOverhang = Player.PlayerController.FlightCeilingAboveTop + 8f;
 
     /// <summary>The name of the wall segments along the world's sides.</summary>
     public const string WallName = "World Wall";

@@ -292,6 +292,12 @@ public sealed class InputState
             // With the pointer free a menu or panel is up: East backs out of it as Escape does.
             Pad(PadButton.East, Key.Escape);
         }
+        else
+        {
+            // In play the d-pad steers no menu: up switches flight (V); East sinks in flight (Left Control).
+            Pad(PadButton.DPadUp, Key.V);
+            Pad(PadButton.East, Key.LeftControl);
+        }
 
         // A stick press runs until the walking stops, so the stick need not stay pressed while it walks.
         var stickPressed = _raw.padTapped[(int)PadButton.LeftStick] || _raw.padTapped[(int)PadButton.RightStick]

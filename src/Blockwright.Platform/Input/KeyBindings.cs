@@ -25,6 +25,8 @@ public sealed class KeyBindings : IEquatable<KeyBindings>
         new("walkRight", "Walk right", Key.D),
         new("run", "Run", Key.LeftShift),
         new("jump", "Jump", Key.Space),
+        new("fly", "Fly", Key.V),
+        new("descend", "Descend", Key.LeftControl),
         new("inventory", "Inventory", Key.E),
         new("drop", "Drop block", Key.F),
         new("graphics", "Graphics mode", Key.G),

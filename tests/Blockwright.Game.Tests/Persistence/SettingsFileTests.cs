@@ -69,7 +69,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("key.undo=Ctrl+LeftShift", "not a key that key.undo can take")]
     [InlineData("key.undo=Ctrl+Escape", "not a key that key.undo can take")]
     [InlineData("key.undo=Control+Z", "not a key that key.undo can take")]
-    [InlineData("key.fly=Q", "unknown setting")]
+    [InlineData("key.swim=Q", "unknown setting")]
     public void An_unreadable_file_is_logged_kept_aside_with_a_time_stamp_and_replaced_by_defaults(string text, string why)
     {
         File.WriteAllText(path, text);

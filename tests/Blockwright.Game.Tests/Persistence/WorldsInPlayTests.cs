@@ -99,6 +99,43 @@ public sealed class WorldsInPlayTests : IDisposable
         AssertNear(left.position, world.player.position); // it stood on the ground, and still does
     }
 
+    [Fact]
+    public void A_player_who_quit_in_flight_above_the_world_is_back_in_flight_there_and_one_who_landed_is_not()
+    {
+        var high = new Vec3(12.5f, Height * 16 + 10f, 9.5f); // ten blocks over the world's top
+        using (var first = Start())
+        {
+            first.RunUntilInitialized();
+            var movement = first.world.player!.sceneObject.GetComponent<PlayerController>()!;
+            movement.SetFlying(true);
+            first.world.player.position = high;
+            first.RunFrames(10);
+            AssertNear(high, first.world.player.position);
+            first.Quit();
+        }
+
+        var library = WorldLibrary.Open(_folder.path, new Platform.Logging.Log());
+        Assert.True(library.worlds.Single().info.flying);
+        using (var second = Start())
+        {
+            second.RunUntilInitialized();
+            var world = second.world;
+            var movement = world.player!.sceneObject.GetComponent<PlayerController>()!;
+            Assert.True(world.placeRestored);
+            Assert.True(movement.flying);
+            second.RunFrames(30);
+            AssertNear(high, world.player.position); // it hovers: no gravity
+
+            movement.SetFlying(false);
+            second.RunFrames(120);
+            Assert.True(movement.m_Grounded);
+            second.Quit();
+        }
+
+        library = WorldLibrary.Open(_folder.path, new Platform.Logging.Log());
+        Assert.False(library.worlds.Single().info.flying);
+    }
+
     public static TheoryData<string> BadPlaces() => ["inside solid blocks", "outside the world", "outside the world, above it", "an unreadable world file"];
 
     [Theory]

@@ -25,7 +25,7 @@ public sealed class RandomWalkTests
         { 4242, 20261224, 4, 4 },
         { 18, 7, 4, 4 },
         { 3, 99, 2, 4 },
-        { 7, 5, 1, 4 },
+        { 7, 6, 1, 4 }, // walk 5 flies into the caves of this world and no longer reaches its sides
         { 11, 31, 1, 2 },
         { 18, 12, 16, 4 },
         { 3, 2026, 12, 4 },
@@ -45,6 +45,7 @@ public sealed class RandomWalkTests
         Assert.True(failure is null, failure);
         var done = walker.counters;
         Assert.True(done.jumps > 100 && done.digs > 20 && done.runningSteps > 1000 && done.turns > 1000, done.ToString());
+        Assert.True(done.flights > 2 && done.risingSteps > 20 && done.sinkingSteps > 20, done.ToString());
         if (width == 1)
         {
             Assert.True(done.stepsAtWalls > 20, done.ToString());

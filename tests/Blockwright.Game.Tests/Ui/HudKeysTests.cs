@@ -75,7 +75,7 @@ public sealed class HudKeysTests
         var world = game.world;
         var p = game.capsule.transform.position;
         var feetY = p.y - game.capsule.height / 2;
-        Assert.Contains(FormattableString.Invariant($"Position {p.x:0.00}, {feetY:0.00}, {p.z:0.00} (feet)"), text);
+        Assert.Contains(FormattableString.Invariant($"Position {p.x:0.00}, {feetY:0.00}, {p.z:0.00} (feet), walking"), text);
         Assert.Contains(FormattableString.Invariant($"in chunk {(int)MathF.Floor(p.x / 16)}, "), text);
         Assert.Contains("Facing north (+z), yaw 0.0", text);
         Assert.Contains($"Chunks {world.LiveChunkTotals().chunks} built, 0 drawn", text); // nothing is drawn without a window

@@ -7,8 +7,9 @@ namespace Blockwright.TestSupport.Walking;
 
 /// <summary>
 /// The checks a walk makes after every fixed step: the body is inside the world, overlaps no solid
-/// cube, never rises above what a jump from the ground it last stood on could reach, and is never
-/// in the air longer than a fall from there to the bottom of the world takes.
+/// cube, never rises above what a jump from the ground it last stood on (or from where its flight
+/// ended) could reach, and is never in the air longer than a fall from there to the bottom of the
+/// world takes.
 /// </summary>
 public sealed class BodyCheck
 {
@@ -57,7 +58,8 @@ public sealed class BodyCheck
             return inside;
         }
 
-        if (controller.m_Grounded || float.IsNaN(_lastGround))
+        // Flight holds the body up: the rise and the fall are measured from where it ends.
+        if (controller.m_Grounded || controller.flying || float.IsNaN(_lastGround))
         {
             _lastGround = foot;
             _airborne = 0;

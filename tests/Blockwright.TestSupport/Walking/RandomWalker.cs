@@ -7,8 +7,9 @@ namespace Blockwright.TestSupport.Walking;
 /// <summary>
 /// A seeded random player: every fixed step it sets the game's input (holds and releases W, A, S,
 /// D and Shift, jumps, turns, now and then looks straight down to dig under itself or places a
-/// block ahead), runs one frame and checks the body (<see cref="BodyCheck"/>). The same seed over
-/// the same world plays the same walk.
+/// block ahead, and now and then flies a while, rising, holding and sinking), runs one frame and
+/// checks the body (<see cref="BodyCheck"/>, and in flight the flight's own limits). The same
+/// seed over the same world plays the same walk.
 /// </summary>
 public sealed class RandomWalker
 {
@@ -38,6 +39,8 @@ public sealed class RandomWalker
     private Vec3 _lastCheck;
     private int _pillarWait;
     private bool _running;
+    private int _rise;
+    private Vec3? _flewFrom;
 
     /// <param name="game">A world whose player stands on the ground (<see cref="HeadlessWorld.RunUntilInitialized"/>).</param>
     /// <param name="seed">Seeds every choice of the walk.</param>
@@ -69,6 +72,12 @@ public sealed class RandomWalker
     /// <summary>How often a step presses jump.</summary>
     public double jumpChance { get; set; } = 0.03;
 
+    /// <summary>How often a step switches flight on, on the ground or in the air.</summary>
+    public double flyChance { get; set; } = 0.001;
+
+    /// <summary>How often a step in flight switches it off again, so the body falls: a flight lasts 250 steps on the average.</summary>
+    public double flightEndChance { get; set; } = 0.004;
+
     /// <summary>
     /// Walks <paramref name="steps"/> fixed steps, checking after each; returns the first failure
     /// (with the seed, the step and what the walk had done) or null when every step passed.
@@ -95,7 +104,7 @@ public sealed class RandomWalker
         counters.steps++;
         CountEdit();
         Count();
-        if (_body.Check(_game.world, _game.controller, _game.capsule) is { } wrong)
+        if ((_body.Check(_game.world, _game.controller, _game.capsule) ?? CheckFlight()) is { } wrong)
         {
             return wrong;
         }
@@ -126,11 +135,34 @@ public sealed class RandomWalker
             input.Hold(Key.A, left);
             input.Hold(Key.D, right);
             input.Hold(Key.LeftShift, _running);
+
+            // In flight: rise, sink or hold for the while; from the ground, sinking would go nowhere.
+            var intent = _random.NextDouble();
+            var sink = _game.controller.m_Grounded ? 0.0 : 0.35;
+            _rise = !_game.controller.flying ? 0 : intent < 0.35 ? 1 : intent < 0.35 + sink ? -1 : 0;
+            input.Hold(Key.Space, _rise > 0);
+            input.Hold(Key.LeftControl, _rise < 0);
             // Mostly straight on or in a wide curve, so the walk roams far; now and then a tight circle.
             _yawRate = _random.NextDouble() < 0.5 ? 0f : (float)(_random.NextDouble() * 6 - 3);
             if (_random.NextDouble() < 0.1)
             {
                 _yawRate *= 8;
+            }
+        }
+
+        if (_random.NextDouble() < (_game.controller.flying ? flightEndChance : flyChance))
+        {
+            input.Tap(Key.V);
+            if (!_game.controller.flying)
+            {
+                counters.flights++;
+                _nextKeyChange = steps + 1; // the next step chooses the keys again, the flight's rising or sinking with them
+            }
+            else
+            {
+                _rise = 0;
+                input.Hold(Key.Space, false);
+                input.Hold(Key.LeftControl, false);
             }
         }
 
@@ -143,7 +175,8 @@ public sealed class RandomWalker
         switch (_pending)
         {
             case Pending.DigDown:
-                // Looked straight down last step: dig what the view meets, then look level again.
+            case Pending.DigUp:
+                // Looked straight down (or up) last step: dig what the view meets, then look level again.
                 Watch();
                 input.Click(0);
                 counters.digs++;
@@ -204,7 +237,33 @@ public sealed class RandomWalker
             if (_moving && dx * dx + dz * dz < 1f)
             {
                 counters.unstuckTurns++;
-                if (_random.NextDouble() < 0.5 && _game.controller.m_Grounded)
+                var way = _random.NextDouble();
+                if (way < 0.25 && _game.controller.flying)
+                {
+                    // Flying and held under a roof, perhaps: dig it open and rise.
+                    input.Look(0, -LookAllTheWayDown);
+                    _rise = 1;
+                    input.Hold(Key.Space);
+                    input.Hold(Key.LeftControl, false);
+                    _pending = Pending.DigUp;
+                    _lastCheck = here;
+                    return;
+                }
+
+                if (way < 0.25)
+                {
+                    // Down a hole or a cave, perhaps: fly up out of it for a while.
+                    input.Tap(Key.V);
+                    counters.flights++;
+                    _rise = 1;
+                    input.Hold(Key.Space);
+                    input.Hold(Key.LeftControl, false);
+                    _nextKeyChange = steps + _random.Next(50, 200);
+                    _lastCheck = here;
+                    return;
+                }
+
+                if (way < 0.6 && _game.controller is { m_Grounded: true, flying: false })
                 {
                     // Down a hole it dug, perhaps: climb out on a block placed under the feet at the top of a jump.
                     input.Look(0, LookAllTheWayDown);
@@ -223,6 +282,54 @@ public sealed class RandomWalker
         }
 
         input.Look(yaw, (float)(_random.NextDouble() * 4 - 2));
+    }
+
+    /// <summary>
+    /// In flight, after a step that began in flight: the body moved no faster than flight goes (a
+    /// step up a ledge aside), and without the jump or descend key it did not sink. Returns what is
+    /// wrong, or null.
+    /// </summary>
+    private string? CheckFlight()
+    {
+        var c = _game.controller;
+        var p = _game.capsule.transform.position;
+        var from = _flewFrom;
+        _flewFrom = c.flying ? p : null;
+        if (!c.flying || from is not { } a)
+        {
+            return null;
+        }
+
+        const float Margin = 0.05f;
+        var dt = HeadlessWorld.FrameLength;
+        var d = p - a;
+        var across = MathF.Sqrt(d.x * d.x + d.z * d.z);
+        if (across > c.m_FlyRunSpeed * dt + Margin)
+        {
+            return $"the flying body at {p} moved {across:0.000} sideways in one step, faster than flight";
+        }
+
+        if (MathF.Abs(d.y) > c.m_FlyVerticalSpeed * dt + _game.capsule.stepOffset + Margin)
+        {
+            return $"the flying body at {p} moved {d.y:0.000} up or down in one step, faster than flight";
+        }
+
+        if (_rise == 0 && d.y < -Margin)
+        {
+            return $"the flying body at {p} sank {-d.y:0.000} in one step with neither jump nor descend held";
+        }
+
+        counters.flyingSteps++;
+        if (_rise > 0 && d.y > 0)
+        {
+            counters.risingSteps++;
+        }
+        else if (_rise < 0 && d.y < 0)
+        {
+            counters.sinkingSteps++;
+        }
+
+        return null;
     }
 
     /// <summary>Remembers the cell this step's edit will aim at, to count whether it changed.</summary>
@@ -283,6 +390,7 @@ public sealed class RandomWalker
     {
         None,
         DigDown,
+        DigUp,
         Place,
         PillarUp,
         LookLevel,

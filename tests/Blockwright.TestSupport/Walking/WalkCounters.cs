@@ -45,7 +45,20 @@ public sealed class WalkCounters
     /// <summary>The largest distance the body covered from its start, horizontally.</summary>
     public float farthest;
 
+    /// <summary>Times flight was switched on.</summary>
+    public int flights;
+
+    /// <summary>Steps flown (begun and ended in flight).</summary>
+    public int flyingSteps;
+
+    /// <summary>Steps in flight that rose with the jump key held.</summary>
+    public int risingSteps;
+
+    /// <summary>Steps in flight that sank with the descend key held.</summary>
+    public int sinkingSteps;
+
     public override string ToString() =>
         $"{steps} steps ({movingSteps} moving, {runningSteps} running, {groundedSteps} grounded, {stepsAtWalls} at the walls), "
-        + $"{jumps} jumps, {turns} turns ({unstuckTurns} to get unstuck), {digs} digs, {places} places ({pillars} under the feet), {edits} edits, longest airborne {longestAirborne}, farthest {farthest:0.0}";
+        + $"{jumps} jumps, {turns} turns ({unstuckTurns} to get unstuck), {digs} digs, {places} places ({pillars} under the feet), {edits} edits, longest airborne {longestAirborne}, farthest {farthest:0.0}, "
+        + $"{flights} flights ({flyingSteps} steps flown, {risingSteps} rising, {sinkingSteps} sinking)";
 }
