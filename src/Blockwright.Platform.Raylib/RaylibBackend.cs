@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Blockwright.Platform.Engine;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Raylib.Audio;
 using Blockwright.Platform.Raylib.Input;
@@ -98,6 +99,10 @@ public sealed class RaylibBackend : IHostBackend
         engine.services.Add<ILinkOpener>(new DesktopLinkOpener(engine.log));
         _window = new DesktopWindow(() => _audio is not null);
         engine.services.Add<IDesktopWindow>(_window);
+
+        // The GPU holds what a mesh only drawn draws, a collider's index what a mesh only baked
+        // holds: such meshes give their arrays back once copied.
+        engine.services.Add(MeshKeeping.Releasing);
     }
 
     public float BeginFrame()

@@ -3,6 +3,7 @@ using Blockwright.Game.Chunks;
 using Blockwright.Game.Terrain;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Randomness;
 using Blockwright.Platform.Rendering;
@@ -78,6 +79,16 @@ internal sealed class ChunkBenchWorld : IDisposable
         engine.scene!.Add(obj);
         engine.RunFrame(HeadlessBackend.DefaultFrameLength);
         return chunk;
+    }
+
+    /// <summary>
+    /// What a headless host does with a rebuilt chunk's two meshes in the same frame: its draw packs
+    /// the render mesh, the collider's bake the collision mesh (the bench's chunks have no collider).
+    /// </summary>
+    public static void KeepAsHeadless(Chunk chunk)
+    {
+        MeshKeeping.Packing.Keep(chunk.mesh!, MeshUse.OnlyDrawn);
+        MeshKeeping.Packing.Keep(chunk.coll_mesh!, MeshUse.OnlyBaked);
     }
 
     public void Dispose()

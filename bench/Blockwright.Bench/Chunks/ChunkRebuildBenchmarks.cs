@@ -7,8 +7,9 @@ namespace Blockwright.Bench.Chunks;
 
 /// <summary>
 /// A chunk rebuild on the default scene's world (seed 4242): the whole rebuild of the surface
-/// chunk under the start (fill, mesher, hand-over to new meshes, collider bake), and the mesher
-/// alone on the same padded cube into reused lists.
+/// chunk under the start (fill, mesher, hand-over to new meshes), the same with what a headless
+/// host then does to the two meshes (packs them), and the mesher alone on the same padded cube
+/// into reused lists.
 /// </summary>
 [MemoryDiagnoser]
 public class ChunkRebuildBenchmarks
@@ -54,6 +55,13 @@ public class ChunkRebuildBenchmarks
 
     [Benchmark(Baseline = true)]
     public void Regenerate() => _chunk!.Regenerate();
+
+    [Benchmark]
+    public void RegenerateAndKeep()
+    {
+        _chunk!.Regenerate();
+        ChunkBenchWorld.KeepAsHeadless(_chunk);
+    }
 
     [Benchmark]
     public Vec3[]? Mesher()

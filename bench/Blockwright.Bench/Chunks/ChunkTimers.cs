@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using Blockwright.Bench.Terrain;
 using Blockwright.Game.Chunks;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Physics;
 
 namespace Blockwright.Bench.Chunks;
 
-/// <summary>Rebuild times of single chunks of the default world: the surface under the start, and air.</summary>
+/// <summary>Rebuild times of single chunks of the default world, the surface under the start and air, each rebuild with what a headless host then does to its two meshes (packs them).</summary>
 public static class ChunkTimers
 {
     private const int DefaultSeed = 4242;
@@ -28,7 +29,9 @@ public static class ChunkTimers
     private static void ReportBake(Chunk chunk)
     {
         var collider = chunk.AddComponent<MeshCollider>();
-        var mesh = chunk.coll_mesh!;
+
+        // A plain copy, baked again and again: the chunk's own is only baked, and packed after its first bake.
+        var mesh = new Mesh { vertices = chunk.coll_mesh!.vertices, triangles = chunk.coll_mesh.triangles };
         SteadyState.WarmUp(() => collider.sharedMesh = mesh);
         var times = new double[Runs];
         for (var i = 0; i < Runs; i++)
@@ -46,7 +49,11 @@ public static class ChunkTimers
     private static void Report(string what, Chunk chunk, double goalMicroseconds)
     {
         // Untimed rebuilds first, until the timed ones see steady-state code and grown buffers.
-        SteadyState.WarmUp(chunk.Regenerate);
+        SteadyState.WarmUp(() =>
+        {
+            chunk.Regenerate();
+            ChunkBenchWorld.KeepAsHeadless(chunk);
+        });
 
         var times = new double[Runs];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -55,6 +62,7 @@ public static class ChunkTimers
         {
             var start = Stopwatch.GetTimestamp();
             chunk.Regenerate();
+            ChunkBenchWorld.KeepAsHeadless(chunk);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
         }
 

@@ -55,7 +55,7 @@ public static class VisibilityTimers
         var frames = (int)(StreamingSeconds / DefaultScene.FrameLength);
         for (var i = 0; i < frames; i++)
         {
-            scene.engine.RunFrame(DefaultScene.FrameLength);
+            scene.RunFrame();
         }
 
         TimeWalk($"the same place after {StreamingSeconds:0} s of streaming", world, visibility, camera);

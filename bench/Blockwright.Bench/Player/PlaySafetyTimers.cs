@@ -81,7 +81,7 @@ public static class PlaySafetyTimers
 
                 var direct = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 Remove(world, created);
-                scene.engine.RunFrame(DefaultScene.FrameLength); // the removed chunks go
+                scene.RunFrame(); // the removed chunks go
                 if (round == 1)
                 {
                     guardTimes.Add(guard);

@@ -5,7 +5,11 @@ using Blockwright.Platform.Engine;
 
 namespace Blockwright.Bench.Streaming;
 
-/// <summary>The default world scene (32 x 4 chunks, seed 4242), headless, in a temporary data folder.</summary>
+/// <summary>
+/// The default world scene (32 x 4 chunks, seed 4242), headless, in a temporary data folder: each
+/// frame runs as the headless game runs it, the engine's frame and then the headless backend's draw,
+/// which keeps the shown meshes packed.
+/// </summary>
 internal sealed class DefaultScene : IDisposable
 {
     public const int Seed = 4242;
@@ -14,14 +18,27 @@ internal sealed class DefaultScene : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("blockwright-bench-").FullName;
 
+    private readonly HeadlessBackend _backend = new(FrameLength);
+
     public DefaultScene()
     {
+        _backend.Attach(engine);
         GameScenes.Register(engine, new SceneSettings { seed = Seed, dataDirectory = _dir });
         engine.LoadScene(WorldSceneBuilder.BuildIndex);
-        engine.RunFrame(FrameLength);
+        RunFrame();
     }
 
     public GameEngine engine { get; } = new();
+
+    /// <summary>One frame of the headless game: the engine's, then the backend's draw.</summary>
+    public void RunFrame()
+    {
+        engine.RunFrame(FrameLength);
+        Draw();
+    }
+
+    /// <summary>The headless backend's draw alone (after chunks were rebuilt outside a frame, so that their meshes are kept as the rest).</summary>
+    public void Draw() => _backend.Draw(engine);
 
     public World world => engine.scene!.FindFirst<World>()!;
 
@@ -30,7 +47,7 @@ internal sealed class DefaultScene : IDisposable
     {
         while (world.loadingWorldInfo?.text != stage)
         {
-            engine.RunFrame(FrameLength);
+            RunFrame();
         }
     }
 
@@ -47,13 +64,14 @@ internal sealed class DefaultScene : IDisposable
     {
         while (!world.worldInitialized)
         {
-            engine.RunFrame(FrameLength);
+            RunFrame();
         }
     }
 
     public void Dispose()
     {
         engine.Dispose();
+        _backend.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -51,10 +51,10 @@ public static class StreamingTimers
             {
                 cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 sw.Restart();
-                scene.engine.RunFrame(DefaultScene.FrameLength);
+                scene.RunFrame();
             }
 
-            scene.engine.RunFrame(DefaultScene.FrameLength);
+            scene.RunFrame();
             sw.Stop();
             var used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
             chunks = w.LiveChunkTotals().chunks;
@@ -87,6 +87,7 @@ public static class StreamingTimers
         var frames = (int)(Seconds / DefaultScene.FrameLength);
         var times = new List<double>(frames);
         var cpuTimes = new List<double>(frames);
+        var drawTimes = new List<double>(frames);
         var gcPauses = new double[frames];
         var allocated = new long[frames];
         var deepest = new int[frames];
@@ -108,6 +109,13 @@ public static class StreamingTimers
             gcPauses[i] = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
             allocated[i] = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             deepest[i] = GC.CollectionCount(2) > countsBefore.Item3 ? 2 : GC.CollectionCount(1) > countsBefore.Item2 ? 1 : GC.CollectionCount(0) > countsBefore.Item1 ? 0 : -1;
+
+            // The headless backend's draw, timed apart: it counts what a window would hold and
+            // keeps the new render meshes packed, which the frame's own figures leave out.
+            sw.Restart();
+            scene.Draw();
+            sw.Stop();
+            drawTimes.Add(sw.Elapsed.TotalMilliseconds);
         }
 
         // Where the worst frames went: garbage collection pauses are the usual cause.
@@ -129,8 +137,10 @@ public static class StreamingTimers
         }
 
         Console.WriteLine("  rebuild of every live chunk: " + DefaultScene.Summary(rebuilds));
+        scene.Draw(); // the new meshes kept as the host keeps the rest
         var totals = w.LiveChunkTotals();
         var sortedAlloc = allocated.Order().ToArray();
+        Console.WriteLine("  headless draw after each frame: " + DefaultScene.Summary(drawTimes));
         Console.WriteLine($"  allocated per frame: median {sortedAlloc[frames / 2] / 1024.0:0.0} KiB, total {allocated.Sum() / (1 << 20)} MiB");
         Console.WriteLine("  " + HeldBytes(w));
         if (w.GetComponent<Game.Chunks.ChunkVisibility>() is { } sight)

@@ -66,22 +66,13 @@ public sealed partial class Chunk
             | IsAirBlock(x - 1, y, z) | IsAirBlock(x, y, z + 1) | IsAirBlock(x, y, z - 1);
     }
 
-    /// <summary>Hands the collision mesh to the object's mesh collider, which bakes it at once.</summary>
+    /// <summary>Hands the collision mesh to the object's mesh collider, which bakes it at once and owns it from then on.</summary>
     private void GiveCollisionMesh(Mesh? collision)
     {
         _collider ??= GetComponent<MeshCollider>();
         if (_collider is not null)
         {
             _collider.sharedMesh = collision;
-
-            // Baked, the collision mesh's arrays are read by nothing (rays and the body meet the
-            // collider's own index; a rebuild starts from the grid): a window gives them back
-            // with the render mesh's once that is on the GPU. Without a window both stay.
-            if (collision is not null && mesh is not null)
-            {
-                collision.releaseAfterUpload = true;
-                mesh.releasedAlongside = collision;
-            }
         }
     }
 }

@@ -1,5 +1,4 @@
 using Blockwright.Game.Worlds;
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Rendering;
@@ -75,6 +74,14 @@ public sealed partial class Chunk : Component
     [FreshPerClone]
     public MeshList<int> coll_tris = new();
 
+    /// <summary>
+    /// Whether the meshes keep their arrays whole in every host (<see cref="MeshUse.ReadBack"/>), for
+    /// an owner that reads them back, such as an export. Off in play: the render mesh is only drawn
+    /// and the collision mesh only baked, so the host packs their arrays or gives them back. Takes
+    /// effect at the next rebuild.
+    /// </summary>
+    public bool readableMeshes;
+
     /// <summary>True once the block copy exists; rebuilds do nothing before.</summary>
     public bool initialized;
 
@@ -148,10 +155,11 @@ public sealed partial class Chunk : Component
     {
         // The chunk keeps no other reference to the meshes these replace; once the display and the
         // collider hold the new ones, nothing holds the old ones and the backend frees their GPU copies.
-        // Only the GPU reads a render mesh once it is drawn (edits rebuild from the grid, rays hit
-        // the collision mesh), so a window gives its arrays back after the upload.
-        mesh = new Mesh("Chunk Mesh") { releaseAfterUpload = true };
-        coll_mesh = new Mesh("Chunk Collision Mesh");
+        // Play reads neither mesh back (edits rebuild from the grid, rays and the body meet the
+        // collider's own index): the render mesh is only drawn, the collision mesh only baked, and
+        // the host keeps their arrays as it chooses (see MeshKeeping).
+        mesh = new Mesh("Chunk Mesh") { use = readableMeshes ? MeshUse.ReadBack : MeshUse.OnlyDrawn };
+        coll_mesh = new Mesh("Chunk Collision Mesh") { use = readableMeshes ? MeshUse.ReadBack : MeshUse.OnlyBaked };
         _display ??= GetComponent<MeshDisplay>();
         if (_display is not null)
         {
@@ -160,10 +168,9 @@ public sealed partial class Chunk : Component
 
         _builtNormals = null;
 
-        // Without a window the meshes pack the colours, texture coordinates and triangles and let
-        // the built arrays go at once (see CloseMeshTarget): those need not live on the pinned heap.
-        var kept = !Packs;
-        colors.storageKept = uv.storageKept = tris.storageKept = coll_tris.storageKept = kept;
+        // Unless the meshes keep them, the colours, coordinates and triangles die young in every
+        // host (packed or given back within the frame): they need not live on the pinned heap.
+        colors.storageKept = uv.storageKept = tris.storageKept = coll_tris.storageKept = readableMeshes;
         verts.Clear();
         tris.Clear();
         uv.Clear();
@@ -209,19 +216,7 @@ public sealed partial class Chunk : Component
         mesh.RecalculateTangentsOnRead();
         _builtNormals = null;
         GiveCollisionMesh(coll_mesh);
-
-        // A window gives both meshes' arrays back once the render mesh is on its GPU. Without one
-        // nothing takes them there and play reads neither (the collider has baked its own index),
-        // so they keep their arrays packed; whoever reads one gets it back whole.
-        if (Packs)
-        {
-            mesh.PackArrays();
-            coll_mesh.PackArrays();
-        }
     }
-
-    /// <summary>Whether the meshes pack their arrays after a build: without a window, which would take them to its GPU.</summary>
-    private bool Packs => sceneObject.scene?.engine.services.Get<IDesktopWindow>() is null;
 
     /// <summary>Whether the cell at chunk-local (x, y, z), inside the chunk or not, lets the faces next to it show.</summary>
     public bool IsAirBlock(int x, int y, int z) => ChunkMesher.IsAirBlock(Cells.CellAt(x, y, z), CurrentMode);

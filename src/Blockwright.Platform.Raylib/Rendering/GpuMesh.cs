@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Raylib_cs;
 using PlatformMesh = Blockwright.Platform.Geometry.Mesh;
@@ -120,6 +121,14 @@ internal sealed unsafe class GpuMesh
     {
         Unload();
         version = source.version;
+        if (source.storage == MeshStorage.Released)
+        {
+            // Its arrays went after an earlier upload whose copy has since been freed (the mesh was
+            // hidden for a frame): nothing is left to upload until the owner sets new arrays.
+            bounds = source.bounds;
+            return;
+        }
+
         var vertices = source.vertices;
         var triangles = source.triangles;
         bounds = BoundsOf(vertices);
@@ -137,8 +146,8 @@ internal sealed unsafe class GpuMesh
             start = UploadPart(staging, start, end);
         }
 
-        // The GPU holds it now; an owner that never reads it back asked for the memory back.
-        source.ReleaseArrays();
+        // The GPU holds it now: a mesh only drawn gives its arrays back.
+        MeshKeeping.Releasing.Keep(source, MeshUse.OnlyDrawn);
     }
 
     /// <summary>Uploads the grouped triangles from <paramref name="start"/> that fit one part; returns where the next part starts.</summary>

@@ -1,4 +1,5 @@
 using Blockwright.Platform.Audio;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Physics;
@@ -35,6 +36,9 @@ public sealed class GameEngine : ISceneHost, IDisposable
         // Components reach these through the services: the scene layer names neither type.
         services.Add<IAudioDevice>(new SilentAudioDevice());
         services.Add(uiPointer);
+
+        // Without a window no GPU copies a mesh: meshes only drawn or only baked keep their arrays, packed.
+        services.Add(MeshKeeping.Packing);
     }
 
     public Time time { get; }

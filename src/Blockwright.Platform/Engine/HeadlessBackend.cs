@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Scene;
 using Blockwright.Platform.Timing;
 
 namespace Blockwright.Platform.Engine;
@@ -19,10 +21,17 @@ public sealed class HeadlessBackend : IHostBackend
     /// <summary>Sixty frames per second, the usual display rate.</summary>
     public const float DefaultFrameLength = 1f / 60f;
 
-    public HeadlessBackend(float frameLength = DefaultFrameLength)
+    /// <param name="frameLength">The game time every frame lasts.</param>
+    /// <param name="keeping">
+    /// How the host keeps meshes only drawn or only baked: packed by default (tests and exports
+    /// read the meshes of a headless game), or given back as a window gives them back once copied,
+    /// for tests of the game as a window runs it.
+    /// </param>
+    public HeadlessBackend(float frameLength = DefaultFrameLength, MeshKeeping? keeping = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameLength);
         this.frameLength = frameLength;
+        this.keeping = keeping ?? MeshKeeping.Packing;
     }
 
     public float frameLength { get; }
@@ -33,6 +42,9 @@ public sealed class HeadlessBackend : IHostBackend
     /// <summary>A headless run on the clock, paced by <paramref name="pacer"/>.</summary>
     public static HeadlessBackend RealTime(FramePacer pacer) => new() { pacer = pacer };
 
+    /// <summary>How this host keeps meshes only drawn or only baked; an engine service once attached.</summary>
+    public MeshKeeping keeping { get; }
+
     public bool closeRequested => false;
 
     /// <summary>What a window would hold on the graphics card after the last frame; also an engine service.</summary>
@@ -41,6 +53,7 @@ public sealed class HeadlessBackend : IHostBackend
     public void Attach(GameEngine engine)
     {
         engine.services.Add(resources);
+        engine.services.Add(keeping);
     }
 
     public float BeginFrame()
@@ -62,8 +75,32 @@ public sealed class HeadlessBackend : IHostBackend
         return dt;
     }
 
-    /// <summary>Nothing is drawn; the resource count is brought up to date as a window's caches would be.</summary>
-    public void Draw(GameEngine engine) => resources.CountHeld(engine.scene);
+    /// <summary>
+    /// Nothing is drawn; the resource count is brought up to date as a window's caches would be,
+    /// and each shown mesh that is only drawn is kept as <see cref="keeping"/> keeps it, where a
+    /// window would upload it and give its arrays back.
+    /// </summary>
+    public void Draw(GameEngine engine)
+    {
+        resources.CountHeld(engine.scene);
+        KeepShownMeshes(engine.scene);
+    }
+
+    private void KeepShownMeshes(GameScene? scene)
+    {
+        if (scene is null)
+        {
+            return;
+        }
+
+        foreach (var display in RenderQueries.Displays(scene))
+        {
+            if (RenderQueries.IsShown(display, out var mesh, out _))
+            {
+                keeping.Keep(mesh, MeshUse.OnlyDrawn);
+            }
+        }
+    }
 
     /// <summary>On the clock, logs the frames' pacing: "real-time frames: N in S s, median M ms, shortest A ms".</summary>
     public void BeforeClose(GameEngine engine)

@@ -81,10 +81,10 @@ internal sealed class ByteCoded<T>
         return new ByteCoded<T>(codes, table[..used].ToArray());
     }
 
-    /// <summary>The values, in a new array.</summary>
-    public T[] Decode()
+    /// <summary>The values, in a new array; on the pinned-object heap when a mesh <paramref name="kept"/> it (not for a read that lets it go).</summary>
+    public T[] Decode(bool kept)
     {
-        var values = GC.AllocateUninitializedArray<T>(_codes.Length, pinned: true);
+        var values = GC.AllocateUninitializedArray<T>(_codes.Length, pinned: kept);
         var table = _table;
         for (var i = 0; i < values.Length; i++)
         {

@@ -16,6 +16,7 @@ public sealed partial class Mesh
     /// <summary>Sets <see cref="bounds"/> to the box around the vertices (zero at the origin when empty).</summary>
     public void RecalculateBounds()
     {
+        ThrowIfReleased();
         if (_vertices.Length == 0)
         {
             bounds = default;
@@ -39,10 +40,11 @@ public sealed partial class Mesh
     /// </summary>
     public void RecalculateNormalsOnRead()
     {
+        ThrowIfReleased();
+        PrepareToSet();
         _normals = [];
-        _packedNormals = null;
         _normalsOnRead = true;
-        MarkChanged();
+        Changed();
     }
 
     /// <summary>
@@ -57,9 +59,11 @@ public sealed partial class Mesh
     /// </summary>
     public void RecalculateTangentsOnRead()
     {
+        ThrowIfReleased();
+        PrepareToSet();
         _tangents = [];
         _tangentsOnRead = true;
-        MarkChanged();
+        Changed();
     }
 
     private Vec3[] ComputeNormals()
@@ -67,7 +71,7 @@ public sealed partial class Mesh
         var result = new Vec3[_vertices.Length];
         var normals = Positions(result);
         var v = Positions(_vertices);
-        var t = TriangleArray();
+        var t = ReadTriangles();
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
             int i0 = t[i], i1 = t[i + 1], i2 = t[i + 2];
@@ -90,8 +94,8 @@ public sealed partial class Mesh
     {
         var n = _vertices.Length;
         var tangents = new Vector4[n];
-        var normals = Positions(NormalArray());
-        var texture = UvArray();
+        var normals = Positions(ReadNormals());
+        var texture = ReadUv();
         if (texture.Length != n || normals.Length != n || n == 0)
         {
             return tangents;
@@ -101,7 +105,7 @@ public sealed partial class Mesh
         Array.Clear(bitangents, 0, n);
         var v = Positions(_vertices);
         var coordinates = MemoryMarshal.Cast<Vec2, Vector2>(texture.AsSpan());
-        var t = TriangleArray();
+        var t = ReadTriangles();
         for (var i = 0; i + 2 < t.Length; i += 3)
         {
             int i0 = t[i], i1 = t[i + 1], i2 = t[i + 2];

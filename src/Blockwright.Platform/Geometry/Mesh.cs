@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Geometry;
@@ -10,6 +8,13 @@ namespace Blockwright.Platform.Geometry;
 /// Triangles with per-vertex texture coordinates and colours, in the owner's local space. Every
 /// change bumps <see cref="version"/>, which tells the backend to upload the mesh again. A triangle
 /// (a, b, c) is seen from the side toward which (b − a) × (c − a) points.
+/// <para>
+/// What the mesh holds of its arrays is its <see cref="storage"/>: <see cref="MeshStorage.Full"/>
+/// as set, <see cref="MeshStorage.Packed"/> in compact forms, or <see cref="MeshStorage.Released"/>
+/// once a copy elsewhere has taken their place. The owner names once, in <see cref="use"/>, who
+/// reads the arrays; the host moves a mesh out of Full only where that use allows it (see
+/// <see cref="MeshKeeping"/>). Setting an array, or <see cref="Clear"/>, brings a mesh back to Full.
+/// </para>
 /// </summary>
 public sealed partial class Mesh
 {
@@ -26,21 +31,6 @@ public sealed partial class Mesh
     private bool _normalsOnRead;
     private bool _tangentsOnRead;
 
-    // What PackArrays keeps instead of the colours, the normals and the triangles (when they are
-    // quads laid out as QuadLayout lays them out: nothing but their number); read, each comes back whole.
-    private ByteCoded<Rgba>? _packedColors;
-    private ByteCoded<Vec2>? _packedUv;
-    private ByteCoded<Vec3>? _packedNormals;
-    private int _packedQuads = -1;
-
-    // Set once a reader has taken one of the arrays PackArrays packs: they then stay as they are,
-    // so that an array a reader holds stays the mesh's own.
-    private bool _arraysReadOut;
-
-    // What the arrays held when they were dropped after the upload (see releaseAfterUpload).
-    private int _releasedVertexCount;
-    private int _releasedTriangleCount;
-
     public Mesh(string name = "Mesh")
     {
         this.name = name;
@@ -51,77 +41,60 @@ public sealed partial class Mesh
     /// <summary>Bumped by every change; the backend re-uploads a mesh whose version moved.</summary>
     public int version { get; private set; }
 
-    /// <summary>Vertices of the mesh, also after its arrays were dropped.</summary>
-    public int vertexCount => isReadable ? _vertices.Length : _releasedVertexCount;
+    /// <summary>Who reads the arrays once they are set, named by the owner when it makes the mesh; <see cref="MeshUse.ReadBack"/> unless it says otherwise.</summary>
+    public MeshUse use { get; init; }
 
-    /// <summary>Triangles of the mesh, also after its arrays were dropped.</summary>
-    public int triangleCount => !isReadable ? _releasedTriangleCount : _packedQuads >= 0 ? 2 * _packedQuads : _triangles.Length / 3;
+    /// <summary>What the mesh holds of its arrays; see <see cref="MeshStorage"/>.</summary>
+    public MeshStorage storage { get; private set; }
 
-    /// <summary>
-    /// Set by an owner that never reads the mesh back and keeps it shown while it holds it: once a
-    /// window has copied the mesh to the GPU, the copy in memory is dropped (<see cref="isReadable"/>
-    /// turns false; the counts and the bounds stay). Without a window nothing is uploaded and the
-    /// arrays stay. Setting an array makes the mesh readable again, holding only that array.
-    /// </summary>
-    public bool releaseAfterUpload { get; set; }
+    /// <summary>Vertices of the mesh, in every storage.</summary>
+    public int vertexCount => storage == MeshStorage.Released ? _releasedVertexCount : _vertices.Length;
 
-    /// <summary>
-    /// A mesh whose arrays go when this one's go after its upload (if it asked for that too): a
-    /// collision mesh that its collider has baked into its own index, which nothing reads afterwards
-    /// while the render mesh it was built with is shown.
-    /// </summary>
-    public Mesh? releasedAlongside { get; set; }
-
-    /// <summary>False once the arrays were dropped after the upload: they read as empty.</summary>
-    public bool isReadable { get; private set; } = true;
+    /// <summary>Triangles of the mesh, in every storage.</summary>
+    public int triangleCount => storage == MeshStorage.Released ? _releasedTriangleCount : _packedQuads >= 0 ? 2 * _packedQuads : _triangles.Length / 3;
 
     /// <summary>Vertex positions. Setting them keeps the triangles, which must still fit the new count.</summary>
     public Vec3[] vertices
     {
-        get => _vertices;
+        get
+        {
+            ThrowIfReleased();
+            return _vertices;
+        }
+
         set
         {
-            BecomeReadable();
+            PrepareToSet();
             _vertices = value ?? [];
-            MarkChanged();
+            Changed();
         }
     }
 
     /// <summary>Three vertex indices per triangle; each must lie below <see cref="vertexCount"/>.</summary>
     public int[] triangles
     {
-        get
-        {
-            _arraysReadOut = true;
-            return TriangleArray();
-        }
+        get => ReadTriangles();
 
         set
         {
-            BecomeReadable();
+            PrepareToSet();
             var t = value ?? [];
             CheckTriangles(t, _vertices.Length);
             _triangles = t;
-            _packedQuads = -1;
-            MarkChanged();
+            Changed();
         }
     }
 
     /// <summary>Texture coordinates, (0, 0) at the lower left of the image; empty or one per vertex.</summary>
     public Vec2[] uv
     {
-        get
-        {
-            _arraysReadOut = true;
-            return UvArray();
-        }
+        get => ReadUv();
 
         set
         {
-            BecomeReadable();
+            PrepareToSet();
             _uv = value ?? [];
-            _packedUv = null;
-            MarkChanged();
+            Changed();
         }
     }
 
@@ -130,39 +103,29 @@ public sealed partial class Mesh
     {
         get
         {
-            _arraysReadOut = true;
-            if (_packedColors is { } packed)
-            {
-                _colors = packed.Decode();
-                _packedColors = null;
-            }
-
-            return _colors;
+            ThrowIfReleased();
+            return _packedColors?.Decode(kept: false) ?? _colors;
         }
 
         set
         {
-            BecomeReadable();
+            PrepareToSet();
             _colors = value ?? [];
-            _packedColors = null;
-            MarkChanged();
+            Changed();
         }
     }
 
     /// <summary>Unit normals, one per vertex once <see cref="RecalculateNormals"/> has run.</summary>
     public Vec3[] normals
     {
-        get
-        {
-            _arraysReadOut = true;
-            return NormalArray();
-        }
+        get => ReadNormals();
+
         set
         {
+            PrepareToSet();
             _normals = value ?? [];
             _normalsOnRead = false;
-            _packedNormals = null;
-            MarkChanged();
+            Changed();
         }
     }
 
@@ -171,30 +134,35 @@ public sealed partial class Mesh
     {
         get
         {
-            if (_tangentsOnRead)
+            ThrowIfReleased();
+            if (!_tangentsOnRead)
             {
-                _tangentsOnRead = false;
-                _tangents = ComputeTangents();
+                return _tangents;
             }
 
-            return _tangents;
+            var computed = ComputeTangents();
+            KeepComputed(ref _tangents, ref _tangentsOnRead, computed);
+            return computed;
         }
+
         set
         {
+            PrepareToSet();
             _tangents = value ?? [];
             _tangentsOnRead = false;
-            MarkChanged();
+            Changed();
         }
     }
 
-    /// <summary>The box around the vertices as of the last <see cref="RecalculateBounds"/>.</summary>
+    /// <summary>The box around the vertices as of the last <see cref="RecalculateBounds"/>; kept when the arrays are given back.</summary>
     public Bounds bounds
     {
         get => _bounds;
         set
         {
+            ThrowIfReleased();
             _bounds = value;
-            MarkChanged();
+            Changed();
         }
     }
 
@@ -202,48 +170,6 @@ public sealed partial class Mesh
     internal long heldBytes =>
         HeldMemory.Of(_vertices) + HeldMemory.Of(_triangles) + HeldMemory.Of(_uv) + HeldMemory.Of(_colors) + HeldMemory.Of(_normals) + HeldMemory.Of(_tangents)
         + (_packedColors?.heldBytes ?? 0) + (_packedUv?.heldBytes ?? 0) + (_packedNormals?.heldBytes ?? 0);
-
-    /// <summary>
-    /// For a mesh that no GPU will take and that is seldom read (a chunk's meshes without a
-    /// window): keeps the colours, texture coordinates and normals as one byte a vertex naming a
-    /// value in a table of the distinct ones (each where it takes at most 256), and the triangles as nothing but their
-    /// number when they are quads laid out as the chunk builder lays them out (n, n + 1, n + 2 and
-    /// n + 3, n + 2, n + 1 for the quad from vertex n). Nothing changes for readers: reading an
-    /// array gives it back bit for bit, and the mesh keeps it whole from then on (once an array
-    /// has been read, this does nothing). The owner must keep no reference to the arrays it set.
-    /// Arrays that do not fit these forms stay as they are; the version does not move.
-    /// </summary>
-    public void PackArrays()
-    {
-        if (!isReadable || _arraysReadOut)
-        {
-            return;
-        }
-
-        if (_packedColors is null && ByteCoded<Rgba>.Of(_colors) is { } colors)
-        {
-            _packedColors = colors;
-            _colors = [];
-        }
-
-        if (_packedUv is null && ByteCoded<Vec2>.Of(_uv) is { } uv)
-        {
-            _packedUv = uv;
-            _uv = [];
-        }
-
-        if (!_normalsOnRead && _packedNormals is null && ByteCoded<Vec3>.Of(_normals) is { } normals)
-        {
-            _packedNormals = normals;
-            _normals = [];
-        }
-
-        if (_packedQuads < 0 && _triangles.Length > 0 && AreLaidOutQuads(_triangles))
-        {
-            _packedQuads = _triangles.Length / 6;
-            _triangles = [];
-        }
-    }
 
     public void SetVertices(List<Vec3> list) => vertices = CollectionsMarshal.AsSpan(list).ToArray();
 
@@ -253,160 +179,99 @@ public sealed partial class Mesh
 
     public void SetColors(List<Rgba> list) => colors = CollectionsMarshal.AsSpan(list).ToArray();
 
-    /// <summary>Empties the mesh.</summary>
+    /// <summary>Empties the mesh in every storage: no arrays, no counts, no bounds, and <see cref="MeshStorage.Full"/> again; the owner's <see cref="use"/> stays.</summary>
     public void Clear()
     {
-        _vertices = [];
-        _triangles = [];
-        _uv = [];
-        _colors = [];
-        _normals = [];
-        _tangents = [];
-        _packedColors = null;
-        _packedUv = null;
-        _packedNormals = null;
-        _packedQuads = -1;
+        DropArrays();
+        _releasedVertexCount = _releasedTriangleCount = 0;
         _bounds = default;
-        _normalsOnRead = _tangentsOnRead = false;
-        MarkChanged();
+        storage = MeshStorage.Full;
+        Changed();
     }
 
     /// <summary>
-    /// For a backend that has just copied the mesh to the GPU: drops the arrays if the owner asked
-    /// for it (<see cref="releaseAfterUpload"/>); the version does not move, so nothing is uploaded again.
+    /// Call after editing one of the arrays in place, so the backend uploads it again. Only a
+    /// <see cref="MeshStorage.Full"/> mesh hands out arrays of its own; a released one has none to edit.
     /// </summary>
-    public void ReleaseArrays()
+    public void MarkChanged()
     {
-        if (!releaseAfterUpload || !isReadable)
-        {
-            return;
-        }
-
-        releasedAlongside?.ReleaseArrays();
-        releasedAlongside = null;
-
-        _releasedVertexCount = _vertices.Length;
-        _releasedTriangleCount = triangleCount;
-        _packedColors = null;
-        _packedUv = null;
-        _packedNormals = null;
-        _packedQuads = -1;
-        _vertices = [];
-        _triangles = [];
-        _uv = [];
-        _colors = [];
-        _normals = [];
-        _tangents = [];
-        _normalsOnRead = _tangentsOnRead = false;
-        isReadable = false;
+        ThrowIfReleased();
+        Changed();
     }
-
-    /// <summary>Call after editing one of the arrays in place, so the backend uploads it again.</summary>
-    public void MarkChanged() => version++;
 
     public override string ToString() => name;
 
-    private void BecomeReadable()
+    private void Changed() => version++;
+
+    /// <summary>Before a set: a packed mesh is unpacked (its other arrays stay what they were), a released one starts over empty.</summary>
+    private void PrepareToSet()
     {
-        if (!isReadable)
+        if (storage == MeshStorage.Packed)
         {
-            isReadable = true;
-            _releasedVertexCount = _releasedTriangleCount = 0;
+            Unpack();
+        }
+        else if (storage == MeshStorage.Released)
+        {
+            Clear();
         }
     }
 
-    /// <summary>The triangles, unpacked if they were packed; for the mesh's own reads and the collider's bake, which keep nothing.</summary>
-    internal int[] TriangleArray()
+    private void ThrowIfReleased()
     {
-        if (_packedQuads >= 0)
+        if (storage == MeshStorage.Released)
         {
-            _triangles = QuadTriangles(_packedQuads);
-            _packedQuads = -1;
+            throw new InvalidOperationException(
+                $"Mesh '{name}' ({use}) gave its arrays back once a copy took their place: only its counts and bounds are left. Set new arrays, or make the mesh with use ReadBack to read them.");
         }
-
-        return _triangles;
     }
 
-    private Vec2[] UvArray()
+    private int[] ReadTriangles()
     {
-        if (_packedUv is { } packed)
-        {
-            _uv = packed.Decode();
-            _packedUv = null;
-        }
-
-        return _uv;
+        ThrowIfReleased();
+        return _packedQuads >= 0 ? QuadTriangles(_packedQuads, kept: false) : _triangles;
     }
 
-    private Vec3[] NormalArray()
+    private Vec2[] ReadUv()
     {
-        if (_normalsOnRead)
-        {
-            _normalsOnRead = false;
-            _normals = ComputeNormals();
-        }
-        else if (_packedNormals is { } packed)
-        {
-            _normals = packed.Decode();
-            _packedNormals = null;
-        }
-
-        return _normals;
+        ThrowIfReleased();
+        return _packedUv?.Decode(kept: false) ?? _uv;
     }
 
-    /// <summary>Whether the indices are quads laid out as <see cref="QuadTriangles"/> lays them out.</summary>
-    private static bool AreLaidOutQuads(int[] t)
+    private Vec3[] ReadNormals()
     {
-        if (t.Length % 6 != 0)
+        ThrowIfReleased();
+        if (!_normalsOnRead)
         {
-            return false;
+            return _packedNormals?.Decode(kept: false) ?? _normals;
         }
 
-        var pattern = Vector128.Create(0, 1, 2, 3);
-        ref var at = ref MemoryMarshal.GetArrayDataReference(t);
-        for (var q = 0; q < t.Length / 6; q++)
-        {
-            var n = 4 * q;
-            if (Vector128.LoadUnsafe(ref at, (nuint)(6 * q)) != Vector128.Create(n) + pattern
-                || Unsafe.Add(ref at, 6 * q + 4) != n + 2 || Unsafe.Add(ref at, 6 * q + 5) != n + 1)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        var computed = ComputeNormals();
+        KeepComputed(ref _normals, ref _normalsOnRead, computed);
+        return computed;
     }
 
-    /// <summary>The indices of <paramref name="quads"/> quads of four vertices each: n, n + 1, n + 2 and n + 3, n + 2, n + 1 for the quad from vertex n.</summary>
-    private static int[] QuadTriangles(int quads)
+    /// <summary>A full mesh keeps what a read computed; a packed one stays as small as it is and computes it again at the next read.</summary>
+    private void KeepComputed<T>(ref T[] field, ref bool pending, T[] computed)
     {
-        var t = GC.AllocateUninitializedArray<int>(6 * quads, pinned: true);
-        for (var q = 0; q < quads; q++)
+        if (storage == MeshStorage.Full)
         {
-            var n = 4 * q;
-            t[6 * q] = n;
-            t[6 * q + 1] = n + 1;
-            t[6 * q + 2] = n + 2;
-            t[6 * q + 3] = n + 3;
-            t[6 * q + 4] = n + 2;
-            t[6 * q + 5] = n + 1;
+            field = computed;
+            pending = false;
         }
-
-        return t;
     }
 
-    private static void CheckTriangles(int[] t, int vertexCount)
+    private static void CheckTriangles(int[] triangles, int vertexCount)
     {
-        if (t.Length % 3 != 0)
+        if (triangles.Length % 3 != 0)
         {
-            throw new ArgumentException($"A mesh needs three indices per triangle; got {t.Length}.", nameof(triangles));
+            throw new ArgumentException($"A mesh needs three indices per triangle; got {triangles.Length}.", nameof(triangles));
         }
 
         // One vectorised pass: chunk meshes hand over thousands of indices at every rebuild.
-        var bad = t.AsSpan().IndexOfAnyExceptInRange(0, vertexCount - 1);
+        var bad = triangles.AsSpan().IndexOfAnyExceptInRange(0, vertexCount - 1);
         if (bad >= 0)
         {
-            throw new ArgumentException($"Triangle index {t[bad]} is outside the {vertexCount} vertices.", nameof(triangles));
+            throw new ArgumentException($"Triangle index {triangles[bad]} is outside the {vertexCount} vertices.", nameof(triangles));
         }
     }
 }

@@ -7,7 +7,9 @@ namespace Blockwright.Platform.Physics;
 /// A solid surface made of a mesh's triangles, in its object's local space. Assigning
 /// <see cref="sharedMesh"/> bakes the triangles into a spatial index at once, so a ray cast in the
 /// same frame meets the new surface; assign the mesh again after changing it to re-bake. Ray
-/// casts meet a triangle only from its front; the capsule is stopped by both of its sides.
+/// casts meet a triangle only from its front; the capsule is stopped by both of its sides. A mesh
+/// made only to be baked (<see cref="MeshUse.OnlyBaked"/>) is the collider's once baked: the host
+/// then packs its arrays or gives them back (<see cref="MeshKeeping"/>), and the index answers alone.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -142,16 +144,20 @@ public sealed class MeshCollider : Collider
             _index?.Clear();
             _bakedMesh = null;
         }
-        else if (!mesh.isReadable && _index is not null && _bakedMesh == mesh && _bakedVersion == mesh.version)
+        else if (mesh.storage == MeshStorage.Released && _index is not null && _bakedMesh == mesh && _bakedVersion == mesh.version)
         {
             // Its arrays were given back after this very bake: the index still holds its triangles.
         }
         else
         {
             _index ??= new TriangleIndex();
-            _index.Bake(mesh.vertices, mesh.TriangleArray());
+            _index.Bake(mesh.vertices, mesh.triangles);
             _bakedMesh = mesh;
             _bakedVersion = mesh.version;
+
+            // The index is this collider's own copy of the triangles: the host keeps a mesh only
+            // baked as it keeps such meshes (a window gives its arrays back, a headless host packs them).
+            sceneObject.scene?.engine.services.Get<MeshKeeping>()?.Keep(mesh, MeshUse.OnlyBaked);
         }
 
         ShapeChanged();

@@ -1,7 +1,9 @@
 using Blockwright.Game.Assets;
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
 
 namespace Blockwright.Game.Tests.Chunks;
@@ -28,10 +30,12 @@ public sealed class ChunkMeshTests
         Assert.Same(chunk.mesh, chunk.GetComponent<MeshDisplay>()!.mesh);
     }
 
-    [Fact]
-    public void Without_a_window_a_chunk_holds_its_meshes_packed_and_gives_the_same_arrays_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chunk_s_meshes_are_kept_as_the_host_keeps_them_and_an_owner_that_reads_them_gets_them_whole(bool releasing)
     {
-        using var w = new ChunkWorld();
+        using var w = new ChunkWorld(keeping: releasing ? MeshKeeping.Releasing : MeshKeeping.Packing);
         for (var x = 0; x < 8; x++)
         {
             w.Set(x, 6 + x % 3, 7, x % 2 == 0 ? BlockIds.Soil : BlockIds.Leaves);
@@ -39,18 +43,37 @@ public sealed class ChunkMeshTests
 
         var chunk = w.Build(0, 0, 0);
         var (render, collision) = (chunk.mesh!, chunk.coll_mesh!);
-        var packed = (render.heldBytes, collision.heldBytes);
-        var read = (Bytes(render.vertices) + Bytes(render.triangles) + Bytes(render.uv) + Bytes(render.colors) + Bytes(render.normals),
-            Bytes(collision.vertices) + Bytes(collision.triangles));
+        var kept = releasing ? MeshStorage.Released : MeshStorage.Packed;
+        Assert.Equal((kept, kept), (render.storage, collision.storage));
+        Assert.True(chunk.GetComponent<MeshCollider>()!.triangleCount > 0);
 
-        Assert.True(packed.Item1 < read.Item1 / 2 && packed.Item2 < read.Item2, $"held {packed}, arrays {read}");
-        Assert.Equal(read, (render.heldBytes, collision.heldBytes));
-        Quads.AssertQuadTriangles(render);
-        Quads.AssertQuadTriangles(collision);
+        // An owner that reads the meshes back says so once; the next rebuild keeps them whole in any host.
+        chunk.readableMeshes = true;
+        chunk.Regenerate();
+        w.Frame();
+        var (wholeRender, wholeCollision) = (chunk.mesh!, chunk.coll_mesh!);
+        Assert.Equal((MeshStorage.Full, MeshStorage.Full), (wholeRender.storage, wholeCollision.storage));
+        Assert.Equal((wholeRender.vertexCount, wholeRender.triangleCount), (render.vertexCount, render.triangleCount));
+        Assert.Equal((wholeCollision.vertexCount, wholeCollision.triangleCount), (collision.vertexCount, collision.triangleCount));
+        Quads.AssertQuadTriangles(wholeRender);
+        Quads.AssertQuadTriangles(wholeCollision);
+        if (releasing)
+        {
+            Assert.Equal((0L, 0L), (render.heldBytes, collision.heldBytes));
+            Assert.Throws<InvalidOperationException>(() => render.colors);
+            return;
+        }
+
+        // Packed, the same arrays come back, bit for bit, from a fraction of the memory.
+        Assert.Equal(wholeRender.vertices, render.vertices);
+        Assert.Equal(wholeRender.triangles, render.triangles);
+        Assert.Equal(wholeRender.uv, render.uv);
+        Assert.Equal(wholeRender.colors, render.colors);
+        Assert.Equal(wholeRender.normals, render.normals);
+        Assert.Equal(wholeCollision.vertices, collision.vertices);
+        Assert.Equal(wholeCollision.triangles, collision.triangles);
+        Assert.True(render.heldBytes < wholeRender.heldBytes / 2 && collision.heldBytes < wholeCollision.heldBytes, $"held {render.heldBytes} and {collision.heldBytes}");
     }
-
-    private static unsafe long Bytes<T>(T[] items)
-        where T : unmanaged => 24 + (long)items.Length * sizeof(T);
 
     [Theory]
     [InlineData(BlockIds.Soil)]

@@ -1,6 +1,7 @@
 using Blockwright.Game.Chunks;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 using Blockwright.Platform.Rendering;
@@ -11,7 +12,9 @@ namespace Blockwright.Game.Tests.Chunks;
 /// <summary>
 /// A small world of 16-block chunks kept outside the scene and a headless scene in which the test
 /// places chunk objects by hand, each given the world. Unless asked to, it does not publish the
-/// world as the single instance, so tests on their own fixtures run in parallel.
+/// world as the single instance, so tests on their own fixtures run in parallel. Its frames run as
+/// the headless game runs them, each followed by the headless backend's draw, which keeps the meshes
+/// as <c>keeping</c> says (packed unless told otherwise; given back, as a window does).
 /// </summary>
 internal sealed class ChunkWorld : IDisposable
 {
@@ -25,9 +28,11 @@ internal sealed class ChunkWorld : IDisposable
     /// <summary>Its alpha of one half must never reach a vertex.</summary>
     public static readonly Rgba Shade = new(0.4f, 0.35f, 0.3f, 0.5f);
 
-    public ChunkWorld(int worldWidth = 2, int worldHeight = 2, GraphicsMode mode = GraphicsMode.Fancy, int chunkSize = 16, bool publish = false)
+    public ChunkWorld(int worldWidth = 2, int worldHeight = 2, GraphicsMode mode = GraphicsMode.Fancy, int chunkSize = 16, bool publish = false, MeshKeeping? keeping = null)
     {
         _published = publish;
+        _host = new HeadlessBackend(keeping: keeping);
+        _host.Attach(engine);
         world = new SceneObject("World").AddComponent<World>();
         world.chunkSize = chunkSize;
         world.worldWidth = worldWidth;
@@ -41,10 +46,12 @@ internal sealed class ChunkWorld : IDisposable
 
         engine.RegisterScene(0, _ => { });
         engine.LoadScene(0);
-        engine.RunFrame(HeadlessBackend.DefaultFrameLength);
+        Frame();
     }
 
     private readonly bool _published;
+
+    private readonly HeadlessBackend _host;
 
     public GameEngine engine { get; } = new();
 
@@ -88,7 +95,11 @@ internal sealed class ChunkWorld : IDisposable
         return chunk;
     }
 
-    public void Frame() => engine.RunFrame(HeadlessBackend.DefaultFrameLength);
+    public void Frame()
+    {
+        engine.RunFrame(HeadlessBackend.DefaultFrameLength);
+        _host.Draw(engine);
+    }
 
     public void Dispose()
     {
@@ -98,5 +109,6 @@ internal sealed class ChunkWorld : IDisposable
         }
 
         engine.Dispose();
+        _host.Dispose();
     }
 }

@@ -191,12 +191,15 @@ public sealed class QuadOrderTests
         copy.RecalculateNormals();
         copy.RecalculateTangents();
         Assert.Equal(copy.bounds, built.bounds);
-        Assert.Equal(copy.normals.Length, built.normals.Length);
-        Assert.Equal(copy.tangents.Length, built.tangents.Length);
-        for (var i = 0; i < copy.normals.Length; i++)
+
+        // Read once: a packed mesh gives each array back as a new one at every read.
+        var (normals, tangents, expectedNormals, expectedTangents) = (built.normals, built.tangents, copy.normals, copy.tangents);
+        Assert.Equal(expectedNormals.Length, normals.Length);
+        Assert.Equal(expectedTangents.Length, tangents.Length);
+        for (var i = 0; i < expectedNormals.Length; i++)
         {
-            Assert.True(Vec3.Distance(copy.normals[i], built.normals[i]) < 1e-5f, $"normal {i}: {built.normals[i]}, recalculated {copy.normals[i]}");
-            Assert.True(System.Numerics.Vector4.Distance(copy.tangents[i], built.tangents[i]) < 1e-5f, $"tangent {i}: {built.tangents[i]}, recalculated {copy.tangents[i]}");
+            Assert.True(Vec3.Distance(expectedNormals[i], normals[i]) < 1e-5f, $"normal {i}: {normals[i]}, recalculated {expectedNormals[i]}");
+            Assert.True(System.Numerics.Vector4.Distance(expectedTangents[i], tangents[i]) < 1e-5f, $"tangent {i}: {tangents[i]}, recalculated {expectedTangents[i]}");
         }
     }
 

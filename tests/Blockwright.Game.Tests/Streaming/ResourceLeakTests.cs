@@ -1,6 +1,7 @@
 using Blockwright.Game.Player;
 using Blockwright.Game.Worlds;
 using Blockwright.Platform.Engine;
+using Blockwright.Platform.Geometry;
 using static Blockwright.Game.Tests.Streaming.StreamingScene;
 
 namespace Blockwright.Game.Tests.Streaming;
@@ -11,11 +12,13 @@ public sealed class ResourceLeakTests
 {
     private const int EmptyScene = 7;
 
-    [Fact]
-    public void After_edits_and_a_mode_cycle_no_more_meshes_live_than_the_chunks_own_and_leaving_the_scene_leaves_none()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the meshes given back as a window gives them back: the counts stay
+    public void After_edits_and_a_mode_cycle_no_more_meshes_live_than_the_chunks_own_and_leaving_the_scene_leaves_none(bool releasing)
     {
         using var f = new WorldFixture();
-        using var host = new HeadlessBackend();
+        using var host = new HeadlessBackend(keeping: releasing ? MeshKeeping.Releasing : MeshKeeping.Packing);
         host.Attach(f.engine);
         f.engine.RegisterScene(EmptyScene, _ => { });
         f.RunUntilInitialized();
@@ -59,6 +62,8 @@ public sealed class ResourceLeakTests
 
         Assert.Equal(OwnedRenderMeshes(f), host.resources.liveMeshes);
         Assert.Equal(w.LiveChunkTotals().renderTriangles, host.resources.liveTriangles);
+        var kept = releasing ? MeshStorage.Released : MeshStorage.Packed;
+        Assert.All(LiveChunks(f), c => Assert.Equal((kept, kept), (c.mesh!.storage, c.coll_mesh!.storage)));
 
         for (var i = 0; i < 3; i++)
         {

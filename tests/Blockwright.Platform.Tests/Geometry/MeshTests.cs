@@ -27,33 +27,96 @@ public sealed class MeshTests
         Assert.All(mesh.normals, n => Assert.True(Vec3.Distance(n, outward) < 1e-5f, $"{face}: {n}"));
     }
 
+    public static TheoryData<MeshStorage> Storages => new() { MeshStorage.Full, MeshStorage.Packed, MeshStorage.Released };
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Dropping_the_arrays_after_the_upload_keeps_counts_bounds_and_version_and_only_when_asked(bool release)
+    [MemberData(nameof(Storages))]
+    public void Clear_empties_a_mesh_in_every_storage_counts_and_bounds_included(MeshStorage storage)
     {
-        var mesh = Quad(Vec3.zero, Vec3.right, Vec3.up);
-        mesh.releaseAfterUpload = release;
-        mesh.RecalculateBounds();
+        var mesh = QuadsIn(storage);
         var version = mesh.version;
-        var bounds = mesh.bounds;
 
-        mesh.ReleaseArrays();
+        mesh.Clear();
 
-        Assert.Equal(!release, mesh.isReadable);
-        Assert.Equal(release ? 0 : 4, mesh.vertices.Length);
-        Assert.Equal(release ? 0 : 6, mesh.triangles.Length);
-        Assert.Equal(4, mesh.vertexCount);
-        Assert.Equal(2, mesh.triangleCount);
-        Assert.Equal(version, mesh.version);
-        Assert.Equal(bounds, mesh.bounds);
-
-        // Filling it again makes it an ordinary mesh of what it was given.
-        mesh.vertices = [Vec3.zero, Vec3.right, Vec3.up];
-        mesh.triangles = [0, 1, 2];
-        Assert.True(mesh.isReadable);
-        Assert.Equal(1, mesh.triangleCount);
+        Assert.Equal((MeshStorage.Full, 0, 0, default(Bounds), 0L), (mesh.storage, mesh.vertexCount, mesh.triangleCount, mesh.bounds, mesh.heldBytes));
+        Assert.Empty(mesh.triangles);
+        Assert.Empty(mesh.normals);
         Assert.True(mesh.version > version);
+    }
+
+    [Theory]
+    [MemberData(nameof(Storages))]
+    public void Setting_an_array_makes_a_mesh_full_again_with_what_it_still_held(MeshStorage storage)
+    {
+        var plain = QuadsIn(MeshStorage.Full);
+        var mesh = QuadsIn(storage);
+        var version = mesh.version;
+        var moved = plain.vertices.Select(v => v + Vec3.up).ToArray();
+
+        mesh.vertices = moved;
+
+        // A packed mesh comes back whole; a released one has nothing left but the new array.
+        var released = storage == MeshStorage.Released;
+        Assert.Equal(MeshStorage.Full, mesh.storage);
+        Assert.True(mesh.version > version);
+        Assert.Equal(moved, mesh.vertices);
+        Assert.Equal(released ? Array.Empty<int>() : plain.triangles, mesh.triangles);
+        Assert.Equal(released ? Array.Empty<Rgba>() : plain.colors, mesh.colors);
+        Assert.Equal(released ? Array.Empty<Vec3>() : plain.normals, mesh.normals);
+        Assert.Equal(released ? 0 : plain.triangleCount, mesh.triangleCount);
+        Assert.Equal(released ? HeldBytesOf(moved) : plain.heldBytes, mesh.heldBytes);
+    }
+
+    public static TheoryData<MeshUse, MeshUse, MeshStorage, MeshStorage> Keepings => new()
+    {
+        // the owner's use, what the taker took the mesh for, the storage a packing host and a releasing host leave
+        { MeshUse.OnlyDrawn, MeshUse.OnlyDrawn, MeshStorage.Packed, MeshStorage.Released },
+        { MeshUse.OnlyBaked, MeshUse.OnlyBaked, MeshStorage.Packed, MeshStorage.Released },
+        { MeshUse.OnlyDrawn, MeshUse.OnlyBaked, MeshStorage.Full, MeshStorage.Full }, // a collider's bake leaves a drawn mesh to the GPU
+        { MeshUse.OnlyBaked, MeshUse.OnlyDrawn, MeshStorage.Full, MeshStorage.Full },
+        { MeshUse.ReadBack, MeshUse.OnlyDrawn, MeshStorage.Full, MeshStorage.Full },
+        { MeshUse.ReadBack, MeshUse.ReadBack, MeshStorage.Full, MeshStorage.Full },
+    };
+
+    [Theory]
+    [MemberData(nameof(Keepings))]
+    public void The_host_packs_or_gives_back_the_arrays_only_for_the_use_the_owner_named(MeshUse use, MeshUse takenFor, MeshStorage packing, MeshStorage releasing)
+    {
+        foreach (var (keeping, expected) in new[] { (MeshKeeping.Packing, packing), (MeshKeeping.Releasing, releasing) })
+        {
+            var mesh = Quads(4, 2, 2, use);
+            var version = mesh.version;
+
+            keeping.Keep(mesh, takenFor);
+
+            Assert.Equal((expected, 16, 8, version), (mesh.storage, mesh.vertexCount, mesh.triangleCount, mesh.version));
+        }
+    }
+
+    [Fact]
+    public void A_released_mesh_keeps_its_counts_bounds_and_version_and_refuses_every_read_and_edit()
+    {
+        var mesh = QuadsIn(MeshStorage.Packed);
+        var (vertices, triangles, bounds, version) = (mesh.vertexCount, mesh.triangleCount, mesh.bounds, mesh.version);
+
+        mesh.Release();
+        mesh.Pack(); // nothing is left to pack
+
+        Assert.Equal((MeshStorage.Released, vertices, triangles, bounds, version, 0L), (mesh.storage, mesh.vertexCount, mesh.triangleCount, mesh.bounds, mesh.version, mesh.heldBytes));
+        Action[] refused =
+        [
+            () => _ = mesh.vertices, () => _ = mesh.triangles, () => _ = mesh.uv, () => _ = mesh.colors,
+            () => _ = mesh.normals, () => _ = mesh.tangents, mesh.RecalculateBounds, mesh.RecalculateNormals,
+            mesh.RecalculateTangents, mesh.RecalculateNormalsOnRead, mesh.RecalculateTangentsOnRead, mesh.MarkChanged,
+            () => mesh.bounds = default,
+        ];
+        foreach (var call in refused)
+        {
+            var e = Assert.Throws<InvalidOperationException>(call);
+            Assert.Contains("gave its arrays back", e.Message);
+        }
+
+        Assert.Equal((MeshStorage.Released, version, bounds), (mesh.storage, mesh.version, mesh.bounds));
     }
 
     [Fact]
@@ -196,7 +259,7 @@ public sealed class MeshTests
     /// <paramref name="colours"/> colours, one of six normals and texture coordinates from one of
     /// <paramref name="tiles"/> tiles.
     /// </summary>
-    private static Mesh Quads(int quads, int colours, int tiles)
+    private static Mesh Quads(int quads, int colours, int tiles, MeshUse use = MeshUse.ReadBack)
     {
         var vertices = new List<Vec3>();
         var triangles = new List<int>();
@@ -217,7 +280,7 @@ public sealed class MeshTests
             }
         }
 
-        var mesh = new Mesh();
+        var mesh = new Mesh { use = use };
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles);
         mesh.SetColors(colors);
@@ -254,16 +317,19 @@ public sealed class MeshTests
         var plain = Build();
         var packed = Build();
         var (held, version) = (packed.heldBytes, packed.version);
-        packed.PackArrays();
+        packed.Pack();
+        var afterPacking = packed.heldBytes;
 
-        Assert.True(packed.heldBytes < held * mostHeld, $"{name}: {packed.heldBytes} of {held}");
+        Assert.True(afterPacking < held * mostHeld, $"{name}: {afterPacking} of {held}");
         Assert.Equal((plain.vertexCount, plain.triangleCount, version), (packed.vertexCount, packed.triangleCount, packed.version));
         Assert.Equal(Bits(plain.colors), Bits(packed.colors));
         Assert.Equal(Bits(plain.uv), Bits(packed.uv));
         Assert.Equal(Bits(plain.normals), Bits(packed.normals));
         Assert.Equal(plain.triangles, packed.triangles);
         Assert.Equal(plain.tangents, packed.tangents);
-        Assert.Equal(plain.heldBytes, packed.heldBytes);
+
+        // Reading takes nothing out of the packed forms: the mesh stays as small.
+        Assert.Equal((MeshStorage.Packed, afterPacking), (packed.storage, packed.heldBytes));
     }
 
     [Fact]
@@ -272,41 +338,47 @@ public sealed class MeshTests
         var mesh = Quads(2, 1, 1);
         mesh.colors = [new(0f, 0f, 0f), new(-0f, 0f, 0f), new(0f, 0f, 0f), new(-0f, 0f, 0f), new(0f, 0f, 0f), new(0f, 0f, 0f), new(0f, 0f, 0f), new(0f, 0f, 0f)];
         var colours = Bits(mesh.colors);
-        mesh.PackArrays();
+        mesh.Pack();
 
         Assert.Equal(colours, Bits(mesh.colors));
-    }
-
-    [Fact]
-    public void An_array_read_from_a_packed_mesh_is_the_mesh_s_own_and_edits_in_place_stay()
-    {
-        var mesh = Quads(8, 3, 2);
-        mesh.PackArrays();
-        var colors = mesh.colors;
-        var held = mesh.heldBytes;
-        colors[5] = new Rgba(1f, 0f, 1f);
-        mesh.MarkChanged();
-        mesh.PackArrays();
-
-        Assert.Same(colors, mesh.colors);
-        Assert.Equal(new Rgba(1f, 0f, 1f), mesh.colors[5]);
-        Assert.Equal(held, mesh.heldBytes);
     }
 
     [Fact]
     public void Setting_an_array_of_a_packed_mesh_replaces_its_packed_form()
     {
         var mesh = Quads(8, 3, 2);
-        mesh.PackArrays();
+        mesh.Pack();
         mesh.triangles = [0, 1, 2];
         mesh.colors = [];
         mesh.RecalculateNormalsOnRead();
 
+        Assert.Equal(MeshStorage.Full, mesh.storage);
         Assert.Equal([0, 1, 2], mesh.triangles);
         Assert.Equal(1, mesh.triangleCount);
         Assert.Empty(mesh.colors);
         Assert.All(mesh.normals.Take(3), n => Assert.Equal(Vec3.up, n));
     }
+
+    /// <summary>Forty quads with colours, coordinates, normals and bounds, moved into <paramref name="storage"/>.</summary>
+    private static Mesh QuadsIn(MeshStorage storage)
+    {
+        var mesh = Quads(40, 3, 2);
+        mesh.RecalculateBounds();
+        if (storage != MeshStorage.Full)
+        {
+            mesh.Pack();
+        }
+
+        if (storage == MeshStorage.Released)
+        {
+            mesh.Release();
+        }
+
+        return mesh;
+    }
+
+    private static unsafe long HeldBytesOf<T>(T[] items)
+        where T : unmanaged => 24 + (long)items.Length * sizeof(T);
 
     private static int[] Bits<T>(T[] values)
         where T : unmanaged => System.Runtime.InteropServices.MemoryMarshal.Cast<T, int>(values.AsSpan()).ToArray();

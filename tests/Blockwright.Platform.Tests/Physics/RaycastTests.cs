@@ -1,3 +1,4 @@
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Physics;
 
@@ -201,26 +202,33 @@ public sealed class RaycastTests
         Assert.Equal(0, f.physics.bakedTriangleCount);
     }
 
-    [Fact]
-    public void A_baked_mesh_given_back_with_its_render_mesh_still_collides_and_assigning_it_again_keeps_the_index()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_only_baked_is_kept_by_the_host_once_baked_and_the_collider_answers_from_its_own_index(bool releasing)
     {
         using var f = new PhysicsFixture();
-        var collider = f.AddCells(new SolidCells().Add(0, 0, 0));
-        var collision = collider.sharedMesh!;
-        collision.releaseAfterUpload = true;
-        var render = new Platform.Geometry.Mesh { releaseAfterUpload = true, releasedAlongside = collision };
-        var kept = new Platform.Geometry.Mesh { releasedAlongside = new Platform.Geometry.Mesh { releaseAfterUpload = true } };
+        if (releasing)
+        {
+            f.engine.services.Add(MeshKeeping.Releasing);
+        }
 
-        render.ReleaseArrays();
-        kept.ReleaseArrays();
+        var cube = new SolidCells().Add(0, 0, 0).BuildMesh();
+        var baked = new Platform.Geometry.Mesh { use = MeshUse.OnlyBaked, vertices = cube.vertices, triangles = cube.triangles };
+        var collider = f.scene.CreateObject("cells").AddComponent<MeshCollider>();
+        collider.sharedMesh = baked;
+        var readBack = f.AddCells(new SolidCells().Add(3, 0, 0)).sharedMesh!;
 
-        Assert.False(collision.isReadable);
-        Assert.Equal(12, collision.triangleCount);
-        Assert.True(kept.releasedAlongside!.isReadable); // a mesh that keeps its arrays keeps its companion's too
-        collider.sharedMesh = collision;
+        Assert.Equal(releasing ? MeshStorage.Released : MeshStorage.Packed, baked.storage);
+        Assert.Equal(MeshStorage.Full, readBack.storage);
+        Assert.Equal(12, baked.triangleCount);
+
+        // Assigned again unchanged, a released mesh keeps the index it gave its arrays to; a packed one bakes the same triangles.
+        collider.sharedMesh = baked;
         Assert.Equal(12, collider.triangleCount);
         Assert.True(f.physics.Raycast(new Vec3(0.5f, 5f, -0.5f), Vec3.down, out var hit));
         Assert.Equal(4f, hit.distance, 4);
+        Assert.Same(collider, hit.collider);
     }
 
     [Fact]
