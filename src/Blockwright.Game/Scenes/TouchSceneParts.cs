@@ -23,11 +23,12 @@ public static class TouchSceneParts
     public const int LookLevelBelowSurfaceLine = 23;
 
     /// <summary>
-    /// How far the volume reaches above the top of the world: the player starts two blocks above
-    /// it and no block can be built above it, so a jump from the top stays well inside. Kept low,
-    /// since every physics step looks through the cells the volume covers.
+    /// How far the volume reaches above the top of the world: past the highest a flight goes
+    /// (a body at the flight's ceiling would otherwise leave it and see the underwater look in
+    /// the open sky), with room for the body's height. Kept low otherwise, since every physics
+    /// step looks through the cells the volume covers.
     /// </summary>
-    private const float HeadRoom = 16f;
+    private const float HeadRoom = PlayerController.FlightCeilingAboveTop + 8f;
 
     /// <summary>
     /// The volume's width: it follows the player over the world, and a player moves a fifth of a

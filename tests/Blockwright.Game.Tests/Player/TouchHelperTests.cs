@@ -119,5 +119,11 @@ public sealed class TouchHelperTests
         player.transform.position = new Vec3(x, 60f, z);
         f.RunFrames(5);
         Assert.Equal("World", post.profile?.name);
+
+        // The highest a flight goes, head and all, is still open air.
+        var height = f.engine.scene.FindFirst<Blockwright.Game.Worlds.World>()!.worldBlockHeight;
+        player.transform.position = new Vec3(x, height + PlayerController.FlightCeilingAboveTop + 2f, z);
+        f.RunFrames(5);
+        Assert.Equal("World", post.profile?.name);
     }
 }
