@@ -32,6 +32,9 @@ public static class ControlsPageBuilder
     private const float BottomGap = 8f;
     private const float BottomHeight = 50f;
 
+    /// <summary>The two bottom buttons are one size, with one size of label, as a pair.</summary>
+    private const float BottomWidth = 280f;
+
     public const string Hint = "Click a key, then press the new key or chord (Ctrl+Z). Escape cancels.";
 
     /// <summary>The number of rows of action buttons: two columns.</summary>
@@ -74,8 +77,8 @@ public static class ControlsPageBuilder
         }
 
         controls.keyButtons = buttons;
-        UiFactory.Button(t, "Reset to defaults", r => r.Place(new Vec2(0f, 0f), new Vec2(0f, 0f), new Vec2(300f, BottomHeight), default), "Reset to defaults", controls.ResetToDefaults, fontSize: MenuStyle.SmallSize);
-        controls.backButton = UiFactory.Button(t, BackName, r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(240f, BottomHeight), default), backTo, controls.Cancel, fontSize: MenuStyle.ButtonSize);
+        UiFactory.Button(t, "Reset to defaults", r => r.Place(new Vec2(0f, 0f), new Vec2(0f, 0f), new Vec2(BottomWidth, BottomHeight), default), "Reset to defaults", controls.ResetToDefaults, fontSize: MenuStyle.ButtonSize);
+        controls.backButton = UiFactory.Button(t, BackName, r => r.Place(new Vec2(1f, 0f), new Vec2(1f, 0f), new Vec2(BottomWidth, BottomHeight), default), backTo, controls.Cancel, fontSize: MenuStyle.ButtonSize);
         page.SetActive(false);
         return page;
     }

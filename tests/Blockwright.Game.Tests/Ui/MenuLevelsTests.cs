@@ -109,6 +109,10 @@ public sealed class MenuLevelsTests
         Assert.DoesNotContain("Back", rects.Keys); // one way back from here, the one that names it
         AssertNoEmptyBand(rects, "Options Page");
 
+        // The bottom pair reads as a pair: one size of button, one size of label.
+        Assert.Equal(rects["Reset to defaults"].width, rects[ControlsPageBuilder.BackName].width);
+        Assert.Equal(UiFactory.ButtonLabel(ButtonNamed(scene, "Reset to defaults"))!.fontSize, UiFactory.ButtonLabel(ButtonNamed(scene, ControlsPageBuilder.BackName))!.fontSize);
+
         ButtonNamed(scene, ControlsPageBuilder.BackName).Click();
         Assert.False(controls.activeInHierarchy);
         Assert.True(scene.FindByName("Graphics Mode")!.activeInHierarchy);
