@@ -52,10 +52,12 @@ public static class PlayerHud
     private const float ToastWidth = 420f;
     private const float ToastGap = 8f;
 
-    private static readonly Vec2 InfoSize = new(420f, 168f);
     private const float InfoMargin = 10f;
     private const float InfoPadding = 8f;
     private const float InfoFontSize = 18f;
+
+    /// <summary>The overlay's box holds its lines and its padding, no more (a line is 1.2 of the type's size apart, and a pixel spare for rounding).</summary>
+    private static readonly Vec2 InfoSize = new(420f, (InfoFontSize * (1f + ((InfoOverlay.Lines - 1) * 1.2f))) + (2f * InfoPadding) + 1f);
     private static readonly Rgba InfoColor = new(0f, 0f, 0f, 0.45f);
 
     private static readonly Rgba SlotColor = new(0.08f, 0.08f, 0.1f, 0.6f);

@@ -22,6 +22,9 @@ public sealed class InfoOverlay : Component
     /// <summary>The game key the overlay listens to; the bindings may put it on another key.</summary>
     public const Key ToggleKey = Key.F3;
 
+    /// <summary>The lines <see cref="Describe"/> writes in a world; the overlay's box is as tall as they are.</summary>
+    public const int Lines = 7;
+
     /// <summary>Seconds between refreshes of the figures.</summary>
     public const float RefreshSeconds = 0.25f;
 
@@ -88,9 +91,7 @@ public sealed class InfoOverlay : Component
         sb.Append(c, $"Position {feet.x:0.00}, {feet.y:0.00}, {feet.z:0.00} (feet), {(movement is { flying: true } ? "flying" : "walking")}\n");
         sb.Append(c, $"Block {cell.x}, {cell.y}, {cell.z} in chunk {Floor(cell.x, size)}, {Floor(cell.y, size)}, {Floor(cell.z, size)}\n");
 
-        var yaw = ((body.eulerAngles.y % 360f) + 360f) % 360f;
-        var pitch = movement?.angle ?? 0f;
-        sb.Append(c, $"Facing {Compass(yaw)}, yaw {yaw:0.0}, pitch {MathF.Abs(pitch):0.0} {(pitch > 0f ? "down" : "up")}\n");
+        sb.Append(Facing(body.eulerAngles.y, movement?.angle ?? 0f)).Append('\n');
 
         if (io is { aimValid: true } hands)
         {
@@ -124,6 +125,20 @@ public sealed class InfoOverlay : Component
         var dt = Time.unscaledDeltaTime;
         var rate = WorldStatsDisplay.Rate(dt);
         sb.Append(c, $"{(rate >= 0 ? rate.ToString(c) : "-")} fps, {dt * 1000f:0.0} ms a frame\n");
+    }
+
+    /// <summary>
+    /// The facing line for a yaw and a pitch in degrees (positive pitch looks down): the compass
+    /// direction, the yaw from 0.0 to 359.9, and the pitch with "down", "up" or, when it shows as
+    /// 0.0, "level".
+    /// </summary>
+    public static string Facing(float yaw, float pitch)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var shownYaw = MathF.Round(((yaw % 360f) + 360f) % 360f, 1) % 360f;
+        var shownPitch = MathF.Round(pitch, 1);
+        var tilt = shownPitch > 0f ? "down" : shownPitch < 0f ? "up" : "level";
+        return string.Create(c, $"Facing {Compass(shownYaw)}, yaw {shownYaw:0.0}, pitch {MathF.Abs(shownPitch):0.0} {tilt}");
     }
 
     /// <summary>The direction of a yaw in degrees (0 faces north, +z; 90 east, +x), to the nearest of eight.</summary>

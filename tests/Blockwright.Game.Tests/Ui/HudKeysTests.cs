@@ -61,6 +61,15 @@ public sealed class HudKeysTests
         Assert.False(outline.occluded);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, "Facing north (+z), yaw 0.0, pitch 0.0 level")]
+    [InlineData(90f, -0.04f, "Facing east (+x), yaw 90.0, pitch 0.0 level")] // a hair up still reads level, not "0.0 up"
+    [InlineData(140f, 70f, "Facing south-east, yaw 140.0, pitch 70.0 down")]
+    [InlineData(-90f, -90f, "Facing west (-x), yaw 270.0, pitch 90.0 up")]
+    [InlineData(359.97f, 12.5f, "Facing north (+z), yaw 0.0, pitch 12.5 down")] // never "yaw 360.0"
+    public void The_facing_line_names_the_tilt_level_when_it_shows_as_zero(float yaw, float pitch, string expected) =>
+        Assert.Equal(expected, InfoOverlay.Facing(yaw, pitch));
+
     [Fact]
     public void F3_shows_the_figures_overlay_on_its_key_and_a_rebound_key_takes_over()
     {
@@ -80,6 +89,7 @@ public sealed class HudKeysTests
         Assert.Contains("Facing north (+z), yaw 0.0", text);
         Assert.Contains($"Chunks {world.LiveChunkTotals().chunks} built, 0 drawn", text); // nothing is drawn without a window
         Assert.Contains($"Graphics {world.gMode}, seed 18", text);
+        Assert.Equal(InfoOverlay.Lines, text.Split('\n').Length); // the box is made as tall as these lines
 
         // Out of the way while the pause menu is up, back after it.
         Press(game, Key.Escape);
