@@ -54,19 +54,20 @@ internal static class RecordedPlay
         6.6 state
         6.62 key V down
         6.64 key V up
+        # Rising four times as long as sinking: in a slow window a key is held up to a frame longer.
         6.65 key Space down
-        6.95 key Space up
-        7.0 key LeftControl down
-        7.1 key LeftControl up
-        7.15 state
-        7.2 key V down
-        7.22 key V up
-        7.3 pad axis LeftX 0.8
-        7.4 pad button South down
-        7.5 pad button South up
-        7.8 pad axis LeftX 0
-        7.9 state
-        8.1 quit
+        7.25 key Space up
+        7.3 key LeftControl down
+        7.4 key LeftControl up
+        7.45 state
+        7.5 key V down
+        7.52 key V up
+        7.6 pad axis LeftX 0.8
+        7.7 pad button South down
+        7.8 pad button South up
+        8.1 pad axis LeftX 0
+        8.2 state
+        8.4 quit
         """;
 
     /// <summary>The options of the recorded play (the data folder and the files are added per run).</summary>
