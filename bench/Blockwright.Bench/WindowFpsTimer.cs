@@ -108,7 +108,7 @@ public static class WindowFpsTimer
             WorldWalkDriver? driver = null;
             WorldWalkDriver.Attach(engine, mode, d => driver = d, TurnSeconds);
             engine.LoadScene(WorldSceneBuilder.BuildIndex);
-            var options = new RaylibBackendOptions { width = width, height = height, vsync = false, audio = false, resizable = false, ceilingShading = ceiling };
+            var options = new RaylibBackendOptions { width = width, height = height, vsync = false, maxFps = 0, audio = false, resizable = false, ceilingShading = ceiling };
             using var backend = new RaylibBackend(options);
             backend.Attach(engine);
             var frames = new List<double>();

@@ -112,7 +112,7 @@ public static class WindowTimers
     private static void Run(GameEngine engine, string[] args, double defaultSeconds)
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : defaultSeconds;
-        var options = new RaylibBackendOptions { width = 1280, height = 720, vsync = false, audio = Environment.GetEnvironmentVariable("BLOCKWRIGHT_BENCH_AUDIO") == "1", screenshotPath = args.Length > 1 && args[1].Length > 0 ? args[1] : null };
+        var options = new RaylibBackendOptions { width = 1280, height = 720, vsync = false, maxFps = 0, audio = Environment.GetEnvironmentVariable("BLOCKWRIGHT_BENCH_AUDIO") == "1", screenshotPath = args.Length > 1 && args[1].Length > 0 ? args[1] : null };
         using var backend = new RaylibBackend(options with { logFps = true });
         engine.log.toConsole = true;
         GameHost.Run(engine, backend, seconds);

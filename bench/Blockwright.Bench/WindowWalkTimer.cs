@@ -32,7 +32,7 @@ public static class WindowWalkTimer
             WorldWalkDriver? driver = null;
             WorldWalkDriver.Attach(engine, mode, d => driver = d);
             engine.LoadScene(WorldSceneBuilder.BuildIndex);
-            var options = new RaylibBackendOptions { width = 1280, height = 720, vsync = false, audio = false, screenshotPath = args.Length > 1 && args[1].Length > 0 ? args[1] : null };
+            var options = new RaylibBackendOptions { width = 1280, height = 720, vsync = false, maxFps = 0, audio = false, screenshotPath = args.Length > 1 && args[1].Length > 0 ? args[1] : null };
             using var backend = new RaylibBackend(options);
             engine.log.toConsole = true;
             var withMap = new List<double>();

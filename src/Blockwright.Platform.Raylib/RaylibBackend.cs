@@ -8,6 +8,7 @@ using Blockwright.Platform.Raylib.Rendering;
 using Blockwright.Platform.Raylib.Ui;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Storage;
+using Blockwright.Platform.Timing;
 using Blockwright.Platform.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -44,11 +45,16 @@ public sealed class RaylibBackend : IHostBackend
     private long _firstTimestamp;
     private bool _closeRequested;
     private bool _windowOpen;
+    private bool _vsyncOn;
 
     public RaylibBackend(RaylibBackendOptions options)
     {
         _options = options;
+        pacer = new FramePacer { forced = options.maxFps, slowsInBackground = options.slowsInBackground, requested = options.vsync ? FramePacer.Vsync : FramePacer.Unlimited };
     }
+
+    /// <summary>Keeps the frames to the chosen rate; also an engine service, which the settings set.</summary>
+    public FramePacer pacer { get; }
 
     public bool closeRequested => _closeRequested;
 
@@ -88,6 +94,7 @@ public sealed class RaylibBackend : IHostBackend
         engine.services.Add(_screen);
         engine.services.Add(_resources);
         engine.services.Add(_figures);
+        engine.services.Add(pacer);
         engine.services.Add<ITextMeasure>(text);
         engine.services.Add<ILinkOpener>(new DesktopLinkOpener(engine.log));
         _window = new DesktopWindow(() => _audio is not null);
@@ -100,6 +107,7 @@ public sealed class RaylibBackend : IHostBackend
 
     public float BeginFrame()
     {
+        Pace();
         var now = Stopwatch.GetTimestamp();
         var dt = _lastTimestamp == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastTimestamp, now).TotalSeconds;
         if (_firstTimestamp == 0)
@@ -123,6 +131,31 @@ public sealed class RaylibBackend : IHostBackend
         UpdateScreen();
         _audio?.Pump();
         return dt;
+    }
+
+    /// <summary>Waits for the frame to be due, and has the driver wait for the display only while the pacer wants it to.</summary>
+    private void Pace()
+    {
+        if (_windowOpen)
+        {
+            pacer.background = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+            var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+            pacer.displayRate = refresh > 0 ? refresh : 60;
+        }
+
+        pacer.Wait();
+        if (_windowOpen && pacer.wantsVsync != _vsyncOn)
+        {
+            _vsyncOn = pacer.wantsVsync;
+            if (_vsyncOn)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     public void Draw(GameEngine engine)
@@ -259,6 +292,7 @@ public sealed class RaylibBackend : IHostBackend
 
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.width, _options.height, _options.title);
+        _vsyncOn = _options.vsync;
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("Could not open a window (no display, or no OpenGL 3.3); run with --headless to play without one.");

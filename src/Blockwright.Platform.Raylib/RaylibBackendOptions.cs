@@ -20,6 +20,12 @@ public sealed record RaylibBackendOptions
 
     public bool resizable { get; init; } = true;
 
+    /// <summary>A frame rate that overrides the player's choice and the background rate (0: unlimited, for benchmarks); null lets the settings decide.</summary>
+    public int? maxFps { get; init; }
+
+    /// <summary>Whether the window draws only a few frames a second while minimised or out of focus.</summary>
+    public bool slowsInBackground { get; init; } = true;
+
     /// <summary>When set, a PNG of the final frame is saved here as the game closes.</summary>
     public string? screenshotPath { get; init; }
 

@@ -13,6 +13,10 @@ internal static class Backends
         fullscreen = options.fullscreen,
         screenshotPath = options.screenshotPath,
         logFps = options.logFps,
+        maxFps = options.maxFps,
+
+        // A script plays the same whether the window has the focus or not (window tests share one display).
+        slowsInBackground = options.scriptPath is null,
         icons = Game.Assets.GameIcon.Draw(Game.Assets.GameIcon.WindowSizes),
     });
 }

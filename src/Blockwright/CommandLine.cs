@@ -34,6 +34,8 @@ internal static class CommandLine
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open the window full-screen." };
     private static readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls over play." };
     private static readonly Option<string?> Screenshot = PathOption("--screenshot", "a file name", "In a window, save a PNG of the last frame to FILE at quit.");
+    private static readonly Option<int?> MaxFps = Number<int>("--max-fps", Whole, "Draw at most this many frames a second, focused or not, whatever the settings say (0: no limit, for benchmarks).", v => v is >= 0 and <= 1000, "--max-fps must be a whole number of frames a second from 0 (no limit) to 1000");
+    private static readonly Option<bool> RealTime = new("--real-time") { Description = "With --headless, frames last as long as they take on the clock, paced like a window's (at most 60 a second, or --max-fps), instead of exactly 1/60 s of game time each." };
     private static readonly Option<bool> LogFps = new("--log-fps") { Description = "In a window, log the frame rate, frame times and triangle counts once a second (format in the README)." };
     private static readonly Option<string?> Script = PathOption("--script", "a file name", "Play timed input events from FILE (format in the README).");
     private static readonly Option<string?> Record = PathOption("--record", "a file name", "Write the play to FILE as an input script that replays it (see the README).");
@@ -83,7 +85,7 @@ internal static class CommandLine
         // The built-in --version prints the raw informational version ("0.9.0+<40 hex digits>"); the
         // game's own line names the build as the About panel and the log do.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
-        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, Script, Record, ExportSounds, ExportAtlas, ExportIcons, ExportMap, MapScale, MapMarker, WorldName, ListWorlds, ExportGltf, Region })
+        foreach (var o in new Option[] { Headless, World, Seconds, DataDir, Seed, WorldWidth, WorldHeight, ViewDistance, Window, Fullscreen, Touch, Screenshot, LogFps, MaxFps, RealTime, Script, Record, ExportSounds, ExportAtlas, ExportIcons, ExportMap, MapScale, MapMarker, WorldName, ListWorlds, ExportGltf, Region })
         {
             root.Options.Add(o);
         }
@@ -134,7 +136,7 @@ internal static class CommandLine
             headless = result.GetValue(Headless),
             startInWorld = result.GetValue(World),
             seconds = result.GetValue(Seconds),
-            dataDirectory = result.GetValue(DataDir) is { } d ? Path.GetFullPath(d) : DefaultDataDirectory(),
+            dataDirectory = result.GetValue(DataDir) is { } d ? Path.GetFullPath(d) : DataFolder.Current(),
             windowWidth = size.Item1,
             windowHeight = size.Item2,
             windowSizeGiven = result.GetValue(Window) is not null,
@@ -142,6 +144,8 @@ internal static class CommandLine
             touch = result.GetValue(Touch),
             screenshotPath = result.GetValue(Screenshot) is { } s ? Path.GetFullPath(s) : null,
             logFps = result.GetValue(LogFps),
+            maxFps = result.GetValue(MaxFps),
+            realTime = result.GetValue(RealTime),
             scriptPath = result.GetValue(Script),
             recordPath = result.GetValue(Record) is { } r ? Path.GetFullPath(r) : null,
             exportSoundsDirectory = result.GetValue(ExportSounds),
@@ -162,23 +166,6 @@ internal static class CommandLine
                 viewDistance = result.GetValue(ViewDistance) ?? new SceneSettings().viewDistance,
             },
         };
-    }
-
-    /// <summary>$XDG_DATA_HOME/blockwright, else ~/.local/share/blockwright (the platform's per-user data folder elsewhere).</summary>
-    public static string DefaultDataDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "blockwright");
-        }
-
-        if (OperatingSystem.IsLinux())
-        {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "blockwright");
-        }
-
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Blockwright");
     }
 
     /// <summary>

@@ -30,6 +30,12 @@ internal sealed record LaunchOptions
     /// <summary>Log the window's speed figures once a second.</summary>
     public bool logFps { get; init; }
 
+    /// <summary>--max-fps: the frame rate that overrides the settings and the background rate (0: none); null when not given.</summary>
+    public int? maxFps { get; init; }
+
+    /// <summary>--real-time: a headless run on the clock, paced, instead of fixed frames of game time.</summary>
+    public bool realTime { get; init; }
+
     public string? scriptPath { get; init; }
 
     /// <summary>Where --record writes the play as an input script.</summary>

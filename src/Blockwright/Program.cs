@@ -6,6 +6,7 @@ using Blockwright.Platform.Input;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Raylib;
 using Blockwright.Platform.Rendering;
+using Blockwright.Platform.Timing;
 
 namespace Blockwright;
 
@@ -236,7 +237,16 @@ internal static class Program
         var settings = options.scene with { dataDirectory = options.dataDirectory, touchControls = options.touch };
         GameScenes.Register(engine, settings);
 
-        using IHostBackend device = options.headless ? new HeadlessBackend() : Backends.CreateWindow(options);
+        using IHostBackend device = !options.headless ? Backends.CreateWindow(options)
+            : options.realTime ? HeadlessBackend.RealTime(new FramePacer { forced = options.maxFps })
+            : new HeadlessBackend();
+
+        // The frame rate the player chose, followed as it changes (--max-fps overrides it).
+        if (device switch { RaylibBackend window => window.pacer, HeadlessBackend headless => headless.pacer, _ => null } is { } pacer)
+        {
+            pacer.requested = FrameRates.FramesPerSecond(kept.frameRate);
+            desktop.changed += s => pacer.requested = FrameRates.FramesPerSecond(s.frameRate);
+        }
 
         // A recording's replay steps the recorded frames, headless or in a window.
         IHostBackend backend = script is { frames.Count: > 0 } ? new RecordedFrames(device, script.frames) : device;

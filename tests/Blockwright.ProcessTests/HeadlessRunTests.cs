@@ -16,6 +16,26 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("Building Terrain", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_headless_run_on_the_clock_keeps_to_the_frame_rate_asked()
+    {
+        var (code, _, error) = GameProcess.Run("--headless", "--real-time", "--max-fps", "60", "--seconds", "3", "--data-dir", _dir);
+
+        Assert.True(code == 0, $"exit code {code}: {error}");
+        var line = File.ReadAllLines(Path.Combine(_dir, "blockwright.log")).Single(l => l.Contains("real-time frames: ", StringComparison.Ordinal));
+        var figures = System.Text.RegularExpressions.Regex.Match(line, @"real-time frames: (\d+) in ([\d.]+) s, median ([\d.]+) ms");
+        Assert.True(figures.Success, line);
+        var frames = int.Parse(figures.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var seconds = double.Parse(figures.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var median = double.Parse(figures.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+        // Never faster than asked (the pacer waits for each frame's due time); a busy machine may make frames late, not early.
+        Assert.True(frames <= (60 * seconds) + 1, line);
+        Assert.True(median >= 16.5, line);
+        Assert.True(seconds >= 2.9, line); // the run is three seconds of game time, and game time followed the clock
+        Assert.True(frames >= 60, line); // and it was paced, not stalled
+    }
+
     [Theory]
     [InlineData("--seed", "100000")]
     [InlineData("--seed", "-1")]
@@ -38,6 +58,10 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--export-sounds", "")]
     [InlineData("--screenshot", "")]
     [InlineData("--script", "--world")]
+    [InlineData("--max-fps", "-1")]
+    [InlineData("--max-fps", "1001")]
+    [InlineData("--max-fps", "60.5")]
+    [InlineData("--max-fps", "sixty")]
     [InlineData("--data-dir")] // given twice, the first without a value: it would pass as one
     public void Unusable_arguments_exit_with_code_2_and_a_message(params string[] args)
     {

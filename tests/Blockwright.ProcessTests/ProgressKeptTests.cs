@@ -7,6 +7,7 @@ public sealed class ProgressKeptTests : IDisposable
 {
     private const int SigHup = 1;
     private const int SigInt = 2;
+    private const int SigQuit = 3;
     private const int SigTerm = 15;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("blockwright-progress-").FullName;
@@ -20,6 +21,7 @@ public sealed class ProgressKeptTests : IDisposable
     [InlineData(SigTerm, "SIGTERM")]
     [InlineData(SigInt, "SIGINT")]
     [InlineData(SigHup, "SIGHUP")]
+    [InlineData(SigQuit, "SIGQUIT")]
     public void A_signal_is_a_quit_request_and_the_world_as_played_is_saved(int signal, string name)
     {
         var script = Path.Combine(_dir, "play.txt");

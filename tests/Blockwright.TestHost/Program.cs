@@ -43,6 +43,9 @@ internal static class Program
             height = options.height,
             screenshotPath = options.screenshotPath,
             logFps = options.logFps,
+
+            // Test scenes run side by side on one display: the one without the focus must not slow down.
+            slowsInBackground = false,
         });
         engine.LoadScene(TestScenes.BuildIndex);
         GameHost.Run(engine, backend, options.seconds);

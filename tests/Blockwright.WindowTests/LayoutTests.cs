@@ -17,6 +17,10 @@ public sealed class LayoutTests(ITestOutputHelper log)
         ("controls page of the settings panel", "Controls Page"),
         ("a key waiting for its press", "Controls Page"),
         ("about panel", "About_Panel"),
+        ("world list, a long name", "First World"),
+        ("new world form, a name being typed", "New World Form"),
+        ("rename form", "Rename World Form"),
+        ("delete form", "Delete World Form"),
         ("interstitial advertisement", "Test Advertisement"),
         ("rewarded advertisement", "Test Advertisement"),
         ("loading screen", "Loading Screen"),
@@ -52,53 +56,71 @@ public sealed class LayoutTests(ITestOutputHelper log)
         2.5 widgets
         2.7 key Escape down
         2.75 key Escape up
-        3.5 click Interstitial Ad
-        3.6 until widget Skip
-        3.8 widgets
-        4.0 click Skip
-        4.5 click Rewarded Ad
-        4.6 until widget Skip
-        4.8 widgets
-        5.0 click Skip
-        5.5 click Play
-        5.6 until scene world
-        6.5 widgets
-        6.6 until world-ready 60
-        6.7 key F3 down
-        6.75 key F3 up
-        7.0 widgets
-        7.01 scroll 1
-        7.02 key LeftControl down
-        7.04 key Z down
-        7.06 key Z up
-        7.08 key LeftControl up
-        7.5 widgets
-        7.7 key E down
-        7.75 key E up
-        7.8 until inventory
-        7.85 click Block Mossy Cobblestone
-        8.0 widgets
-        8.2 key E down
-        8.25 key E up
-        8.3 until not inventory
-        8.5 key Escape down
-        8.55 key Escape up
-        8.6 until paused
-        8.8 widgets
-        9.0 click Options
-        9.1 until widget Back
-        9.3 widgets
-        9.35 click Controls
-        9.4 until widget Reset to defaults
-        9.45 widgets
-        9.5 click Controls Back
-        9.55 until widget Back
-        9.6 click Back
-        9.7 click New World
-        9.8 until widget Cancel New World
-        10.0 widgets
-        10.2 click Cancel New World
-        10.5 quit
+        2.8 click Worlds
+        2.85 until widget World New
+        2.9 widgets
+        2.95 click World New
+        3.0 until widget Create World
+        3.05 type A new world
+        3.1 widgets
+        3.15 click Cancel New
+        3.2 click World Rename
+        3.25 until widget Confirm Rename
+        3.3 widgets
+        3.35 click Cancel Rename
+        3.4 click World Delete
+        3.45 until widget Confirm Delete
+        3.5 widgets
+        3.55 click Cancel Delete
+        3.6 key Escape down
+        3.65 key Escape up
+        4.7 click Interstitial Ad
+        4.8 until widget Skip
+        5 widgets
+        5.2 click Skip
+        5.7 click Rewarded Ad
+        5.8 until widget Skip
+        6 widgets
+        6.2 click Skip
+        6.7 click Play
+        6.8 until scene world
+        7.7 widgets
+        7.8 until world-ready 60
+        7.9 key F3 down
+        7.95 key F3 up
+        8.2 widgets
+        8.21 scroll 1
+        8.22 key LeftControl down
+        8.24 key Z down
+        8.26 key Z up
+        8.28 key LeftControl up
+        8.7 widgets
+        8.9 key E down
+        8.95 key E up
+        9 until inventory
+        9.05 click Block Mossy Cobblestone
+        9.2 widgets
+        9.4 key E down
+        9.45 key E up
+        9.5 until not inventory
+        9.7 key Escape down
+        9.75 key Escape up
+        9.8 until paused
+        10 widgets
+        10.2 click Options
+        10.3 until widget Back
+        10.5 widgets
+        10.55 click Controls
+        10.6 until widget Reset to defaults
+        10.65 widgets
+        10.7 click Controls Back
+        10.75 until widget Back
+        10.8 click Back
+        10.9 click New World
+        11 until widget Cancel New World
+        11.2 widgets
+        11.4 click Cancel New World
+        11.7 quit
         """;
 
     [WindowTheory]
@@ -112,6 +134,10 @@ public sealed class LayoutTests(ITestOutputHelper log)
         File.WriteAllText(script, Script);
         Directory.CreateDirectory(run.dataDirectory);
         File.WriteAllText(Path.Combine(run.dataDirectory, "settings.ini"), "showFps=true\n");
+
+        // A world not played yet, with a name far longer than a row shows.
+        var world = Directory.CreateDirectory(Path.Combine(run.dataDirectory, "worlds", "wide"));
+        File.WriteAllText(Path.Combine(world.FullName, "world.txt"), $"name={new string('W', 64)}\nsize=64x64x64\n");
         run.Start(["--world-width", "4", "--touch", "--seconds", "90", "--window", $"{width}x{height}", "--script", script]);
         Assert.True(run.exitCode == 0, run.Transcript);
         var missed = run.output.Split('\n').Where(l => l.StartsWith("click: ", StringComparison.Ordinal)).ToList();

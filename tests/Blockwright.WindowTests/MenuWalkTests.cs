@@ -102,11 +102,17 @@ public sealed class MenuWalkTests(ITestOutputHelper log)
         Assert.Equal(2, lines.Count(l => l == "World ready") - lines.Count(l => l.StartsWith("composition seed=1234 ", StringComparison.Ordinal)));
     }
 
-    /// <summary>The band across the middle of the Play button is its green (resting or lit under the pointer).</summary>
+    /// <summary>A band across the middle of the Play button, each side of its centred label, is mostly its green (resting or lit under the pointer).</summary>
     private static bool GreenPlay(Picture p, (int X, int Y, int Width, int Height) play)
     {
-        var (x, y, w) = (play.X + 60, play.Y + play.Height / 2 - 10, play.Width - 120);
-        return p.Count(x, y, w, 20, PlayGreen.R, PlayGreen.G, PlayGreen.B) + p.Count(x, y, w, 20, 0.33f, 0.72f, 0.38f) > 2000;
+        var (y, w) = (play.Y + play.Height / 2 - 10, play.Width / 4);
+        var green = 0;
+        foreach (var x in (ReadOnlySpan<int>)[play.X + 8, play.X + play.Width - 8 - w])
+        {
+            green += p.Count(x, y, w, 20, PlayGreen.R, PlayGreen.G, PlayGreen.B) + p.Count(x, y, w, 20, 0.33f, 0.72f, 0.38f);
+        }
+
+        return green > 0.8f * 2 * w * 20;
     }
 
     private static int Differs(Picture a, Picture b, int x0, int y0, int w, int h)

@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using Blockwright.Bench.Terrain;
+using Blockwright.Game;
 using Blockwright.Game.Persistence;
+using Blockwright.Game.Scenes;
 using Blockwright.Game.Terrain;
+using Blockwright.Game.Ui;
 using Blockwright.Game.Worlds;
+using Blockwright.Platform.Engine;
 using Blockwright.Platform.Logging;
 using Blockwright.Platform.Randomness;
 
@@ -10,7 +14,8 @@ namespace Blockwright.Bench.Persistence;
 
 /// <summary>
 /// The worlds' own files: drawing and writing a world's picture, which every save now does, and
-/// listing a data folder of many worlds with their pictures, which the title's world list does.
+/// listing a data folder of many worlds with their pictures and opening the title's world list
+/// over them.
 /// </summary>
 public static class WorldsTimers
 {
@@ -67,14 +72,42 @@ public static class WorldsTimers
                     }
                 }
             });
-            Console.WriteLine($"{count} worlds: listed in {list:0.00} ms; listed with their pictures loaded in {loaded:0.00} ms");
+            var (first, again) = OpenPanel(dir);
+            Console.WriteLine($"{count} worlds: listed in {list:0.00} ms; listed with all their pictures loaded in {loaded:0.00} ms");
+            Console.WriteLine($"the title's world list opened over them: {first:0.00} ms the first time (the list read, four rows and their pictures), {again:0.00} ms again (median)");
             Figures.Note($"listing {count} worlds, median", list, "ms");
             Figures.AtMost($"listing {count} worlds with their pictures loaded, median", loaded, "ms", 16);
+            Figures.AtMost($"the title's world list opened over {count} worlds, the first time", first, "ms", 16);
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>The title, headless, over the data folder: how long its Worlds button takes to open the list, the first time and again (the pictures already read).</summary>
+    private static (double First, double Again) OpenPanel(string dir)
+    {
+        using var engine = new GameEngine();
+        GameScenes.Register(engine, new SceneSettings { dataDirectory = dir });
+        engine.LoadScene(GameScenes.StartScene);
+        engine.RunFrame(HeadlessBackend.DefaultFrameLength);
+        engine.RunFrame(HeadlessBackend.DefaultFrameLength);
+        var menu = engine.scene!.FindFirst<MainMenu>()!;
+        var sw = Stopwatch.StartNew();
+        menu.Worlds();
+        var first = sw.Elapsed.TotalMilliseconds;
+        var times = new List<double>();
+        for (var i = 0; i < Runs; i++)
+        {
+            menu.ClosePanels();
+            sw.Restart();
+            menu.Worlds();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+
+        times.Sort();
+        return (first, times[Runs / 2]);
     }
 
     /// <summary>The default scene's generated grid.</summary>

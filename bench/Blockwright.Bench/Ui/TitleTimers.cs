@@ -110,7 +110,7 @@ public static class TitleTimers
             using var engine = new GameEngine();
             GameScenes.Register(engine, new SceneSettings { dataDirectory = data.FullName });
             engine.LoadScene(TitleSceneBuilder.BuildIndex);
-            using var backend = new RaylibBackend(new RaylibBackendOptions { width = 1280, height = 720, vsync = false, audio = false, screenshotPath = args.Length > 1 ? args[1] : null });
+            using var backend = new RaylibBackend(new RaylibBackendOptions { width = 1280, height = 720, vsync = false, maxFps = 0, audio = false, screenshotPath = args.Length > 1 ? args[1] : null });
             backend.Attach(engine);
             Stopwatch? clock = null;
             long frames = 0;

@@ -37,6 +37,9 @@ public sealed record DesktopSettings
     /// <summary>Whether the frame-rate readout is shown.</summary>
     public bool showFps { get; init; }
 
+    /// <summary>How fast the window draws: vsync, a fixed rate, or unlimited.</summary>
+    public FrameRate frameRate { get; init; } = FrameRate.Vsync;
+
     /// <summary>Whether the on-screen touch controls are shown over play.</summary>
     public bool touchControls { get; init; }
 

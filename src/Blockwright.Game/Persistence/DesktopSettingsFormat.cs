@@ -29,6 +29,7 @@ public static class DesktopSettingsFormat
         Line(b, "windowWidth", s.windowWidth.ToString(CultureInfo.InvariantCulture));
         Line(b, "windowHeight", s.windowHeight.ToString(CultureInfo.InvariantCulture));
         Line(b, "showFps", Flag(s.showFps));
+        Line(b, "frameRate", FrameRates.Key(s.frameRate));
         Line(b, "touchControls", Flag(s.touchControls));
         for (var i = 0; i < KeyBindings.actions.Count; i++)
         {
@@ -72,6 +73,7 @@ public static class DesktopSettingsFormat
                 "windowWidth" when Int(value, DesktopSettings.MinWindowWidth, DesktopSettings.MaxWindowSide) is { } v => s with { windowWidth = v },
                 "windowHeight" when Int(value, DesktopSettings.MinWindowHeight, DesktopSettings.MaxWindowSide) is { } v => s with { windowHeight = v },
                 "showFps" when Bool(value) is { } v => s with { showFps = v },
+                "frameRate" when FrameRates.Parse(value) is { } v => s with { frameRate = v },
                 "touchControls" when Bool(value) is { } v => s with { touchControls = v },
                 _ => null,
             };
@@ -99,7 +101,7 @@ public static class DesktopSettingsFormat
     /// <summary>Settings names of the key bindings: "key." and the action's name.</summary>
     public const string KeyPrefix = "key.";
 
-    private static bool IsKnown(string key) => key is "mouseSensitivity" or "fieldOfView" or "masterVolume" or "fullscreen" or "windowWidth" or "windowHeight" or "showFps" or "touchControls";
+    private static bool IsKnown(string key) => key is "mouseSensitivity" or "fieldOfView" or "masterVolume" or "fullscreen" or "windowWidth" or "windowHeight" or "showFps" or "frameRate" or "touchControls";
 
     private static void Line(StringBuilder b, string key, string value) => b.Append(key).Append('=').Append(value).Append('\n');
 

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Blockwright.Platform.Mathematics;
+using Blockwright.Platform.Storage;
 
 namespace Blockwright.Game.Persistence;
 
@@ -26,6 +27,9 @@ public static class WorldInfoFormat
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
     private static readonly string[] Keys = ["name", "seed", "size", "lastPlayed", "position", "look", "flying"];
+
+    /// <summary>A name's escapes: the line breaks and the tab by letter, and the separators that break lines in some editors, and the byte-order mark, by code.</summary>
+    private static readonly LineEscapes NameEscapes = new([('\\', '\\'), ('\n', 'n'), ('\r', 'r'), ('\t', 't')], static c => c is '\u2028' or '\u2029' or '\uFEFF');
 
     /// <summary>The file's text for <paramref name="info"/>.</summary>
     public static string Write(WorldInfo info)
@@ -176,76 +180,10 @@ public static class WorldInfoFormat
     }
 
     /// <summary>The backslash doubled; line breaks, tabs, other control characters and lone surrogates as \n, \r, \t or \uXXXX.</summary>
-    public static string Escape(string text)
-    {
-        var b = new StringBuilder(text.Length);
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            var paired = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
-            if (paired)
-            {
-                b.Append(c).Append(text[++i]);
-                continue;
-            }
-
-            _ = c switch
-            {
-                '\\' => b.Append(@"\\"),
-                '\n' => b.Append(@"\n"),
-                '\r' => b.Append(@"\r"),
-                '\t' => b.Append(@"\t"),
-                _ when char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' or '\uFEFF' => b.Append(CultureInfo.InvariantCulture, $@"\u{(int)c:X4}"),
-                _ => b.Append(c),
-            };
-        }
-
-        return b.ToString();
-    }
+    public static string Escape(string text) => NameEscapes.Escape(text);
 
     /// <summary>What <see cref="Escape"/> wrote, back; null for a backslash that starts no escape of it.</summary>
-    public static string? Unescape(string text)
-    {
-        var b = new StringBuilder(text.Length);
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (c != '\\')
-            {
-                b.Append(c);
-                continue;
-            }
-
-            if (++i >= text.Length)
-            {
-                return null;
-            }
-
-            switch (text[i])
-            {
-                case '\\':
-                    b.Append('\\');
-                    break;
-                case 'n':
-                    b.Append('\n');
-                    break;
-                case 'r':
-                    b.Append('\r');
-                    break;
-                case 't':
-                    b.Append('\t');
-                    break;
-                case 'u' when i + 4 < text.Length && int.TryParse(text.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code):
-                    b.Append((char)code);
-                    i += 4;
-                    break;
-                default:
-                    return null;
-            }
-        }
-
-        return b.ToString();
-    }
+    public static string? Unescape(string text) => NameEscapes.Unescape(text);
 
     private static void Line(StringBuilder b, string key, string value) => b.Append(key).Append('=').Append(value).Append('\n');
 

@@ -131,7 +131,10 @@ public sealed class WorldLibrary
         }
     }
 
-    /// <summary>Reads the worlds' folders again.</summary>
+    /// <summary>
+    /// Reads the worlds' folders again. A world already listed stays the same entry, with what its
+    /// files say now, so that a choice of it holds across the refresh.
+    /// </summary>
     public void Refresh()
     {
         var found = new List<WorldEntry>();
@@ -139,10 +142,18 @@ public sealed class WorldLibrary
         {
             foreach (var folder in SafeEnumerate(root))
             {
-                if (ReadEntry(folder) is { } entry)
+                if (ReadEntry(folder) is not { } read)
                 {
-                    found.Add(entry);
+                    continue;
                 }
+
+                if (_worlds.Find(w => w.folder == read.folder) is { } known)
+                {
+                    known.info = read.info;
+                    read = known;
+                }
+
+                found.Add(read);
             }
         }
 

@@ -1,3 +1,4 @@
+using Blockwright.Game.Persistence;
 using Blockwright.Game.Ui;
 using Blockwright.Platform.Mathematics;
 using Blockwright.Platform.Scene;
@@ -19,19 +20,20 @@ public static class SettingsPanelBuilder
     private const float ValueWidth = 100f;
     private const float ToggleSide = 40f;
 
-    /// <summary>Builds the six rows under <paramref name="parent"/>, the first with its top at <paramref name="top"/> below the parent's top.</summary>
+    /// <summary>Builds the seven rows under <paramref name="parent"/>, the first with its top at <paramref name="top"/> below the parent's top.</summary>
     public static SettingsPanel Build(Transform parent, float top)
     {
-        var rows = UiFactory.Group(parent, "Settings Rows", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(Width, RowHeight * 6), new Vec2(0f, -top)));
+        var rows = UiFactory.Group(parent, "Settings Rows", r => r.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(Width, RowHeight * 7), new Vec2(0f, -top)));
         var t = rows.transform;
 
         // The controls exist before the panel joins them: in a scene already, it reads them as it is added.
         var sensitivity = SliderRow(t, 0, "Mouse sensitivity", 0.5f, 20f, false, out var sensitivityValue);
         var fieldOfView = SliderRow(t, 1, "Field of view", 50f, 110f, true, out var fieldOfViewValue);
         var volume = SliderRow(t, 2, "Master volume", 0f, 100f, true, out var volumeValue);
-        var fullscreen = ToggleRow(t, 3, "Full screen (F11)");
-        var showFps = ToggleRow(t, 4, "Show frame rate");
-        var touch = ToggleRow(t, 5, "Touch controls over play");
+        var frameRate = SliderRow(t, 3, "Frame rate", 0f, FrameRates.all.Length - 1, true, out var frameRateValue);
+        var fullscreen = ToggleRow(t, 4, "Full screen (F11)");
+        var showFps = ToggleRow(t, 5, "Show frame rate");
+        var touch = ToggleRow(t, 6, "Touch controls over play");
         var panel = rows.AddComponent<SettingsPanel>(p =>
         {
             p.sensitivity = sensitivity;
@@ -43,6 +45,8 @@ public static class SettingsPanelBuilder
             p.fullscreen = fullscreen;
             p.showFps = showFps;
             p.touchControls = touch;
+            p.frameRate = frameRate;
+            p.frameRateValue = frameRateValue;
         });
         return panel;
     }

@@ -6,13 +6,16 @@ using Blockwright.Platform.Ui;
 
 namespace Blockwright.Game.Scenes;
 
-/// <summary>The main menu's three side panels, on the right of the title screen; each starts hidden.</summary>
+/// <summary>The main menu's side panels, on the right of the title screen; each starts hidden (the world list's is built by <see cref="WorldsPanelBuilder"/>).</summary>
 public static class TitlePanels
 {
     private static readonly Vec2 PanelSize = new(880f, 540f);
 
     /// <summary>Below the start-up card in the top right corner, above the advertisement buttons.</summary>
     private static readonly Vec2 PanelOffset = new(-40f, -230f);
+
+    /// <summary>The most a panel may stand, in units: from its top at 230 down to just above the advertisements' caption, whose top stands at 788.</summary>
+    internal const float MaxPanelHeight = 550f;
 
     /// <summary>Room for the buttons (126 + 400 units), a gap, the panel and its margin.</summary>
     private const float SideBySideWidth = 126f + 400f + 40f + 880f + 40f;
@@ -112,10 +115,11 @@ public static class TitlePanels
     private static Action<RectLayout> TopLeft(float x, float top, float width, float height) =>
         r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(width, height), new Vec2(x, -top));
 
-    /// <summary>An empty side panel with its heading and a close button in its top right corner.</summary>
-    private static SceneObject Panel(Transform menu, string name, string heading, MainMenu main, SceneObject[] covered)
+    /// <summary>An empty side panel with its heading and a close button in its top right corner; <paramref name="height"/> units high (the panels' own height when null).</summary>
+    internal static SceneObject Panel(Transform menu, string name, string heading, MainMenu main, SceneObject[] covered, float? height = null)
     {
-        var panel = UiFactory.Panel(menu, name, r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), PanelSize, PanelOffset), UiTheme.panel, UiTheme.CornerRadius * 1.5f, UiTheme.panelOutline, 1.5f);
+        var size = PanelSize with { y = height ?? PanelSize.y };
+        var panel = UiFactory.Panel(menu, name, r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), size, PanelOffset), UiTheme.panel, UiTheme.CornerRadius * 1.5f, UiTheme.panelOutline, 1.5f);
         UiFactory.Label(panel.transform, name + " Heading", r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(600f, 60f), new Vec2(40f, -26f)), heading, MenuStyle.HeadingSize, UiTheme.accent, TextAnchor.MiddleLeft);
         UiFactory.Button(panel.transform, name + " Close", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(150f, 56f), new Vec2(-28f, -28f)), "Close", main.ClosePanels, fontSize: MenuStyle.SmallSize);
         panel.sceneObject.AddComponent<SidePanelPlacement>(p =>

@@ -22,6 +22,10 @@ public static class TitleSceneBuilder
     /// <summary>The start-up bar's range: exactly what its timetable fills (68 + 96 units).</summary>
     private const float StartUpBarRange = 164f;
 
+    /// <summary>The Worlds button beside Play, and the gap between them, in units.</summary>
+    private const float WorldsButtonWidth = 150f;
+    private const float ButtonGap = 12f;
+
     private const int BackdropOrder = 0;
     private const int MenuOrder = 10;
 
@@ -51,6 +55,7 @@ public static class TitleSceneBuilder
         main.Skins_Panel = TitlePanels.Skins(m, main, covered);
         main.Settings_Panel = TitlePanels.Settings(m, main, covered);
         main.About_Panel = TitlePanels.About(m, main, covered);
+        main.Worlds_Panel = WorldsPanelBuilder.Build(m, main, covered, title, settings);
         AdButtons(m, skippable, rewarded);
         Footer(m);
         scene.Add(menu);
@@ -83,7 +88,14 @@ public static class TitleSceneBuilder
         {
             var (label, click, color) = entries[i];
             var y = -i * MenuStyle.ButtonPitch;
-            var button = UiFactory.Button(column.transform, label, r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), MenuStyle.ButtonExtent, new Vec2(0f, y)), label, click ?? (() => { }), color, MenuStyle.ButtonSize);
+            // Play shares its row with the world list: Play continues the world played last, Worlds picks another.
+            var size = i == 0 ? MenuStyle.ButtonExtent with { x = MenuStyle.ButtonExtent.x - WorldsButtonWidth - ButtonGap } : MenuStyle.ButtonExtent;
+            var button = UiFactory.Button(column.transform, label, r => r.Place(new Vec2(0f, 1f), new Vec2(0f, 1f), size, new Vec2(0f, y)), label, click ?? (() => { }), color, MenuStyle.ButtonSize);
+            if (i == 0)
+            {
+                UiFactory.Button(column.transform, "Worlds", r => r.Place(new Vec2(1f, 1f), new Vec2(1f, 1f), MenuStyle.ButtonExtent with { x = WorldsButtonWidth }, new Vec2(0f, y)), "Worlds", main.Worlds, fontSize: MenuStyle.ButtonSize);
+            }
+
             if (click is null)
             {
                 // The web link: opening a browser shows nothing in the game, so the button says it was asked.

@@ -145,7 +145,7 @@ public static class KeyNames
 /// page, returns. The card takes each page's height, so neither leaves an empty band. Opening the
 /// card again shows the settings.
 /// </summary>
-public sealed class ControlsPageSwitch : Component
+public sealed class ControlsPageSwitch : Component, IPanelPages
 {
     /// <summary>What shows with the settings and hides with the Controls page (its rows, the button that opens the page).</summary>
     public SceneObject[] settingsObjects = [];
@@ -170,6 +170,18 @@ public sealed class ControlsPageSwitch : Component
     public bool showingControls => controlsObject is { activeSelf: true };
 
     public void Toggle() => Show(!showingControls);
+
+    /// <summary>From the Controls page back to the settings.</summary>
+    public bool Back()
+    {
+        if (!showingControls)
+        {
+            return false;
+        }
+
+        Show(controls: false);
+        return true;
+    }
 
     protected override void OnCreate()
     {

@@ -6,7 +6,8 @@ namespace Blockwright.Game.Ui;
 
 /// <summary>
 /// On the title screen, Escape goes back one level, as desktop players expect: from a panel's
-/// inner page (the Settings panel's Controls page) to the panel, from a panel to the title.
+/// inner page (the Settings panel's Controls page, a form of the world list) to the panel, from a
+/// panel to the title.
 /// </summary>
 public sealed class EscapeClosesPanels : Component
 {
@@ -18,11 +19,7 @@ public sealed class EscapeClosesPanels : Component
         // An advertisement over the title takes Escape as its Skip.
         if (Input.GetKeyDown(Key.Escape) && AdService.For(Engine) is not TestAdService { showing: not null } && menu is { isDestroyed: false, shownPanel: not null } m)
         {
-            if (m.shownPanel!.GetComponent<ControlsPageSwitch>() is { showingControls: true } pages)
-            {
-                pages.Show(controls: false);
-            }
-            else
+            if (m.shownPanel!.GetComponent<IPanelPages>()?.Back() != true)
             {
                 m.ClosePanels();
             }

@@ -6,7 +6,7 @@ using Blockwright.Platform.Ui;
 namespace Blockwright.Game.Ui;
 
 /// <summary>
-/// The main menu: three side panels of which one or none is shown, and a background that
+/// The main menu: side panels of which one or none is shown, and a background that
 /// slowly grows and shrinks with a slider sweeping between its ends.
 /// </summary>
 public sealed class MainMenu : Component
@@ -44,6 +44,9 @@ public sealed class MainMenu : Component
 
     /// <summary>The about side panel.</summary>
     public SceneObject? About_Panel;
+
+    /// <summary>The world list's side panel.</summary>
+    public SceneObject? Worlds_Panel;
 
     /// <summary>The current sweep speed: positive while rising, negative while falling.</summary>
     public float scaling => Scaling;
@@ -102,6 +105,9 @@ public sealed class MainMenu : Component
     /// <summary>Shows only the about panel.</summary>
     public void About() => ShowOnly(About_Panel);
 
+    /// <summary>Shows only the world list.</summary>
+    public void Worlds() => ShowOnly(Worlds_Panel);
+
     /// <summary>Hides every side panel (the panels' close buttons).</summary>
     public void ClosePanels() => ShowOnly(null);
 
@@ -110,16 +116,17 @@ public sealed class MainMenu : Component
 
     /// <summary>Whichever panel is shown, or null.</summary>
     public SceneObject? shownPanel =>
-        IsShown(Skins_Panel) ? Skins_Panel : IsShown(Settings_Panel) ? Settings_Panel : IsShown(About_Panel) ? About_Panel : null;
+        IsShown(Skins_Panel) ? Skins_Panel : IsShown(Settings_Panel) ? Settings_Panel : IsShown(About_Panel) ? About_Panel : IsShown(Worlds_Panel) ? Worlds_Panel : null;
 
     private static bool IsShown(SceneObject? panel) => SceneObject.Exists(panel) && panel!.activeSelf;
 
-    /// <summary>Shows <paramref name="panel"/> and hides the other two; a missing panel is simply skipped.</summary>
+    /// <summary>Shows <paramref name="panel"/> and hides the others; a missing panel is simply skipped.</summary>
     private void ShowOnly(SceneObject? panel)
     {
         SetShown(Skins_Panel, panel == Skins_Panel && panel is not null);
         SetShown(Settings_Panel, panel == Settings_Panel && panel is not null);
         SetShown(About_Panel, panel == About_Panel && panel is not null);
+        SetShown(Worlds_Panel, panel == Worlds_Panel && panel is not null);
     }
 
     private static void SetShown(SceneObject? panel, bool shown)

@@ -38,6 +38,12 @@ public sealed class SettingsPanel : Component
     /// <summary>The touch-controls overlay on or off.</summary>
     public Toggle? touchControls;
 
+    /// <summary>The frame rate, one step a choice (<see cref="FrameRates.all"/>).</summary>
+    public Slider? frameRate;
+
+    /// <summary>Shows the frame rate's choice.</summary>
+    public Text? frameRateValue;
+
     private SettingsStore _store = null!;
 
     protected override void OnCreate()
@@ -74,6 +80,11 @@ public sealed class SettingsPanel : Component
         {
             touchControls.valueChanged += on => _store.Update(_store.current with { touchControls = on });
         }
+
+        if (frameRate is not null)
+        {
+            frameRate.valueChanged += v => _store.Update(_store.current with { frameRate = FrameRates.all[Math.Clamp((int)MathF.Round(v), 0, FrameRates.all.Length - 1)] });
+        }
     }
 
     protected override void OnDestroyed() => _store.changed -= Show;
@@ -87,6 +98,8 @@ public sealed class SettingsPanel : Component
         fullscreen?.SetIsOnWithoutNotify(s.fullscreen);
         showFps?.SetIsOnWithoutNotify(s.showFps);
         touchControls?.SetIsOnWithoutNotify(s.touchControls);
+        frameRate?.SetValueWithoutNotify((int)s.frameRate);
+        SetText(frameRateValue, FrameRates.Label(s.frameRate));
         SetText(sensitivityValue, s.mouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture));
         SetText(fieldOfViewValue, s.fieldOfView.ToString("0", CultureInfo.InvariantCulture));
         SetText(volumeValue, MathF.Round(s.masterVolume * 100f).ToString("0", CultureInfo.InvariantCulture) + "%");

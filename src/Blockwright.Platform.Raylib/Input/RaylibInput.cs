@@ -30,6 +30,15 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
+        // The text the keyboard typed (its layout applied): printable characters only.
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) && !char.IsControl(char.ConvertFromUtf32(c), 0))
+            {
+                frame.typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
         for (var b = 0; b < Buttons.Length; b++)
         {
             frame.mouseHeld[b] |= RL.IsMouseButtonDown(Buttons[b]);

@@ -1,12 +1,23 @@
+using System.Diagnostics;
+using System.Globalization;
 using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Rendering;
 using Blockwright.Platform.Scene;
+using Blockwright.Platform.Timing;
 
 namespace Blockwright.Platform.Engine;
 
-/// <summary>No window and no waiting: every frame lasts exactly <see cref="frameLength"/> of game time.</summary>
+/// <summary>
+/// No window. Every frame lasts exactly <see cref="frameLength"/> of game time and nothing waits,
+/// unless the backend runs on the clock (<see cref="RealTime"/>): then a <see cref="FramePacer"/>
+/// paces the frames as a window's, each lasts what it took, and the frames' lengths are logged at
+/// the end, so the pacing can be checked without a display.
+/// </summary>
 public sealed class HeadlessBackend : IHostBackend
 {
+    private readonly List<double> _frameMilliseconds = [];
+    private long _lastTimestamp;
+
     /// <summary>Sixty frames per second, the usual display rate.</summary>
     public const float DefaultFrameLength = 1f / 60f;
 
@@ -25,6 +36,12 @@ public sealed class HeadlessBackend : IHostBackend
 
     public float frameLength { get; }
 
+    /// <summary>The pacer of a run on the clock; null when every frame is <see cref="frameLength"/> long.</summary>
+    public FramePacer? pacer { get; private init; }
+
+    /// <summary>A headless run on the clock, paced by <paramref name="pacer"/>.</summary>
+    public static HeadlessBackend RealTime(FramePacer pacer) => new() { pacer = pacer };
+
     /// <summary>How this host keeps meshes only drawn or only baked; an engine service once attached.</summary>
     public MeshKeeping keeping { get; }
 
@@ -39,7 +56,24 @@ public sealed class HeadlessBackend : IHostBackend
         engine.services.Add(keeping);
     }
 
-    public float BeginFrame() => frameLength;
+    public float BeginFrame()
+    {
+        if (pacer is null)
+        {
+            return frameLength;
+        }
+
+        pacer.Wait();
+        var now = Stopwatch.GetTimestamp();
+        var dt = _lastTimestamp == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastTimestamp, now).TotalSeconds;
+        if (_lastTimestamp != 0)
+        {
+            _frameMilliseconds.Add(dt * 1000.0);
+        }
+
+        _lastTimestamp = now;
+        return dt;
+    }
 
     /// <summary>
     /// Nothing is drawn; the resource count is brought up to date as a window's caches would be,
@@ -68,8 +102,16 @@ public sealed class HeadlessBackend : IHostBackend
         }
     }
 
+    /// <summary>On the clock, logs the frames' pacing: "real-time frames: N in S s, median M ms, shortest A ms".</summary>
     public void BeforeClose(GameEngine engine)
     {
+        if (pacer is null || _frameMilliseconds.Count == 0)
+        {
+            return;
+        }
+
+        var sorted = _frameMilliseconds.Order().ToArray();
+        engine.log.Write(string.Create(CultureInfo.InvariantCulture, $"real-time frames: {sorted.Length} in {_frameMilliseconds.Sum() / 1000.0:0.000} s, median {sorted[sorted.Length / 2]:0.00} ms, shortest {sorted[0]:0.00} ms"));
     }
 
     public void Dispose()

@@ -44,9 +44,13 @@ public sealed class InputFrame
     /// <summary>The gamepad's axes now (see <see cref="PadAxis"/> for their ranges); 0 without a pad.</summary>
     public float[] padAxes { get; } = new float[PadAxisCount];
 
+    /// <summary>The text typed since the last poll, in order, as the keyboard's layout makes it (not the keys' names); no control characters.</summary>
+    public System.Text.StringBuilder typed { get; } = new();
+
     /// <summary>Sources set what they hold on every poll, so held state starts each poll released.</summary>
     internal void ClearForPoll()
     {
+        typed.Clear();
         Array.Clear(keysHeld);
         Array.Clear(mouseHeld);
         mouseDelta = default;

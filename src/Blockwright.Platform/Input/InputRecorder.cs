@@ -140,6 +140,11 @@ public sealed class InputRecorder(IInputSource inner, Time clock, TextWriter out
             output.WriteLine($"{t} scroll {Number(frame.scroll)}");
         }
 
+        if (frame.typed.Length > 0)
+        {
+            output.WriteLine($"{t} type {TypedText.Escape(frame.typed.ToString())}");
+        }
+
         // A script's cursor is never negative; a pointer just outside the window's top or left edge reaches no widget either way.
         var cursor = new Vec2(Math.Max(0f, frame.mousePosition.x), Math.Max(0f, frame.mousePosition.y));
         if (_cursor != cursor)

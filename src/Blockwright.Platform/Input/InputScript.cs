@@ -126,6 +126,13 @@ public sealed class InputScript
             case "quit":
                 Expect(parts, 2, n, "quit");
                 return new ScriptEvent(t, ScriptEventKind.Quit, 0, false, 0, 0, n);
+            case "type":
+                if (parts.Length < 3 || TypedText.Unescape(string.Join(' ', parts[2..])) is not { Length: > 0 } typed)
+                {
+                    throw Error(n, "expected '<t> type <text>' (\\s for a space at either end or beside another, \\\\ for a backslash, \\h for '#', \\uXXXX for any character)");
+                }
+
+                return new ScriptEvent(t, ScriptEventKind.Type, 0, false, 0, 0, n, typed);
             case "click":
                 if (parts.Length < 3)
                 {
@@ -144,7 +151,7 @@ public sealed class InputScript
                 var length = Number(parts[2], n);
                 return length >= 0f ? new ScriptEvent(t, ScriptEventKind.Frame, 0, false, length, 0, n) : throw Error(n, $"'{parts[2]}' is not a frame length (0 or more)");
             default:
-                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, pad, look, scroll, cursor, state, widgets, click, until, quit, frame or screen)");
+                throw Error(n, $"unknown event '{parts[1]}' (key, mouse, pad, look, scroll, cursor, type, state, widgets, click, until, quit, frame or screen)");
         }
     }
 

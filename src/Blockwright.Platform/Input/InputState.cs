@@ -123,6 +123,9 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The text typed in this frame (empty while a key capture runs): what a text field takes.</summary>
+    public string typedText { get; private set; } = string.Empty;
+
     /// <summary>Whether a gamepad button is held.</summary>
     public bool GetPadButton(PadButton button) => _raw.padHeld[(int)button];
 
@@ -187,6 +190,7 @@ public sealed class InputState
         _lastPoll = time;
 
         ReadKeys();
+        typedText = _capturing || _raw.typed.Length == 0 ? string.Empty : _raw.typed.ToString();
 
         _frameView.Clear();
         for (var i = 0; i < InputFrame.KeyCount; i++)

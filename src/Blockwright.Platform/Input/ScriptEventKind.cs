@@ -31,6 +31,9 @@ public enum ScriptEventKind
     /// <summary>A recorded frame's length: a replay steps exactly the recorded frames.</summary>
     Frame,
 
+    /// <summary>Text typed in this frame, as a keyboard's text input gives it.</summary>
+    Type,
+
     /// <summary>The window's size from this frame on (recorded when it changes), so a replay lays the widgets out alike.</summary>
     Screen,
 }

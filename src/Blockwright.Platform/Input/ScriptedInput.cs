@@ -127,6 +127,9 @@ public sealed class ScriptedInput : IInputSource
                 case ScriptEventKind.Cursor:
                     _cursor = new Vec2(e.dx, e.dy);
                     break;
+                case ScriptEventKind.Type:
+                    frame.typed.Append(e.text);
+                    break;
             }
         }
 

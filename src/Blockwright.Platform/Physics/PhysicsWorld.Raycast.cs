@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         var occupied = _broadPhase.occupied;
         var tEnter = 0f;
         var tLeave = maxDistance;
-        var margin = new Vec3(Shapes.ClipMargin, Shapes.ClipMargin, Shapes.ClipMargin);
+        var margin = new Vec3(GridWalk.ClipMargin, GridWalk.ClipMargin, GridWalk.ClipMargin);
         if (!occupied.isEmpty && Shapes.ClipToBox(origin, query.direction, occupied.min - margin, occupied.max + margin, ref tEnter, ref tLeave))
         {
             WalkCells(ref query, ref best, layerMask, mark, tEnter, tLeave);
@@ -88,22 +88,22 @@ public sealed partial class PhysicsWorld
 
     private void WalkCells(ref RayQuery query, ref Collider? best, int layerMask, int mark, float tEnter, float tLeave)
     {
-        const float Size = BroadPhase.CellSize;
         var o = query.origin;
         var d = query.direction;
         var start = o + d * tEnter;
-        var ix = BroadPhase.CellOf(start.x);
-        var iy = BroadPhase.CellOf(start.y);
-        var iz = BroadPhase.CellOfZ(start.z);
-        Shapes.GridStep(d.x, o.x, ix, Size, out var stepX, out var nextX, out var deltaX);
-        Shapes.GridStep(d.y, o.y, iy, Size, out var stepY, out var nextY, out var deltaY);
-        Shapes.GridStep(d.z, o.z - BroadPhase.OriginZ, iz, Size, out var stepZ, out var nextZ, out var deltaZ);
+        var walk = new GridWalk(
+            new Vec3(o.x, o.y, o.z - BroadPhase.OriginZ),
+            d,
+            BroadPhase.CellOf(start.x),
+            BroadPhase.CellOf(start.y),
+            BroadPhase.CellOfZ(start.z),
+            BroadPhase.CellSize);
 
         // A ray may start on a cell wall; colliders filed on the far side of it are seen when the walk steps over.
         while (true)
         {
-            ConsiderCell(ix, iy, iz, ref query, ref best, layerMask, mark);
-            var exit = MathF.Min(nextX, MathF.Min(nextY, nextZ));
+            ConsiderCell(walk.x, walk.y, walk.z, ref query, ref best, layerMask, mark);
+            var exit = walk.exit;
             if (best is not null && query.distance <= exit)
             {
                 return;
@@ -111,21 +111,12 @@ public sealed partial class PhysicsWorld
 
             // Through an edge or a corner of cells, within rounding: the colliders of the cells
             // beside the one the walk steps into may hold the face the ray meets there.
-            var slack = Shapes.WalkSlack(exit);
-            var near = Shapes.NearWalls(nextX, nextY, nextZ, exit + slack);
-            if (near is not (0b001 or 0b010 or 0b100))
+            var slack = GridWalk.Slack(exit);
+            var corner = walk.CornerWalls(exit + slack);
+            for (var walls = corner; walls != 0; walls = (walls - 1) & corner)
             {
-                for (var combo = near; combo != 0; combo = (combo - 1) & near)
-                {
-                    ConsiderCell(
-                        (combo & 1) != 0 ? ix + stepX : ix,
-                        (combo & 2) != 0 ? iy + stepY : iy,
-                        (combo & 4) != 0 ? iz + stepZ : iz,
-                        ref query,
-                        ref best,
-                        layerMask,
-                        mark);
-                }
+                walk.Across(walls, out var x, out var y, out var z);
+                ConsiderCell(x, y, z, ref query, ref best, layerMask, mark);
             }
 
             if (exit > tLeave + slack)
@@ -133,21 +124,7 @@ public sealed partial class PhysicsWorld
                 return;
             }
 
-            if (nextX <= nextY && nextX <= nextZ)
-            {
-                ix += stepX;
-                nextX += deltaX;
-            }
-            else if (nextY <= nextZ)
-            {
-                iy += stepY;
-                nextY += deltaY;
-            }
-            else
-            {
-                iz += stepZ;
-                nextZ += deltaZ;
-            }
+            walk.Advance();
         }
     }
 }

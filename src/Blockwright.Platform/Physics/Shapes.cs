@@ -371,50 +371,6 @@ internal static class Shapes
         }
     }
 
-    /// <summary>
-    /// One axis of a walk along a ray through a grid of cells of side <paramref name="size"/> whose
-    /// first wall is at 0: the ray starts at <paramref name="o"/> (relative to the grid) in cell
-    /// <paramref name="cell"/>; gives the step to the next cell, the ray parameter at which it is
-    /// reached and the parameter between walls.
-    /// </summary>
-    public static void GridStep(float d, float o, int cell, float size, out int step, out float next, out float delta)
-    {
-        if (d > 0f)
-        {
-            step = 1;
-            delta = size / d;
-            next = ((cell + 1) * size - o) / d;
-        }
-        else if (d < 0f)
-        {
-            step = -1;
-            delta = -size / d;
-            next = (cell * size - o) / d;
-        }
-        else
-        {
-            step = 0;
-            delta = float.PositiveInfinity;
-            next = float.PositiveInfinity;
-        }
-    }
-
-    /// <summary>How far a grid walk's box is widened before a ray is clipped to it, so an entry through an edge or corner is not lost to rounding.</summary>
-    public const float ClipMargin = 1e-3f;
-
-    /// <summary>
-    /// How far apart (in ray units) two wall crossings of a grid walk may lie and still count as
-    /// one, through an edge or corner of cells: the walk's crossing distances are summed step by
-    /// step and drift from the triangle test's by a few units in the last place.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float WalkSlack(float t) => 1e-4f * (1f + MathF.Abs(t));
-
-    /// <summary>Which of a grid walk's next wall crossings (bit 0 x, bit 1 y, bit 2 z) come no later than <paramref name="limit"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int NearWalls(float nextX, float nextY, float nextZ, float limit) =>
-        (nextX <= limit ? 1 : 0) | (nextY <= limit ? 2 : 0) | (nextZ <= limit ? 4 : 0);
-
     /// <summary>The unit vector along v, or zero for a vector too short to have a direction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Unit(Vector3 v)

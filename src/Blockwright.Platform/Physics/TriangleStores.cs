@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
+using Blockwright.Platform.Geometry;
 using Blockwright.Platform.Mathematics;
 
 namespace Blockwright.Platform.Physics;
@@ -20,11 +21,28 @@ internal interface ITriangleStore
     Vec3 Normal(int triangle);
 
     void Corners(int triangle, out Vec3 a, out Vec3 b, out Vec3 c);
+
+    /// <summary>Bytes of the store's arrays (for memory figures).</summary>
+    long heldBytes { get; }
 }
 
 /// <summary>Any mesh: corners and normals as floats, cell lists as 32-bit numbers.</summary>
 internal readonly struct WideTriangles(int[] starts, int[] filed, Vec3[] corners, Vec3[] normals) : ITriangleStore
 {
+    /// <summary>Where each cell's list starts in <see cref="filed"/>, one more than the cells.</summary>
+    public readonly int[] starts = starts;
+
+    /// <summary>The cells' lists of triangles, one after another.</summary>
+    public readonly int[] filed = filed;
+
+    /// <summary>Three corners a triangle.</summary>
+    public readonly Vec3[] corners = corners;
+
+    /// <summary>One unit front normal a triangle.</summary>
+    public readonly Vec3[] normals = normals;
+
+    public long heldBytes => HeldMemory.Of(starts) + HeldMemory.Of(filed) + HeldMemory.Of(corners) + HeldMemory.Of(normals);
+
     public int Start(int cell) => starts[cell];
 
     public int Triangle(int k) => filed[k];
@@ -56,6 +74,31 @@ internal readonly struct CompactTriangles(ushort[] starts, ushort[] filed, byte[
 
     /// <summary>The most triangles, and the longest cell lists, that 16-bit numbers can file.</summary>
     public const int MostFiled = ushort.MaxValue;
+
+    /// <summary>Where each cell's list starts in <see cref="filed"/>, one more than the cells.</summary>
+    public readonly ushort[] starts = starts;
+
+    /// <summary>The cells' lists of triangles, one after another.</summary>
+    public readonly ushort[] filed = filed;
+
+    /// <summary>Nine lattice bytes a triangle, three a corner, and one spare at the end.</summary>
+    public readonly byte[] corners = corners;
+
+    /// <summary>Each triangle's normal, as its place in <see cref="normals"/>.</summary>
+    public readonly byte[] normalIds = normalIds;
+
+    /// <summary>The distinct unit front normals.</summary>
+    public readonly Vec3[] normals = normals;
+
+    public long heldBytes =>
+        HeldMemory.Of(starts) + HeldMemory.Of(filed) + HeldMemory.Of(corners) + HeldMemory.Of(normalIds) + HeldMemory.Of(normals);
+
+    /// <summary>The lattice's base for a grid: its origin as four floats (the fourth 0).</summary>
+    public static Vector128<float> LatticeOrigin(in TriangleGrid grid) => Vector128.Create(grid.origin.x, grid.origin.y, grid.origin.z, 0f);
+
+    /// <summary>The lattice's step along each axis for a grid (the fourth lane 0).</summary>
+    public static Vector128<float> LatticeStep(in TriangleGrid grid) =>
+        Vector128.Create(grid.cellSize / StepsPerCell, grid.cellSize / StepsPerCell, grid.cellSize / StepsPerCell, 0f);
 
     public int Start(int cell) => starts[cell];
 

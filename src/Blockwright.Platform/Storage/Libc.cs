@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 
 namespace Blockwright.Platform.Storage;
 
@@ -8,6 +9,8 @@ namespace Blockwright.Platform.Storage;
 /// differ between systems and processors, so each is chosen here once; only Linux and macOS
 /// reach these.
 /// </summary>
+[SupportedOSPlatform("linux")]
+[SupportedOSPlatform("macos")]
 internal static partial class Libc
 {
     private const string Library = "libc";

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 using Microsoft.Win32.SafeHandles;
 
 namespace Blockwright.Platform.Storage;
@@ -7,6 +8,8 @@ namespace Blockwright.Platform.Storage;
 /// Linux and macOS: the C library's open with O_NONBLOCK and O_NOFOLLOW, statx for what a handle
 /// is (Linux only; macOS answers Unknown), fsync for files and folders, and flock for the lock.
 /// </summary>
+[SupportedOSPlatform("linux")]
+[SupportedOSPlatform("macos")]
 internal sealed class PosixStorage : IStorageSystem
 {
     public SafeFileHandle OpenForReading(string path) =>

@@ -107,6 +107,35 @@ public static class UiFactory
         });
     }
 
+    /// <summary>
+    /// A box to type a line of text into (see <see cref="Ui.TextField"/>): dark, outlined, its text at
+    /// the left; a click on it starts the typing.
+    /// </summary>
+    public static TextField TextField(Transform parent, string name, Action<RectLayout> place, string value, string placeholder, float fontSize = UiTheme.BodyFontSize)
+    {
+        const float Inset = 14f;
+        var image = Panel(parent, name, place, new Rgba(0.04f, 0.05f, 0.07f), UiTheme.CornerRadius, UiTheme.panelOutline, 1.5f);
+        var obj = image.sceneObject;
+        var box = obj.AddComponent<Button>(b =>
+        {
+            b.normalColor = new Rgba(0.9f, 0.9f, 0.9f);
+            b.highlightedColor = Rgba.white;
+            b.pressedColor = UiTheme.buttonRest;
+        });
+        var text = Label(obj.transform, name + " Text", r =>
+        {
+            r.Stretch();
+            r.size = new Vec2(-2f * Inset, 0f);
+        }, value, fontSize, UiTheme.text, TextAnchor.MiddleLeft);
+        return obj.AddComponent<TextField>(f =>
+        {
+            f.box = box;
+            f.label = text;
+            f.placeholder = placeholder;
+            f.value = value;
+        });
+    }
+
     /// <summary>A check box with its label to the right, both inside the placed rectangle; the whole row is clickable.</summary>
     public static Toggle Toggle(Transform parent, string name, Action<RectLayout> place, string label, bool isOn, out Text labelText, float fontSize = UiTheme.BodyFontSize)
     {

@@ -19,10 +19,7 @@ public sealed class DataFolderLockTests : IDisposable
 
             Assert.Null(DataFolderLock.TryTake(_folder.path, out reason));
             Assert.Contains("is already using the data folder", reason, StringComparison.Ordinal);
-            if (OperatingSystem.IsLinux())
-            {
-                Assert.Contains($"(process {Environment.ProcessId})", reason, StringComparison.Ordinal);
-            }
+            Assert.Contains($"(process {Environment.ProcessId})", reason, StringComparison.Ordinal);
         }
 
         using var again = DataFolderLock.TryTake(_folder.path, out _);

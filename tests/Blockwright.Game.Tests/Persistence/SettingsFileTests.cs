@@ -25,12 +25,14 @@ public sealed class SettingsFileTests : IDisposable
             windowHeight = 900,
             showFps = true,
             touchControls = true,
+            frameRate = FrameRate.Fps144,
             keys = KeyBindings.defaults.With(5, Key.J).With(6, Key.Tab).With(KeyBindings.IndexOf("undo"), new KeyChord(Key.U, KeyModifiers.Ctrl | KeyModifiers.Alt)),
         };
 
         Assert.True(SettingsFile.Save(_dir.FullName, changed, _log));
         Assert.Equal(changed, SettingsFile.Load(_dir.FullName, _log, Stamp));
         Assert.Contains("key.undo=Ctrl+Alt+U\n", File.ReadAllText(path));
+        Assert.Contains("frameRate=144\n", File.ReadAllText(path));
 
         File.WriteAllText(path, "# older file\r\nfieldOfView = 70\r\n\r\nshowFps=true\r\n");
         Assert.Equal(new DesktopSettings { fieldOfView = 70f, showFps = true }, SettingsFile.Load(_dir.FullName, _log, Stamp));
@@ -52,6 +54,9 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("fullscreen=yes", "not a valid fullscreen")]
     [InlineData("windowWidth=-1280", "not a valid windowWidth")]
     [InlineData("windowHeight=1e3", "not a valid windowHeight")]
+    [InlineData("frameRate=Vsync", "not a valid frameRate")] // the words are written in lower case, and read only so
+    [InlineData("frameRate=75", "not a valid frameRate")]
+    [InlineData("frameRate=0", "not a valid frameRate")]
     [InlineData("just some text", "not key=value")]
     [InlineData("=true", "not key=value")]
     [InlineData("key.jump=Escape", "not a key that key.jump can take")]

@@ -27,8 +27,15 @@ public sealed class SettingsPanelTests
         panel.volume.value = 40f;
         panel.sensitivity!.value = 2.5f;
         panel.showFps!.isOn = true;
-        Assert.Equal(new DesktopSettings { fieldOfView = 75f, masterVolume = 0.4f, mouseSensitivity = 2.5f, showFps = true }, store.current);
-        Assert.Equal("2.5", panel.sensitivityValue!.text);
+        panel.frameRate!.value = 4f;
+        Assert.Equal(new DesktopSettings { fieldOfView = 75f, masterVolume = 0.4f, mouseSensitivity = 2.5f, showFps = true, frameRate = FrameRate.Fps144 }, store.current);
+        Assert.Equal(("2.5", "144"), (panel.sensitivityValue!.text, panel.frameRateValue!.text));
+
+        // The frame rate steps through its choices, from Vsync to Unlimited.
+        panel.frameRate.value = 0f;
+        Assert.Equal((FrameRate.Vsync, "Vsync"), (store.current.frameRate, panel.frameRateValue.text));
+        panel.frameRate.value = 5f;
+        Assert.Equal((FrameRate.Unlimited, "Unlimited"), (store.current.frameRate, panel.frameRateValue.text));
 
         // F11 changes the store directly; the box follows.
         store.Update(store.current with { fullscreen = true });

@@ -8,7 +8,8 @@ public sealed class RecordingTests
 {
     /// <summary>
     /// Random frames of random lengths with held keys, presses released within a frame, a release
-    /// and a new press within one frame, movement, wheel and cursor: recorded, then replayed by
+    /// and a new press within one frame, movement, wheel, cursor and typed text (spaces, a '#', a
+    /// backslash, a character outside the basic plane among it): recorded, then replayed by
     /// the script player on the recorded frame lengths, the engine sees the same input in every frame.
     /// </summary>
     [Theory]
@@ -52,6 +53,31 @@ public sealed class RecordingTests
         {
             Assert.True(live[i] == replayed[i], $"frame {i}: {live[i]} != {replayed[i]}");
         }
+    }
+
+    [Theory]
+    [InlineData("0 type My World", "My World")]
+    [InlineData("0 type \\sa\\s\\sb\\h\\\\\\u00e9", " a  b#\\é")]
+    public void A_type_line_gives_its_text_in_its_frame(string line, string typed)
+    {
+        using var engine = new GameEngine();
+        engine.RegisterScene(0, _ => { });
+        engine.LoadScene(0);
+        engine.input.source = new ScriptedInput(InputScript.Parse(line));
+        engine.RunFrame(0.02f);
+        Assert.Equal(typed, engine.input.typedText);
+        engine.RunFrame(0.02f);
+        Assert.Equal(string.Empty, engine.input.typedText);
+    }
+
+    [Theory]
+    [InlineData("0 type")]
+    [InlineData("0 type a\\q")]
+    [InlineData("0 type \\u12")]
+    public void A_type_line_without_text_or_with_a_broken_escape_is_refused(string line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(line));
+        Assert.Contains("line 1", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -119,7 +145,7 @@ public sealed class RecordingTests
             var mouse = string.Concat(Enumerable.Range(0, 3).Select(b => $"{input.GetMouseButton(b)}{input.GetMouseButtonDown(b)}{input.GetMouseButtonUp(b)}"));
             var pad = string.Concat(Enum.GetValues<PadButton>().Select(b => $"{input.GetPadButton(b)}{input.GetPadButtonDown(b)}"))
                 + string.Join(',', Enum.GetValues<PadAxis>().Select(a => input.GetPadAxis(a).ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
-            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition} {pad} {screen()}");
+            seen.Add($"{engine.time.timeAsDouble:R} {keys} {mouse} {input.GetAxis("Mouse X"):R} {input.GetAxis("Mouse Y"):R} {input.GetAxis("Mouse ScrollWheel"):R} {input.mousePosition} {pad} {screen()} [{input.typedText}]");
         }
 
         recorder?.Finish();
@@ -184,6 +210,14 @@ public sealed class RecordingTests
             }
 
             frame.mousePosition = _cursor;
+            if (_random.Next(6) == 0)
+            {
+                string[] pieces = ["a", "Z", " ", "  ", "#", "\\", "\\s", "é", "🏰", "7", "\\u0041"];
+                for (var n = _random.Next(1, 4); n > 0; n--)
+                {
+                    frame.typed.Append(pieces[_random.Next(pieces.Length)]);
+                }
+            }
         }
 
         public void SetCursorLocked(bool locked)

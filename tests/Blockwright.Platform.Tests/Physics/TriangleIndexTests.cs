@@ -259,6 +259,38 @@ public sealed class TriangleIndexTests
         }
     }
 
+    public static TheoryData<string, int[]> VerticesOutside => new()
+    {
+        { "one past the last vertex", [0, 1, 2, 2, 1, 3] },
+        { "a negative index", [0, 1, 2, 0, -1, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(VerticesOutside))]
+    public void A_triangle_naming_a_vertex_outside_the_mesh_is_refused_and_the_last_bake_still_answers(string name, int[] triangles)
+    {
+        var blocks = Blocks(8);
+        var index = new TriangleIndex();
+        index.Bake(blocks.Vertices, blocks.Triangles);
+        var before = index.heldBytes;
+
+        // A small mesh over another box: a bake that had laid its grid out before it failed would
+        // leave the old triangles filed under the new grid.
+        var error = Assert.Throws<ArgumentException>(() => index.Bake([new(0, 0, 0), new(0, 0, 0.5f), new(0.5f, 0, 0)], triangles));
+        Assert.True(error.ParamName == "triangles", name);
+
+        var fresh = new TriangleIndex();
+        fresh.Bake(blocks.Vertices, blocks.Triangles);
+        Assert.Equal(fresh.triangleCount, index.triangleCount);
+        Assert.Equal(before, index.heldBytes);
+        for (var x = 0.5f; x < 8f; x += 1.5f)
+        {
+            var (d1, d2) = (20f, 20f);
+            var origin = new Vec3(x, 9f, 7.5f - x * 0.7f);
+            Assert.Equal((fresh.Raycast(origin, Vec3.down, ref d1, out var n1), d1, n1), (index.Raycast(origin, Vec3.down, ref d2, out var n2), d2, n2));
+        }
+    }
+
     [Fact]
     public void An_index_holds_arrays_of_exactly_what_its_last_bake_needs()
     {
