@@ -30,7 +30,7 @@ internal sealed partial class RunningGame : IDisposable
 
     /// <summary>
     /// Starts the game with <paramref name="args"/>. On Linux it starts through env with the quit
-    /// signals reset to their defaults: a runner that ignores SIGINT (as a shell does for a
+    /// signals reset to their defaults: a runner that ignores SIGINT and SIGQUIT (as a shell does for a
     /// background job) would otherwise pass that on, and the game would rightly never see it.
     /// </summary>
     public static RunningGame Start(params string[] args)
@@ -39,7 +39,7 @@ internal sealed partial class RunningGame : IDisposable
         if (OperatingSystem.IsLinux())
         {
             info.ArgumentList.Insert(0, info.FileName);
-            info.ArgumentList.Insert(0, "--default-signal=INT,TERM,HUP");
+            info.ArgumentList.Insert(0, "--default-signal=INT,QUIT,TERM,HUP");
             info.FileName = "env";
         }
 
