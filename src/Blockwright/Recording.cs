@@ -151,6 +151,12 @@ internal sealed class Recording : IDisposable
         }
 
         replay.Append(CultureInfo.InvariantCulture, $" --world-width {o.scene.worldWidth} --world-height {o.scene.worldHeight} --view-distance {o.scene.viewDistance} --window {width}x{height}");
+        if (o.worldName is { } name)
+        {
+            // Quoted for a shell: a name may hold spaces and any other character.
+            replay.Append(" --world-name '").Append(name.Replace("'", "'\\''", StringComparison.Ordinal)).Append('\'');
+        }
+
         if (o.touch)
         {
             replay.Append(" --touch");

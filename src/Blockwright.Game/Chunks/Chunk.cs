@@ -168,9 +168,11 @@ public sealed partial class Chunk : Component
 
         _builtNormals = null;
 
-        // Unless the meshes keep them, the colours, coordinates and triangles die young in every
-        // host (packed or given back within the frame): they need not live on the pinned heap.
-        colors.storageKept = uv.storageKept = tris.storageKept = coll_tris.storageKept = readableMeshes;
+        // Where the host packs the colours, coordinates and triangles at once, they die young and
+        // need not live on the pinned heap.
+        var keeping = sceneObject.scene?.engine.services.Get<MeshKeeping>() ?? MeshKeeping.Packing;
+        colors.storageKept = uv.storageKept = tris.storageKept = keeping.KeepsBuiltArrays(mesh.use);
+        coll_tris.storageKept = keeping.KeepsBuiltArrays(coll_mesh.use);
         verts.Clear();
         tris.Clear();
         uv.Clear();

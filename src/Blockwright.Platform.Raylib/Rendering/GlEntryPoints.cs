@@ -21,6 +21,7 @@ internal static unsafe class GlEntryPoints
     private static readonly nint* TexParameterfEntry = Variable("glad_glTexParameterf");
     private static readonly nint* GetFloatvEntry = Variable("glad_glGetFloatv");
     private static readonly nint* GetErrorEntry = Variable("glad_glGetError");
+    private static readonly nint* GetStringEntry = Variable("glad_glGetString");
 
     /// <summary>glClear(mask), or null.</summary>
     public static delegate* unmanaged<uint, void> clear => ClearEntry is null ? null : (delegate* unmanaged<uint, void>)*ClearEntry;
@@ -51,6 +52,9 @@ internal static unsafe class GlEntryPoints
 
     /// <summary>glGetError(), or null.</summary>
     public static delegate* unmanaged<uint> getError => GetErrorEntry is null ? null : (delegate* unmanaged<uint>)*GetErrorEntry;
+
+    /// <summary>glGetString(name), or null.</summary>
+    public static delegate* unmanaged<uint, byte*> getString => GetStringEntry is null ? null : (delegate* unmanaged<uint, byte*>)*GetStringEntry;
 
     /// <summary>Whether every entry point that layered textures need was found.</summary>
     public static bool hasTextureArrays =>

@@ -4,9 +4,11 @@ namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
 /// A tile atlas on the GPU as a layered texture, one layer a tile with its own mip-maps
-/// (<see cref="TileLayers"/>): trilinear between levels, anisotropic where the driver offers it,
-/// nearest texel when magnified so the blocks stay crisp up close, and repeating within each layer,
-/// so a face's tile never samples its neighbour in the atlas however far away it is.
+/// (<see cref="TileLayers"/>): trilinear between levels, anisotropic where a graphics card offers
+/// it, nearest texel when magnified so the blocks stay crisp up close, and repeating within each
+/// layer, so a face's tile never samples its neighbour in the atlas however far away it is. A
+/// software rasteriser gets no anisotropy: there even twofold anisotropy doubled the processor
+/// time of a Fast frame at 1280 x 720, for a look that trilinear filtering already keeps still.
 /// </summary>
 internal sealed unsafe class GpuTileLayers : IDisposable
 {
@@ -31,6 +33,9 @@ internal sealed unsafe class GpuTileLayers : IDisposable
     private const int Rgba8 = 0x8058;
     private const uint Rgba = 0x1908;
     private const uint UnsignedByte = 0x1401;
+
+    /// <summary>What software rasterisers put in their renderer string.</summary>
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Rasterizer", "Basic Render Driver", "GDI Generic"];
 
     private static float? _anisotropy;
 
@@ -112,12 +117,21 @@ internal sealed unsafe class GpuTileLayers : IDisposable
         }
     }
 
-    /// <summary>The most anisotropy the driver allows, up to <see cref="WantedAnisotropy"/>; 1 where it has none (asking leaves an error, which is cleared).</summary>
+    /// <summary>
+    /// The most anisotropy the driver allows, up to <see cref="WantedAnisotropy"/>; 1 where it has
+    /// none (asking leaves an error, which is cleared) or where it draws in software.
+    /// </summary>
     private static float DriverAnisotropy()
     {
         if (_anisotropy is { } known)
         {
             return known;
+        }
+
+        if (IsSoftwareRenderer(Renderer()))
+        {
+            _anisotropy = 1f;
+            return 1f;
         }
 
         ClearErrors();
@@ -129,6 +143,18 @@ internal sealed unsafe class GpuTileLayers : IDisposable
         _anisotropy = failed || !(most > 1f) ? 1f : Math.Min(most, WantedAnisotropy);
         return _anisotropy.Value;
     }
+
+    /// <summary>The driver's renderer string, or empty.</summary>
+    private static string Renderer()
+    {
+        const uint GlRenderer = 0x1F01;
+        var text = GlEntryPoints.getString is null ? null : GlEntryPoints.getString(GlRenderer);
+        return text is null ? string.Empty : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)text) ?? string.Empty;
+    }
+
+    /// <summary>Whether <paramref name="renderer"/> names a rasteriser that runs on the processor.</summary>
+    internal static bool IsSoftwareRenderer(string renderer) =>
+        SoftwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Drains the driver's error flags (a bounded number: a lost context may keep one raised).</summary>
     private static void ClearErrors()

@@ -46,5 +46,15 @@ public sealed class MeshKeeping
         }
     }
 
+    /// <summary>
+    /// Whether the arrays a builder makes for a mesh of <paramref name="use"/> belong on the
+    /// pinned-object heap (<see cref="MeshList{T}.storageKept"/>), as arrays a mesh keeps for as
+    /// long as it lives do. A packing host replaces the colours, texture coordinates and triangles
+    /// of a mesh only drawn or only baked by their packed forms at once, so those die young; a
+    /// releasing host holds them until its copy is made, and a window's memory measured lower with
+    /// them on the pinned heap.
+    /// </summary>
+    public bool KeepsBuiltArrays(MeshUse use) => _releases || use == MeshUse.ReadBack;
+
     public override string ToString() => _releases ? "Releasing" : "Packing";
 }

@@ -23,9 +23,9 @@ public sealed class MeshList<T> : IReadOnlyList<T>
 
     /// <summary>
     /// Whether the storage goes on the pinned-object heap, as storage a mesh keeps for as long as
-    /// it lives should (the default). A builder whose items the host packs or gives back soon after
-    /// (a mesh only drawn or only baked, see <see cref="MeshKeeping"/>) turns it off: such storage
-    /// dies young, which the young generations collect at once and the pinned heap only with the oldest.
+    /// it lives should (the default). A builder whose items the host packs at once (a mesh only
+    /// drawn or only baked, see <see cref="MeshKeeping.KeepsBuiltArrays"/>) turns it off: such
+    /// storage dies young, which the young generations collect at once and the pinned heap only with the oldest.
     /// </summary>
     public bool storageKept { get; set; } = true;
 
