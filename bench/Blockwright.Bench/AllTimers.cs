@@ -14,6 +14,28 @@ internal static class AllTimers
     /// <summary>Timers that only run others again.</summary>
     private static readonly HashSet<string> Aggregates = ["physics", "smoke"];
 
+    /// <summary>
+    /// Starts the process's peak resident memory afresh from what it holds now (Linux: writing 5 to
+    /// clear_refs), so a timer that reports the peak reports its own; elsewhere the peak stays the
+    /// process's.
+    /// </summary>
+    private static void ResetPeakWorkingSet()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                File.WriteAllText("/proc/self/clear_refs", "5");
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
     public static int Run(IReadOnlyDictionary<string, MethodInfo> timers, string[] args)
     {
         string? logArg = null;
@@ -76,10 +98,12 @@ internal static class AllTimers
                     console.WriteLine($"{name,-19} (ran; its figures have no goal and are in the log)");
                 }
 
-                // One timer's garbage and threads must not weigh on the next one's figures.
+                // One timer's garbage and threads must not weigh on the next one's figures, nor its
+                // memory on the next one's peak working set.
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
+                ResetPeakWorkingSet();
             }
         }
 
@@ -91,7 +115,7 @@ internal static class AllTimers
         {
             Directory.CreateDirectory(Path.GetDirectoryName(reportPath)!);
             BenchReport.WriteSection(reportPath, "timer all", "dotnet run -c Release --project bench/Blockwright.Bench -- timer all", machine, Figures.all,
-                $"Every headless timer, one after the other in one process with its default arguments: {summary}. The timers' own text is in the log the run names.");
+                $"Every headless timer, one after the other in one process with its default arguments: {summary}; load average at the end {BenchReport.LoadAverage()}. The timers' own text is in the log the run names.");
             console.WriteLine($"# figures written to {reportPath}");
         }
 

@@ -35,7 +35,7 @@ internal static class CommandLine
     private static readonly Option<bool> Touch = new("--touch") { Description = "Show the on-screen touch controls over play." };
     private static readonly Option<string?> Screenshot = PathOption("--screenshot", "a file name", "In a window, save a PNG of the last frame to FILE at quit.");
     private static readonly Option<int?> MaxFps = Number<int>("--max-fps", Whole, "Draw at most this many frames a second, focused or not, whatever the settings say (0: no limit, for benchmarks).", v => v is >= 0 and <= 1000, "--max-fps must be a whole number of frames a second from 0 (no limit) to 1000");
-    private static readonly Option<bool> RealTime = new("--real-time") { Description = "With --headless, frames last as long as they take on the clock, paced like a window's (at most 60 a second, or --max-fps), instead of exactly 1/60 s of game time each." };
+    private static readonly Option<bool> RealTime = new("--real-time") { Description = "With --headless, frames last as long as they take on the clock, paced like a window's (the Frame rate setting, Vsync counting as 60, or --max-fps), instead of exactly 1/60 s of game time each." };
     private static readonly Option<bool> LogFps = new("--log-fps") { Description = "In a window, log the frame rate, frame times and triangle counts once a second (format in the README)." };
     private static readonly Option<string?> Script = PathOption("--script", "a file name", "Play timed input events from FILE (format in the README).");
     private static readonly Option<string?> Record = PathOption("--record", "a file name", "Write the play to FILE as an input script that replays it (see the README).");
