@@ -117,8 +117,9 @@ public sealed partial class PlayerIO
             {
                 CloseInventory();
             }
-            else
+            else if (PauseMenu.pauseMenu is not { paused: true })
             {
+                // Not under the pause menu: it would open behind it and stay open once play resumed.
                 inventory?.SetActive(true);
             }
         }

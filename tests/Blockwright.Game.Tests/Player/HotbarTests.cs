@@ -126,6 +126,23 @@ public sealed class HotbarTests
     }
 
     [Fact]
+    public void E_does_not_open_the_inventory_while_the_game_is_paused()
+    {
+        using var s = new PlayerScene(script: "0.1 key E down\n0.15 key E up\n0.4 key E down\n0.45 key E up");
+        var panel = s.scene.CreateObject("Inventory");
+        panel.SetActive(false);
+        s.io.inventory = panel;
+        s.pause.paused = true;
+
+        s.RunFrames(15);
+        Assert.False(s.io.inventoryShown);
+
+        s.pause.paused = false;
+        s.RunFrames(15);
+        Assert.True(s.io.inventoryShown);
+    }
+
+    [Fact]
     public void Releasing_escape_locks_the_cursor_a_tenth_of_a_second_later()
     {
         using var s = new PlayerScene(script: "0.1 key Escape down\n0.2 key Escape up");
