@@ -1,3 +1,4 @@
+using System.Runtime;
 using Blockwright.Game.Export;
 using Blockwright.Game.Persistence;
 using Blockwright.Game.Worlds;
@@ -57,7 +58,14 @@ public sealed class GltfExportAction : Component
         _running = Task.Run(() =>
         {
             Directory.CreateDirectory(exports);
-            return GltfExport.Write(path, snapshot, region, threads);
+            var summary = GltfExport.Write(path, snapshot, region, threads);
+
+            // A whole world's faces and file take several hundred megabytes, garbage once the file
+            // is written; a compacting collection gives them back to the system now, instead of
+            // the game holding them for the rest of play.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return summary;
         });
         Show("Exporting to glTF...");
     }
