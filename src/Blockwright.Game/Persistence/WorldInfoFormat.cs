@@ -24,7 +24,13 @@ public static class WorldInfoFormat
 
     private const string Header = "# Blockwright world. Edit while the game is closed; a file the game cannot read is set aside.";
 
-    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
+    /// <summary>
+    /// When the world was last played, UTC to the millisecond: two worlds played within one second
+    /// still sort by which came last (files written before kept whole seconds, which still read).
+    /// </summary>
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    private static readonly string[] TimeFormats = [TimeFormat, "yyyy-MM-dd'T'HH:mm:ss'Z'"];
 
     private static readonly string[] Keys = ["name", "seed", "size", "lastPlayed", "position", "look", "flying"];
 
@@ -93,7 +99,7 @@ public static class WorldInfoFormat
                     result = result with { width = width, height = height };
                     break;
                 case "lastPlayed":
-                    ok = DateTime.TryParseExact(value, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var when);
+                    ok = DateTime.TryParseExact(value, TimeFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var when);
                     result = result with { lastPlayed = when };
                     break;
                 case "position":

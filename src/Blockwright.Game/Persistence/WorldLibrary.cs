@@ -317,7 +317,7 @@ public sealed class WorldLibrary
     }
 
     /// <summary>The time now, to the second (as "world.txt" keeps it).</summary>
-    public DateTime Now() => ToSecond(_clock().ToUniversalTime());
+    public DateTime Now() => ToMillisecond(_clock().ToUniversalTime());
 
     /// <summary>
     /// A folder name for a world called <paramref name="name"/>: its letters and digits in lower
@@ -482,7 +482,7 @@ public sealed class WorldLibrary
         var info = new WorldInfo { name = name, width = _defaultSize.Width, height = _defaultSize.Height };
         if (File.Exists(saveFilePath))
         {
-            info = info with { lastPlayed = ToSecond(File.GetLastWriteTimeUtc(saveFilePath)) };
+            info = info with { lastPlayed = ToMillisecond(File.GetLastWriteTimeUtc(saveFilePath)) };
             if (SaveFile.TryReadGridSize(saveFilePath, Limits, out var size, out _) && size is { } s && WorldInfoFormat.IsWorldSize(s.Width, s.Height))
             {
                 info = info with { width = s.Width, height = s.Height };
@@ -492,7 +492,7 @@ public sealed class WorldLibrary
         return info;
     }
 
-    private static DateTime ToSecond(DateTime utc) => new(utc.Ticks - utc.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc);
+    private static DateTime ToMillisecond(DateTime utc) => new(utc.Ticks - utc.Ticks % TimeSpan.TicksPerMillisecond, DateTimeKind.Utc);
 
     /// <summary>
     /// The world in <paramref name="folder"/>, or null for a folder that holds none. A "world.txt"

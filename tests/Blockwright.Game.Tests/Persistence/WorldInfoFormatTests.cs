@@ -15,7 +15,7 @@ public sealed class WorldInfoFormatTests
             seed = 99999,
             width = 2048,
             height = 512,
-            lastPlayed = new DateTime(2026, 12, 24, 7, 5, 9, DateTimeKind.Utc),
+            lastPlayed = new DateTime(2026, 12, 24, 7, 5, 9, 123, DateTimeKind.Utc),
             place = new WorldPlace(new Vec3(255.12345f, 40.9f, -0.7f), 359.9f, -90f),
             flying = true,
         };
@@ -28,6 +28,10 @@ public sealed class WorldInfoFormatTests
             Assert.True(WorldInfoFormat.TryRead(text, out var read, out var fault), fault);
             Assert.Equal(info, read);
         }
+
+        // Worlds written when the time kept whole seconds still read.
+        Assert.True(WorldInfoFormat.TryRead("name=A\nsize=512x64x512\nlastPlayed=2026-12-24T07:05:09Z\n", out var older, out var why), why);
+        Assert.Equal(new DateTime(2026, 12, 24, 7, 5, 9, DateTimeKind.Utc), older.lastPlayed);
 
         Assert.True(WorldInfoFormat.TryRead("# hand-written\r\n  name = Hand  \r\nsize=128x64x128\r\n", out var hand, out _));
         Assert.Equal(new WorldInfo { name = "Hand", width = 128, height = 64 }, hand);
