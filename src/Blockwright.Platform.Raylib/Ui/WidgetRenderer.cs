@@ -126,12 +126,12 @@ internal sealed unsafe class WidgetRenderer
         if (label.shadowColor.a > 0f)
         {
             var offset = new Vector2(label.shadowOffset.x, -label.shadowOffset.y) * label.canvasScale;
-            _text.Draw(label.text, pixels, label.screenRect, label.alignment, offset, Colors.ToColor(label.shadowColor));
+            _text.Draw(label.text, pixels, label.screenRect, label.alignment, offset, Colors.ToColor(label.shadowColor with { a = label.shadowColor.a * label.stateAlpha }));
         }
 
         if (label.color.a > 0f)
         {
-            _text.Draw(label.text, pixels, label.screenRect, label.alignment, Vector2.Zero, Colors.ToColor(label.color));
+            _text.Draw(label.text, pixels, label.screenRect, label.alignment, Vector2.Zero, Colors.ToColor(label.color with { a = label.color.a * label.stateAlpha }));
         }
     }
 

@@ -45,9 +45,26 @@ public sealed class Button : Widget
         }
     }
 
-    /// <summary>Shows the state on the target image.</summary>
+    /// <summary>The label's opacity, as a share of its own, while the button cannot be pressed.</summary>
+    public const float DisabledLabelAlpha = 0.45f;
+
+    private Text? _label;
+    private bool _labelSought;
+
+    /// <summary>Shows the state on the target image, and fades the label while the button cannot be pressed.</summary>
     internal void ApplyTint()
     {
+        if (!_labelSought)
+        {
+            _label = sceneObject.GetComponentInChildren<Text>();
+            _labelSought = true;
+        }
+
+        if (_label is not null)
+        {
+            _label.stateAlpha = interactable ? 1f : DisabledLabelAlpha;
+        }
+
         if ((targetImage ?? GetComponent<Image>()) is not { } image)
         {
             return;

@@ -17,6 +17,12 @@ public sealed class Text : Widget
 
     public Rgba color { get; set; } = Rgba.white;
 
+    /// <summary>
+    /// The share of its opacity the text keeps for the state of the control it labels: a button that
+    /// cannot be pressed now draws its label fainter, so it does not look pressable.
+    /// </summary>
+    public float stateAlpha { get; internal set; } = 1f;
+
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>A copy of the text drawn first in this colour, offset by <see cref="shadowOffset"/>; clear for none.</summary>

@@ -53,6 +53,25 @@ public sealed class PointerTests
         Assert.Equal(1, count);
     }
 
+    [Fact]
+    public void A_button_that_cannot_be_pressed_draws_its_label_fainter_until_it_can_again()
+    {
+        var (t, _, button) = ButtonScene(label: true);
+        using var _ = t;
+        var label = button.sceneObject.GetComponentInChildren<Text>()!;
+        t.Frames();
+        Assert.Equal(1f, label.stateAlpha);
+
+        button.interactable = false;
+        t.Frames();
+        Assert.Equal(Button.DisabledLabelAlpha, label.stateAlpha);
+        Assert.Equal(button.disabledColor, button.GetComponent<Image>()!.stateTint);
+
+        button.interactable = true;
+        t.Frames();
+        Assert.Equal(1f, label.stateAlpha);
+    }
+
     [Theory]
     [InlineData("covered")]
     [InlineData("higher canvas")]
