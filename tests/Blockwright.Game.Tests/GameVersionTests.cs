@@ -1,5 +1,3 @@
-using Blockwright.Game.Scenes;
-using Blockwright.Platform.Engine;
 using Blockwright.Platform.Ui;
 
 namespace Blockwright.Game.Tests;
@@ -33,19 +31,8 @@ public sealed class GameVersionTests
     [Fact]
     public void The_About_panel_names_the_version_and_the_commit()
     {
-        var data = Directory.CreateTempSubdirectory("blockwright-about-");
-        try
-        {
-            using var engine = new GameEngine();
-            GameScenes.Register(engine, new SceneSettings { dataDirectory = data.FullName, seed = 5 });
-            engine.LoadScene(GameScenes.StartScene);
-            engine.RunFrame(HeadlessBackend.DefaultFrameLength);
-            var line = engine.scene!.FindByName("About Version")!.GetComponent<Text>()!.text;
-            Assert.Equal($"Version {GameVersion.number} ({GameVersion.commit})", line);
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        using var title = new Ui.TitleFixture();
+        var line = title.scene.FindByName("About Version")!.GetComponent<Text>()!.text;
+        Assert.Equal($"Version {GameVersion.number} ({GameVersion.commit})", line);
     }
 }

@@ -121,8 +121,7 @@ public static class WorldsPanelBuilder
         var page = Form(panel, "New World Form", out var t);
         worlds.newPage = page;
         Caption(t, "New World Name Caption", 0, "Name");
-        worlds.newName = UiFactory.TextField(t, "New World Name", TopLeft(FieldLeft, Top, 640f, FieldHeight), string.Empty, "a name", MenuStyle.BodySize);
-        worlds.newName.maxLength = Persistence.WorldInfo.MaxNameLength;
+        worlds.newName = NameField(t, "New World Name");
         Caption(t, "New World Seed Caption", 1, "Seed");
         worlds.newSeed = UiFactory.TextField(t, "New World Seed", TopLeft(FieldLeft, Top + FormPitch, 260f, FieldHeight), string.Empty, "random", MenuStyle.BodySize);
         worlds.newSeed.maxLength = 5;
@@ -141,13 +140,20 @@ public static class WorldsPanelBuilder
         FormButtons(t, "Create World", "Create", worlds.Create, UiTheme.primaryButton, "Cancel New", () => worlds.Back());
     }
 
+    /// <summary>A form's first field: a world's name, as long as a name may be.</summary>
+    private static TextField NameField(Transform form, string name)
+    {
+        var field = UiFactory.TextField(form, name, TopLeft(FieldLeft, Top, 640f, FieldHeight), string.Empty, "a name", MenuStyle.BodySize);
+        field.maxLength = Persistence.WorldInfo.MaxNameLength;
+        return field;
+    }
+
     private static void RenamePage(Transform panel, WorldsPanel worlds)
     {
         var page = Form(panel, "Rename World Form", out var t);
         worlds.renamePage = page;
         Caption(t, "Rename World Caption", 0, "Name");
-        worlds.renameName = UiFactory.TextField(t, "Rename World Name", TopLeft(FieldLeft, Top, 640f, FieldHeight), string.Empty, "a name", MenuStyle.BodySize);
-        worlds.renameName.maxLength = Persistence.WorldInfo.MaxNameLength;
+        worlds.renameName = NameField(t, "Rename World Name");
         UiFactory.Label(t, "Rename World Hint", TopLeft(FieldLeft, Top + FormPitch, 640f, 44f), "The world's folder keeps its name; only the list shows the new one.", MenuStyle.SmallSize * 0.78f, UiTheme.mutedText, TextAnchor.MiddleLeft);
         FormButtons(t, "Confirm Rename", "Rename", worlds.ConfirmRename, UiTheme.primaryButton, "Cancel Rename", () => worlds.Back());
     }

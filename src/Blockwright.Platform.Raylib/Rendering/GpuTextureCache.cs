@@ -23,7 +23,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public int count => _list.Count;
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it if needed.</summary>
-    public Texture2D Get(PlatformTexture texture, long frame)
+    public Texture2D Get(PlatformTexture texture, long frame) => EntryFor(texture, frame).gpu;
+
+    private Entry EntryFor(PlatformTexture texture, long frame)
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
@@ -49,24 +51,27 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
 
         entry.lastUsed = frame;
-        return entry.gpu;
+        return entry;
     }
 
     /// <summary>
     /// Binds <paramref name="material"/>'s main texture, or the plain white one without it, to
-    /// texture unit 0, and a tile atlas's layers to <see cref="GpuTileLayers.Unit"/>. Returns the
-    /// tile grid the mesh programs take (<see cref="MeshShader.SetDraw"/>): zero for a plain texture.
+    /// texture unit 0, and with <paramref name="tiles"/> a tile atlas's layers to
+    /// <see cref="GpuTileLayers.Unit"/>. Returns the tile grid the mesh programs take
+    /// (<see cref="MeshShader.SetDraw"/>): zero for a plain texture, or when the layers are not asked
+    /// for (the shadow pass reads only the plain copy's alpha).
     /// </summary>
-    public Vector3 BindMain(PlatformMaterial material, long frame)
+    public Vector3 BindMain(PlatformMaterial material, long frame, bool tiles = true)
     {
-        var tiles = Vector3.Zero;
+        var grid = Vector3.Zero;
         if (material.mainTexture is { } t)
         {
-            var gpu = Get(t, frame);
-            if (_entries[t].layers is { } layers)
+            var entry = EntryFor(t, frame);
+            var gpu = entry.gpu;
+            if (tiles && entry.layers is { } layers)
             {
                 layers.Bind();
-                tiles = layers.grid;
+                grid = layers.grid;
             }
 
             Rlgl.ActiveTextureSlot(0);
@@ -78,7 +83,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
         }
 
-        return tiles;
+        return grid;
     }
 
     /// <summary>Frees the copies no one has drawn with for a while.</summary>

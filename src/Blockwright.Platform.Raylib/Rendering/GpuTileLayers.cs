@@ -41,13 +41,13 @@ internal sealed unsafe class GpuTileLayers : IDisposable
 
     private uint _id;
 
-    private GpuTileLayers(uint id, int columns, int rows)
+    private GpuTileLayers(uint id, int columns, int rows, int tileSize)
     {
         _id = id;
-        grid = new System.Numerics.Vector3(columns, rows, 1f);
+        grid = new System.Numerics.Vector3(columns, rows, tileSize);
     }
 
-    /// <summary>Tiles across and down the atlas, and 1: the shader's cue to sample the layers.</summary>
+    /// <summary>Tiles across and down the atlas, and a tile's texels a side (never 0: the shader's cue to sample the layers).</summary>
     public System.Numerics.Vector3 grid { get; }
 
     /// <summary>The driver's anisotropy as used (1 where it offers none); known once a window has uploaded layers.</summary>
@@ -87,7 +87,7 @@ internal sealed unsafe class GpuTileLayers : IDisposable
         }
 
         GlEntryPoints.bindTexture(Texture2DArray, 0);
-        return new GpuTileLayers(id, layers.columns, layers.rows);
+        return new GpuTileLayers(id, layers.columns, layers.rows, layers.tileSize);
     }
 
     /// <summary>Binds the layers to <see cref="Unit"/>; the caller makes unit 0 active again.</summary>

@@ -4,17 +4,18 @@ using RL = Raylib_cs.Raylib;
 
 namespace Blockwright.Platform.Raylib.Rendering;
 
-/// <summary>One full-screen program of the screen-effect pass and a way to set its uniforms by name.</summary>
+/// <summary>One full-screen program (the screen effects' passes, the sky) and a way to set its uniforms by name.</summary>
 internal sealed class PostShader : IDisposable
 {
     private readonly Shader _shader;
 
-    public PostShader(string fragment)
+    /// <summary>Compiles <paramref name="fragment"/> over <paramref name="vertex"/> (the screen effects' plain quad when null); <paramref name="what"/> names it in the error.</summary>
+    public PostShader(string fragment, string? vertex = null, string what = "A screen-effect shader")
     {
-        _shader = RL.LoadShaderFromMemory(ScreenEffectSources.Vertex, fragment);
+        _shader = RL.LoadShaderFromMemory(vertex ?? ScreenEffectSources.Vertex, fragment);
         if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
         {
-            throw new InvalidOperationException("A screen-effect shader did not compile; OpenGL 3.3 is required.");
+            throw new InvalidOperationException($"{what} did not compile; OpenGL 3.3 is required.");
         }
     }
 

@@ -66,7 +66,7 @@ internal static class ShaderSources
         uniform vec3 fogParams; // start, end, on (1) or off (0)
         uniform vec3 lightColor;
         uniform float ambient;
-        uniform vec3 tileGrid; // a tile atlas's tiles across and down, and 1 while its layers are bound; 0 for a plain texture
+        uniform vec3 tileGrid; // a tile atlas's tiles across and down, and its tiles' texels a side while its layers are bound; 0 for a plain texture
         uniform sampler2DArray tileLayers;
         // The texel colour at uv. A tile atlas is read from its layers, one a tile with its own
         // mip-maps, so a far face neither shimmers nor takes its neighbours' colours; the level
@@ -81,7 +81,7 @@ internal static class ShaderSources
             float layer = tile.y * tileGrid.x + tile.x;
             vec2 dx = dFdx(t);
             vec2 dy = dFdy(t);
-            float size = float(textureSize(tileLayers, 0).x);
+            float size = tileGrid.z;
             vec2 local = t - tile;
             if (max(dot(dx, dx), dot(dy, dy)) * size * size <= 1.0)
             {

@@ -153,7 +153,7 @@ internal sealed class ShadowPass : IDisposable
             var material = s.material;
             var c = material.color;
             _depth.SetDraw(Matrix4x4.Transpose(s.model * lightViewProjection), Matrix4x4.Identity, new Vector4(c.r, c.g, c.b, c.a), material.alphaCutoff);
-            textures.BindMain(material, frame);
+            textures.BindMain(material, frame, tiles: false);
             drawn += s.gpu.DrawParts(mask);
             _flush.Drew();
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockwright.Platform.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Blockwright.Platform.Raylib.Rendering;
 
@@ -22,7 +21,7 @@ internal sealed class SkyPass : IDisposable
     /// <summary>The finer layer drifts this much faster, so the clouds change shape as they go.</summary>
     private const float DetailDrift = 1.6f;
 
-    private readonly Shader _shader;
+    private readonly PostShader _shader = new(SkySources.Fragment, SkySources.Vertex, "The sky's shader");
     private readonly int _rays;
     private readonly int _fogColor;
     private readonly int _zenith;
@@ -34,19 +33,13 @@ internal sealed class SkyPass : IDisposable
 
     public SkyPass()
     {
-        _shader = RL.LoadShaderFromMemory(SkySources.Vertex, SkySources.Fragment);
-        if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The sky's shader did not compile; OpenGL 3.3 is required.");
-        }
-
-        _rays = RL.GetShaderLocation(_shader, "rays");
-        _fogColor = RL.GetShaderLocation(_shader, "fogColor");
-        _zenith = RL.GetShaderLocation(_shader, "skyZenith");
-        _sun = RL.GetShaderLocation(_shader, "skySun");
-        _clouds = RL.GetShaderLocation(_shader, "clouds");
-        _cloudParams = RL.GetShaderLocation(_shader, "cloudParams");
-        _cloudOffset = RL.GetShaderLocation(_shader, "cloudOffset");
+        _rays = _shader.Location("rays");
+        _fogColor = _shader.Location("fogColor");
+        _zenith = _shader.Location("skyZenith");
+        _sun = _shader.Location("skySun");
+        _clouds = _shader.Location("clouds");
+        _cloudParams = _shader.Location("cloudParams");
+        _cloudOffset = _shader.Location("cloudOffset");
     }
 
     /// <summary>
@@ -66,7 +59,7 @@ internal sealed class SkyPass : IDisposable
         Corner(3, 1f, 1f, inverse, eye);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(_shader.Id);
+        _shader.Enable();
         fixed (Vector3* corners = _corners)
         {
             Rlgl.SetUniform(_rays, corners, (int)ShaderUniformDataType.Vec3, 4);
@@ -84,9 +77,7 @@ internal sealed class SkyPass : IDisposable
             var detail = (new Vector2(eye.X, eye.Z) + (drift * DetailDrift)) * DetailScale / clouds.span;
             Uniforms.Set(_cloudParams, new Vector4(clouds.height - eye.Y, 1f / clouds.span, Math.Clamp(clouds.cover, 0f, 1f), style), ShaderUniformDataType.Vec4);
             Uniforms.Set(_cloudOffset, new Vector4(Fraction(at.X), Fraction(at.Y), Fraction(detail.X), Fraction(detail.Y)), ShaderUniformDataType.Vec4);
-            Rlgl.ActiveTextureSlot(CloudUnit);
-            Rlgl.EnableTexture(textures.Get(picture, frame).Id);
-            Uniforms.Set(_clouds, CloudUnit, ShaderUniformDataType.Int);
+            PostShader.Texture(_clouds, CloudUnit, textures.Get(picture, frame).Id);
         }
         else
         {
@@ -108,7 +99,7 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DisableShader();
     }
 
-    public void Dispose() => RL.UnloadShader(_shader);
+    public void Dispose() => _shader.Dispose();
 
     /// <summary>The world-space ray from the eye through the far corner of normalised device coordinates (x, y).</summary>
     private void Corner(int index, float x, float y, in Matrix4x4 inverse, Vector3 eye)

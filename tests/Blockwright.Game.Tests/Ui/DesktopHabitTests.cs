@@ -55,49 +55,36 @@ public sealed class DesktopHabitTests
     [Fact]
     public void Presses_answer_on_their_buttons_and_Escape_skips_a_test_advertisement()
     {
-        var data = Directory.CreateTempSubdirectory("blockwright-habits-");
-        try
-        {
-            using var engine = new GameEngine();
-            var keys = new TapInput();
-            engine.input.source = keys;
-            GameScenes.Register(engine, new SceneSettings { dataDirectory = data.FullName, seed = 5 });
-            engine.LoadScene(GameScenes.StartScene);
-            engine.RunFrame(HeadlessBackend.DefaultFrameLength);
-            var scene = engine.scene!;
-            string LabelOf(string button) => UiFactory.ButtonLabel(scene.FindByName(button)!.GetComponent<Button>()!)!.text;
+        using var title = new TitleFixture();
+        var (engine, keys, scene) = (title.engine, title.keys, title.scene);
+        string LabelOf(string button) => UiFactory.ButtonLabel(scene.FindByName(button)!.GetComponent<Button>()!)!.text;
 
-            // Before the service is ready, both advertisement buttons say so on themselves for a moment.
-            scene.FindByName("Rewarded Ad")!.GetComponent<Button>()!.Click();
-            scene.FindByName("Interstitial Ad")!.GetComponent<Button>()!.Click();
-            engine.RunFrame(HeadlessBackend.DefaultFrameLength);
-            Assert.Equal(RewardedAdButton.NotReadyNote, LabelOf("Rewarded Ad"));
-            Assert.Equal(RewardedAdButton.NotReadyNote, LabelOf("Interstitial Ad"));
+        // Before the service is ready, both advertisement buttons say so on themselves for a moment.
+        scene.FindByName("Rewarded Ad")!.GetComponent<Button>()!.Click();
+        scene.FindByName("Interstitial Ad")!.GetComponent<Button>()!.Click();
+        engine.RunFrame(HeadlessBackend.DefaultFrameLength);
+        Assert.Equal(RewardedAdButton.NotReadyNote, LabelOf("Rewarded Ad"));
+        Assert.Equal(RewardedAdButton.NotReadyNote, LabelOf("Interstitial Ad"));
 
-            // Headless there is no browser: the link button says the link could not be opened.
-            scene.FindByName("Made with raylib")!.GetComponent<Button>()!.Click();
-            Assert.Equal(TitleScreenManager.LinkFailedNote, LabelOf("Made with raylib"));
+        // Headless there is no browser: the link button says the link could not be opened.
+        scene.FindByName("Made with raylib")!.GetComponent<Button>()!.Click();
+        Assert.Equal(TitleScreenManager.LinkFailedNote, LabelOf("Made with raylib"));
 
-            Run(engine, ButtonFlash.Seconds + 1f);
-            Assert.Equal("Rewarded video", LabelOf("Rewarded Ad"));
-            Assert.Equal("Made with raylib", LabelOf("Made with raylib"));
+        Run(engine, ButtonFlash.Seconds + 1f);
+        Assert.Equal("Rewarded video", LabelOf("Rewarded Ad"));
+        Assert.Equal("Made with raylib", LabelOf("Made with raylib"));
 
-            // Once ready, a press shows the video, and Escape skips it as its Skip button would.
-            scene.FindByName("Interstitial Ad")!.GetComponent<Button>()!.Click();
-            engine.RunFrame(HeadlessBackend.DefaultFrameLength);
-            var overlay = scene.FindFirst<TestAdOverlay>()!;
-            Assert.True(overlay.videoVisible);
-            scene.FindFirst<MainMenu>()!.Settings();
-            keys.Tap(Key.Escape);
-            engine.RunFrame(HeadlessBackend.DefaultFrameLength);
-            Assert.False(overlay.videoVisible);
-            Assert.NotNull(scene.FindFirst<MainMenu>()!.shownPanel);
-            engine.Shutdown();
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        // Once ready, a press shows the video, and Escape skips it as its Skip button would.
+        scene.FindByName("Interstitial Ad")!.GetComponent<Button>()!.Click();
+        engine.RunFrame(HeadlessBackend.DefaultFrameLength);
+        var overlay = scene.FindFirst<TestAdOverlay>()!;
+        Assert.True(overlay.videoVisible);
+        scene.FindFirst<MainMenu>()!.Settings();
+        keys.Tap(Key.Escape);
+        engine.RunFrame(HeadlessBackend.DefaultFrameLength);
+        Assert.False(overlay.videoVisible);
+        Assert.NotNull(scene.FindFirst<MainMenu>()!.shownPanel);
+        engine.Shutdown();
     }
 
     private static void Run(GameEngine engine, float seconds)

@@ -43,53 +43,40 @@ public sealed class MenuLevelsTests
     [Fact]
     public void On_the_title_the_back_button_reads_Settings_and_Escape_steps_back_one_level()
     {
-        var data = Directory.CreateTempSubdirectory("blockwright-menus-");
-        try
+        using var title = new TitleFixture();
+        var (engine, keys, scene) = (title.engine, title.keys, title.scene);
+        var menu = scene.FindFirst<MainMenu>()!;
+        var controls = scene.FindByName("Controls Page")!;
+        void Escape()
         {
-            using var engine = new GameEngine();
-            var keys = new TapInput();
-            engine.input.source = keys;
-            GameScenes.Register(engine, new SceneSettings { dataDirectory = data.FullName, seed = 5 });
-            engine.LoadScene(GameScenes.StartScene);
+            keys.Tap(Key.Escape);
             engine.RunFrame(HeadlessBackend.DefaultFrameLength);
-            var scene = engine.scene!;
-            var menu = scene.FindFirst<MainMenu>()!;
-            var controls = scene.FindByName("Controls Page")!;
-            void Escape()
-            {
-                keys.Tap(Key.Escape);
-                engine.RunFrame(HeadlessBackend.DefaultFrameLength);
-            }
-
-            menu.Settings();
-            ButtonNamed(scene, "Settings_Panel Controls").Click();
-            engine.RunFrame(HeadlessBackend.DefaultFrameLength);
-            Assert.True(controls.activeInHierarchy);
-            Assert.Equal("Settings", LabelOf(scene, ControlsPageBuilder.BackName));
-            AssertNoEmptyBand(Layout(scene), "Settings_Panel");
-
-            // The back button and Escape both lead to the settings, and Escape from there to the title.
-            ButtonNamed(scene, ControlsPageBuilder.BackName).Click();
-            Assert.False(controls.activeInHierarchy);
-            Assert.True(scene.FindByName("Settings Rows")!.activeInHierarchy);
-            ButtonNamed(scene, "Settings_Panel Controls").Click();
-            Escape();
-            Assert.False(controls.activeInHierarchy);
-            Assert.Same(menu.Settings_Panel, menu.shownPanel);
-            Escape();
-            Assert.Null(menu.shownPanel);
-
-            // Reopened, the panel shows its settings, not the page it was left on.
-            ButtonNamed(scene, "Settings_Panel Controls").Click();
-            ButtonNamed(scene, "Settings_Panel Close").Click();
-            menu.Settings();
-            Assert.False(controls.activeInHierarchy);
-            engine.Shutdown();
         }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+
+        menu.Settings();
+        ButtonNamed(scene, "Settings_Panel Controls").Click();
+        engine.RunFrame(HeadlessBackend.DefaultFrameLength);
+        Assert.True(controls.activeInHierarchy);
+        Assert.Equal("Settings", LabelOf(scene, ControlsPageBuilder.BackName));
+        AssertNoEmptyBand(Layout(scene), "Settings_Panel");
+
+        // The back button and Escape both lead to the settings, and Escape from there to the title.
+        ButtonNamed(scene, ControlsPageBuilder.BackName).Click();
+        Assert.False(controls.activeInHierarchy);
+        Assert.True(scene.FindByName("Settings Rows")!.activeInHierarchy);
+        ButtonNamed(scene, "Settings_Panel Controls").Click();
+        Escape();
+        Assert.False(controls.activeInHierarchy);
+        Assert.Same(menu.Settings_Panel, menu.shownPanel);
+        Escape();
+        Assert.Null(menu.shownPanel);
+
+        // Reopened, the panel shows its settings, not the page it was left on.
+        ButtonNamed(scene, "Settings_Panel Controls").Click();
+        ButtonNamed(scene, "Settings_Panel Close").Click();
+        menu.Settings();
+        Assert.False(controls.activeInHierarchy);
+        engine.Shutdown();
     }
 
     [Fact]
