@@ -2,9 +2,9 @@ namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs of the screen-effect pass, each drawn over a full-screen quad: a gather
-/// at a quarter of the screen's size that keeps the bright light and finds the creases and inner
-/// corners from the depth buffer, a one-pass blur of the light, and one composite that darkens
-/// the creases, adds the blurred light as a gentle bloom, grades the colours and shades the corners.
+/// at a quarter of the screen's size that keeps the bright light in and around each texel and
+/// finds the creases and inner corners from the depth buffer, and one composite that darkens the
+/// creases, adds the light as a gentle bloom, grades the colours and shades the corners.
 /// </summary>
 internal static class ScreenEffectSources
 {
@@ -21,9 +21,12 @@ internal static class ScreenEffectSources
         """;
 
     /// <summary>
-    /// One texel per 4 × 4 screen pixels: the light above a threshold in red, green and blue (four
-    /// bilinear taps average the whole 4 × 4 box, so small bright spots neither flicker nor vanish),
-    /// and in alpha how much the texel sits in a crease or an inner corner, from the depth alone.
+    /// One texel per 4 × 4 screen pixels: the light above a threshold in red, green and blue, and
+    /// in alpha how much the texel sits in a crease or an inner corner, from the depth alone. The
+    /// light is taken from the whole 4 × 4 box (four bilinear taps, so small bright spots neither
+    /// flicker nor vanish) and from four taps a few texels around it, so it glows softly past what
+    /// is bright without a blur pass of its own: on software OpenGL every pass costs a wait for
+    /// the one before, and the blur's taps cost more than these.
     /// </summary>
     public const string Gather = """
         #version 330
@@ -37,6 +40,9 @@ internal static class ScreenEffectSources
         uniform vec2 fadeDistances;    // the darkening fades out between these distances (into the fog)
         uniform float radius;          // how far around a point a crease darkens it, in blocks
         out vec4 finalColor;
+
+        // How far from the texel's centre, in screen pixels, the taps around it lie.
+        const float Ring = 6.0;
 
         // How far in front of this point the midpoint of two opposite neighbours lies, in radii.
         // Inverse depth is affine across a plane on screen, so a flat surface gives exactly zero
@@ -55,11 +61,15 @@ internal static class ScreenEffectSources
 
         void main()
         {
-            vec3 c = texture(source, uv + sourceTexel * vec2(-1.0, -1.0)).rgb
+            vec3 box = texture(source, uv + sourceTexel * vec2(-1.0, -1.0)).rgb
                 + texture(source, uv + sourceTexel * vec2(1.0, -1.0)).rgb
                 + texture(source, uv + sourceTexel * vec2(-1.0, 1.0)).rgb
                 + texture(source, uv + sourceTexel * vec2(1.0, 1.0)).rgb;
-            c *= 0.25;
+            vec3 ring = texture(source, uv + sourceTexel * vec2(-Ring, 0.0)).rgb
+                + texture(source, uv + sourceTexel * vec2(Ring, 0.0)).rgb
+                + texture(source, uv + sourceTexel * vec2(0.0, -Ring)).rgb
+                + texture(source, uv + sourceTexel * vec2(0.0, Ring)).rgb;
+            vec3 c = (box + ring) * 0.125;
             float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
             // A soft knee: light just over the threshold glows a little, bright light fully.
             float over = max(luma - threshold, 0.0);
@@ -83,43 +93,9 @@ internal static class ScreenEffectSources
         """;
 
     /// <summary>
-    /// A Gaussian of the light over 6 × 6 texels in one pass: three bilinear taps per axis, each
-    /// off-centre tap weighing two texels, so nine taps do the work of thirty-six. The crease in
-    /// alpha passes through unblurred, so the darkening stays tight to its corners.
-    /// </summary>
-    public const string Blur = """
-        #version 330
-        in vec2 uv;
-        uniform sampler2D source;
-        uniform vec2 sourceTexel; // one texel of the quarter-size target
-        out vec4 finalColor;
-
-        // Texels 1 and 2 of a Gaussian of about 1.4 texels, from one tap between them.
-        const float Offset = 1.34;
-        const float CentreWeight = 0.292;
-        const float SideWeight = 0.354;
-
-        vec3 Row(float y)
-        {
-            return texture(source, uv + sourceTexel * vec2(0.0, y)).rgb * CentreWeight
-                + (texture(source, uv + sourceTexel * vec2(-Offset, y)).rgb
-                    + texture(source, uv + sourceTexel * vec2(Offset, y)).rgb) * SideWeight;
-        }
-
-        void main()
-        {
-            vec4 centre = texture(source, uv);
-            vec3 middle = centre.rgb * CentreWeight
-                + (texture(source, uv - vec2(sourceTexel.x * Offset, 0.0)).rgb
-                    + texture(source, uv + vec2(sourceTexel.x * Offset, 0.0)).rgb) * SideWeight;
-            vec3 c = middle * CentreWeight + (Row(-Offset) + Row(Offset)) * SideWeight;
-            finalColor = vec4(c, centre.a);
-        }
-        """;
-
-    /// <summary>
     /// The view with its creases darkened and the bloom added (both from the one quarter-size
-    /// texture, smoothed as it is scaled up), then a light grade and a vignette.
+    /// texture, smoothed as it is scaled up), then a light grade and a vignette: one read of
+    /// the view and one of the small texture a pixel.
     /// </summary>
     public const string Composite = """
         #version 330

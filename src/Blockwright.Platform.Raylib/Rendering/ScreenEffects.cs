@@ -5,14 +5,15 @@ namespace Blockwright.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The screen-effect pass: the 3D view is drawn into an offscreen target with a readable depth
-/// buffer; a quarter-size texture then gathers its bright light and its creases and inner corners
-/// (found from the depth alone, so it works on any geometry), the light is blurred there, and one
-/// composite lays the view on the screen with the creases darkened, a gentle bloom, a light colour
-/// grade and a vignette. Everything but the composite runs on a sixteenth of the pixels.
+/// buffer; a quarter-size texture then gathers its bright light, soft around what is bright, and
+/// its creases and inner corners (found from the depth alone, so it works on any geometry), and
+/// one composite lays the view on the screen with the creases darkened, a gentle bloom, a light
+/// colour grade and a vignette. The gather runs on a sixteenth of the pixels; there are two
+/// passes after the view, as each waits for the one before on software OpenGL.
 /// </summary>
 internal sealed class ScreenEffects : IDisposable
 {
-    /// <summary>The gather and the blur work on a target this many times smaller along each side: soft, and cheap on software OpenGL.</summary>
+    /// <summary>The gather works on a target this many times smaller along each side: soft, and cheap on software OpenGL.</summary>
     private const int Divisor = 4;
 
     /// <summary>How far around a point, in blocks, a crease darkens it: half a block reads as corner shading.</summary>
@@ -31,7 +32,6 @@ internal sealed class ScreenEffects : IDisposable
     private const float VignetteStrength = 0.15f;
 
     private readonly PostShader _gather = new(ScreenEffectSources.Gather);
-    private readonly PostShader _blur = new(ScreenEffectSources.Blur);
     private readonly PostShader _composite = new(ScreenEffectSources.Composite);
     private readonly int _gatherSource;
     private readonly int _gatherDepth;
@@ -41,14 +41,11 @@ internal sealed class ScreenEffects : IDisposable
     private readonly int _gatherPixels;
     private readonly int _gatherFade;
     private readonly int _gatherRadius;
-    private readonly int _blurSource;
-    private readonly int _blurTexel;
     private readonly int _compositeSource;
     private readonly int _compositeEffects;
     private readonly int _compositeParams;
     private RenderTarget? _scene;
-    private RenderTarget? _effectsA;
-    private RenderTarget? _effectsB;
+    private RenderTarget? _effects;
 
     public ScreenEffects()
     {
@@ -60,8 +57,6 @@ internal sealed class ScreenEffects : IDisposable
         _gatherPixels = _gather.Location("pixelsPerBlock");
         _gatherFade = _gather.Location("fadeDistances");
         _gatherRadius = _gather.Location("radius");
-        _blurSource = _blur.Location("source");
-        _blurTexel = _blur.Location("sourceTexel");
         _compositeSource = _composite.Location("source");
         _compositeEffects = _composite.Location("effectTexture");
         _compositeParams = _composite.Location("effectParams");
@@ -76,8 +71,7 @@ internal sealed class ScreenEffects : IDisposable
             _scene = RenderTarget.Create(width, height, withColor: true, withDepth: true);
             var w = Math.Max(1, width / Divisor);
             var h = Math.Max(1, height / Divisor);
-            _effectsA = RenderTarget.Create(w, h, withColor: true, withDepth: false);
-            _effectsB = RenderTarget.Create(w, h, withColor: true, withDepth: false);
+            _effects = RenderTarget.Create(w, h, withColor: true, withDepth: false);
         }
 
         return _scene;
@@ -86,7 +80,7 @@ internal sealed class ScreenEffects : IDisposable
     /// <summary>Lays the drawn view on the screen with the effects; <see cref="SceneTarget"/> must have been drawn this frame.</summary>
     public void Apply(int width, int height, float near, float far, float verticalFovDegrees, Vector2 fade)
     {
-        if (_scene is null || _effectsA is null || _effectsB is null)
+        if (_scene is null || _effects is null)
         {
             return;
         }
@@ -95,7 +89,7 @@ internal sealed class ScreenEffects : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
 
-        _effectsA.Bind();
+        _effects.Bind();
         _gather.Enable();
         PostShader.Texture(_gatherSource, 0, _scene.color);
         PostShader.Texture(_gatherDepth, 1, _scene.depth);
@@ -107,16 +101,10 @@ internal sealed class ScreenEffects : IDisposable
         PostShader.Set(_gatherRadius, CreaseRadius);
         _gather.DrawQuad();
 
-        _effectsB.Bind();
-        _blur.Enable();
-        PostShader.Texture(_blurSource, 0, _effectsA.color);
-        PostShader.Set(_blurTexel, new Vector2(1f / _effectsA.width, 1f / _effectsA.height));
-        _blur.DrawQuad();
-
         RenderTarget.BindScreen(width, height);
         _composite.Enable();
         PostShader.Texture(_compositeSource, 0, _scene.color);
-        PostShader.Texture(_compositeEffects, 1, _effectsB.color);
+        PostShader.Texture(_compositeEffects, 1, _effects.color);
         PostShader.Set(_compositeParams, new Vector3(CreaseStrength, BloomStrength, VignetteStrength));
         _composite.DrawQuad();
 
@@ -134,15 +122,13 @@ internal sealed class ScreenEffects : IDisposable
     {
         DisposeTargets();
         _gather.Dispose();
-        _blur.Dispose();
         _composite.Dispose();
     }
 
     private void DisposeTargets()
     {
         _scene?.Dispose();
-        _effectsA?.Dispose();
-        _effectsB?.Dispose();
-        _scene = _effectsA = _effectsB = null;
+        _effects?.Dispose();
+        _scene = _effects = null;
     }
 }
