@@ -29,6 +29,7 @@ public static class TestScenes
         ["churn"] = ChurnScene.Build,
         ["sky"] = scene => SkyScene.Build(scene, clouds: false),
         ["sky-clouds"] = scene => SkyScene.Build(scene, clouds: true),
+        ["tiles"] = TileScene.Build,
     };
 
     /// <summary>The names <see cref="TryRegister"/> knows.</summary>
