@@ -363,10 +363,11 @@ public sealed class RaylibBackend : IHostBackend
             var view = _scene!;
             view.Prepare(scene, camera, _screen.width, _screen.height, _frame);
             view.DrawShadowMap();
+            view.PaintSky(engine.time.timeAsDouble);
             view.BeginView();
             view.DrawGeometry(cutOut: false);
             view.DrawGeometry(cutOut: true);
-            view.DrawSky(engine.time.timeAsDouble);
+            view.DrawSky();
             view.DrawParticles(scene);
             view.EndView();
             view.DrawPostProcessing();

@@ -43,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     private ScreenWave? _wave;
     private SkyPass? _sky;
     private bool _skyUnavailable;
+    private bool _skyPainted;
     private bool _shadowsUnavailable;
     private bool _effectsUnavailable;
     private bool _waveUnavailable;
@@ -306,12 +307,13 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky, where the scene asks for one: after the geometry, on the pixels it left open, and
-    /// before the particles, which are drawn over it. <paramref name="seconds"/> of game time drift
-    /// the clouds. The ceiling program draws no sky.
+    /// The sky's picture, where the scene asks for a sky: drawn before the 3D view begins (into a
+    /// small target of its own, see <see cref="SkyPass"/>), so the view only lays it. <paramref
+    /// name="seconds"/> of game time drift the clouds. The ceiling program draws no sky.
     /// </summary>
-    public void DrawSky(double seconds)
+    public void PaintSky(double seconds)
     {
+        _skyPainted = false;
         if (!_lighting.skyOn || _ceiling is not null || _skyUnavailable || _scene is null)
         {
             return;
@@ -320,15 +322,26 @@ internal sealed class SceneRenderer : IDisposable
         try
         {
             _sky ??= new SkyPass();
+            _sky.Paint(_lighting, _viewProjection, _eye, _scene.renderSettings.clouds, _textures, _frame, seconds, _width, _height);
+            _skyPainted = true;
         }
         catch (InvalidOperationException e)
         {
             _skyUnavailable = true;
             _log.Write($"The sky is plain: {e.Message}");
-            return;
         }
+    }
 
-        _sky.Draw(_lighting, _viewProjection, _eye, _scene.renderSettings.clouds, _textures, _frame, seconds);
+    /// <summary>
+    /// The sky painted this frame, after the geometry, on the pixels it left open, and before the
+    /// particles, which are drawn over it.
+    /// </summary>
+    public void DrawSky()
+    {
+        if (_skyPainted)
+        {
+            _sky!.Lay();
+        }
     }
 
     /// <summary>Pass 4: the particles, through the unlit program so they take the fog and the cut-out.</summary>

@@ -21,19 +21,43 @@ internal sealed class SkyPass : IDisposable
     /// <summary>The finer layer drifts this much faster, so the clouds change shape as they go.</summary>
     private const float DetailDrift = 1.6f;
 
+    /// <summary>
+    /// The sky's picture is drawn at this fraction of the screen's size, a side: everything in it is
+    /// soft (the gradient, the glow, the clouds' edges, even the sun's rim spans a few pixels), so
+    /// it scales up unseen, and a sixteenth of the pixels cost a sixteenth.
+    /// </summary>
+    private const int Divisor = 4;
+
     /// <summary>A program a style of clouds (none, flat, soft), each compiled when first drawn.</summary>
     private readonly SkyProgram?[] _programs = new SkyProgram?[3];
+    private readonly PostShader _lay = new(SkySources.Lay, SkySources.LayVertex, "The sky's shader");
+    private readonly int _layPicture;
     private readonly Vector3[] _corners = new Vector3[4];
+    private RenderTarget? _picture;
+
+    public SkyPass()
+    {
+        _layPicture = _lay.Location("skyPicture");
+    }
 
     /// <summary>
-    /// Draws the sky seen through <paramref name="viewProjection"/> from <paramref name="eye"/>, inside
-    /// the 3D view after the opaque geometry; <paramref name="seconds"/> of game time drift the clouds.
+    /// Draws the sky seen through <paramref name="viewProjection"/> from <paramref name="eye"/> into
+    /// its picture, a fraction of the <paramref name="width"/> × <paramref name="height"/> screen,
+    /// before the 3D view begins; <paramref name="seconds"/> of game time drift the clouds.
     /// </summary>
-    public unsafe void Draw(in FrameLighting lighting, in Matrix4x4 viewProjection, Vector3 eye, CloudLayer? clouds, GpuTextureCache textures, long frame, double seconds)
+    public unsafe void Paint(in FrameLighting lighting, in Matrix4x4 viewProjection, Vector3 eye, CloudLayer? clouds, GpuTextureCache textures, long frame, double seconds, int width, int height)
     {
         if (!Matrix4x4.Invert(viewProjection, out var inverse))
         {
             return;
+        }
+
+        var w = Math.Max(1, width / Divisor);
+        var h = Math.Max(1, height / Divisor);
+        if (_picture is null || _picture.width != w || _picture.height != h)
+        {
+            _picture?.Dispose();
+            _picture = RenderTarget.Create(w, h, withColor: true, withDepth: false);
         }
 
         Corner(0, -1f, -1f, inverse, eye);
@@ -44,6 +68,9 @@ internal sealed class SkyPass : IDisposable
         var style = clouds is { texture: not null, span: > 0f } ? (clouds.soft ? 2 : 1) : 0;
         var program = _programs[style] ??= new SkyProgram(style);
         Rlgl.DrawRenderBatchActive();
+        _picture.Bind();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
         program.shader.Enable();
         fixed (Vector3* corners = _corners)
         {
@@ -63,11 +90,12 @@ internal sealed class SkyPass : IDisposable
             PostShader.Texture(program.clouds, CloudUnit, textures.Get(picture, frame).Id);
         }
 
-        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.LoadDrawQuad();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthTest();
+        RenderTarget.BindScreen(width, height);
         if (style > 0)
         {
             Rlgl.ActiveTextureSlot(CloudUnit);
@@ -78,8 +106,36 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DisableShader();
     }
 
+    /// <summary>
+    /// Lays the sky's picture, scaled up, over the pixels the geometry left open, inside the 3D view
+    /// after the opaque geometry. Writes no depth, so the screen effects still see open sky as
+    /// infinitely far.
+    /// </summary>
+    public void Lay()
+    {
+        if (_picture is null)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _lay.Enable();
+        PostShader.Texture(_layPicture, CloudUnit, _picture.color);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.LoadDrawQuad();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.ActiveTextureSlot(CloudUnit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
     public void Dispose()
     {
+        _picture?.Dispose();
+        _lay.Dispose();
         foreach (var program in _programs)
         {
             program?.shader.Dispose();

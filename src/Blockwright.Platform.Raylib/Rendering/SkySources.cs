@@ -100,4 +100,28 @@ internal static class SkySources
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    /// <summary>The sky's picture laid over the screen, just in front of the far plane: only the open sky takes it.</summary>
+    public const string LayVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 uv;
+        void main()
+        {
+            uv = vertexPosition.xy * 0.5 + 0.5;
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    /// <inheritdoc cref="LayVertex"/>
+    public const string Lay = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D skyPicture;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(skyPicture, uv).rgb, 1.0);
+        }
+        """;
 }
