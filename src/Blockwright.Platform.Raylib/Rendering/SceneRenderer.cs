@@ -28,7 +28,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly PlatformMaterial FallbackMaterial = new("Fallback", ShaderKind.Unlit);
 
-    private readonly MeshShader[] _shaders = [new(ShaderKind.Unlit), new(ShaderKind.Lit), new(ShaderKind.LitShadowed)];
+    private readonly MeshPrograms _programs = new(GpuTileLayers.filtersAnisotropically ? TileSampling.Gradients : TileSampling.VertexLevels);
 
     /// <summary>The program every mesh is drawn with when measuring the ceiling, or null to draw each as its material says.</summary>
     private readonly MeshShader? _ceiling;
@@ -123,6 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(_viewProjection);
         _sun = RenderQueries.Sun(scene);
         _lighting = LightingFor(scene, camera, _sun, out var overriddenFog);
+        _lighting.pixelsPerUnit = height / (2f * MathF.Tan(camera.fieldOfView * (MathF.PI / 360f)));
         skyColor = overriddenFog ?? scene.renderSettings.skyColor;
         // Beyond the fog's end a mesh is all fog colour: skipping it is invisible only where the
         // view behind it is cleared to that same colour.
@@ -265,7 +266,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(MeshShader.ShadowMapUnit);
         Rlgl.EnableTexture(map != 0 ? map : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
-        foreach (var shader in _shaders)
+        foreach (var shader in _programs.all)
         {
             shader.Enable();
             shader.SetFrame(_lighting);
@@ -319,7 +320,6 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var shader = _ceiling ?? _shaders[(int)(split == SunSplit.Away ? ShaderKind.Lit : kind)];
             var hasInverse = LocalSpace.TryInvert(s.model, out var inverse);
             var mask = FaceGroups.AllMask;
             var eye = default(Vector3);
@@ -343,17 +343,17 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (shader != current)
-            {
-                shader.Enable();
-                current = shader;
-                bound = null;
-            }
-
             if (material != bound)
             {
                 tiles = _textures.BindMain(material, _frame);
                 bound = material;
+            }
+
+            var shader = _ceiling ?? _programs.For(split == SunSplit.Away ? ShaderKind.Lit : kind, tiles, _plan.softShadows);
+            if (shader != current)
+            {
+                shader.Enable();
+                current = shader;
             }
 
             var c = material.color;
@@ -396,7 +396,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Pass 4: the particles, through the unlit program so they take the fog and the cut-out.</summary>
     public void DrawParticles(GameScene scene)
     {
-        _stats.particlesDrawn = _particles.Draw(scene, _camera!, _shaders[(int)ShaderKind.Unlit], _textures, _frame);
+        _stats.particlesDrawn = _particles.Draw(scene, _camera!, _programs.For(ShaderKind.Unlit, tiles: default, softShadows: true), _textures, _frame);
     }
 
     /// <summary>Ends the 3D view.</summary>
@@ -489,10 +489,7 @@ internal sealed class SceneRenderer : IDisposable
         _wave?.Dispose();
         _sky?.Dispose();
         _ceiling?.Dispose();
-        foreach (var shader in _shaders)
-        {
-            shader.Dispose();
-        }
+        _programs.Dispose();
     }
 
     /// <summary>Whether two colours look the same on an 8-bit screen.</summary>
