@@ -63,6 +63,7 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
     private RenderStats _stats;
     private DrawFlush _flush;
+    private RenderTarget? _into;
 
     public SceneRenderer(GpuTextureCache textures, Log log, bool ceiling = false)
     {
@@ -83,11 +84,26 @@ internal sealed class SceneRenderer : IDisposable
     public GpuMeshCache meshes => _meshes;
 
     /// <summary>
+    /// A digest of what the last <see cref="Prepare"/> found to draw apart from the camera's turn:
+    /// every shown mesh, its place and its uploads, and the light, fog and sky. A held view of the
+    /// scene stands only while it stays the same.
+    /// </summary>
+    public long contentDigest { get; private set; }
+
+    /// <summary>
+    /// Whether the view just prepared may be held and re-used for a turned camera: nothing in it
+    /// moves by itself but what the held views' blend carries (no particles, no screen effects,
+    /// no camera look, whose wave and tint are the screen's).
+    /// </summary>
+    public bool holdable { get; private set; }
+
+    /// <summary>
     /// Chooses this frame's draws: every shown mesh is uploaded if it changed and kept as a shadow
     /// caster; those inside the view volume, not wholly beyond the fog's end and not marked
     /// occluded by the game are sorted for the geometry passes. Draws nothing.
     /// </summary>
-    public void Prepare(GameScene scene, PlatformCamera camera, int width, int height, long frame)
+    /// <remarks><paramref name="fieldOfView"/>, when given, replaces the camera's: a held view is drawn wider than the screen.</remarks>
+    public void Prepare(GameScene scene, PlatformCamera camera, int width, int height, long frame, float? fieldOfView = null)
     {
         _stats = default;
         if (!ReferenceEquals(scene, _scene))
@@ -102,7 +118,7 @@ internal sealed class SceneRenderer : IDisposable
         _height = height;
         _frame = frame;
         _view = camera.viewMatrix;
-        _projection = ViewTransforms.Perspective(camera.fieldOfView, height > 0 ? width / (float)height : 1f, camera.nearClipPlane, camera.farClipPlane);
+        _projection = ViewTransforms.Perspective(fieldOfView ?? camera.fieldOfView, height > 0 ? width / (float)height : 1f, camera.nearClipPlane, camera.farClipPlane);
         _viewProjection = _view * _projection;
         _eye = camera.transform.position;
         var frustum = Frustum.FromViewProjection(_viewProjection);
@@ -158,6 +174,46 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawOrder.Sort(_items.AsSpan(0, _itemCount));
         _plan = _ceiling is null ? FramePlan.Decide(shadowed && !_shadowsUnavailable, effects && !_effectsUnavailable, _sun) : default;
+        contentDigest = Digest();
+        holdable = !_plan.screenEffects && camera.GetComponent<PostProcessing>() is not { isActiveAndEnabled: true } && !AnyParticles(scene);
+    }
+
+    /// <summary>What <see cref="contentDigest"/> says, from the meshes just gathered and the frame's lighting.</summary>
+    private long Digest()
+    {
+        var hash = new HashCode();
+        hash.Add(_meshes.uploads);
+        hash.Add(_shown.Count);
+        foreach (var s in _shown)
+        {
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.gpu));
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.material));
+            hash.Add(s.model);
+            hash.Add(s.material.color);
+        }
+
+        hash.Add(_lighting.fogParams);
+        hash.Add(_lighting.fogColor);
+        hash.Add(_lighting.lightDirection);
+        hash.Add(_lighting.lightColor);
+        hash.Add(_lighting.skyZenith);
+        hash.Add(_lighting.skySun);
+        hash.Add(_lighting.ambient);
+        hash.Add(skyColor);
+        return hash.ToHashCode();
+    }
+
+    private static bool AnyParticles(GameScene scene)
+    {
+        foreach (var effect in RenderQueries.ParticleEffects(scene))
+        {
+            if (effect.aliveCount > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Pass 1: the sun's shadow map, drawn again (over a few frames while walking) when its square moved or a caster in it changed.</summary>
@@ -184,13 +240,19 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Starts the 3D view, cleared to the sky: into the screen, or into the offscreen target when
     /// screen effects are asked for (their composite then covers the whole screen, which therefore
-    /// needs no clearing of its own).
+    /// needs no clearing of its own), or into <paramref name="into"/> (a held view) when given.
     /// </summary>
-    public void BeginView()
+    public void BeginView(RenderTarget? into = null)
     {
+        _into = null;
         if (_plan.screenEffects && TryScreenEffectsTarget() is { } target)
         {
             RL.BeginTextureMode(target.AsRenderTexture());
+        }
+        else if (into is not null)
+        {
+            _into = into;
+            RL.BeginTextureMode(into.AsRenderTexture());
         }
 
         ScreenClear.All(Colors.ToColor(skyColor with { a = 1f }));
@@ -359,9 +421,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         RL.EndMode3D();
-        if (_plan.screenEffects)
+        if (_plan.screenEffects || _into is not null)
         {
             RL.EndTextureMode();
+            _into = null;
         }
 
         lastStats = _stats;
