@@ -36,6 +36,8 @@ public sealed class RaylibBackend : IHostBackend
     private GameEngine? _engine;
     private GpuTextureCache? _textures;
     private SceneRenderer? _scene;
+    private HeldView? _held;
+    private bool _heldUnavailable;
     private WidgetRenderer? _widgets;
     private FontCache? _fonts;
     private RaylibAudioDevice? _audio;
@@ -189,6 +191,10 @@ public sealed class RaylibBackend : IHostBackend
         {
             engine.log.Write($"GPU resources at close: meshes={_resources.liveMeshes} textures={_resources.liveTextures}");
             engine.log.Write($"GPU mesh parts at close: vertex arrays={PartBuffers.live}");
+            if (_held is { framesShown: > 0 } held)
+            {
+                engine.log.Write($"Held views at close: {held.viewsDrawn} drawn, {held.framesShown} frames shown from them");
+            }
         }
 
         if (_options.screenshotPath is not { } path || !_windowOpen)
@@ -254,6 +260,8 @@ public sealed class RaylibBackend : IHostBackend
 
     public void Dispose()
     {
+        _held?.Dispose();
+        _held = null;
         _scene?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
@@ -360,19 +368,19 @@ public sealed class RaylibBackend : IHostBackend
         var drewView = false;
         if (scene is not null && RenderQueries.MainCamera(scene) is { } camera)
         {
-            var view = _scene!;
-            view.Prepare(scene, camera, _screen.width, _screen.height, _frame);
-            view.DrawShadowMap();
-            view.BeginView();
-            view.DrawGeometry(cutOut: false);
-            view.DrawGeometry(cutOut: true);
-            view.DrawSky(engine.time.timeAsDouble);
-            view.DrawParticles(scene);
-            view.EndView();
-            view.DrawPostProcessing();
+            if (camera.viewRedrawRate > 0f && TryHeldView() is { } held)
+            {
+                DrawHeldView(engine, scene, camera, held);
+            }
+            else
+            {
+                _held?.Release();
+                _scene!.Prepare(scene, camera, _screen.width, _screen.height, _frame);
+                DrawView(engine, scene, null);
+            }
+
             drewView = true;
         }
-
         else
         {
             ScreenClear.All(Colors.ToColor((scene?.renderSettings.skyColor ?? Mathematics.Rgba.black) with { a = 1f }));
@@ -386,6 +394,92 @@ public sealed class RaylibBackend : IHostBackend
         _scene!.EndFrame(scene, _frame);
         _textures!.Sweep(_frame);
         UpdateCounts(drewView ? _scene.lastStats : default);
+    }
+
+    /// <summary>
+    /// The 3D view of a camera that asks for only a few views a second: drawn into a held picture
+    /// when <see cref="HeldViewSchedule"/> says so (or every frame, straight to the screen, while the
+    /// scene has something the held view cannot carry), and re-projected onto the screen for the
+    /// camera's turn every frame.
+    /// </summary>
+    private void DrawHeldView(GameEngine engine, Platform.Scene.GameScene scene, Camera camera, HeldView held)
+    {
+        var view = _scene!;
+        var rotation = camera.transform.rotation;
+        var seconds = engine.time.timeAsDouble;
+        var key = new HeldViewSchedule.Key(camera.transform.position, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane, _screen.width, _screen.height, scene, 0);
+        var (width, height, fieldOfView) = HeldViewSchedule.HeldSize(key);
+        view.Prepare(scene, camera, width, height, _frame, fieldOfView);
+        key = key with { content = view.contentDigest };
+        var step = held.schedule.Decide(key, rotation, seconds, camera.viewRedrawRate);
+        RenderTarget? target = null;
+        if (view.holdable && step != HeldViewSchedule.Step.Reuse)
+        {
+            try
+            {
+                target = held.Target(step, width, height);
+            }
+            catch (InvalidOperationException e)
+            {
+                _heldUnavailable = true;
+                engine.log.Write($"Views are drawn every frame: {e.Message}");
+            }
+        }
+
+        if (!view.holdable || (step != HeldViewSchedule.Step.Reuse && target is null))
+        {
+            // Drawn as any camera's view this frame; the held views start afresh when they can serve again.
+            held.Release();
+            view.Prepare(scene, camera, _screen.width, _screen.height, _frame);
+            DrawView(engine, scene, null);
+            return;
+        }
+
+        if (target is not null)
+        {
+            DrawView(engine, scene, target);
+            held.schedule.Drew(step, key, rotation, seconds);
+        }
+
+        held.Present(_screen.width, _screen.height, rotation, seconds, camera.viewRedrawRate);
+    }
+
+    /// <summary>The 3D passes of the prepared view, onto the screen or into <paramref name="into"/>.</summary>
+    private void DrawView(GameEngine engine, Platform.Scene.GameScene scene, RenderTarget? into)
+    {
+        var view = _scene!;
+        view.DrawShadowMap();
+        view.PaintSky(engine.time.timeAsDouble);
+        view.BeginView(into);
+        view.DrawGeometry(cutOut: false);
+        view.DrawGeometry(cutOut: true);
+        view.DrawSky();
+        view.DrawParticles(scene);
+        view.EndView();
+        if (into is null)
+        {
+            view.DrawPostProcessing();
+        }
+    }
+
+    /// <summary>The held views, or null (and the camera's request ignored for good) when this OpenGL cannot make them.</summary>
+    private HeldView? TryHeldView()
+    {
+        if (_heldUnavailable)
+        {
+            return null;
+        }
+
+        try
+        {
+            return _held ??= new HeldView();
+        }
+        catch (InvalidOperationException e)
+        {
+            _heldUnavailable = true;
+            _engine?.log.Write($"Views are drawn every frame: {e.Message}");
+            return null;
+        }
     }
 
     private void UpdateCounts(RenderStats stats)

@@ -33,6 +33,13 @@ public static class TitleWorld
 
     private const float FieldOfView = 65f;
 
+    /// <summary>
+    /// Views a second the window draws of the scenery: the eye never moves, so between them the
+    /// held view is turned with the camera, and the menu costs the machine a fraction of a full
+    /// redraw every frame.
+    /// </summary>
+    private const float ViewRedrawRate = 4f;
+
     /// <summary>The fog hides the world's walls, 48 blocks from the centre.</summary>
     private const float FogStart = 22f;
 
@@ -67,7 +74,11 @@ public static class TitleWorld
         var eye = new SceneObject("Menu Camera") { tag = Camera.MainCameraTag };
         eye.transform.position = new Vec3(centre, CameraHeight, centre);
         eye.transform.localEulerAngles = new Vec3(CameraPitch, 0f, 0f);
-        var camera = eye.AddComponent<Camera>(c => c.fieldOfView = FieldOfView);
+        var camera = eye.AddComponent<Camera>(c =>
+        {
+            c.fieldOfView = FieldOfView;
+            c.viewRedrawRate = ViewRedrawRate;
+        });
         eye.AddComponent<CameraSpin>(s => s.spinSpeed = spinSpeed);
         eye.AddComponent<TitleWorldSpawner>(s =>
         {

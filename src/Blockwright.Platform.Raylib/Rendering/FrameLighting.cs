@@ -27,6 +27,9 @@ internal struct FrameLighting
     /// <summary>The unit direction toward the sun, and the strength of its glow in the sky (0 without one).</summary>
     public Vector4 skySun;
 
+    /// <summary>Screen pixels one block spans one block away, from which a tile atlas's mip level follows.</summary>
+    public float pixelsPerUnit;
+
     public readonly bool skyOn => skyZenith.W > 0.5f;
 
     public readonly bool fogOn => fogParams.Z > 0.5f;

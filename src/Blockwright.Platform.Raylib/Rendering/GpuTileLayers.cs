@@ -53,6 +53,9 @@ internal sealed unsafe class GpuTileLayers : IDisposable
     /// <summary>The driver's anisotropy as used (1 where it offers none); known once a window has uploaded layers.</summary>
     public static float anisotropy => _anisotropy ?? 1f;
 
+    /// <summary>Whether this driver filters the layers anisotropically (it must be current to ask).</summary>
+    public static bool filtersAnisotropically => GlEntryPoints.hasTextureArrays && DriverAnisotropy() > 1f;
+
     /// <summary>The layers of <paramref name="atlas"/> on the GPU, or null where the driver's entry points are missing.</summary>
     public static GpuTileLayers? Upload(Texture atlas)
     {

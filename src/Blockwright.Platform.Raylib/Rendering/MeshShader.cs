@@ -27,11 +27,12 @@ internal sealed class MeshShader : IDisposable
     private readonly int _tileGrid;
     private readonly int _skyZenith;
     private readonly int _skySun;
+    private readonly int _pixelsPerUnit;
 
-    public MeshShader(ShaderKind kind)
-        : this(ShaderSources.VertexFor(kind), ShaderSources.FragmentFor(kind, ShadowMap.comparesInHardware))
+    public MeshShader(in MeshProgramKey key)
+        : this(ShaderSources.VertexFor(key), ShaderSources.FragmentFor(key, ShadowMap.comparesInHardware))
     {
-        this.kind = kind;
+        kind = key.kind;
     }
 
     private MeshShader(string vertex, string fragment)
@@ -58,6 +59,7 @@ internal sealed class MeshShader : IDisposable
         _tileGrid = RL.GetShaderLocation(shader, "tileGrid");
         _skyZenith = RL.GetShaderLocation(shader, "skyZenith");
         _skySun = RL.GetShaderLocation(shader, "skySun");
+        _pixelsPerUnit = RL.GetShaderLocation(shader, "pixelsPerUnit");
         var layers = RL.GetShaderLocation(shader, "tileLayers");
         if (layers >= 0)
         {
@@ -90,6 +92,7 @@ internal sealed class MeshShader : IDisposable
         Uniforms.Set(_ambient, lighting.ambient, ShaderUniformDataType.Float);
         Uniforms.Set(_skyZenith, lighting.skyZenith, ShaderUniformDataType.Vec4);
         Uniforms.Set(_skySun, lighting.skySun, ShaderUniformDataType.Vec4);
+        Uniforms.Set(_pixelsPerUnit, lighting.pixelsPerUnit, ShaderUniformDataType.Float);
     }
 
     /// <summary>The sun's shadow map for this frame, bound to <see cref="ShadowMapUnit"/>; call with this shader enabled.</summary>

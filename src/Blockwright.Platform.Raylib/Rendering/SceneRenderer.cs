@@ -28,7 +28,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly PlatformMaterial FallbackMaterial = new("Fallback", ShaderKind.Unlit);
 
-    private readonly MeshShader[] _shaders = [new(ShaderKind.Unlit), new(ShaderKind.Lit), new(ShaderKind.LitShadowed)];
+    private readonly MeshPrograms _programs = new(GpuTileLayers.filtersAnisotropically ? TileSampling.Gradients : TileSampling.VertexLevels);
 
     /// <summary>The program every mesh is drawn with when measuring the ceiling, or null to draw each as its material says.</summary>
     private readonly MeshShader? _ceiling;
@@ -43,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     private ScreenWave? _wave;
     private SkyPass? _sky;
     private bool _skyUnavailable;
+    private bool _skyPainted;
     private bool _shadowsUnavailable;
     private bool _effectsUnavailable;
     private bool _waveUnavailable;
@@ -62,6 +63,7 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
     private RenderStats _stats;
     private DrawFlush _flush;
+    private RenderTarget? _into;
 
     public SceneRenderer(GpuTextureCache textures, Log log, bool ceiling = false)
     {
@@ -82,11 +84,26 @@ internal sealed class SceneRenderer : IDisposable
     public GpuMeshCache meshes => _meshes;
 
     /// <summary>
+    /// A digest of what the last <see cref="Prepare"/> found to draw apart from the camera's turn:
+    /// every shown mesh, its place and its uploads, and the light, fog and sky. A held view of the
+    /// scene stands only while it stays the same.
+    /// </summary>
+    public long contentDigest { get; private set; }
+
+    /// <summary>
+    /// Whether the view just prepared may be held and re-used for a turned camera: nothing in it
+    /// moves by itself but what the held views' blend carries (no particles, no screen effects,
+    /// no camera look, whose wave and tint are the screen's).
+    /// </summary>
+    public bool holdable { get; private set; }
+
+    /// <summary>
     /// Chooses this frame's draws: every shown mesh is uploaded if it changed and kept as a shadow
     /// caster; those inside the view volume, not wholly beyond the fog's end and not marked
     /// occluded by the game are sorted for the geometry passes. Draws nothing.
     /// </summary>
-    public void Prepare(GameScene scene, PlatformCamera camera, int width, int height, long frame)
+    /// <remarks><paramref name="fieldOfView"/>, when given, replaces the camera's: a held view is drawn wider than the screen.</remarks>
+    public void Prepare(GameScene scene, PlatformCamera camera, int width, int height, long frame, float? fieldOfView = null)
     {
         _stats = default;
         if (!ReferenceEquals(scene, _scene))
@@ -101,12 +118,13 @@ internal sealed class SceneRenderer : IDisposable
         _height = height;
         _frame = frame;
         _view = camera.viewMatrix;
-        _projection = ViewTransforms.Perspective(camera.fieldOfView, height > 0 ? width / (float)height : 1f, camera.nearClipPlane, camera.farClipPlane);
+        _projection = ViewTransforms.Perspective(fieldOfView ?? camera.fieldOfView, height > 0 ? width / (float)height : 1f, camera.nearClipPlane, camera.farClipPlane);
         _viewProjection = _view * _projection;
         _eye = camera.transform.position;
         var frustum = Frustum.FromViewProjection(_viewProjection);
         _sun = RenderQueries.Sun(scene);
         _lighting = LightingFor(scene, camera, _sun, out var overriddenFog);
+        _lighting.pixelsPerUnit = height / (2f * MathF.Tan(camera.fieldOfView * (MathF.PI / 360f)));
         skyColor = overriddenFog ?? scene.renderSettings.skyColor;
         // Beyond the fog's end a mesh is all fog colour: skipping it is invisible only where the
         // view behind it is cleared to that same colour.
@@ -156,6 +174,46 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawOrder.Sort(_items.AsSpan(0, _itemCount));
         _plan = _ceiling is null ? FramePlan.Decide(shadowed && !_shadowsUnavailable, effects && !_effectsUnavailable, _sun) : default;
+        contentDigest = Digest();
+        holdable = !_plan.screenEffects && camera.GetComponent<PostProcessing>() is not { isActiveAndEnabled: true } && !AnyParticles(scene);
+    }
+
+    /// <summary>What <see cref="contentDigest"/> says, from the meshes just gathered and the frame's lighting.</summary>
+    private long Digest()
+    {
+        var hash = new HashCode();
+        hash.Add(_meshes.uploads);
+        hash.Add(_shown.Count);
+        foreach (var s in _shown)
+        {
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.gpu));
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(s.material));
+            hash.Add(s.model);
+            hash.Add(s.material.color);
+        }
+
+        hash.Add(_lighting.fogParams);
+        hash.Add(_lighting.fogColor);
+        hash.Add(_lighting.lightDirection);
+        hash.Add(_lighting.lightColor);
+        hash.Add(_lighting.skyZenith);
+        hash.Add(_lighting.skySun);
+        hash.Add(_lighting.ambient);
+        hash.Add(skyColor);
+        return hash.ToHashCode();
+    }
+
+    private static bool AnyParticles(GameScene scene)
+    {
+        foreach (var effect in RenderQueries.ParticleEffects(scene))
+        {
+            if (effect.aliveCount > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Pass 1: the sun's shadow map, drawn again (over a few frames while walking) when its square moved or a caster in it changed.</summary>
@@ -182,13 +240,19 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Starts the 3D view, cleared to the sky: into the screen, or into the offscreen target when
     /// screen effects are asked for (their composite then covers the whole screen, which therefore
-    /// needs no clearing of its own).
+    /// needs no clearing of its own), or into <paramref name="into"/> (a held view) when given.
     /// </summary>
-    public void BeginView()
+    public void BeginView(RenderTarget? into = null)
     {
+        _into = null;
         if (_plan.screenEffects && TryScreenEffectsTarget() is { } target)
         {
             RL.BeginTextureMode(target.AsRenderTexture());
+        }
+        else if (into is not null)
+        {
+            _into = into;
+            RL.BeginTextureMode(into.AsRenderTexture());
         }
 
         ScreenClear.All(Colors.ToColor(skyColor with { a = 1f }));
@@ -203,7 +267,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(MeshShader.ShadowMapUnit);
         Rlgl.EnableTexture(map != 0 ? map : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
-        foreach (var shader in _shaders)
+        foreach (var shader in _programs.all)
         {
             shader.Enable();
             shader.SetFrame(_lighting);
@@ -257,7 +321,6 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var shader = _ceiling ?? _shaders[(int)(split == SunSplit.Away ? ShaderKind.Lit : kind)];
             var hasInverse = LocalSpace.TryInvert(s.model, out var inverse);
             var mask = FaceGroups.AllMask;
             var eye = default(Vector3);
@@ -281,17 +344,17 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (shader != current)
-            {
-                shader.Enable();
-                current = shader;
-                bound = null;
-            }
-
             if (material != bound)
             {
                 tiles = _textures.BindMain(material, _frame);
                 bound = material;
+            }
+
+            var shader = _ceiling ?? _programs.For(split == SunSplit.Away ? ShaderKind.Lit : kind, tiles, _plan.softShadows);
+            if (shader != current)
+            {
+                shader.Enable();
+                current = shader;
             }
 
             var c = material.color;
@@ -306,12 +369,13 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky, where the scene asks for one: after the geometry, on the pixels it left open, and
-    /// before the particles, which are drawn over it. <paramref name="seconds"/> of game time drift
-    /// the clouds. The ceiling program draws no sky.
+    /// The sky's picture, where the scene asks for a sky: drawn before the 3D view begins (into a
+    /// small target of its own, see <see cref="SkyPass"/>), so the view only lays it. <paramref
+    /// name="seconds"/> of game time drift the clouds. The ceiling program draws no sky.
     /// </summary>
-    public void DrawSky(double seconds)
+    public void PaintSky(double seconds)
     {
+        _skyPainted = false;
         if (!_lighting.skyOn || _ceiling is not null || _skyUnavailable || _scene is null)
         {
             return;
@@ -320,21 +384,32 @@ internal sealed class SceneRenderer : IDisposable
         try
         {
             _sky ??= new SkyPass();
+            _sky.Paint(_lighting, _viewProjection, _eye, _scene.renderSettings.clouds, _textures, _frame, seconds, _width, _height);
+            _skyPainted = true;
         }
         catch (InvalidOperationException e)
         {
             _skyUnavailable = true;
             _log.Write($"The sky is plain: {e.Message}");
-            return;
         }
+    }
 
-        _sky.Draw(_lighting, _viewProjection, _eye, _scene.renderSettings.clouds, _textures, _frame, seconds);
+    /// <summary>
+    /// The sky painted this frame, after the geometry, on the pixels it left open, and before the
+    /// particles, which are drawn over it.
+    /// </summary>
+    public void DrawSky()
+    {
+        if (_skyPainted)
+        {
+            _sky!.Lay();
+        }
     }
 
     /// <summary>Pass 4: the particles, through the unlit program so they take the fog and the cut-out.</summary>
     public void DrawParticles(GameScene scene)
     {
-        _stats.particlesDrawn = _particles.Draw(scene, _camera!, _shaders[(int)ShaderKind.Unlit], _textures, _frame);
+        _stats.particlesDrawn = _particles.Draw(scene, _camera!, _programs.For(ShaderKind.Unlit, tiles: default, softShadows: true), _textures, _frame);
     }
 
     /// <summary>Ends the 3D view.</summary>
@@ -346,9 +421,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         RL.EndMode3D();
-        if (_plan.screenEffects)
+        if (_plan.screenEffects || _into is not null)
         {
             RL.EndTextureMode();
+            _into = null;
         }
 
         lastStats = _stats;
@@ -426,10 +502,7 @@ internal sealed class SceneRenderer : IDisposable
         _wave?.Dispose();
         _sky?.Dispose();
         _ceiling?.Dispose();
-        foreach (var shader in _shaders)
-        {
-            shader.Dispose();
-        }
+        _programs.Dispose();
     }
 
     /// <summary>Whether two colours look the same on an 8-bit screen.</summary>

@@ -11,12 +11,14 @@ namespace Blockwright.Platform.Raylib.Rendering;
 internal static class ShaderSources
 {
     /// <summary>
-    /// The vertex stage. Everything that is affine across a triangle is worked out here rather
-    /// than per pixel: the sun's light on a face (faces are flat, so a face's three normals are
-    /// one), and the point's place in the shadow map (an orthographic projection, so interpolating
-    /// it is exact). The fragment stage is what software OpenGL pays for at every pixel.
+    /// The vertex stage. Everything that is affine across a triangle, or as good as affine across
+    /// a face of a block, is worked out here rather than per pixel: the sun's light on a face
+    /// (faces are flat, so a face's three normals are one), the point's place in the shadow map (an
+    /// orthographic projection, so interpolating it is exact), the fog and the sky's colour behind
+    /// it, and a tile atlas's mip level. The fragment stage is what software OpenGL pays for at
+    /// every pixel, and it runs both sides of every branch there.
     /// </summary>
-    public const string Vertex = """
+    public const string Vertex = SkySources.Function + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -25,10 +27,18 @@ internal static class ShaderSources
         uniform mat4 matModel;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragWorldPos;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams; // start, end, on (1) or off (0)
+        out vec4 fragFog; // the fog's colour here (the sky's in this direction), and how clear the air is: 1 without fog
         #ifdef LIT
         uniform vec3 lightDirection; // the way the light travels, world space
         out float fragDiffuse;
+        #endif
+        #ifdef TILE_LEVELS
+        uniform vec3 tileGrid; // tiles across and down, and a tile's texels a side
+        uniform float pixelsPerUnit; // screen pixels one block spans one block away
+        out float fragLevel;
         #endif
         #ifdef SHADOWED
         uniform mat4 lightViewProjection; // world to the shadow map's clip space
@@ -37,7 +47,24 @@ internal static class ShaderSources
         #endif
         void main()
         {
-            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 toPoint = worldPos - cameraPosition;
+            float dist = length(toPoint);
+            fragFog = vec4(0.0, 0.0, 0.0, 1.0);
+            if (fogParams.z > 0.5)
+            {
+                // The fog takes the sky's colour in its own direction, so the far world melts
+                // into the sky behind it at any height.
+                float clear = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+                fragFog = vec4(SkyColor(toPoint / max(dist, 1e-4), fogColor.rgb), clear);
+            }
+        #ifdef TILE_LEVELS
+            // The level the texels' footprint asks for: a block face one block away spans
+            // pixelsPerUnit pixels head on, and fewer the more it is seen edge on.
+            vec3 faceNormal = mat3(matModel) * vertexNormal;
+            float facing = abs(dot(faceNormal, toPoint)) / (max(dist, 1e-4) * max(length(faceNormal), 1e-4));
+            fragLevel = log2(max(tileGrid.z * dist / (pixelsPerUnit * max(facing, 0.02)), 1e-6));
+        #endif
         #ifdef LIT
             vec3 n = mat3(matModel) * vertexNormal;
             float len = length(n);
@@ -46,7 +73,7 @@ internal static class ShaderSources
         #endif
         #ifdef SHADOWED
             // Looked up a little out along the normal, against rounding on slopes.
-            fragShadowClip = (lightViewProjection * vec4(fragWorldPos + normal * shadowParams.w, 1.0)).xyz;
+            fragShadowClip = (lightViewProjection * vec4(worldPos + normal * shadowParams.w, 1.0)).xyz;
         #endif
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -54,28 +81,37 @@ internal static class ShaderSources
         }
         """;
 
-    public const string Fragment = SkySources.Function + """
+    public const string Fragment = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragWorldPos;
+        in vec4 fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float alphaCutoff;
-        uniform vec3 cameraPosition;
-        uniform vec4 fogColor;
-        uniform vec3 fogParams; // start, end, on (1) or off (0)
         uniform vec3 lightColor;
         uniform float ambient;
-        uniform vec3 tileGrid; // a tile atlas's tiles across and down, and its tiles' texels a side while its layers are bound; 0 for a plain texture
+        #ifdef TILES
+        // A tile atlas is read from its layers, one a tile with its own mip-maps, so a far face
+        // neither shimmers nor takes its neighbours' colours; up close, where a texel covers a pixel
+        // or more, the nearest texel is read whole, so blocks stay crisp.
+        uniform vec3 tileGrid; // tiles across and down, and a tile's texels a side
         uniform sampler2DArray tileLayers;
-        // The texel colour at uv. A tile atlas is read from its layers, one a tile with its own
-        // mip-maps, so a far face neither shimmers nor takes its neighbours' colours; the level
-        // comes from the smooth coordinates, not from the jump between two tiles at a face's edge.
-        // Where a texel covers a pixel or more, the nearest texel is read whole, so blocks stay
-        // crisp up close (some drivers' anisotropic filter would blur them there).
+        #ifdef TILE_LEVELS
+        // The level comes from the vertices, smooth across a face and never thrown by the jump
+        // from one face's tile to the next; below level 0 the layers' filter reads the nearest texel.
+        in float fragLevel;
         vec4 Albedo(vec2 uv)
         {
-            if (tileGrid.z < 0.5) return texture(texture0, uv);
+            vec2 t = uv * tileGrid.xy;
+            vec2 tile = clamp(floor(t), vec2(0.0), tileGrid.xy - 1.0);
+            return textureLod(tileLayers, vec3(t - tile, tile.y * tileGrid.x + tile.x), fragLevel);
+        }
+        #else
+        // The level comes from the smooth coordinates, so the driver's anisotropic filter works
+        // along them; where a texel covers a pixel the nearest texel is fetched directly (some
+        // drivers' anisotropic filter would blur it there).
+        vec4 Albedo(vec2 uv)
+        {
             vec2 t = uv * tileGrid.xy;
             vec2 tile = clamp(floor(t), vec2(0.0), tileGrid.xy - 1.0);
             float layer = tile.y * tileGrid.x + tile.x;
@@ -91,6 +127,13 @@ internal static class ShaderSources
 
             return textureGrad(tileLayers, vec3(local, layer), dx, dy);
         }
+        #endif
+        #else
+        vec4 Albedo(vec2 uv)
+        {
+            return texture(texture0, uv);
+        }
+        #endif
         #ifdef LIT
         in float fragDiffuse;
         #endif
@@ -155,7 +198,11 @@ internal static class ShaderSources
             float edge = max(abs(clip.x), abs(clip.y));
             if (edge >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - shadowParams.z;
-            float lit = shadowParams.y > 0.5 ? SoftLit(p.xy, depth) : HardLit(p.xy, depth);
+        #ifdef SOFT_SHADOWS
+            float lit = SoftLit(p.xy, depth);
+        #else
+            float lit = HardLit(p.xy, depth);
+        #endif
             return mix(lit, 1.0, smoothstep(0.8, 1.0, edge));
         }
         #endif
@@ -171,18 +218,7 @@ internal static class ShaderSources
         #endif
             color.rgb *= vec3(ambient) + (1.0 - ambient) * diffuse * lightColor;
         #endif
-            if (fogParams.z > 0.5)
-            {
-                // The fog takes the sky's colour in its own direction, so the far world melts
-                // into the sky behind it at any height.
-                vec3 toPoint = fragWorldPos - cameraPosition;
-                float dist = length(toPoint);
-                float clear = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
-                if (clear < 1.0)
-                {
-                    color.rgb = mix(SkyColor(toPoint / max(dist, 1e-4), fogColor.rgb), color.rgb, clear);
-                }
-            }
+            color.rgb = mix(fragFog.rgb, color.rgb, fragFog.a);
             // Cut-out surfaces are opaque: what survives the cut is drawn whole.
             finalColor = vec4(color.rgb, 1.0);
         }
@@ -247,20 +283,37 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The mesh program's vertex stage for one shader kind.</summary>
-    public static string VertexFor(ShaderKind kind) => Header(kind, shadowCompare: false) + Vertex;
+    /// <summary>The mesh program's vertex stage for one variant.</summary>
+    public static string VertexFor(in MeshProgramKey key) => Header(key, shadowCompare: false) + Vertex;
 
     /// <summary>
-    /// The mesh program's fragment stage for one shader kind; with <paramref name="shadowCompare"/>
+    /// The mesh program's fragment stage for one variant; with <paramref name="shadowCompare"/>
     /// the shadow map is read through filtered comparisons (the map must be set up to compare),
     /// otherwise texel by texel. Both give the same picture; the first is much cheaper in software.
     /// </summary>
-    public static string FragmentFor(ShaderKind kind, bool shadowCompare) => Header(kind, shadowCompare) + Fragment;
+    public static string FragmentFor(in MeshProgramKey key, bool shadowCompare) => Header(key, shadowCompare) + Fragment;
 
-    private static string Header(ShaderKind kind, bool shadowCompare) => kind switch
+    private static string Header(in MeshProgramKey key, bool shadowCompare)
     {
-        ShaderKind.Lit => "#version 330\n#define LIT 1\n",
-        ShaderKind.LitShadowed => "#version 330\n#define LIT 1\n#define SHADOWED 1\n" + (shadowCompare ? "#define SHADOW_COMPARE 1\n" : string.Empty),
-        _ => "#version 330\n",
-    };
+        var header = new System.Text.StringBuilder("#version 330\n");
+        if (key.kind != ShaderKind.Unlit)
+        {
+            header.Append("#define LIT 1\n");
+        }
+
+        if (key.kind == ShaderKind.LitShadowed)
+        {
+            header.Append("#define SHADOWED 1\n");
+            header.Append(key.softShadows ? "#define SOFT_SHADOWS 1\n" : string.Empty);
+            header.Append(shadowCompare ? "#define SHADOW_COMPARE 1\n" : string.Empty);
+        }
+
+        if (key.tiles != TileSampling.None)
+        {
+            header.Append("#define TILES 1\n");
+            header.Append(key.tiles == TileSampling.VertexLevels ? "#define TILE_LEVELS 1\n" : string.Empty);
+        }
+
+        return header.ToString();
+    }
 }

@@ -44,12 +44,18 @@ internal static class SkySources
         }
         """;
 
+    /// <summary>
+    /// The sky's program for one style of clouds (0 none, 1 flat, 2 soft and shaded): software
+    /// OpenGL runs both sides of a branch, so each style is a program of its own.
+    /// </summary>
+    public static string FragmentFor(int cloudStyle) => $"#version 330\n#define CLOUDS {cloudStyle}\n" + Function + Fragment;
+
     /// <summary>The sky's gradient and glow, the sun's disc, and the clouds over them.</summary>
-    public const string Fragment = "#version 330\n" + Function + """
+    private const string Fragment = """
         in vec3 fragRay;
         uniform vec4 fogColor;
         uniform sampler2D clouds;
-        uniform vec4 cloudParams; // the layer's height above the eye, 1 / its span in blocks, its cover, and 0 none, 1 flat, 2 soft
+        uniform vec4 cloudParams; // the layer's height above the eye, 1 / its span in blocks, its cover
         uniform vec4 cloudOffset; // where the eye and the drift put the texture (xy), and the finer layer's (zw)
         out vec4 finalColor;
         void main()
@@ -71,27 +77,51 @@ internal static class SkySources
                 c = mix(c, vec3(1.0, 0.97, 0.86), smoothstep(0.99905, 0.99935, toward));
             }
 
-            if (cloudParams.w > 0.5 && cloudParams.x > 0.0 && dir.y > 0.03)
+        #if CLOUDS > 0
+            if (cloudParams.x > 0.0 && dir.y > 0.03)
             {
                 // Where the ray meets the layer, in texture repeats; the layer fades out toward the
                 // horizon, where it would shrink to noise.
                 vec2 p = dir.xz * (cloudParams.x / dir.y) * cloudParams.y + cloudOffset.xy;
                 float d = texture(clouds, p).a;
                 vec3 cloud = vec3(1.0);
-                if (cloudParams.w > 1.5)
-                {
-                    d = d * 0.72 + texture(clouds, p * 3.0 + cloudOffset.zw).a * 0.28;
-                    // Denser toward the sun means the sun's side is in the cloud's own shade.
-                    float sunward = texture(clouds, p + skySun.xz * 0.012).a;
-                    float lit = clamp(0.62 + (d - sunward) * 4.0, 0.0, 1.0);
-                    cloud = mix(vec3(0.74, 0.78, 0.85), vec3(1.0, 0.99, 0.96), lit);
-                }
-
+        #if CLOUDS > 1
+                d = d * 0.72 + texture(clouds, p * 3.0 + cloudOffset.zw).a * 0.28;
+                // Denser toward the sun means the sun's side is in the cloud's own shade.
+                float sunward = texture(clouds, p + skySun.xz * 0.012).a;
+                float lit = clamp(0.62 + (d - sunward) * 4.0, 0.0, 1.0);
+                cloud = mix(vec3(0.74, 0.78, 0.85), vec3(1.0, 0.99, 0.96), lit);
+        #endif
                 float cover = smoothstep(1.0 - cloudParams.z, 1.0 - cloudParams.z + 0.16, d);
                 c = mix(c, cloud, cover * smoothstep(0.03, 0.2, dir.y) * 0.94);
             }
+        #endif
 
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>The sky's picture laid over the screen, just in front of the far plane: only the open sky takes it.</summary>
+    public const string LayVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 uv;
+        void main()
+        {
+            uv = vertexPosition.xy * 0.5 + 0.5;
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    /// <inheritdoc cref="LayVertex"/>
+    public const string Lay = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D skyPicture;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(skyPicture, uv).rgb, 1.0);
         }
         """;
 }

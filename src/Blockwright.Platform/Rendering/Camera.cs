@@ -24,6 +24,16 @@ public sealed class Camera : Component
     /// <summary>Farthest distance drawn, in blocks.</summary>
     public float farClipPlane { get; set; } = 1000f;
 
+    /// <summary>
+    /// Views a second a window draws of the scene for this camera; 0 (the default) draws one every
+    /// frame. A camera whose eye stands still and only turns (a menu's backdrop) may ask for a
+    /// few: the window then draws the view a little wider than the screen on that beat and, every
+    /// frame, turns the held picture to the camera's facing, which is exact from an unmoved eye.
+    /// It draws anew at once when the eye moves, the field of view, the screen or the scene
+    /// changes, or a mesh is added, changed or moved. Windowless backends ignore it.
+    /// </summary>
+    public float viewRedrawRate { get; set; }
+
     public int pixelWidth => ScreenService?.width ?? Screen.DefaultWidth;
 
     public int pixelHeight => ScreenService?.height ?? Screen.DefaultHeight;

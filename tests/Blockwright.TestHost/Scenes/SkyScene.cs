@@ -54,11 +54,25 @@ public static class SkyScene
         camera.tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
 
+        // Made of block-sized faces, as the world's walls are: the fog is worked out at the vertices.
         var wall = new Mesh("Wall");
         var start = new Vec3(WallHalfWidth, -WallTop, WallZ);
-        wall.SetVertices([start, start + new Vec3(-2f * WallHalfWidth, 0f, 0f), start + new Vec3(0f, 2f * WallTop, 0f), start + new Vec3(-2f * WallHalfWidth, 2f * WallTop, 0f)]);
-        wall.SetTriangles([0, 1, 2, 3, 2, 1]);
-        wall.SetColors([WallColor, WallColor, WallColor, WallColor]);
+        var vertices = new List<Vec3>();
+        var triangles = new List<int>();
+        for (var y = 0; y < 2 * WallTop; y++)
+        {
+            for (var x = 0; x < 2 * WallHalfWidth; x++)
+            {
+                var corner = start + new Vec3(-x, y, 0f);
+                var first = vertices.Count;
+                vertices.AddRange([corner, corner + new Vec3(-1f, 0f, 0f), corner + new Vec3(0f, 1f, 0f), corner + new Vec3(-1f, 1f, 0f)]);
+                triangles.AddRange([first, first + 1, first + 2, first + 3, first + 2, first + 1]);
+            }
+        }
+
+        wall.SetVertices([.. vertices]);
+        wall.SetTriangles([.. triangles]);
+        wall.SetColors([.. Enumerable.Repeat(WallColor, vertices.Count)]);
         wall.RecalculateBounds();
         wall.RecalculateNormals();
         var obj = scene.CreateObject("Wall");

@@ -43,6 +43,19 @@ public static class TerrainScene
         Leaves,
     }
 
+    /// <summary>
+    /// The landscape in the fast look under a sky, seen from a camera that stands still and turns
+    /// slowly about the vertical, asking for <paramref name="viewRedrawRate"/> views a second.
+    /// </summary>
+    public static void BuildTurning(GameScene scene, float viewRedrawRate)
+    {
+        Build(scene, ShaderKind.Unlit, screenEffects: false);
+        scene.renderSettings.skyDome = true;
+        var camera = Camera.FindMain(scene)!;
+        camera.viewRedrawRate = viewRedrawRate;
+        camera.sceneObject.AddComponent<SteadyTurn>();
+    }
+
     /// <summary>Builds the landscape drawn with <paramref name="kind"/> (and the screen effects if asked).</summary>
     public static void Build(GameScene scene, ShaderKind kind, bool screenEffects)
     {

@@ -26,9 +26,12 @@ public static class TestScenes
         ["terrain-fast"] = scene => TerrainScene.Build(scene, ShaderKind.Unlit, screenEffects: false),
         ["terrain-fancy"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: false),
         ["terrain-insane"] = scene => TerrainScene.Build(scene, ShaderKind.LitShadowed, screenEffects: true),
+        ["held-view"] = scene => TerrainScene.BuildTurning(scene, viewRedrawRate: 4f),
+        ["held-view-every-frame"] = scene => TerrainScene.BuildTurning(scene, viewRedrawRate: 0f),
         ["churn"] = ChurnScene.Build,
         ["sky"] = scene => SkyScene.Build(scene, clouds: false),
         ["sky-clouds"] = scene => SkyScene.Build(scene, clouds: true),
+        ["tiles"] = TileScene.Build,
     };
 
     /// <summary>The names <see cref="TryRegister"/> knows.</summary>
