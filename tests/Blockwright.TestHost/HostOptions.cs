@@ -5,7 +5,9 @@ namespace Blockwright.TestHost;
 
 /// <summary>
 /// The test host's command line: <c>SCENE [--seconds S] [--window WxH] [--screenshot FILE]
-/// [--log-fps] [--data-dir DIR]</c>, the same options as the game's for the same things.
+/// [--log-fps] [--data-dir DIR] [--step S]</c>, the same options as the game's for the same things;
+/// <c>--step</c> moves game time by S seconds a frame whatever the frames take, so two runs reach
+/// the same moments of it in the same frames however loaded the machine is.
 /// </summary>
 internal sealed record HostOptions
 {
@@ -20,6 +22,9 @@ internal sealed record HostOptions
     public string? screenshotPath { get; init; }
 
     public bool logFps { get; init; }
+
+    /// <summary>Game seconds a frame, or null for the frames' own lengths.</summary>
+    public double? step { get; init; }
 
     /// <summary>Where the log file goes; without it the log goes to the console only.</summary>
     public string? dataDirectory { get; init; }
@@ -70,6 +75,9 @@ internal sealed record HostOptions
                     break;
                 case "--data-dir":
                     options = options with { dataDirectory = Path.GetFullPath(value) };
+                    break;
+                case "--step" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var step) && step is > 0 and <= 0.1:
+                    options = options with { step = step };
                     break;
                 default:
                     error = $"cannot use {arg} {value}";

@@ -48,7 +48,7 @@ internal static class Program
             slowsInBackground = false,
         });
         engine.LoadScene(TestScenes.BuildIndex);
-        GameHost.Run(engine, backend, options.seconds);
+        GameHost.Run(engine, options.step is { } step ? new SteppedBackend(backend, (float)step) : backend, options.seconds);
         return 0;
     }
 }

@@ -26,7 +26,7 @@ public sealed class HeldViewTests(ITestOutputHelper log)
         Assert.True(drawn >= 2 && shown > 3 * drawn, line);
         Assert.DoesNotContain("Held views at close:", fullLog, StringComparison.Ordinal);
 
-        // The same frame (the turn follows game time, the run ends at the same moment of it). The
+        // The same frame (the turn follows game time, which both runs step alike). The
         // held views are resampled at a fraction of a pixel, which moves the near blocks' fine
         // texture by up to half a pixel: compared over squares of 4 x 4 pixels the two agree, while
         // a view turned, shifted, scaled or mirrored wrongly, or a strip left undrawn, does not.
@@ -74,7 +74,8 @@ public sealed class HeldViewTests(ITestOutputHelper log)
     private (Picture shot, string output) Shoot(string scene)
     {
         using var run = GameRun.Create();
-        TestSceneRun.Start(run, scene, ["--seconds", "3", "--window", $"{Width}x{Height}", "--screenshot", run.screenshotPath]);
+        // Game time steps a sixtieth of a second a frame, so both runs end on the same frame of the turn.
+        TestSceneRun.Start(run, scene, ["--seconds", "3", "--step", "0.0166666667", "--window", $"{Width}x{Height}", "--screenshot", run.screenshotPath]);
         log.WriteLine(run.Transcript);
         Assert.True(run.exitCode == 0, run.Transcript);
         return (Png.Load(run.screenshotPath), run.output);
