@@ -38,8 +38,11 @@ public sealed class FramePacer
     /// <summary>A frame shorter than this share of the display's refresh came faster than vsync would let it.</summary>
     private const double FastShare = 0.75;
 
-    /// <summary>The last stretch before a frame is due is spun rather than slept: the system's sleep may overshoot by about this much.</summary>
-    private static readonly TimeSpan SpinStretch = TimeSpan.FromMilliseconds(1.5);
+    /// <summary>The last stretch before a frame is due is spun rather than slept: a millisecond's sleep may overshoot by about this much less a millisecond.</summary>
+    private static readonly TimeSpan SpinStretch = TimeSpan.FromMilliseconds(1.2);
+
+    /// <summary>The step the sleep closes in on the spin by: the system sleeps whole milliseconds, rounding a longer request down.</summary>
+    private static readonly TimeSpan SleepStep = TimeSpan.FromMilliseconds(1);
 
     private readonly Func<long> _clock;
     private readonly Action<TimeSpan> _sleep;
@@ -146,13 +149,24 @@ public sealed class FramePacer
         _fast = 0;
     }
 
+    /// <summary>
+    /// Sleeps most of the way to <paramref name="due"/> in one go, then in single milliseconds
+    /// until the spin's stretch is left, and spins that: the sleep rounds a request down to whole
+    /// milliseconds, so one sleep alone would leave up to a millisecond more to spin every frame.
+    /// </summary>
     private void SleepUntil(long due)
     {
         var spin = (long)(SpinStretch.TotalSeconds * _frequency);
+        var step = (long)(SleepStep.TotalSeconds * _frequency);
         var remaining = due - _clock();
-        if (remaining > spin)
+        if (remaining > spin + step)
         {
-            _sleep(TimeSpan.FromSeconds((remaining - spin) / (double)_frequency));
+            _sleep(TimeSpan.FromSeconds((remaining - spin - step) / (double)_frequency));
+        }
+
+        while (due - _clock() > spin)
+        {
+            _sleep(SleepStep);
         }
 
         while (_clock() < due)

@@ -52,6 +52,42 @@ public sealed class FramePacerTests
     }
 
     [Fact]
+    public void A_sleep_that_rounds_down_to_whole_milliseconds_leaves_little_to_spin()
+    {
+        // As the system's: a request is cut to whole milliseconds, and each sleep overshoots a little.
+        long spun = 0, sleptAt = 0;
+        var pacer = new FramePacer(
+            () =>
+            {
+                _now += 20;
+                spun += 20;
+                return _now;
+            },
+            sleep =>
+            {
+                _now += ((long)Math.Floor(sleep.TotalMilliseconds) * 1000) + 60;
+                spun = 0;
+                sleptAt++;
+            },
+            Frequency)
+        { requested = 60 };
+
+        long spinTotal = 0;
+        pacer.Wait();
+        var start = _now;
+        for (var i = 0; i < 120; i++)
+        {
+            _now += 3_000;
+            pacer.Wait();
+            spinTotal += spun;
+        }
+
+        Assert.InRange((_now - start) / (double)Frequency, 2.0, 2.001);
+        Assert.True(sleptAt > 120, "the wait sleeps");
+        Assert.True(spinTotal / 120.0 < 1_300, $"{spinTotal / 120.0:0} microseconds spun a frame");
+    }
+
+    [Fact]
     public void Unlimited_never_waits()
     {
         var pacer = Pacer(FramePacer.Unlimited);
