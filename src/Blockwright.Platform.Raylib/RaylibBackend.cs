@@ -410,10 +410,11 @@ public sealed class RaylibBackend : IHostBackend
         var key = new HeldViewSchedule.Key(camera.transform.position, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane, _screen.width, _screen.height, scene, 0);
         var (width, height, fieldOfView) = HeldViewSchedule.HeldSize(key);
         view.Prepare(scene, camera, width, height, _frame, fieldOfView);
-        key = key with { content = view.contentDigest };
+        key = key with { content = view.ContentDigest() };
         var step = held.schedule.Decide(key, rotation, seconds, camera.viewRedrawRate);
+        var holdable = view.Holdable();
         RenderTarget? target = null;
-        if (view.holdable && step != HeldViewSchedule.Step.Reuse)
+        if (holdable && step != HeldViewSchedule.Step.Reuse)
         {
             try
             {
@@ -426,7 +427,7 @@ public sealed class RaylibBackend : IHostBackend
             }
         }
 
-        if (!view.holdable || (step != HeldViewSchedule.Step.Reuse && target is null))
+        if (!holdable || (step != HeldViewSchedule.Step.Reuse && target is null))
         {
             // Drawn as any camera's view this frame; the held views start afresh when they can serve again.
             held.Release();

@@ -26,27 +26,32 @@ internal readonly record struct MeshProgramKey(ShaderKind kind, TileSampling til
 /// </summary>
 internal sealed class MeshPrograms : IDisposable
 {
-    private static readonly ShaderKind[] Kinds = [ShaderKind.Unlit, ShaderKind.Lit, ShaderKind.LitShadowed];
-
-    private readonly Dictionary<MeshProgramKey, MeshShader> _programs = [];
+    /// <summary>Every variant, at <see cref="Slot"/>; the shader kinds that take no shadows hold the same program in both shadow slots.</summary>
+    private readonly MeshShader[] _programs = new MeshShader[3 * 2 * 2];
 
     /// <param name="tileSampling">How the tile-atlas programs read their layers on this driver.</param>
     public MeshPrograms(TileSampling tileSampling)
     {
-        foreach (var kind in Kinds)
+        this.tileSampling = tileSampling;
+        var all = new List<MeshShader>();
+        foreach (var kind in (ShaderKind[])[ShaderKind.Unlit, ShaderKind.Lit, ShaderKind.LitShadowed])
         {
-            foreach (var tiles in new[] { TileSampling.None, tileSampling })
+            foreach (var tiled in (bool[])[false, true])
             {
-                foreach (var soft in kind == ShaderKind.LitShadowed ? new[] { true, false } : [true])
+                var tiles = tiled ? tileSampling : TileSampling.None;
+                var soft = new MeshShader(new MeshProgramKey(kind, tiles, softShadows: true));
+                var hard = kind == ShaderKind.LitShadowed ? new MeshShader(new MeshProgramKey(kind, tiles, softShadows: false)) : soft;
+                _programs[Slot(kind, tiled, softShadows: true)] = soft;
+                _programs[Slot(kind, tiled, softShadows: false)] = hard;
+                all.Add(soft);
+                if (hard != soft)
                 {
-                    var key = new MeshProgramKey(kind, tiles, soft);
-                    _programs[key] = new MeshShader(key);
+                    all.Add(hard);
                 }
             }
         }
 
-        this.tileSampling = tileSampling;
-        all = [.. _programs.Values];
+        this.all = all;
     }
 
     public TileSampling tileSampling { get; }
@@ -59,7 +64,10 @@ internal sealed class MeshPrograms : IDisposable
     /// (the tile grid <see cref="GpuTextureCache.BindMain"/> returned, zero for a plain texture).
     /// </summary>
     public MeshShader For(ShaderKind kind, System.Numerics.Vector3 tiles, bool softShadows) =>
-        _programs[new MeshProgramKey(kind, tiles.Z > 0f ? tileSampling : TileSampling.None, kind != ShaderKind.LitShadowed || softShadows)];
+        _programs[Slot(kind, tiles.Z > 0f, softShadows)];
+
+    private static int Slot(ShaderKind kind, bool tiled, bool softShadows) =>
+        ((int)kind * 4) + (tiled ? 2 : 0) + (softShadows ? 0 : 1);
 
     public void Dispose()
     {

@@ -84,20 +84,6 @@ internal sealed class SceneRenderer : IDisposable
     public GpuMeshCache meshes => _meshes;
 
     /// <summary>
-    /// A digest of what the last <see cref="Prepare"/> found to draw apart from the camera's turn:
-    /// every shown mesh, its place and its uploads, and the light, fog and sky. A held view of the
-    /// scene stands only while it stays the same.
-    /// </summary>
-    public long contentDigest { get; private set; }
-
-    /// <summary>
-    /// Whether the view just prepared may be held and re-used for a turned camera: nothing in it
-    /// moves by itself but what the held views' blend carries (no particles, no screen effects,
-    /// no camera look, whose wave and tint are the screen's).
-    /// </summary>
-    public bool holdable { get; private set; }
-
-    /// <summary>
     /// Chooses this frame's draws: every shown mesh is uploaded if it changed and kept as a shadow
     /// caster; those inside the view volume, not wholly beyond the fog's end and not marked
     /// occluded by the game are sorted for the geometry passes. Draws nothing.
@@ -118,13 +104,14 @@ internal sealed class SceneRenderer : IDisposable
         _height = height;
         _frame = frame;
         _view = camera.viewMatrix;
-        _projection = ViewTransforms.Perspective(fieldOfView ?? camera.fieldOfView, height > 0 ? width / (float)height : 1f, camera.nearClipPlane, camera.farClipPlane);
+        var verticalFov = fieldOfView ?? camera.fieldOfView;
+        _projection = ViewTransforms.Perspective(verticalFov, height > 0 ? width / (float)height : 1f, camera.nearClipPlane, camera.farClipPlane);
         _viewProjection = _view * _projection;
         _eye = camera.transform.position;
         var frustum = Frustum.FromViewProjection(_viewProjection);
         _sun = RenderQueries.Sun(scene);
         _lighting = LightingFor(scene, camera, _sun, out var overriddenFog);
-        _lighting.pixelsPerUnit = height / (2f * MathF.Tan(camera.fieldOfView * (MathF.PI / 360f)));
+        _lighting.pixelsPerUnit = height / (2f * MathF.Tan(verticalFov * (MathF.PI / 360f)));
         skyColor = overriddenFog ?? scene.renderSettings.skyColor;
         // Beyond the fog's end a mesh is all fog colour: skipping it is invisible only where the
         // view behind it is cleared to that same colour.
@@ -174,12 +161,14 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawOrder.Sort(_items.AsSpan(0, _itemCount));
         _plan = _ceiling is null ? FramePlan.Decide(shadowed && !_shadowsUnavailable, effects && !_effectsUnavailable, _sun) : default;
-        contentDigest = Digest();
-        holdable = !_plan.screenEffects && camera.GetComponent<PostProcessing>() is not { isActiveAndEnabled: true } && !AnyParticles(scene);
     }
 
-    /// <summary>What <see cref="contentDigest"/> says, from the meshes just gathered and the frame's lighting.</summary>
-    private long Digest()
+    /// <summary>
+    /// A digest of what the last <see cref="Prepare"/> found to draw apart from the camera's turn:
+    /// every shown mesh, its place and its uploads, and the light, fog and sky. A held view of the
+    /// scene stands only while it stays the same. Worked out only when a held view asks.
+    /// </summary>
+    public long ContentDigest()
     {
         var hash = new HashCode();
         hash.Add(_meshes.uploads);
@@ -202,6 +191,14 @@ internal sealed class SceneRenderer : IDisposable
         hash.Add(skyColor);
         return hash.ToHashCode();
     }
+
+    /// <summary>
+    /// Whether the view just prepared may be held and re-used for a turned camera: nothing in it
+    /// moves by itself but what the held views' blend carries (no particles, no screen effects,
+    /// no camera look, whose wave and tint are the screen's).
+    /// </summary>
+    public bool Holdable() =>
+        !_plan.screenEffects && _camera!.GetComponent<PostProcessing>() is not { isActiveAndEnabled: true } && !AnyParticles(_scene!);
 
     private static bool AnyParticles(GameScene scene)
     {
